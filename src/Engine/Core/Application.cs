@@ -1,0 +1,55 @@
+using System.Reflection;
+
+namespace Quarrow.Engine;
+
+/// <summary>Application-wide facts and switches.</summary>
+public static class Application
+{
+    private static string? dataFolder;
+
+    static Application() => EngineStatics.Register(() =>
+    {
+        dataFolder = null;
+        TargetFrameRate = -1;
+        QuitRequested = false;
+        IsFocused = true;
+    });
+
+    /// <summary>Frames per second the loop aims for; -1 lets the host choose.</summary>
+    public static int TargetFrameRate { get; set; } = -1;
+
+    public static bool QuitRequested { get; private set; }
+
+    public static bool IsFocused { get; set; } = true;
+
+    /// <summary>The application's version name.</summary>
+    public static string Version =>
+        Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0]
+        ?? Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3)
+        ?? "1.0.0";
+
+    /// <summary>Folder of logs, the preferences store, analytics sinks and caches.</summary>
+    public static string DataFolder
+    {
+        get => dataFolder ??= DefaultDataFolder();
+        set => dataFolder = value;
+    }
+
+    /// <summary>Folder the built-in and addressable content is read from.</summary>
+    public static string ContentFolder { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "data");
+
+    public static void Quit() => QuitRequested = true;
+
+    public static string DefaultDataFolder()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Quarrow");
+        }
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = string.IsNullOrEmpty(xdg)
+            ? System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+            : xdg;
+        return System.IO.Path.Combine(root, "Quarrow");
+    }
+}

@@ -1,0 +1,57 @@
+namespace Quarrow.Engine;
+
+/// <summary>Runs the loop in real time on a platform backend until the window closes or the game quits.</summary>
+public sealed class GameHost : HostBase
+{
+    private readonly IPlatformBackend backend;
+
+    public GameHost(IPlatformBackend backend, string dataFolder)
+        : base(dataFolder)
+    {
+        this.backend = backend;
+        Engine.Input.Device = backend.Input;
+        Loop.AddSystem(new RenderSystem(backend, Loop));
+        EngineLog.OpenFile(dataFolder);
+    }
+
+    /// <summary>Runs frames; stops after <paramref name="maxFrames"/> when it is positive.</summary>
+    public void Run(int maxFrames = 0)
+    {
+        double last = backend.Now;
+        int frames = 0;
+        while (!backend.CloseRequested && !Application.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
+        {
+            double now = backend.Now;
+            // A long stall (a dragged window, a debugger) counts as a tenth of a second at most.
+            double delta = Math.Clamp(now - last, 0, 0.1);
+            last = now;
+            Loop.Step(delta);
+            frames++;
+            backend.WaitForNextFrame(Application.TargetFrameRate);
+        }
+    }
+
+    public override void Dispose()
+    {
+        backend.Dispose();
+        base.Dispose();
+    }
+
+    private sealed class RenderSystem : IFrameSystem
+    {
+        private readonly IPlatformBackend backend;
+        private readonly EngineLoop loop;
+
+        public RenderSystem(IPlatformBackend backend, EngineLoop loop)
+        {
+            this.backend = backend;
+            this.loop = loop;
+        }
+
+        public FramePhase Phase => FramePhase.Render;
+
+        public int Order => 0;
+
+        public void RunFrame() => backend.Render(loop);
+    }
+}

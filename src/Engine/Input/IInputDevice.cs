@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Quarrow.Engine;
+
+/// <summary>What a backend (or a test script) reports once a frame.</summary>
+public interface IInputDevice
+{
+    /// <summary>Called at the start of the frame's input phase.</summary>
+    void Poll();
+
+    /// <summary>The primary pointer (the mouse's left button, or a finger) is held.</summary>
+    bool PointerDown { get; }
+
+    /// <summary>Pixels from the bottom-left corner of the drawing area.</summary>
+    Vector2 PointerPosition { get; }
+
+    bool IsKeyDown(Key key);
+
+    /// <summary>The gamepad's left stick, sideways, from -1 to 1.</summary>
+    float GamepadAxisX { get; }
+
+    /// <summary>Text typed this frame.</summary>
+    string TypedText { get; }
+}

@@ -1,0 +1,20 @@
+namespace Quarrow.Engine;
+
+/// <summary>The keys the game listens to.</summary>
+public enum Key
+{
+    None,
+    Escape,
+    Space,
+    Enter,
+    P,
+    A,
+    D,
+    Left,
+    Right,
+    Up,
+    Down,
+    Tab,
+    Backspace,
+    F1,
+}

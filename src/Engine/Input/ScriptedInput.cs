@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Quarrow.Engine;
+
+/// <summary>An input device a test script drives: press, move and release the pointer, hold keys.</summary>
+public sealed class ScriptedInput : IInputDevice
+{
+    private readonly HashSet<Key> keys = new();
+
+    public bool PointerDown { get; private set; }
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public float GamepadAxisX { get; set; }
+
+    public string TypedText { get; set; } = string.Empty;
+
+    public void Poll()
+    {
+    }
+
+    public bool IsKeyDown(Key key) => keys.Contains(key);
+
+    public void Press(Vector2 position)
+    {
+        PointerPosition = position;
+        PointerDown = true;
+    }
+
+    public void MoveTo(Vector2 position) => PointerPosition = position;
+
+    public void Release() => PointerDown = false;
+
+    public void HoldKey(Key key) => keys.Add(key);
+
+    public void ReleaseKey(Key key) => keys.Remove(key);
+}

@@ -1,0 +1,59 @@
+namespace Quarrow.Engine;
+
+/// <summary>
+/// Scenes by name. A scene is a named set-up that builds its objects; loads requested during a frame
+/// complete at the end of that frame, after deferred destruction, and raise <see cref="SceneLoaded"/>.
+/// </summary>
+public static class SceneSystem
+{
+    private static readonly Dictionary<string, Action<Scene>> SetUps = new(StringComparer.Ordinal);
+
+    static SceneSystem()
+    {
+        EngineStatics.Register(() => SceneLoaded = null);
+    }
+
+    /// <summary>Raised once a requested scene has been built.</summary>
+    public static event Action<Scene, SceneLoadMode>? SceneLoaded;
+
+    public static void Register(string name, Action<Scene> setUp)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(setUp);
+        lock (SetUps) SetUps[name] = setUp;
+    }
+
+    public static bool IsRegistered(string name)
+    {
+        lock (SetUps) return SetUps.ContainsKey(name);
+    }
+
+    public static Scene ActiveScene => EngineLoop.Current.ActiveScene;
+
+    public static IReadOnlyList<Scene> LoadedScenes => EngineLoop.Current.LoadedScenes;
+
+    /// <summary>Asks for a scene to load; it completes at the end of the current frame.</summary>
+    public static void Load(string name, SceneLoadMode mode = SceneLoadMode.Single)
+    {
+        var setUp = Find(name);
+        EngineLoop.Current.QueueSceneLoad(name, setUp, mode);
+    }
+
+    /// <summary>Builds a scene at once; hosts use it for the first scene before the loop starts.</summary>
+    public static Scene LoadNow(string name, SceneLoadMode mode = SceneLoadMode.Single)
+    {
+        var setUp = Find(name);
+        return EngineLoop.Current.LoadSceneNow(name, setUp, mode);
+    }
+
+    internal static void RaiseLoaded(Scene scene, SceneLoadMode mode) => SceneLoaded?.Invoke(scene, mode);
+
+    private static Action<Scene> Find(string name)
+    {
+        lock (SetUps)
+        {
+            if (SetUps.TryGetValue(name, out var setUp)) return setUp;
+        }
+        throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
+    }
+}

@@ -1,0 +1,83 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Quarrow.Engine;
+
+/// <summary>
+/// JSON of serialised fields: public fields and fields marked <see cref="SerializedFieldAttribute"/>,
+/// by name, in declaration order (base class first), compact. Properties never take part.
+/// Members missing from a text keep the constructor's values; unknown members are ignored.
+/// </summary>
+public static class FieldJson
+{
+    private static readonly List<JsonConverter> ExtraConverters = new();
+    private static JsonSerializerOptions? options;
+
+    public static JsonSerializerOptions Options => options ??= Build();
+
+    /// <summary>Adds a converter for a type the engine or the game defines (template references, say).</summary>
+    public static void AddConverter(JsonConverter converter)
+    {
+        lock (ExtraConverters)
+        {
+            ExtraConverters.Add(converter);
+            options = null;
+        }
+    }
+
+    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
+
+    public static string Serialize(object value, Type type) => JsonSerializer.Serialize(value, type, Options);
+
+    /// <exception cref="JsonException">The text is not valid JSON for the type.</exception>
+    public static T Deserialize<T>(string json) =>
+        JsonSerializer.Deserialize<T>(json, Options) ?? throw new JsonException("The JSON text is null.");
+
+    public static object Deserialize(string json, Type type) =>
+        JsonSerializer.Deserialize(json, type, Options) ?? throw new JsonException("The JSON text is null.");
+
+    private static JsonSerializerOptions Build()
+    {
+        var built = new JsonSerializerOptions
+        {
+            WriteIndented = false,
+            IncludeFields = true,
+            AllowTrailingCommas = false,
+            ReadCommentHandling = JsonCommentHandling.Disallow,
+            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { UseSerialisedFields } },
+        };
+        built.Converters.Add(new JsonStringEnumConverter());
+        lock (ExtraConverters)
+        {
+            foreach (var converter in ExtraConverters) built.Converters.Add(converter);
+        }
+        built.MakeReadOnly();
+        return built;
+    }
+
+    private static void UseSerialisedFields(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        info.Properties.Clear();
+        var chain = new Stack<Type>();
+        for (var t = info.Type; t is not null && t != typeof(object); t = t.BaseType) chain.Push(t);
+        foreach (var type in chain)
+        {
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                bool serialised = field.IsPublic
+                    ? field.GetCustomAttribute<NotSerializedAttribute>() is null && field.GetCustomAttribute<NonSerializedAttribute>() is null
+                    : field.GetCustomAttribute<SerializedFieldAttribute>() is not null;
+                if (!serialised || field.IsInitOnly && !field.IsPublic) continue;
+                var property = info.CreateJsonPropertyInfo(field.FieldType, field.Name);
+                property.Get = field.GetValue;
+                property.Set = field.SetValue;
+                info.Properties.Add(property);
+            }
+        }
+    }
+}
