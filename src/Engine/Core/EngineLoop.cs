@@ -126,7 +126,7 @@ public sealed class EngineLoop
             }
             component.Started = true;
             component.QueuedForStart = false;
-            Invoke(component, static c => c.OnStart(), "start");
+            Invoke(component, static c => c.RunStart(), "start");
         }
         startQueueSpare.Clear();
     }
@@ -143,8 +143,8 @@ public sealed class EngineLoop
             if (!component.Started || component.IsDestroyed || !component.IsActiveAndEnabled) continue;
             try
             {
-                if (hook == ComponentHook.Update) component.OnUpdate();
-                else component.OnLateUpdate();
+                if (hook == ComponentHook.Update) component.RunUpdate();
+                else component.RunLateUpdate();
             }
             catch (Exception exception)
             {
@@ -205,21 +205,21 @@ public sealed class EngineLoop
             if (component.EnabledHookRan)
             {
                 component.EnabledHookRan = false;
-                Invoke(component, static c => c.OnDisabled(), "disable");
+                Invoke(component, static c => c.RunDisabled(), "disable");
             }
             return;
         }
         if (!component.Created)
         {
             component.Created = true;
-            Invoke(component, static c => c.OnCreated(), "create");
+            Invoke(component, static c => c.RunCreated(), "create");
             if (component.IsDestroyed) return;
         }
         bool shouldRun = component.Enabled && owner.ActiveInHierarchy;
         if (shouldRun && !component.EnabledHookRan)
         {
             component.EnabledHookRan = true;
-            Invoke(component, static c => c.OnEnabled(), "enable");
+            Invoke(component, static c => c.RunEnabled(), "enable");
             if (!component.Started && !component.QueuedForStart)
             {
                 component.QueuedForStart = true;
@@ -229,7 +229,7 @@ public sealed class EngineLoop
         else if (!shouldRun && component.EnabledHookRan)
         {
             component.EnabledHookRan = false;
-            Invoke(component, static c => c.OnDisabled(), "disable");
+            Invoke(component, static c => c.RunDisabled(), "disable");
         }
     }
 
@@ -265,9 +265,9 @@ public sealed class EngineLoop
         if (component.EnabledHookRan)
         {
             component.EnabledHookRan = false;
-            Invoke(component, static c => c.OnDisabled(), "disable");
+            Invoke(component, static c => c.RunDisabled(), "disable");
         }
-        if (component.Created) Invoke(component, static c => c.OnDestroyed(), "destroy");
+        if (component.Created) Invoke(component, static c => c.RunDestroyed(), "destroy");
         component.IsDestroyed = true;
         component.IsDestroyRequested = true;
         if ((component.Hooks & ComponentHook.Update) != 0) updateList.Remove(component);

@@ -9,18 +9,18 @@ public sealed class LifecycleTests
     {
         public static readonly List<string> Events = new();
         public string Label = "";
-        protected internal override void OnCreated() => Events.Add(Label + ":created");
-        protected internal override void OnEnabled() => Events.Add(Label + ":enabled");
-        protected internal override void OnStart() => Events.Add(Label + ":start");
-        protected internal override void OnUpdate() => Events.Add(Label + ":update");
-        protected internal override void OnLateUpdate() => Events.Add(Label + ":late");
-        protected internal override void OnDisabled() => Events.Add(Label + ":disabled");
-        protected internal override void OnDestroyed() => Events.Add(Label + ":destroyed");
+        protected override void OnCreated() => Events.Add(Label + ":created");
+        protected override void OnEnabled() => Events.Add(Label + ":enabled");
+        protected override void OnStart() => Events.Add(Label + ":start");
+        protected override void OnUpdate() => Events.Add(Label + ":update");
+        protected override void OnLateUpdate() => Events.Add(Label + ":late");
+        protected override void OnDisabled() => Events.Add(Label + ":disabled");
+        protected override void OnDestroyed() => Events.Add(Label + ":destroyed");
     }
 
     private sealed class Thrower : Component
     {
-        protected internal override void OnUpdate() => throw new InvalidOperationException("boom");
+        protected override void OnUpdate() => throw new InvalidOperationException("boom");
     }
 
     [Fact]
