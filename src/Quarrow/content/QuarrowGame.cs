@@ -1,0 +1,29 @@
+using Quarrow.Engine;
+
+namespace Tamble;
+
+/// <summary>Registers the game's scenes, templates and readers, and starts it on a host.</summary>
+public static class QuarrowGame
+{
+    public const string FirstScene = "Boot";
+
+    private static bool registered;
+
+    static QuarrowGame() => EngineStatics.Register(() => registered = false);
+
+    /// <summary>Registers everything the game authors in code. Safe to call more than once per run.</summary>
+    public static void Register()
+    {
+        if (registered) return;
+        registered = true;
+    }
+
+    /// <summary>Checks the content, registers the game and loads the first scene after the start-up hooks.</summary>
+    /// <exception cref="ContentException">A content file does not parse.</exception>
+    public static void Start(HostBase host)
+    {
+        JsonAsset.CheckSyntax(Application.ContentFolder);
+        Register();
+        host.Start(FirstScene, QuarrowAssembly.Assembly);
+    }
+}
