@@ -13,7 +13,10 @@ public static class Application
         TargetFrameRate = -1;
         QuitRequested = false;
         IsFocused = true;
+        ContentFolder = DefaultContentFolder;
     });
+
+    public static readonly string DefaultContentFolder = System.IO.Path.Combine(AppContext.BaseDirectory, "data");
 
     /// <summary>Frames per second the loop aims for; -1 lets the host choose.</summary>
     public static int TargetFrameRate { get; set; } = -1;
@@ -36,7 +39,7 @@ public static class Application
     }
 
     /// <summary>Folder the built-in and addressable content is read from.</summary>
-    public static string ContentFolder { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "data");
+    public static string ContentFolder { get; set; } = DefaultContentFolder;
 
     public static void Quit() => QuitRequested = true;
 

@@ -43,6 +43,26 @@ public abstract class Component : EngineObject
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && owner is not null && owner.ActiveInHierarchy && !IsDestroyed;
 
+    private CancellationTokenSource? destroyCancellation;
+
+    /// <summary>Cancelled when this component (or its object) is destroyed; subscriptions and waits tied to it end then.</summary>
+    public CancellationToken DestroyCancellationToken
+    {
+        get
+        {
+            if (IsDestroyed) return new CancellationToken(canceled: true);
+            destroyCancellation ??= new CancellationTokenSource();
+            return destroyCancellation.Token;
+        }
+    }
+
+    internal void CancelLifetime()
+    {
+        destroyCancellation?.Cancel();
+        destroyCancellation?.Dispose();
+        destroyCancellation = null;
+    }
+
     internal void Attach(SceneObject sceneObject)
     {
         owner = sceneObject;

@@ -270,6 +270,7 @@ public sealed class EngineLoop
         if (component.Created) Invoke(component, static c => c.RunDestroyed(), "destroy");
         component.IsDestroyed = true;
         component.IsDestroyRequested = true;
+        component.CancelLifetime();
         if ((component.Hooks & ComponentHook.Update) != 0) updateList.Remove(component);
         if ((component.Hooks & ComponentHook.LateUpdate) != 0) lateUpdateList.Remove(component);
     }

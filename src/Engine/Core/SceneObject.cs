@@ -27,7 +27,20 @@ public sealed class SceneObject : EngineObject
         activeInHierarchy = ComputeActiveInHierarchy();
     }
 
+    private CancellationTokenSource? destroyCancellation;
+
     internal EngineLoop Loop { get; }
+
+    /// <summary>Cancelled when this object is destroyed.</summary>
+    public CancellationToken DestroyCancellationToken
+    {
+        get
+        {
+            if (IsDestroyed) return new CancellationToken(canceled: true);
+            destroyCancellation ??= new CancellationTokenSource();
+            return destroyCancellation.Token;
+        }
+    }
 
     public Transform Transform { get; }
 
@@ -233,6 +246,9 @@ public sealed class SceneObject : EngineObject
         Transform.DetachFromParentSilently();
         IsDestroyed = true;
         IsDestroyRequested = true;
+        destroyCancellation?.Cancel();
+        destroyCancellation?.Dispose();
+        destroyCancellation = null;
     }
 
     internal void RemoveComponentEntry(Component component) => components.Remove(component);

@@ -1,0 +1,5 @@
+namespace Tamble;
+
+public sealed class GameSceneData : BaseSceneData
+{
+}
