@@ -13,6 +13,8 @@ public sealed class PreferencesStore
 {
     public const string FileName = "prefs.json";
 
+    private const string TemporarySuffix = ".tmp";
+
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly object gate = new();
 
@@ -21,6 +23,7 @@ public sealed class PreferencesStore
         Folder = folder;
         FilePath = System.IO.Path.Combine(folder, FileName);
         Read();
+        RemoveLeftoverTemporaryFiles();
     }
 
     public string Folder { get; }
@@ -71,7 +74,7 @@ public sealed class PreferencesStore
             bytes = JsonSerializer.SerializeToUtf8Bytes(values, PreferencesJson.Default.DictionaryStringString);
         }
         Directory.CreateDirectory(Folder);
-        var temporary = FilePath + "." + Environment.ProcessId + ".tmp";
+        var temporary = FilePath + "." + Environment.ProcessId + TemporarySuffix;
         using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
         {
             stream.Write(bytes);
@@ -109,6 +112,23 @@ public sealed class PreferencesStore
             var aside = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'");
             File.Move(FilePath, aside);
             EngineLog.Error($"The preferences store {FilePath} does not parse ({exception.Message}); it was kept as {aside} and the store starts empty.");
+        }
+    }
+
+    // A process killed mid-save leaves its temporary file behind; it never became the store.
+    private void RemoveLeftoverTemporaryFiles()
+    {
+        if (!Directory.Exists(Folder)) return;
+        foreach (var leftover in Directory.EnumerateFiles(Folder, FileName + ".*" + TemporarySuffix))
+        {
+            try
+            {
+                File.Delete(leftover);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Warning($"A leftover temporary file of the preferences store could not be removed: {exception.Message}");
+            }
         }
     }
 }
