@@ -8,8 +8,8 @@ namespace Quarrow.Tests.persistence;
 [Collection("Engine")]
 public sealed class JsonSaveDataTests
 {
-    private const string Key = "VGFtYmxlLlVzZXJTYXZlRGF0YQ==";
-    private const string FreshJson = "{\"stageID\":1,\"money\":0,\"ownedSkinIDList\":[1],\"currentSkinID\":1}";
+    private const string Key = SaveSlotHost.ProgressKey;
+    private const string FreshJson = SaveSlotHost.FreshJson;
     private const string ExampleJson = "{\"stageID\":3,\"money\":120,\"ownedSkinIDList\":[1,4],\"currentSkinID\":4}";
 
     [Fact]

@@ -14,6 +14,8 @@ namespace Quarrow.Tests.persistence;
 internal sealed class SaveSlotHost : IDisposable
 {
     public const string AuthoredKeyText = "q7Rk2mVx9LpT4wZcb5e07e31c22ec4dd";
+    public const string ProgressKey = "VGFtYmxlLlVzZXJTYXZlRGF0YQ==";
+    public const string FreshJson = "{\"stageID\":1,\"money\":0,\"ownedSkinIDList\":[1],\"currentSkinID\":1}";
 
     private static readonly string DefaultContentFolder = Path.Combine(AppContext.BaseDirectory, "data");
 

@@ -6,8 +6,8 @@ namespace Quarrow.Tests.persistence;
 [Collection("Engine")]
 public sealed class UserSaveDataTests
 {
-    private const string Key = "VGFtYmxlLlVzZXJTYXZlRGF0YQ==";
-    private const string FreshJson = "{\"stageID\":1,\"money\":0,\"ownedSkinIDList\":[1],\"currentSkinID\":1}";
+    private const string Key = SaveSlotHost.ProgressKey;
+    private const string FreshJson = SaveSlotHost.FreshJson;
     private const string WearingFive = "{\"stageID\":7,\"money\":300,\"ownedSkinIDList\":[1,4,5],\"currentSkinID\":5}";
 
     [Fact]
