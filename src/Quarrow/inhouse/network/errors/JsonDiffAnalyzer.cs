@@ -8,7 +8,11 @@ namespace ZQ.Network;
 /// <summary>Developer comparison of two API JSON texts: which keys differ, and a coloured line diff.</summary>
 public static class JsonDiffAnalyzer
 {
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions Indented = new()
+    {
+        WriteIndented = true,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
     private static readonly string[] EssentialParams = { "sessionid", "pwd", "shared_key", "url_update", "uid" };
 
     public static JsonObject DiffKey(string left, string right) => DiffKey(ParseObject(left), ParseObject(right));
