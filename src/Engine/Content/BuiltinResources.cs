@@ -10,7 +10,6 @@ public static class BuiltinResources
 
     static BuiltinResources()
     {
-        FieldJson.AddConverter(new TemplateJsonConverter());
         EngineStatics.Register(() => { lock (Cache) Cache.Clear(); });
     }
 

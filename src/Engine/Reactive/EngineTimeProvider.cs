@@ -10,6 +10,7 @@ public sealed class EngineTimeProvider : TimeProvider, IFrameSystem
     private readonly List<FrameTimer> timers = new();
     private readonly object gate = new();
     private double elapsedSeconds;
+    private FrameTimer[] dueBuffer = new FrameTimer[16];
 
     public EngineTimeProvider(bool unscaled)
     {
@@ -36,13 +37,21 @@ public sealed class EngineTimeProvider : TimeProvider, IFrameSystem
     public void RunFrame()
     {
         elapsedSeconds += unscaled ? Time.UnscaledDeltaTime : Time.DeltaTime;
-        FrameTimer[] due;
+        int count;
         lock (gate)
         {
-            if (timers.Count == 0) return;
-            due = timers.ToArray();
+            count = timers.Count;
+            if (count == 0) return;
+            if (dueBuffer.Length < count) dueBuffer = new FrameTimer[Math.Max(count, dueBuffer.Length * 2)];
+            timers.CopyTo(dueBuffer);
         }
-        foreach (var timer in due) timer.FireIfDue(elapsedSeconds);
+        // Callbacks may add or drop timers; the snapshot keeps this pass stable.
+        for (int i = 0; i < count; i++)
+        {
+            var timer = dueBuffer[i];
+            dueBuffer[i] = null!;
+            timer.FireIfDue(elapsedSeconds);
+        }
     }
 
     private void Track(FrameTimer timer, bool active)

@@ -51,6 +51,7 @@ public static class FieldJson
             TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { UseSerialisedFields } },
         };
         built.Converters.Add(new JsonStringEnumConverter());
+        built.Converters.Add(new TemplateJsonConverter());
         lock (ExtraConverters)
         {
             foreach (var converter in ExtraConverters) built.Converters.Add(converter);

@@ -1,0 +1,55 @@
+using R3;
+
+namespace Tamble.Quarrow;
+
+/// <summary>The state of a run: the observable game state, the camera state, the acceleration flag and the sideways offset.</summary>
+public sealed class MainGameModel : SingletonClass<MainGameModel>
+{
+    public const float AccelerationSeconds = 1.5f;
+
+    private readonly ReactiveProperty<GameState> gameStateProperty = new(GameState.Title);
+    private readonly SerialDisposable disposable = new();
+
+    public ReadOnlyReactiveProperty<GameState> GameStateProperty => gameStateProperty;
+
+    public CameraState State { get; set; }
+
+    public bool IsPlayerAccelerating { get; set; }
+
+    public float PlayerSwipePosX { get; set; }
+
+    public GameState CurrentGameState => gameStateProperty.Value;
+
+    public bool IsGameStateMain => gameStateProperty.Value == GameState.GameMain;
+    public bool IsGameRestart => gameStateProperty.Value == GameState.GameRestart;
+    public bool IsGameStateGoal => gameStateProperty.Value == GameState.GameGoal;
+    public bool IsCameraStateTitle => State == CameraState.Title;
+    public bool IsCameraStateGoalAnim => State == CameraState.GoalAnim;
+    public bool IsCameraStateRunning => State == CameraState.Running;
+    public bool IsCameraStateFalling => State == CameraState.Falling;
+    public bool IsCameraStateFalling2 => State == CameraState.Falling2;
+    public bool IsCameraStateDead => State == CameraState.Dead;
+
+    public void Initialize()
+    {
+        SetGameState(GameState.Title);
+        SetCameraState(CameraState.Running);
+    }
+
+    public void SetGameState(GameState state) => gameStateProperty.Value = state;
+
+    public void SetCameraState(CameraState state) => State = state;
+
+    public void SetPlayerAccelerating(bool isAccelerating)
+    {
+        IsPlayerAccelerating = isAccelerating;
+        disposable.Disposable = null;
+        if (!isAccelerating) return;
+        disposable.Disposable = Observable.Timer(TimeSpan.FromSeconds(AccelerationSeconds))
+            .Subscribe(this, static (_, model) => model.IsPlayerAccelerating = false);
+    }
+
+    public void SetPlayerSwipePosX(float playerSwipePosX) => PlayerSwipePosX = playerSwipePosX;
+
+    public void Clear() => SetGameState(GameState.Title);
+}
