@@ -72,7 +72,7 @@ public sealed partial class NetworkConfig
     {
         get
         {
-            var model = Environment.MachineName;
+            var model = DeviceInfo.DeviceModel;
             int dot = model.IndexOf('.', StringComparison.Ordinal);
             if (dot >= 0) model = model[..dot];
             return model.Replace(" ", string.Empty, StringComparison.Ordinal);
