@@ -134,7 +134,7 @@ public static class Encrypter
         }
     }
 
-    private static void CheckRijndaelBlockSize(int blockSize)
+    internal static void CheckRijndaelBlockSize(int blockSize)
     {
         if (blockSize is not (128 or 192 or 256))
         {

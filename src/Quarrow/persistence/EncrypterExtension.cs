@@ -43,7 +43,7 @@ public static class EncrypterExtension
         ArgumentNullException.ThrowIfNull(salt);
         if (keySize % 8 != 0) throw new CryptographicException($"A key of {keySize} bits is not a whole number of bytes.");
         Encrypter.CheckKeyLength(keySize / 8);
-        if (blockSize <= 0 || blockSize % 8 != 0) throw new CryptographicException($"A block of {blockSize} bits is not a valid Rijndael block size.");
+        Encrypter.CheckRijndaelBlockSize(blockSize);
         var derived = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), Encoding.UTF8.GetBytes(salt), Iterations, HashAlgorithmName.SHA1, keySize / 8 + blockSize / 8);
         return (derived[..(keySize / 8)], derived[(keySize / 8)..]);
     }

@@ -133,6 +133,8 @@ public sealed class EncrypterTests
         { "AES bad padding", () => Encrypter.DecryptByAES(new byte[16], Key16, new byte[16]) },
         { "Rijndael IV for a 160-bit block", () => Encrypter.GetIV(160) },
         { "password pair with a 64-bit key", () => EncrypterExtension.EncryptByPassword("pw", "salt", new byte[1], 64, 256) },
+        { "password pair with a 130-bit key", () => EncrypterExtension.EncryptByPassword("pw", "salt", new byte[1], 130, 256) },
+        { "password pair with a 160-bit block", () => EncrypterExtension.DecryptByPassword("pw", "salt", new byte[20], 256, 160) },
     };
 
     [Theory]
