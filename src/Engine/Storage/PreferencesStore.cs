@@ -68,6 +68,10 @@ public sealed class PreferencesStore
     /// <exception cref="IOException">The file could not be written; the old file is left as it was.</exception>
     public void Save()
     {
+        if (readFailure is not null)
+        {
+            throw new IOException($"The preferences store {FilePath} could not be read ({readFailure}), so it is not overwritten.");
+        }
         byte[] bytes;
         lock (gate)
         {
@@ -83,6 +87,8 @@ public sealed class PreferencesStore
         File.Move(temporary, FilePath, overwrite: true);
     }
 
+    private string? readFailure;
+
     private void Read()
     {
         if (!File.Exists(FilePath)) return;
@@ -91,9 +97,11 @@ public sealed class PreferencesStore
         {
             bytes = File.ReadAllBytes(FilePath);
         }
-        catch (IOException exception)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"The preferences store {FilePath} could not be read ({exception.Message}); starting with an empty store.");
+            // The file may still hold the player's data: never write over what could not be read.
+            readFailure = exception.Message;
+            EngineLog.Error($"The preferences store {FilePath} could not be read ({exception.Message}); starting with an empty store that is not saved over it.");
             return;
         }
         try

@@ -68,8 +68,8 @@ public static class RequestEncoder
     {
         try
         {
-            var iv = NetworkCipher.GetIVForAES();
-            var cipher = NetworkCipher.EncryptByAES(plain, AesKey(sharedKey), iv);
+            var iv = Encrypter.GetIVForAES();
+            var cipher = Encrypter.EncryptByAES(plain, AesKey(sharedKey), iv);
             var joined = new byte[iv.Length + cipher.Length];
             iv.CopyTo(joined, 0);
             cipher.CopyTo(joined, iv.Length);

@@ -91,7 +91,7 @@ public static class ResponseDecorder
             if (joined.Length < IvBytes) throw new CryptographicException("The body is shorter than its IV.");
             var iv = joined.AsSpan(0, IvBytes).ToArray();
             var cipher = joined.AsSpan(IvBytes).ToArray();
-            return NetworkCipher.DecryptByAES(cipher, RequestEncoder.AesKey(sharedKey), iv);
+            return Encrypter.DecryptByAES(cipher, RequestEncoder.AesKey(sharedKey), iv);
         }
         catch (Exception)
         {
