@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quarrow.Engine;
 
 /// <summary>A contact change waiting to be told to the components of both objects.</summary>
-internal struct ContactEvent
+internal readonly struct ContactEvent
 {
     public ContactEvent(ContactEventKind kind, ColliderPair pair, Vector3 normalTowardFirst)
     {
@@ -17,12 +17,5 @@ internal struct ContactEvent
     public ColliderPair Pair { get; }
 
     /// <summary>Contact normal pointing from the pair's second collider towards its first.</summary>
-    public Vector3 NormalTowardFirst { get; set; }
-
-    /// <summary>A begun collision whose normal is read from the contact once the step is over.</summary>
-    public bool NeedsNormal { get; set; }
-
-    public ulong ShapeKey1 { get; set; }
-
-    public ulong ShapeKey2 { get; set; }
+    public Vector3 NormalTowardFirst { get; }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -34,7 +35,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<Collider> pendingColliders = new();
     private readonly List<Rigidbody> pendingRigidbodies = new();
     private HashSet<ColliderPair> triggerPairs = new();
-    private readonly Dictionary<ColliderPair, Vector3> solidPairs = new();
+    private readonly Dictionary<ColliderPair, SolidContact> solidPairs = new();
+    private readonly List<ColliderPair> unsettled = new();
     private readonly List<ContactEvent> events = new();
     private readonly List<ColliderPair> pairBuffer = new();
     private readonly List<Collider> colliderBuffer = new();
@@ -130,7 +132,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         {
             if (!bodies[i].IsStatic) bodies[i].PullPose();
         }
-        ReadBeginNormals();
+        SettleSolids();
         DiffTriggers();
         Dispatch();
         FlushPending();
@@ -345,8 +347,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         }
         foreach (var pair in pairBuffer)
         {
-            solidPairs.Remove(pair, out var normal);
-            events.Add(new ContactEvent(ContactEventKind.CollisionEnd, pair, normal));
+            solidPairs.Remove(pair, out var contact);
+            if (contact.Unsettled) unsettled.Remove(pair);
+            if (contact.Reported) events.Add(new ContactEvent(ContactEventKind.CollisionEnd, pair, contact.NormalTowardFirst));
         }
         pairBuffer.Clear();
     }
@@ -398,13 +401,17 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         var key = arbiter.Handle.Data.Key;
         if (!shapes.TryGetValue(key.Key1, out var a) || !shapes.TryGetValue(key.Key2, out var b)) return;
         var pair = new ColliderPair(a, b);
-        if (!solidPairs.TryAdd(pair, Vector3.Zero)) return;
-        events.Add(new ContactEvent(ContactEventKind.CollisionBegin, pair, Vector3.Zero)
+        ref var contact = ref CollectionsMarshal.GetValueRefOrAddDefault(solidPairs, pair, out bool exists);
+        if (!exists)
         {
-            NeedsNormal = true,
-            ShapeKey1 = key.Key1,
-            ShapeKey2 = key.Key2,
-        });
+            contact = new SolidContact { ShapeKey1 = key.Key1, ShapeKey2 = key.Key2, Unsettled = true };
+            unsettled.Add(pair);
+            return;
+        }
+        contact.ShapeKey1 = key.Key1;
+        contact.ShapeKey2 = key.Key2;
+        contact.Ended = false;
+        contact.Age = 0;
     }
 
     private void OnEndCollide(Arbiter arbiter)
@@ -412,38 +419,77 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         var key = arbiter.Handle.Data.Key;
         if (!shapes.TryGetValue(key.Key1, out var a) || !shapes.TryGetValue(key.Key2, out var b)) return;
         var pair = new ColliderPair(a, b);
-        if (!solidPairs.Remove(pair, out var normal)) return;
-        events.Add(new ContactEvent(ContactEventKind.CollisionEnd, pair, normal));
+        ref var contact = ref CollectionsMarshal.GetValueRefOrNullRef(solidPairs, pair);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref contact) || contact.Ended) return;
+        contact.Ended = true;
+        contact.Age = 0;
+        if (!contact.Unsettled)
+        {
+            contact.Unsettled = true;
+            unsettled.Add(pair);
+        }
     }
 
-    /// <summary>Fills in the normals of collisions begun in this step, now that their contacts are solved.</summary>
-    private void ReadBeginNormals()
+    /// <summary>Turns the library's begins and ends of this step into collision events.</summary>
+    private void SettleSolids()
     {
-        for (int i = 0; i < events.Count; i++)
+        int kept = 0;
+        for (int i = 0; i < unsettled.Count; i++)
         {
-            var e = events[i];
-            if (!e.NeedsNormal) continue;
-            e.NeedsNormal = false;
-            if (world.GetArbiter(e.ShapeKey1, e.ShapeKey2, out var arbiter) && arbiter is not null)
+            var pair = unsettled[i];
+            ref var contact = ref CollectionsMarshal.GetValueRefOrNullRef(solidPairs, pair);
+            if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref contact)) continue;
+            bool settled;
+            if (contact.Ended)
             {
-                e.NormalTowardFirst = NormalTowardFirst(arbiter, e.Pair);
-                if (solidPairs.ContainsKey(e.Pair)) solidPairs[e.Pair] = e.NormalTowardFirst;
+                settled = contact.Age >= 1;
+                if (settled)
+                {
+                    if (contact.Reported) events.Add(new ContactEvent(ContactEventKind.CollisionEnd, pair, contact.NormalTowardFirst));
+                    solidPairs.Remove(pair);
+                }
             }
-            events[i] = e;
+            else if (contact.Reported)
+            {
+                settled = true;
+            }
+            else
+            {
+                if (world.GetArbiter(contact.ShapeKey1, contact.ShapeKey2, out var arbiter) && arbiter is not null)
+                {
+                    contact.NormalTowardFirst = NormalTowardFirst(arbiter, pair);
+                }
+                settled = contact.NormalTowardFirst != Vector3.Zero || contact.Age >= 1;
+                if (settled)
+                {
+                    contact.Reported = true;
+                    events.Add(new ContactEvent(ContactEventKind.CollisionBegin, pair, contact.NormalTowardFirst));
+                }
+            }
+            if (settled)
+            {
+                if (solidPairs.ContainsKey(pair)) contact.Unsettled = false;
+                continue;
+            }
+            contact.Age++;
+            unsettled[kept++] = pair;
         }
+        unsettled.RemoveRange(kept, unsettled.Count - kept);
     }
 
     private static Vector3 NormalTowardFirst(Arbiter arbiter, ColliderPair pair)
     {
         ref var data = ref arbiter.Handle.Data;
+        // The upper bits mark predicted contacts; their normals count as well.
+        uint used = data.UsageMask | (data.UsageMask >> 4);
         JVector normal;
-        if ((data.UsageMask & ContactData.MaskContact0) != 0) normal = data.Contact0.Normal;
-        else if ((data.UsageMask & ContactData.MaskContact1) != 0) normal = data.Contact1.Normal;
-        else if ((data.UsageMask & ContactData.MaskContact2) != 0) normal = data.Contact2.Normal;
-        else if ((data.UsageMask & ContactData.MaskContact3) != 0) normal = data.Contact3.Normal;
+        if ((used & ContactData.MaskContact0) != 0) normal = data.Contact0.Normal;
+        else if ((used & ContactData.MaskContact1) != 0) normal = data.Contact1.Normal;
+        else if ((used & ContactData.MaskContact2) != 0) normal = data.Contact2.Normal;
+        else if ((used & ContactData.MaskContact3) != 0) normal = data.Contact3.Normal;
         else return Vector3.Zero;
-        // The contact normal points from the second body towards the first.
-        var towardBody1 = JitterMath.ToNumerics(normal);
+        // The contact normal points from the first body towards the second (it pushes the second along it).
+        var towardBody1 = -JitterMath.ToNumerics(normal);
         return ReferenceEquals(arbiter.Body1, pair.First.Body?.Jitter) ? towardBody1 : -towardBody1;
     }
 
