@@ -11,6 +11,7 @@ public sealed class Animator : Component, IAnimated
     private readonly List<AnimatorTransition> transitions = new();
     private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
     private float stateTime;
+    private bool startPending;
 
     bool IAnimated.IsRegistered { get; set; }
 
@@ -40,7 +41,12 @@ public sealed class Animator : Component, IAnimated
     {
         var state = new AnimatorState(name, duration, loop);
         if (!states.TryAdd(name, state)) throw new ArgumentException($"The animator already has a state named '{name}'.", nameof(name));
-        if (CurrentState is null) Enter(state);
+        if (CurrentState is null)
+        {
+            // Entered on the first animation step, once its callbacks are wired.
+            CurrentState = state;
+            startPending = true;
+        }
         return state;
     }
 
@@ -88,6 +94,11 @@ public sealed class Animator : Component, IAnimated
     {
         var state = CurrentState;
         if (state is null) return;
+        if (startPending)
+        {
+            startPending = false;
+            state.Entered?.Invoke(state);
+        }
         if (triggers.Count > 0 && TakeTriggerTransition()) state = CurrentState!;
         stateTime += (UseUnscaledTime ? unscaledDelta : scaledDelta) * Speed;
         if (!state.Loop && stateTime >= state.Duration)
@@ -127,7 +138,8 @@ public sealed class Animator : Component, IAnimated
     private void Enter(AnimatorState state)
     {
         var previous = CurrentState;
-        if (previous is not null) previous.Exited?.Invoke(previous);
+        if (previous is not null && !startPending) previous.Exited?.Invoke(previous);
+        startPending = false;
         CurrentState = state;
         stateTime = 0f;
         state.Entered?.Invoke(state);

@@ -130,16 +130,19 @@ public sealed class Timeline : Component, IAnimated
     private void Move(double from, double to, bool hold)
     {
         double end = Duration;
+        time = to;
         foreach (var track in tracks)
         {
             var clips = track.Clips;
             for (int i = 0; i < clips.Count; i++)
             {
                 var clip = clips[i];
-                if (clip.IsActive && !Contains(clip, to, hold, end)) clip.Finish(this);
+                if (!clip.IsActive || Contains(clip, to, hold, end)) continue;
+                // Leaving past the end: the clip's last value is applied, not the one of the frame before.
+                if (to >= clip.End) clip.OnUpdate(this, clip.Duration);
+                clip.Finish(this);
             }
         }
-        time = to;
         foreach (var track in tracks)
         {
             var clips = track.Clips;

@@ -2,7 +2,7 @@ namespace Quarrow.Engine;
 
 /// <summary>
 /// A short animation of one value, for interface motion: from one value to another over a duration
-/// with an easing, applied every frame in the animation phase. It ends with its owner component.
+/// with an easing, applied every frame in the animation phase. It ends when its owner component is destroyed.
 /// </summary>
 public sealed class Tween : IAnimated
 {
@@ -58,7 +58,7 @@ public sealed class Tween : IAnimated
 
     void IAnimated.Animate(float scaledDelta, float unscaledDelta)
     {
-        if (owner is not null && (owner.IsDestroyed || owner.IsDestroyRequested))
+        if (owner is not null && owner.IsDestroyed)
         {
             Kill();
             return;
