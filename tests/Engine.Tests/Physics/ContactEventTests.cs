@@ -60,6 +60,13 @@ public sealed class ContactEventTests
         Assert.Equal(new[] { "begin Character" }, slabEvents.Events);
         Assert.True(Vector3.Dot(characterEvents.Normals[0], Vector3.UnitY) > 0.99f, $"normal {characterEvents.Normals[0]}");
         Assert.True(Vector3.Dot(slabEvents.Normals[0], -Vector3.UnitY) > 0.99f, $"normal {slabEvents.Normals[0]}");
+        // Steering writes the position every frame; the resting contact goes on.
+        for (int frame = 0; frame < 30; frame++)
+        {
+            body.Position += new Vector3(0.1f, 0, 0);
+            host.Step();
+        }
+        Assert.Equal(new[] { "begin Slab" }, characterEvents.Events);
         body.Velocity = new Vector3(0, 60, 0);
         host.Step(10);
         Assert.Equal(new[] { "begin Slab", "end Slab" }, characterEvents.Events);
