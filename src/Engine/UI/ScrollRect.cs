@@ -76,7 +76,7 @@ public class ScrollRect : UiComponent, IPointerDownHandler, IBeginDragHandler, I
         if (Content is null || !IsActiveAndEnabled) return;
         IsDragging = true;
         Velocity = Vector2.Zero;
-        pointerStart = Viewport.ScreenPointToLocal(eventData.Position);
+        pointerStart = Viewport.ScreenPointToLocal(eventData.PressPosition);
         contentStart = Content.AnchoredPosition;
         previousPosition = contentStart;
         beginDrags.OnNext(eventData);
