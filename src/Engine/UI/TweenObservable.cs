@@ -90,7 +90,7 @@ internal sealed class TweenObservable : Observable<Unit>
                     break;
                 case TweenKind.Pop:
                     // Up to the peak and back, on a half sine.
-                    float lift = MathF.Sin(MathF.PI * share) * (tween.to.X - 1f);
+                    float lift = share >= 1f ? 0f : MathF.Sin(MathF.PI * share) * (tween.to.X - 1f);
                     ScaleTarget().LocalScale = from * (1f + lift);
                     break;
                 case TweenKind.Move:
