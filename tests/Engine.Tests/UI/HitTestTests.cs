@@ -33,7 +33,7 @@ public sealed class HitTestTests
         host.Tap(UiFixture.Pointer(0, 0));
         host.Tap(UiFixture.Pointer(-120, 0));
         Assert.Equal(2, clicks.Count);
-        Assert.Empty(UiFixture.Draw().Of("FillRect").Where(c => c.Color.A == 0f));
+        Assert.DoesNotContain(UiFixture.Draw().Of("FillRect"), c => c.Color.A == 0f);
 
         blocker.SceneObject.SetActive(false);
         host.Tap(UiFixture.Pointer(-120, 0));
