@@ -79,7 +79,7 @@ internal sealed class TweenObservable : Observable<Unit>
 
         private void Apply(float share)
         {
-            float eased = EaseCurves.Evaluate(tween.ease, share);
+            float eased = Tween.Evaluate(tween.ease, share);
             switch (tween.kind)
             {
                 case TweenKind.Fade:
