@@ -11,6 +11,7 @@ public sealed class GoalBonusAreaRoad : Component, IPlayerHitObject
     private float bonusRate;
     private float flashElapsed = -1f;
     private Color flashBaseColor;
+    private Material? flashMaterial;
 
     public ITextElement? RateText { get; set; }
 
@@ -23,7 +24,14 @@ public sealed class GoalBonusAreaRoad : Component, IPlayerHitObject
     public void Initialize(GoalRoadParent parent, float rate)
     {
         GoalRoadParent = parent;
-        if (RoadRenderer is not null) RoadRenderer.Visible = false;
+        if (RoadRenderer is not null)
+        {
+            // Each zone flashes on its own, so it gets its own material.
+            var shared = RoadRenderer.Material ?? Material.Default;
+            flashMaterial = new Material { Name = shared.Name, BaseColor = shared.BaseColor, EmissiveColor = shared.EmissiveColor, Unlit = shared.Unlit, Transparent = shared.Transparent };
+            RoadRenderer.Material = flashMaterial;
+            RoadRenderer.Visible = false;
+        }
         bonusRate = rate;
         if (RateText is not null) RateText.Text = Label(rate);
     }
@@ -46,26 +54,26 @@ public sealed class GoalBonusAreaRoad : Component, IPlayerHitObject
 
     public void PlayingFlashAnimation()
     {
-        if (RoadRenderer is null) return;
+        if (RoadRenderer is null || flashMaterial is null) return;
         RoadRenderer.Visible = true;
-        if (flashElapsed < 0f) flashBaseColor = RoadRenderer.Material.BaseColor;
+        if (flashElapsed < 0f) flashBaseColor = flashMaterial.BaseColor;
         flashElapsed = 0f;
     }
 
     protected override void OnUpdate()
     {
-        if (flashElapsed < 0f || RoadRenderer is null) return;
+        if (flashElapsed < 0f || RoadRenderer is null || flashMaterial is null) return;
         flashElapsed += Time.DeltaTime;
         float t = flashElapsed / FlashSeconds;
         if (t >= 1f)
         {
             RoadRenderer.Visible = false;
-            RoadRenderer.Material.BaseColor = flashBaseColor;
+            flashMaterial.BaseColor = flashBaseColor;
             flashElapsed = -1f;
             return;
         }
         var d = new Color(1f - flashBaseColor.R, 1f - flashBaseColor.G, 1f - flashBaseColor.B, 1f - flashBaseColor.A);
-        RoadRenderer.Material.BaseColor = new Color(
+        flashMaterial.BaseColor = new Color(
             flashBaseColor.R + d.R * (1f - t),
             flashBaseColor.G + d.G * (1f - t),
             flashBaseColor.B + d.B * (1f - t),
