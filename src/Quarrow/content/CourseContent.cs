@@ -199,7 +199,7 @@ internal static class CourseContent
         MeshCache.Render(visual, MeshCache.Get("Coin", b => b
             .AddCylinder(Vector3.Zero, 1.6f, 0.45f, CourseLook.Coin, 14)
             .AddCylinder(Vector3.Zero, 1.0f, 0.55f, CourseLook.Coin * 0.85f, 10)), MeshCache.Material("Coin", Color.White, CourseLook.Coin * 0.25f));
-        root.AddComponent<Spin>();
+        visual.AddComponent<Spin>();
     }
 
     private static void BuildGoalLine(SceneObject root)
