@@ -18,11 +18,7 @@ public static class Program
         var dataDir = new Option<string>("--data-dir") { Description = "Where saves, logs and caches live", HelpName = "DIR" };
         var contentDir = new Option<string>("--content-dir") { Description = "Developer option: read the game's content from this folder", HelpName = "DIR" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window or sound" };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames", HelpName = "N" };
-        frames.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is <= 0) result.AddError("--frames needs a positive number of frames.");
-        });
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames", HelpName = "N", CustomParser = ParseFrames };
         var seed = new Option<int?>("--seed") { Description = "Seed the global random", HelpName = "N" };
         var debugMode = new Option<bool?>("--debug-mode") { Description = "Override the debug switch of the basic configuration", HelpName = "true|false", Arity = ArgumentArity.ExactlyOne };
         var screenshot = new Option<string>("--screenshot") { Description = "Developer option: save the last frame as a PNG when stopping after --frames", HelpName = "FILE" };
@@ -56,7 +52,6 @@ public static class Program
 
     public static int Run(LaunchOptions options)
     {
-        if (options.ContentFolder is not null) Application.ContentFolder = options.ContentFolder;
         try
         {
             return options.Headless ? RunHeadless(options) : RunWindowed(options);
@@ -71,7 +66,7 @@ public static class Program
     {
         using var host = new HeadlessHost(options.Seed ?? Random.Shared.Next(), options.DataFolder, echoLog: true);
         EngineLog.OpenFile(options.DataFolder);
-        ApplyDebugMode(options);
+        ApplyToHost(options);
         QuarrowGame.Start(host);
         for (int i = 0; i < options.Frames && !Application.QuitRequested; i++) host.Step();
         return ExitOk;
@@ -79,6 +74,7 @@ public static class Program
 
     private static int RunWindowed(LaunchOptions options)
     {
+        string content = options.ContentFolder ?? Application.DefaultContentFolder;
         RaylibBackend backend;
         try
         {
@@ -86,8 +82,9 @@ public static class Program
             {
                 WindowWidth = options.WindowWidth,
                 WindowHeight = options.WindowHeight,
+                FontPath = Path.Combine(content, "fonts", "VL-PGothic-Regular.ttf"),
                 TextAssemblies = [QuarrowAssembly.Assembly, typeof(EngineLog).Assembly],
-                TextContentFolder = Application.ContentFolder,
+                TextContentFolder = content,
             });
         }
         catch (InvalidOperationException exception)
@@ -96,17 +93,26 @@ public static class Program
         }
         using var host = new GameHost(backend, options.DataFolder);
         if (options.Seed is { } seed) GameRandom.Seed(seed);
-        ApplyDebugMode(options);
+        ApplyToHost(options);
         QuarrowGame.Start(host);
         host.Run(options.Frames ?? 0);
         if (options.ScreenshotPath is { } path) backend.Capture(path);
         return ExitOk;
     }
 
-    // A new host resets the statics, so the switch goes on after the host exists.
-    private static void ApplyDebugMode(LaunchOptions options)
+    // A new host resets the engine's statics, so these go on once the host exists.
+    private static void ApplyToHost(LaunchOptions options)
     {
+        if (options.ContentFolder is not null) Application.ContentFolder = options.ContentFolder;
         if (options.DebugMode is { } debug) ZQ.BasicConfig.DebugModeOverride = debug;
+    }
+
+    private static int? ParseFrames(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, out int frames) && frames > 0) return frames;
+        result.AddError($"--frames needs a positive whole number, not '{text}'.");
+        return null;
     }
 
     private static (int, int)? ParseWindowSize(ArgumentResult result)

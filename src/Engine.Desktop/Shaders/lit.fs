@@ -35,7 +35,7 @@ void main()
         // Wrapped diffuse keeps the shaded sides soft rather than black.
         float diffuse = clamp((dot(n, -lightDirection) + 0.25) / 1.25, 0.0, 1.0);
         // More fill from the sky above than from below.
-        float skyward = 0.55 + 0.45 * (0.5 + 0.5 * n.y);
+        float skyward = 0.7 + 0.3 * (0.5 + 0.5 * n.y);
         rgb *= ambientColor * skyward + lightColor * diffuse;
     }
     rgb += emissiveColor;
