@@ -28,6 +28,11 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     {
         options ??= new DesktopOptions();
         input = new RaylibInput(UpdateWindowState);
+        // raylib crashes instead of failing when GLFW finds no display server.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException("The window could not be opened: no display (DISPLAY is not set; run under xvfb-run for a virtual screen).");
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Math.Max(1, options.WindowWidth > 0 ? options.WindowWidth : 375), Math.Max(1, options.WindowHeight > 0 ? options.WindowHeight : 667), options.Title);
