@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RlImage = Raylib_cs.Image;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace Quarrow.Engine.Desktop;
@@ -220,7 +221,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     {
         fixed (byte* pixels = source.Pixels)
         {
-            var image = new Image
+            var image = new RlImage
             {
                 Data = pixels,
                 Width = source.Width,
