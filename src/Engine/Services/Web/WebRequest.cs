@@ -15,6 +15,9 @@ public sealed class WebRequest : IDisposable
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    private static readonly AutoResetEvent Activity = new(false);
+    private static int inFlightCount;
+
     private readonly CancellationTokenSource cancellation = new();
     private readonly bool isBundle;
     private readonly UInt128? version;
@@ -49,6 +52,15 @@ public sealed class WebRequest : IDisposable
 
     public bool FromCache { get; private set; }
 
+    /// <summary>Transfers started and not yet finished or aborted.</summary>
+    public static int InFlightCount => Volatile.Read(ref inFlightCount);
+
+    /// <summary>
+    /// Blocks until a transfer has handed something to the main-thread queue since the last call,
+    /// or the time-out passed; headless hosts use it to pace frames to real network I/O.
+    /// </summary>
+    public static bool WaitForActivity(TimeSpan timeout) => Activity.WaitOne(timeout);
+
     public static WebRequest Get(string url) => Start(new WebRequest(url, false, null));
 
     /// <summary>A bundle download; with a version the bundle is read from and kept in the bundle cache.</summary>
@@ -65,7 +77,19 @@ public sealed class WebRequest : IDisposable
     private static WebRequest Start(WebRequest request)
     {
         var token = request.cancellation.Token;
-        _ = Task.Run(() => request.RunAsync(token), token);
+        Interlocked.Increment(ref inFlightCount);
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await request.RunAsync(token).ConfigureAwait(false);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref inFlightCount);
+                Activity.Set();
+            }
+        });
         return request;
     }
 
@@ -120,6 +144,7 @@ public sealed class WebRequest : IDisposable
             {
                 float progress = (float)Math.Min(1.0, buffer.Length / (double)length.Value);
                 MainThreadQueue.Post(() => { if (!IsDone) Progress = progress; });
+                Activity.Set();
             }
         }
         if (length is { } expected && buffer.Length != expected) throw new IOException($"The connection closed after {buffer.Length} of {expected} bytes.");

@@ -158,6 +158,7 @@ public sealed partial class CustomAssetBundleManifest
                     }
                 }
             }
+            CheckTrailer(data, buffer.AsSpan(0, length));
             ReadColumns(buffer.AsSpan(0, length));
         }
         catch (Exception exception) when (exception is InvalidDataException or EndOfStreamException or IndexOutOfRangeException or ArgumentOutOfRangeException)
@@ -167,6 +168,18 @@ public sealed partial class CustomAssetBundleManifest
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>The decompressor stops quietly at a cut-off stream, so the member's CRC-32 and size are checked here.</summary>
+    private static void CheckTrailer(byte[] data, ReadOnlySpan<byte> content)
+    {
+        if (data.Length < 18) throw new InvalidDataException("The manifest is too short to be a gzip file.");
+        uint crc = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(data.Length - 8, 4));
+        uint size = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(data.Length - 4, 4));
+        if (size != (uint)content.Length || crc != Crc32.HashToUInt32(content))
+        {
+            throw new InvalidDataException("The manifest's gzip stream is truncated or damaged.");
         }
     }
 
