@@ -19,7 +19,7 @@ public static class BundleContent
         var source = Path.Combine(work, "source", Platform);
         Write(source, "common/font/font.json", "{\"value\":12}");
         Write(source, "ui/title/title.json", "{\"value\":7}");
-        Write(source, "ui/title/title.png", Png(3, 2));
+        Write(source, "ui/title/logo.png", Png(3, 2));
         Write(source, "ui/title/bgm.wav", Wav(4410));
         Write(source, "ui/title/bundle.json", "{\"dependencies\":[\"common/font\"]}");
         Write(source, "chara/hero/hero.png", Png(4, 4));

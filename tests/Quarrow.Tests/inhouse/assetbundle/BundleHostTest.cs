@@ -14,6 +14,7 @@ public abstract class BundleHostTest : IDisposable
     {
         this.fixture = fixture;
         fixture.Server.Behaviours.Clear();
+        fixture.Server.Requests.Clear();
         var content = Path.Combine(Application.DataFolder, "content");
         WriteConfig(content, loadType, timeOutSeconds, extension);
         Application.ContentFolder = content;
