@@ -18,7 +18,7 @@ public class ResourceLoaderAssetBundle : IResourceLoader<Bundle>
     public Observable<IDisposableResource<Bundle>?> LoadAsync(string name) => Observable.Defer(() =>
     {
         var request = WebRequest.GetAssetBundle(ResourcePath.Join(UrlRoot, name), UInt128.Zero);
-        return Observable.EveryUpdate().Where(_ => request.IsDone).Take(1).Select(_ =>
+        return FrameResult.When(() => request.IsDone, () =>
         {
             if (request.IsNetworkError) throw new AssetBundleException(NetworkReachability.IsReachable ? ErrorType.NotFound : ErrorType.NotConnected);
             if (request.IsHttpError) throw new AssetBundleException(ErrorType.NotFound);

@@ -13,7 +13,7 @@ public sealed class ResourceLoaderFromAssetBundle<T> : IResourceLoader<T> where 
     public Observable<IDisposableResource<T>?> LoadAsync(string name) => Observable.Defer(() =>
     {
         var operation = assetBundle.LoadAssetAsync<T>(name);
-        return Observable.EveryUpdate().Where(_ => operation.IsDone).Take(1).Select(_ => Wrap(operation.Result));
+        return FrameResult.When(() => operation.IsDone, () => Wrap(operation.Result));
     });
 
     public IDisposableResource<T>? Load(string name) => Wrap(assetBundle.LoadAsset<T>(name));

@@ -21,23 +21,18 @@ public sealed class ResourcesDirLoader<T> : IResourceLoader<T> where T : class
     {
         var path = ResourcePath.Join(rootDir, name);
         long requested = Time.FrameCount;
-        return Observable.EveryUpdate()
-            .Where(_ => Time.FrameCount > requested)
-            .Take(1)
-            .Select(_ =>
+        return FrameResult.When(() => Time.FrameCount > requested, () =>
+        {
+            try
             {
-                try
-                {
-                    return CreateDiposableAsset(BuiltinResources.Load<T>(path));
-                }
-                catch (ContentException exception)
-                {
-                    EngineLog.Warning(exception.Message);
-                    throw;
-                }
-            })
-            .Replay(1)
-            .RefCount();
+                return CreateDiposableAsset(BuiltinResources.Load<T>(path));
+            }
+            catch (ContentException exception)
+            {
+                EngineLog.Warning(exception.Message);
+                throw;
+            }
+        }).Replay(1).RefCount();
     }
 
     public IDisposableResource<T>? Load(string name) => CreateDiposableAsset(BuiltinResources.Load<T>(ResourcePath.Join(rootDir, name)));
