@@ -99,6 +99,9 @@ public sealed class AssetBundle
         lock (Loaded) Loaded.Remove(this);
     }
 
+    private static bool IsEngineAssetType(Type type) =>
+        type == typeof(Texture2D) || type == typeof(AudioClip) || type == typeof(Template) || type == typeof(byte[]) || typeof(EngineObject).IsAssignableFrom(type);
+
     private static T? Materialise<T>(AssetBundleFile.Entry entry) where T : class
     {
         var type = typeof(T);
@@ -112,7 +115,7 @@ public sealed class AssetBundle
                 return Templates.Find(Encoding.UTF8.GetString(entry.Payload)) as T;
             case BundleAssetKind.Json when type == typeof(string):
                 return Encoding.UTF8.GetString(entry.Payload) as T;
-            case BundleAssetKind.Json when type != typeof(object):
+            case BundleAssetKind.Json when type != typeof(object) && !IsEngineAssetType(type):
                 return FieldJson.Deserialize(Encoding.UTF8.GetString(entry.Payload), type) as T;
             case BundleAssetKind.Bytes when type == typeof(byte[]):
                 return entry.Payload.Clone() as T;
