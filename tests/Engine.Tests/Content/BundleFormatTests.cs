@@ -156,7 +156,7 @@ public sealed class BundleFormatTests : IDisposable
         Assert.False(bundle.ContainsScene("config"));
         var later = bundle.LoadAssetAsync<Setting>("config");
         Assert.False(later.IsDone);
-        host.Step();
+        Assert.True(host.AdvanceUntil(() => later.IsDone, 3));
         Assert.Equal(9, later.Result!.value);
         Assert.Contains(bundle, AssetBundle.AllLoaded);
         bundle.Unload(false);
