@@ -36,20 +36,9 @@ public readonly record struct BundleHash(UInt128 Value)
     {
         hash = default;
         if (text.Length != 32) return false;
-        UInt128 value = UInt128.Zero;
-        foreach (var c in text)
-        {
-            int digit = c switch
-            {
-                >= (byte)'0' and <= (byte)'9' => c - '0',
-                >= (byte)'a' and <= (byte)'f' => c - 'a' + 10,
-                >= (byte)'A' and <= (byte)'F' => c - 'A' + 10,
-                _ => -1,
-            };
-            if (digit < 0) return false;
-            value = (value << 4) | (uint)digit;
-        }
-        hash = new BundleHash(value);
+        Span<byte> bytes = stackalloc byte[16];
+        if (Convert.FromHexString(text, bytes, out _, out int written) != System.Buffers.OperationStatus.Done || written != 16) return false;
+        hash = new BundleHash(BinaryPrimitives.ReadUInt128BigEndian(bytes));
         return true;
     }
 }

@@ -13,6 +13,8 @@ namespace ZQ.AssetBundle;
 /// </summary>
 public sealed partial class CustomAssetBundleManifest
 {
+    private const uint MaxInflatedSize = 1u << 30;
+
     public CustomAssetBundleManifest()
     {
     }
@@ -138,25 +140,19 @@ public sealed partial class CustomAssetBundleManifest
 
     private void LoadFromGZip(byte[] data)
     {
-        byte[] buffer = ArrayPool<byte>.Shared.Rent(Math.Max(4096, data.Length * 4));
-        int length = 0;
+        if (data.Length < 18) throw new InvalidDataException("The manifest is too short to be a gzip file.");
+        // The member's trailer gives the size, so the whole file is inflated into one buffer without copies.
+        uint declared = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(data.Length - 4, 4));
+        if (declared > MaxInflatedSize || declared > (long)data.Length * 1032) throw new InvalidDataException("The manifest's gzip trailer is damaged.");
+        byte[] buffer = ArrayPool<byte>.Shared.Rent((int)declared + 1);
         try
         {
+            int length = 0;
             using (var memory = new MemoryStream(data, writable: false))
             using (var gzip = new GZipStream(memory, CompressionMode.Decompress))
             {
                 int read;
-                while ((read = gzip.Read(buffer, length, buffer.Length - length)) > 0)
-                {
-                    length += read;
-                    if (length == buffer.Length)
-                    {
-                        var larger = ArrayPool<byte>.Shared.Rent(buffer.Length * 2);
-                        Buffer.BlockCopy(buffer, 0, larger, 0, length);
-                        ArrayPool<byte>.Shared.Return(buffer);
-                        buffer = larger;
-                    }
-                }
+                while (length < buffer.Length && (read = gzip.Read(buffer, length, buffer.Length - length)) > 0) length += read;
             }
             CheckTrailer(data, buffer.AsSpan(0, length));
             ReadColumns(buffer.AsSpan(0, length));
@@ -205,14 +201,16 @@ public sealed partial class CustomAssetBundleManifest
             var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             ZQDebug.Log("CreateFileNameHash:" + elapsed.ToString(System.Globalization.CultureInfo.InvariantCulture) + "ms");
         }
-        var positions = new int[count][];
+        var firstPosition = new int[count + 1];
         for (int i = 0; i < count; i++)
         {
             int dependencyCount = reader.ReadInt32();
             if (dependencyCount < 0 || dependencyCount > reader.Remaining / 4) throw new InvalidDataException($"Bad dependency count {dependencyCount} of '{names[i]}'.");
             infos[i].Dependencies = dependencyCount == 0 ? Array.Empty<string>() : new string[dependencyCount];
-            positions[i] = dependencyCount == 0 ? Array.Empty<int>() : new int[dependencyCount];
+            firstPosition[i + 1] = firstPosition[i] + dependencyCount;
         }
+        if (firstPosition[count] > reader.Remaining / 4) throw new InvalidDataException("The manifest ends early.");
+        var positions = new int[firstPosition[count]];
         for (int i = 0; i < count; i++)
         {
             var dependencies = infos[i].Dependencies;
@@ -220,7 +218,7 @@ public sealed partial class CustomAssetBundleManifest
             {
                 int position = reader.ReadInt32();
                 if ((uint)position >= (uint)count) throw new InvalidDataException($"Dependency {d} of '{names[i]}' refers to position {position}, outside 0 to {count - 1}.");
-                positions[i][d] = position;
+                positions[firstPosition[i] + d] = position;
                 dependencies[d] = names[position];
             }
         }
@@ -232,7 +230,8 @@ public sealed partial class CustomAssetBundleManifest
         }
         for (int i = 0; i < count; i++) infos[i].FileSize = reader.ReadInt64();
         for (int i = 0; i < count; i++) infos[i].ByPlatform = reader.ReadByte() != 0;
-        RejectCycles(names, positions);
+        RejectCycles(names, firstPosition, positions);
+        InfoDic.EnsureCapacity(InfoDic.Count + count);
         for (int i = 0; i < count; i++)
         {
             if (!InfoDic.TryAdd(names[i], infos[i])) throw new InvalidDataException($"The manifest lists '{names[i]}' twice.");
@@ -240,32 +239,36 @@ public sealed partial class CustomAssetBundleManifest
     }
 
     /// <summary>An iterative colouring walk over the positions, so a deep graph cannot overflow the stack.</summary>
-    private static void RejectCycles(string[] names, int[][] positions)
+    private static void RejectCycles(string[] names, int[] firstPosition, int[] positions)
     {
         var state = new byte[names.Length]; // 0 new, 1 on the path, 2 done
-        var stack = new Stack<(int Node, int Next)>();
+        var next = new int[names.Length];
+        var stack = new int[names.Length];
         for (int root = 0; root < names.Length; root++)
         {
             if (state[root] != 0) continue;
-            stack.Push((root, 0));
+            int top = 0;
+            stack[0] = root;
             state[root] = 1;
-            while (stack.Count > 0)
+            next[root] = firstPosition[root];
+            while (top >= 0)
             {
-                var (node, next) = stack.Pop();
-                if (next < positions[node].Length)
+                int node = stack[top];
+                if (next[node] < firstPosition[node + 1])
                 {
-                    stack.Push((node, next + 1));
-                    int child = positions[node][next];
+                    int child = positions[next[node]++];
                     if (state[child] == 1) throw new InvalidDataException($"The manifest's dependencies form a cycle through '{names[child]}'.");
                     if (state[child] == 0)
                     {
                         state[child] = 1;
-                        stack.Push((child, 0));
+                        next[child] = firstPosition[child];
+                        stack[++top] = child;
                     }
                 }
                 else
                 {
                     state[node] = 2;
+                    top--;
                 }
             }
         }

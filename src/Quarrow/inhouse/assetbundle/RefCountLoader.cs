@@ -30,19 +30,24 @@ public sealed class RefCountLoader<T> : ICachedResourceLoader<T>, IOptimizedReso
 
     public Observable<IDisposableResource<T>?[]> LoadAsync(string[] names) => Observable.Defer(() =>
     {
-        var uncachedPositions = new List<int>();
+        var uncached = new bool[names.Length];
+        var uncachedNames = new List<string>();
         for (int i = 0; i < names.Length; i++)
         {
-            if (!refCountCache.ContainsKey(names[i])) uncachedPositions.Add(i);
+            uncached[i] = !refCountCache.ContainsKey(names[i]);
+            if (uncached[i]) uncachedNames.Add(names[i]);
         }
-        var uncachedNames = uncachedPositions.ConvertAll(i => names[i]).ToArray();
-        return ResourceLoader.LoadAsync(srcLoader, uncachedNames).Select(loaded =>
+        return ResourceLoader.LoadAsync(srcLoader, uncachedNames.ToArray()).Select(loaded =>
         {
             var all = new IDisposableResource<T>?[names.Length];
-            for (int i = 0; i < uncachedPositions.Count; i++) all[uncachedPositions[i]] = OnEndLoading(uncachedNames[i], loaded[i]);
+            int next = 0;
             for (int i = 0; i < names.Length; i++)
             {
-                if (all[i] is null && !uncachedPositions.Contains(i) && refCountCache.TryGetValue(names[i], out var cached)) all[i] = cached.GetDisposableResource();
+                if (uncached[i]) all[i] = OnEndLoading(names[i], loaded[next++]);
+            }
+            for (int i = 0; i < names.Length; i++)
+            {
+                if (!uncached[i] && refCountCache.TryGetValue(names[i], out var cached)) all[i] = cached.GetDisposableResource();
             }
             return all;
         });
