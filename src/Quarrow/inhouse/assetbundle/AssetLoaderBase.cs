@@ -190,17 +190,10 @@ public abstract class AssetLoaderBase : Component
             }
             else
             {
-                AssetBundleLog.Error("Null", assetBundleName, assetName);
-                // Nobody holds the bundle for a missing asset, so its reference goes back now.
-                if (!isAutoUnload) Unload(assetBundleName, false, false);
-                errorEvent?.Invoke(new AssetBundleException(ErrorType.Null));
+                FailMissing(assetBundleName, assetName, isAutoUnload, errorEvent);
             }
             if (isAutoUnload) Unload(assetBundleName, false, false);
-        }, error =>
-        {
-            Unload(assetBundleName, false, false);
-            errorEvent?.Invoke(error);
-        }, retryHandlingEvent);
+        }, error => FailAndUnload(assetBundleName, error, errorEvent), retryHandlingEvent);
     }
 
     public void LoadSceneFile(string assetBundleName, string sceneName, SceneLoadMode sceneMode, Action<Scene>? completedEvent, Action<AssetBundleException>? errorEvent)
@@ -214,11 +207,7 @@ public abstract class AssetLoaderBase : Component
                 return;
             }
             LoadSceneAndWait(sceneName, sceneMode, completedEvent);
-        }, error =>
-        {
-            Unload(assetBundleName, false, false);
-            errorEvent?.Invoke(error);
-        }, null);
+        }, error => FailAndUnload(assetBundleName, error, errorEvent), null);
     }
 
     public void Unload(string mainAssetBundle, bool isForceRelease, bool unloadFlag)
@@ -226,6 +215,20 @@ public abstract class AssetLoaderBase : Component
         var entry = Find(mainAssetBundle);
         if (entry is null) return;
         foreach (var released in entry.Release(unloadFlag, isForceRelease)) cachedAssetList.Remove(released);
+    }
+
+    /// <summary>A missing asset: nobody will hold the bundle for it, so a kept reference goes back now.</summary>
+    protected void FailMissing(string assetBundleName, string? assetName, bool isAutoUnload, Action<AssetBundleException>? errorEvent)
+    {
+        AssetBundleLog.Error("Null", assetBundleName, assetName);
+        if (!isAutoUnload) Unload(assetBundleName, false, false);
+        errorEvent?.Invoke(new AssetBundleException(ErrorType.Null));
+    }
+
+    protected void FailAndUnload(string assetBundleName, AssetBundleException error, Action<AssetBundleException>? errorEvent)
+    {
+        Unload(assetBundleName, false, false);
+        errorEvent?.Invoke(error);
     }
 
     /// <summary>Loads a registered scene by name and calls back with it once it is built.</summary>

@@ -19,21 +19,8 @@ public sealed class AssetLoaderFromWebRequest : OptimizedAssetLoaderBase
         SceneObject.Destroy(SceneObject);
     }
 
-    protected override void LoadCustomManifest(string url, Action<CustomAssetBundleManifest?> completedEvent, Action<AssetBundleException> errorEvent)
-    {
-        var request = WebRequest.Get(url);
-        WhenDone(request, () =>
-        {
-            if (request.IsNetworkError || request.IsHttpError) errorEvent(new AssetBundleException(ErrorType.NotFound));
-            else
-            {
-                var manifest = ParseManifest(request.Bytes, url);
-                if (manifest is null) errorEvent(new AssetBundleException(ErrorType.Null));
-                else completedEvent(manifest);
-            }
-            request.Dispose();
-        });
-    }
+    protected override void LoadCustomManifest(string url, Action<CustomAssetBundleManifest?> completedEvent, Action<AssetBundleException> errorEvent) =>
+        LoadCustomManifestByWebGet(url, completedEvent, errorEvent);
 
     protected override void LoadManifest(string url, Action<Bundle> completedEvent, Action<AssetBundleException> errorEvent)
     {

@@ -24,16 +24,10 @@ public abstract class OptimizedAssetLoaderBase : AssetLoaderBase
             }
             else
             {
-                AssetBundleLog.Error("Null", assetBundleName);
-                if (!isAutoUnload) Unload(assetBundleName, false, false);
-                errorEvent?.Invoke(new AssetBundleException(ErrorType.Null));
+                FailMissing(assetBundleName, null, isAutoUnload, errorEvent);
             }
             if (isAutoUnload) Unload(assetBundleName, false, false);
-        }, error =>
-        {
-            Unload(assetBundleName, false, false);
-            errorEvent?.Invoke(error);
-        }, retryHandlingEvent);
+        }, error => FailAndUnload(assetBundleName, error, errorEvent), retryHandlingEvent);
     }
 
     public override void Load<T>(string assetBundleName, string assetName, bool isAutoUnload, Action<T>? completedEvent, Action<AssetBundleException>? errorEvent, RetryHandlingDelegate? retryHandlingEvent)
@@ -127,6 +121,23 @@ public abstract class OptimizedAssetLoaderBase : AssetLoaderBase
             if (!request.IsDone) return;
             subscription?.Dispose();
             completion();
+        });
+    }
+
+    /// <summary>The network loaders' manifest fetch: a web GET whose network or HTTP error is <see cref="ErrorType.NotFound"/>.</summary>
+    protected void LoadCustomManifestByWebGet(string url, Action<CustomAssetBundleManifest?> completedEvent, Action<AssetBundleException> errorEvent)
+    {
+        var request = WebRequest.Get(url);
+        WhenDone(request, () =>
+        {
+            if (request.IsNetworkError || request.IsHttpError) errorEvent(new AssetBundleException(ErrorType.NotFound));
+            else
+            {
+                var manifest = ParseManifest(request.Bytes, url);
+                if (manifest is null) errorEvent(new AssetBundleException(ErrorType.Null));
+                else completedEvent(manifest);
+            }
+            request.Dispose();
         });
     }
 

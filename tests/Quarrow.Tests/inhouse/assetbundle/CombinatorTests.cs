@@ -197,7 +197,7 @@ public sealed class CombinatorTests : BundleHostTest, IClassFixture<ServerFixtur
         Assert.Equal("z", pending[^1].Name);
         pending[^1].Subject.OnNext(source.Make("z"));
         Assert.Equal(new[] { "z", "y" }, many!.Select(r => r!.Value!.Name));
-        Assert.Same(synced.Value, many[1]!.Value);
+        Assert.Same(synced.Value, many![1]!.Value);
         Assert.Throws<ArgumentNullException>(() => new RefCountLoader<Box>(null!));
     }
 
