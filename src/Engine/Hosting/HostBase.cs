@@ -16,6 +16,7 @@ public abstract class HostBase : IDisposable
         ScaledTime = new EngineTimeProvider(unscaled: false);
         UnscaledTime = new EngineTimeProvider(unscaled: true);
         Loop.AddSystem(new InputSystem());
+        Loop.AddSystem(new UiEventSystem());
         Loop.AddSystem(FrameProvider);
         Loop.AddSystem(ScaledTime);
         Loop.AddSystem(UnscaledTime);

@@ -1,8 +1,91 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace Quarrow.Engine;
 
-/// <summary>A shape on a scene object that takes part in contacts. Concrete shapes derive from it.</summary>
+/// <summary>
+/// A shape on a scene object that takes part in contacts. Concrete shapes derive from it. Without a
+/// rigidbody on the object or above it the collider is static; under one it moves with that body.
+/// Sizes are local and scaled by the object's world scale.
+/// </summary>
 public abstract class Collider : Component
 {
+    private static int nextId;
+
+    private Vector3 center;
+    private float friction;
+
+    static Collider() => EngineStatics.Register(static () => nextId = 0);
+
+    internal int PhysicsId { get; } = Interlocked.Increment(ref nextId);
+
+    internal PhysicsBody? Body { get; set; }
+
+    internal RigidBodyShape? Shape { get; set; }
+
+    internal bool IsPending { get; set; }
+
     /// <summary>A trigger reports overlaps but never pushes anything.</summary>
     public bool IsTrigger { get; set; }
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            if (center == value) return;
+            center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Sliding friction; a pair uses the larger of its two bodies' values. Zero by default.</summary>
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            if (friction == value) return;
+            friction = value;
+            Body?.RefreshMaterial();
+        }
+    }
+
+    /// <summary>The rigidbody this collider moves with, if any.</summary>
+    public Rigidbody? AttachedRigidbody => Body?.Rigidbody;
+
+    /// <summary>World-space box around the collider.</summary>
+    public Bounds Bounds => Bounds.Transformed(center, LocalExtents, Transform.WorldMatrix);
+
+    /// <summary>The point of the collider's bounds nearest to <paramref name="point"/>.</summary>
+    public Vector3 ClosestPointOnBounds(Vector3 point) => Bounds.ClosestPoint(point);
+
+    /// <summary>Half size of the unscaled local box around the shape.</summary>
+    protected abstract Vector3 LocalExtents { get; }
+
+    /// <summary>The shape at the given world scale, centred on the origin.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>Call when a size changes: the shape is rebuilt before the next step.</summary>
+    protected void ShapeChanged()
+    {
+        if (Body is not null || IsPending) PhysicsWorld.Current.Rebuild(this);
+    }
+
+    protected override void OnEnabled() => PhysicsWorld.Current.Add(this);
+
+    protected override void OnDisabled()
+    {
+        if (PhysicsWorld.TryGetCurrent(out var world)) world.Remove(this);
+    }
+
+    protected static float Positive(float value, string name)
+    {
+        if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(name, value, "The size must be a positive number.");
+        return value;
+    }
+
+    protected static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

@@ -31,9 +31,15 @@ public static class FieldJson
 
     public static string Serialize(object value, Type type) => JsonSerializer.Serialize(value, type, Options);
 
+    public static byte[] SerializeToUtf8Bytes<T>(T value) => JsonSerializer.SerializeToUtf8Bytes(value, Options);
+
     /// <exception cref="JsonException">The text is not valid JSON for the type.</exception>
     public static T Deserialize<T>(string json) =>
         JsonSerializer.Deserialize<T>(json, Options) ?? throw new JsonException("The JSON text is null.");
+
+    /// <exception cref="JsonException">The bytes are not valid UTF-8 JSON for the type.</exception>
+    public static T Deserialize<T>(ReadOnlySpan<byte> utf8Json) =>
+        JsonSerializer.Deserialize<T>(utf8Json, Options) ?? throw new JsonException("The JSON text is null.");
 
     public static object Deserialize(string json, Type type) =>
         JsonSerializer.Deserialize(json, type, Options) ?? throw new JsonException("The JSON text is null.");

@@ -13,6 +13,8 @@ public sealed class PreferencesStore
 {
     public const string FileName = "prefs.json";
 
+    private const string TemporarySuffix = ".tmp";
+
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly object gate = new();
 
@@ -21,6 +23,7 @@ public sealed class PreferencesStore
         Folder = folder;
         FilePath = System.IO.Path.Combine(folder, FileName);
         Read();
+        RemoveLeftoverTemporaryFiles();
     }
 
     public string Folder { get; }
@@ -65,13 +68,17 @@ public sealed class PreferencesStore
     /// <exception cref="IOException">The file could not be written; the old file is left as it was.</exception>
     public void Save()
     {
+        if (readFailure is not null)
+        {
+            throw new IOException($"The preferences store {FilePath} could not be read ({readFailure}), so it is not overwritten.");
+        }
         byte[] bytes;
         lock (gate)
         {
             bytes = JsonSerializer.SerializeToUtf8Bytes(values, PreferencesJson.Default.DictionaryStringString);
         }
         Directory.CreateDirectory(Folder);
-        var temporary = FilePath + "." + Environment.ProcessId + ".tmp";
+        var temporary = FilePath + "." + Environment.ProcessId + TemporarySuffix;
         using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
         {
             stream.Write(bytes);
@@ -79,6 +86,8 @@ public sealed class PreferencesStore
         }
         File.Move(temporary, FilePath, overwrite: true);
     }
+
+    private string? readFailure;
 
     private void Read()
     {
@@ -88,9 +97,11 @@ public sealed class PreferencesStore
         {
             bytes = File.ReadAllBytes(FilePath);
         }
-        catch (IOException exception)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"The preferences store {FilePath} could not be read ({exception.Message}); starting with an empty store.");
+            // The file may still hold the player's data: never write over what could not be read.
+            readFailure = exception.Message;
+            EngineLog.Error($"The preferences store {FilePath} could not be read ({exception.Message}); starting with an empty store that is not saved over it.");
             return;
         }
         try
@@ -109,6 +120,23 @@ public sealed class PreferencesStore
             var aside = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'");
             File.Move(FilePath, aside);
             EngineLog.Error($"The preferences store {FilePath} does not parse ({exception.Message}); it was kept as {aside} and the store starts empty.");
+        }
+    }
+
+    // A process killed mid-save leaves its temporary file behind; it never became the store.
+    private void RemoveLeftoverTemporaryFiles()
+    {
+        if (!Directory.Exists(Folder)) return;
+        foreach (var leftover in Directory.EnumerateFiles(Folder, FileName + ".*" + TemporarySuffix))
+        {
+            try
+            {
+                File.Delete(leftover);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Warning($"A leftover temporary file of the preferences store could not be removed: {exception.Message}");
+            }
         }
     }
 }

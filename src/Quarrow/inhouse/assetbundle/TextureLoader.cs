@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quarrow.Engine;
 using R3;
 
@@ -126,5 +125,6 @@ public sealed class TextureLoader : SingletonClass<TextureLoader>
         return PngReader.Decode(bytes);
     }
 
-    private static Sprite ToSprite(Texture2D texture) => new(texture, new RectF(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f));
+    // A sprite carries no pivot here: the rect transform showing it holds one, centred by default.
+    private static Sprite ToSprite(Texture2D texture) => new(texture, new RectF(0, 0, texture.Width, texture.Height));
 }

@@ -73,8 +73,7 @@ public sealed class TextureLoaderTests : BundleHostTest, IClassFixture<ServerFix
         Sprite? sprite = null;
         TextureLoader.LoadSprite(Url("icon.png"), s => sprite = s, null);
         Assert.True(Pump(() => sprite is not null));
-        Assert.Equal(new RectF(0, 0, 5, 3), sprite!.Rect);
-        Assert.Equal(new Vector2(0.5f, 0.5f), sprite.Pivot);
+        Assert.Equal(new RectF(0, 0, 5, 3), sprite!.Source);
 
         string? error = null;
         TextureLoader.LoadTexture(Url("notes.txt"), _ => Assert.Fail("not an image"), e => error = e);

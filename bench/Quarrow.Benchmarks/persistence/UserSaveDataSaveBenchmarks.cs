@@ -1,0 +1,64 @@
+using System.Text.Json;
+using BenchmarkDotNet.Attributes;
+using Quarrow.Engine;
+using Tamble;
+
+namespace Quarrow.Benchmarks.persistence;
+
+/// <summary>
+/// A progress-record save (JSON, AES, Base64, the store's atomic write) beside writing the same
+/// number of bytes without encryption, atomically like the store and as a plain overwrite.
+/// </summary>
+[Config(typeof(PerCallConfig))]
+public class UserSaveDataSaveBenchmarks
+{
+    private string dataFolder = "";
+    private string contentFolder = "";
+    private string plainFile = "";
+    private byte[] plainBytes = Array.Empty<byte>();
+    private UserSaveData record = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dataFolder = Directory.CreateTempSubdirectory("quarrow-bench-save-").FullName;
+        contentFolder = Directory.CreateTempSubdirectory("quarrow-bench-content-").FullName;
+        Directory.CreateDirectory(Path.Combine(contentFolder, "builtin"));
+        File.WriteAllText(Path.Combine(contentFolder, "builtin", "ZQ.Basic.Config.json"),
+            JsonSerializer.Serialize(new Dictionary<string, string> { ["encryptHashKey"] = "bench-key-text-0123456789" }));
+        Application.DataFolder = dataFolder;
+        Application.ContentFolder = contentFolder;
+
+        record = FieldJson.Deserialize<UserSaveData>("{\"stageID\":27,\"money\":4815,\"ownedSkinIDList\":[1,3,4,7,9],\"currentSkinID\":7}");
+        record.Save();
+        plainBytes = new byte[new FileInfo(Path.Combine(dataFolder, PreferencesStore.FileName)).Length];
+        Random.Shared.NextBytes(plainBytes);
+        plainFile = Path.Combine(dataFolder, "plain.bin");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        EngineStatics.ResetAll();
+        Directory.Delete(dataFolder, recursive: true);
+        Directory.Delete(contentFolder, recursive: true);
+    }
+
+    [Benchmark]
+    public void SaveProgressRecord() => record.Save();
+
+    [Benchmark(Baseline = true)]
+    public void WriteSameBytesAtomically()
+    {
+        var temporary = plainFile + ".tmp";
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
+        {
+            stream.Write(plainBytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temporary, plainFile, overwrite: true);
+    }
+
+    [Benchmark]
+    public void WriteSameBytes() => File.WriteAllBytes(plainFile, plainBytes);
+}

@@ -1,0 +1,87 @@
+namespace Quarrow.Engine;
+
+/// <summary>
+/// Advances animators, timelines and tweens in the animation phase. One belongs to the running loop,
+/// made on first use. Each item is isolated: one that throws is logged and the rest go on.
+/// </summary>
+public sealed class AnimationSystem : IFrameSystem
+{
+    private static AnimationSystem? current;
+    private static EngineLoop? currentLoop;
+
+    private readonly List<IAnimated> items = new();
+    private IAnimated[] buffer = new IAnimated[16];
+
+    static AnimationSystem() => EngineStatics.Register(static () =>
+    {
+        current = null;
+        currentLoop = null;
+    });
+
+    private AnimationSystem()
+    {
+    }
+
+    public static AnimationSystem Current
+    {
+        get
+        {
+            var loop = EngineLoop.Current;
+            if (current is null || !ReferenceEquals(currentLoop, loop))
+            {
+                current = new AnimationSystem();
+                currentLoop = loop;
+                loop.AddSystem(current);
+            }
+            return current;
+        }
+    }
+
+    public FramePhase Phase => FramePhase.Animation;
+
+    public int Order => 0;
+
+    internal void Add(IAnimated item)
+    {
+        if (item.IsRegistered) return;
+        item.IsRegistered = true;
+        items.Add(item);
+    }
+
+    internal void Remove(IAnimated item)
+    {
+        if (!item.IsRegistered) return;
+        item.IsRegistered = false;
+        items.Remove(item);
+    }
+
+    internal static void RemoveFromCurrent(IAnimated item)
+    {
+        if (current is not null && EngineLoop.HasCurrent && ReferenceEquals(currentLoop, EngineLoop.Current)) current.Remove(item);
+    }
+
+    public void RunFrame()
+    {
+        int count = items.Count;
+        if (count == 0) return;
+        if (buffer.Length < count) buffer = new IAnimated[Math.Max(count, buffer.Length * 2)];
+        items.CopyTo(buffer);
+        float scaled = Time.DeltaTime;
+        float unscaled = Time.UnscaledDeltaTime;
+        for (int i = 0; i < count; i++)
+        {
+            var item = buffer[i];
+            buffer[i] = null!;
+            // Items removed by an earlier one this frame are skipped.
+            if (!item.IsRegistered) continue;
+            try
+            {
+                item.Animate(scaled, unscaled);
+            }
+            catch (Exception exception)
+            {
+                EngineLog.Exception(exception, $"{item} failed in animation");
+            }
+        }
+    }
+}

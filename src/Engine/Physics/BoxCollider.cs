@@ -1,0 +1,32 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Quarrow.Engine;
+
+/// <summary>A box of <see cref="Size"/> around the collider's centre.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            Positive(value.X, nameof(value));
+            Positive(value.Y, nameof(value));
+            Positive(value.Z, nameof(value));
+            if (size == value) return;
+            size = value;
+            ShapeChanged();
+        }
+    }
+
+    protected override Vector3 LocalExtents => size * 0.5f;
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var scaled = Vector3.Abs(size * scale);
+        return new BoxShape(scaled.X, scaled.Y, scaled.Z);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Quarrow.Engine;
+
+internal enum ContactEventKind
+{
+    TriggerEnter,
+    TriggerExit,
+    CollisionBegin,
+    CollisionEnd,
+}

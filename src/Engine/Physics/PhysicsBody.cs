@@ -1,0 +1,113 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Quarrow.Engine;
+
+/// <summary>
+/// One body of the physics library: a rigidbody with its colliders, or a single static collider.
+/// Keeps the pose it last exchanged with the transform, to tell code moves from physics moves.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private Vector3 syncedPosition;
+    private Quaternion syncedRotation;
+
+    public PhysicsBody(RigidBody jitter, Transform transform, Rigidbody? rigidbody)
+    {
+        Jitter = jitter;
+        Transform = transform;
+        Rigidbody = rigidbody;
+        jitter.Tag = this;
+        PushPose();
+    }
+
+    public RigidBody Jitter { get; }
+
+    /// <summary>The transform the body follows: the rigidbody's object or the static collider's.</summary>
+    public Transform Transform { get; }
+
+    public Rigidbody? Rigidbody { get; }
+
+    public List<Collider> Colliders { get; } = new();
+
+    /// <summary>Position in the world's body list, for constant-time removal.</summary>
+    public int Index { get; set; }
+
+    public bool IsStatic => Rigidbody is null;
+
+    /// <summary>Moves the body to the transform's pose.</summary>
+    public void PushPose()
+    {
+        syncedPosition = Transform.Position;
+        syncedRotation = Transform.Rotation;
+        Jitter.Position = JitterMath.ToJitter(syncedPosition);
+        Jitter.Orientation = JitterMath.ToJitter(syncedRotation);
+    }
+
+    /// <summary>Pushes the transform's pose to the body if code moved the object since the last exchange.</summary>
+    public void PushPoseIfMoved()
+    {
+        if (Transform.Position != syncedPosition || Transform.Rotation != syncedRotation) PushPose();
+    }
+
+    /// <summary>Writes the body's pose to the transform after a step.</summary>
+    public void PullPose()
+    {
+        Transform.Position = JitterMath.ToNumerics(Jitter.Position);
+        Transform.Rotation = JitterMath.ToNumerics(Jitter.Orientation);
+        syncedPosition = Transform.Position;
+        syncedRotation = Transform.Rotation;
+    }
+
+    public void RefreshMotion()
+    {
+        var rigidbody = Rigidbody;
+        if (rigidbody is null)
+        {
+            Jitter.MotionType = MotionType.Static;
+            return;
+        }
+        var motion = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (Jitter.MotionType != motion) Jitter.MotionType = motion;
+        Jitter.AffectedByGravity = rigidbody.UseGravity;
+        Jitter.Damping = (rigidbody.LinearDamping, rigidbody.AngularDamping);
+        Jitter.SetActivationState(true);
+    }
+
+    public void RefreshMass()
+    {
+        var rigidbody = Rigidbody;
+        if (rigidbody is null) return;
+        if (rigidbody.FreezeRotation)
+        {
+            Jitter.SetMassInertia(JSymmetricMatrix.Zero, 1f / rigidbody.Mass, setAsInverse: true);
+        }
+        else
+        {
+            Jitter.SetMassInertia(rigidbody.Mass);
+        }
+    }
+
+    public void RefreshMaterial()
+    {
+        float friction = 0f;
+        foreach (var collider in Colliders) friction = MathF.Max(friction, collider.Friction);
+        Jitter.Friction = friction;
+        Jitter.Restitution = 0f;
+    }
+
+    /// <summary>Turns continuous detection on or off for the coming step.</summary>
+    public void UpdateContinuous()
+    {
+        var rigidbody = Rigidbody;
+        if (rigidbody is null) return;
+        bool on = rigidbody.CollisionDetection switch
+        {
+            CollisionDetectionMode.Continuous => true,
+            CollisionDetectionMode.ContinuousWhileFalling => Jitter.Velocity.Y < rigidbody.ContinuousFallSpeed,
+            _ => false,
+        };
+        if (Jitter.EnableCcd != on) Jitter.EnableCcd = on;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace Quarrow.Engine;
+
+/// <summary>
+/// Drives the object it sits on (the main camera) from the live virtual camera with the highest
+/// priority, blending over <see cref="DefaultBlendSeconds"/> when that shot changes. Runs after
+/// every late update, so shots see their targets' final positions of the frame.
+/// </summary>
+public sealed class CameraBrain : Component
+{
+    private static readonly List<VirtualCamera> Live = new();
+    private static CameraBrain? current;
+
+    private VirtualCamera? active;
+    private Vector3 blendFromPosition;
+    private Quaternion blendFromRotation = Quaternion.Identity;
+    private float blendFromFov;
+    private float blendElapsed;
+    private float blendDuration;
+
+    static CameraBrain() => EngineStatics.Register(() =>
+    {
+        Live.Clear();
+        current = null;
+    });
+
+    public float DefaultBlendSeconds { get; set; } = 0.8f;
+
+    /// <summary>Receives the field of view of the blended shot each frame.</summary>
+    public Action<float>? ApplyFieldOfView { get; set; }
+
+    public VirtualCamera? ActiveCamera => active;
+
+    public bool IsBlending => blendElapsed < blendDuration;
+
+    public float FieldOfView { get; private set; } = 60f;
+
+    public static CameraBrain? Current => current;
+
+    internal static void Register(VirtualCamera camera)
+    {
+        if (!Live.Contains(camera)) Live.Add(camera);
+    }
+
+    internal static void Unregister(VirtualCamera camera) => Live.Remove(camera);
+
+    protected override void OnEnabled()
+    {
+        current = this;
+        if (EngineLoop.Current.GetSystem<BrainSystem>() is null) AddSystem();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (ReferenceEquals(current, this)) current = null;
+    }
+
+    private static void AddSystem() => EngineLoop.Current.AddSystem(new BrainSystem());
+
+    /// <summary>Places the camera on the chosen shot at once, ending any blend.</summary>
+    public void Cut()
+    {
+        blendDuration = 0f;
+        blendElapsed = 0f;
+    }
+
+    internal void Drive(float deltaTime)
+    {
+        VirtualCamera? best = null;
+        for (int i = 0; i < Live.Count; i++)
+        {
+            var candidate = Live[i];
+            candidate.UpdateState(deltaTime);
+            if (best is null || candidate.Priority > best.Priority || candidate.Priority == best.Priority && candidate.ActivationOrder > best.ActivationOrder)
+            {
+                best = candidate;
+            }
+        }
+        if (best is null) return;
+        if (!ReferenceEquals(best, active))
+        {
+            if (active is not null)
+            {
+                blendFromPosition = Transform.Position;
+                blendFromRotation = Transform.Rotation;
+                blendFromFov = FieldOfView;
+                blendElapsed = 0f;
+                blendDuration = DefaultBlendSeconds;
+            }
+            active = best;
+        }
+        var position = best.State;
+        var rotation = best.StateRotation;
+        float fov = best.FieldOfView;
+        if (blendElapsed < blendDuration)
+        {
+            blendElapsed += deltaTime;
+            float t = MathUtil.SmoothStep(0f, 1f, blendElapsed / blendDuration);
+            position = Vector3.Lerp(blendFromPosition, position, t);
+            rotation = Quaternion.Slerp(blendFromRotation, rotation, t);
+            fov = MathUtil.LerpUnclamped(blendFromFov, fov, t);
+        }
+        Transform.Position = position;
+        Transform.Rotation = rotation;
+        FieldOfView = fov;
+        ApplyFieldOfView?.Invoke(fov);
+    }
+
+    private sealed class BrainSystem : IFrameSystem
+    {
+        public FramePhase Phase => FramePhase.LateUpdate;
+
+        public int Order => 100;
+
+        public void RunFrame()
+        {
+            var brain = current;
+            if (brain is not null && brain.IsActiveAndEnabled) brain.Drive(Time.DeltaTime);
+        }
+    }
+}

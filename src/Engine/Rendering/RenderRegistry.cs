@@ -1,0 +1,34 @@
+namespace Quarrow.Engine;
+
+/// <summary>The enabled renderers, cameras and lights, in the order they were enabled.</summary>
+public static class RenderRegistry
+{
+    private static readonly List<MeshRenderer> MeshRendererList = new();
+    private static readonly List<Camera> CameraList = new();
+    private static readonly List<Light> LightList = new();
+
+    static RenderRegistry() => EngineStatics.Register(() =>
+    {
+        MeshRendererList.Clear();
+        CameraList.Clear();
+        LightList.Clear();
+    });
+
+    public static IReadOnlyList<MeshRenderer> MeshRenderers => MeshRendererList;
+
+    public static IReadOnlyList<Camera> Cameras => CameraList;
+
+    public static IReadOnlyList<Light> Lights => LightList;
+
+    internal static void Add(MeshRenderer renderer) => MeshRendererList.Add(renderer);
+
+    internal static void Remove(MeshRenderer renderer) => MeshRendererList.Remove(renderer);
+
+    internal static void Add(Camera camera) => CameraList.Add(camera);
+
+    internal static void Remove(Camera camera) => CameraList.Remove(camera);
+
+    internal static void Add(Light light) => LightList.Add(light);
+
+    internal static void Remove(Light light) => LightList.Remove(light);
+}

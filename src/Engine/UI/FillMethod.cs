@@ -1,0 +1,8 @@
+namespace Quarrow.Engine;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

@@ -1,0 +1,14 @@
+using R3;
+
+namespace Quarrow.Engine;
+
+/// <summary>An interface control a player can press, as helpers (click sounds) see it.</summary>
+public interface ISelectable
+{
+    bool IsInteractable { get; }
+
+    bool Enabled { get; }
+
+    /// <summary>Clicks, passing the first and ignoring further ones for 30 frames.</summary>
+    Observable<Unit> OnClickAsObservable();
+}

@@ -1,0 +1,10 @@
+namespace Quarrow.Engine;
+
+internal enum TweenKind
+{
+    Fade,
+    Scale,
+    Pop,
+    Move,
+    Value,
+}

@@ -1,0 +1,6 @@
+namespace ZQ.Network;
+
+public static class DecodedData
+{
+    public static IDecodedData Create(Func<Type, object?> getter, Func<string>? toString = null) => new AnonymousDecodedData(getter, toString);
+}

@@ -1,0 +1,6 @@
+namespace ZQ.Network;
+
+public interface IRequestEncoder<in T>
+{
+    IHttpData Encode(T request);
+}

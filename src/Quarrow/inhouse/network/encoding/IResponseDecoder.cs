@@ -1,0 +1,6 @@
+namespace ZQ.Network;
+
+public interface IResponseDecoder
+{
+    IDecodedData Decode(IHttpData resData);
+}

@@ -1,0 +1,3 @@
+namespace ZQ.Network;
+
+public delegate void CriticalDelegate();

@@ -1,0 +1,88 @@
+using System.Text;
+using Quarrow.Engine;
+
+namespace ZQ;
+
+/// <summary>
+/// A record kept in the preferences store, one entry per record type: the key is the Base64 of
+/// the type's full name, the value the Base64 of a fresh IV followed by the AES-CBC ciphertext
+/// (zero padding) of the record's serialised-field JSON.
+/// </summary>
+public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
+{
+    public const int BlockByteSize = 16;
+
+    private const int KeyTextLength = 16;
+    private const int CipherBlockSize = 128;
+
+    private static readonly string TypeName = typeof(T).FullName!;
+    private static readonly string Key = Convert.ToBase64String(Encoding.UTF8.GetBytes(TypeName));
+
+    public static bool IsExist => Preferences.HasKey(SaveDataKey);
+
+    protected static string SaveDataKey => Key;
+
+    /// <summary>The stored record, or a new one when nothing readable is stored (an unreadable entry is removed).</summary>
+    public static T Load()
+    {
+        var stored = Preferences.GetString(SaveDataKey);
+        if (string.IsNullOrEmpty(stored)) return new T();
+        try
+        {
+            var bytes = Convert.FromBase64String(stored);
+            if (bytes.Length < BlockByteSize)
+            {
+                throw new FormatException($"The stored value has {bytes.Length} bytes, fewer than the {BlockByteSize} of its IV.");
+            }
+            var iv = bytes[..BlockByteSize];
+            var plaintext = Encrypter.Decrypt(bytes[BlockByteSize..], KeyText(), iv, CipherBlockSize);
+            int end = Array.IndexOf(plaintext, (byte)0);
+            return FieldJson.Deserialize<T>(plaintext.AsSpan(0, end < 0 ? plaintext.Length : end));
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Error(string.Format("Load Error: {0}: {1}", TypeName, exception.Message));
+            Preferences.DeleteKey(SaveDataKey);
+            return new T();
+        }
+    }
+
+    /// <summary>Stores the record and flushes the store; on a failure the previous value stays.</summary>
+    public void Save()
+    {
+        try
+        {
+            var iv = Encrypter.GetIV(CipherBlockSize);
+            var ciphertext = Encrypter.Encrypt(FieldJson.SerializeToUtf8Bytes((T)this), KeyText(), iv, CipherBlockSize);
+            var value = new byte[iv.Length + ciphertext.Length];
+            iv.CopyTo(value, 0);
+            ciphertext.CopyTo(value, iv.Length);
+            Preferences.SetString(SaveDataKey, Convert.ToBase64String(value));
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Error(string.Format("Save Error: {0}: {1}", TypeName, exception.Message));
+        }
+        finally
+        {
+            Preferences.Save();
+        }
+    }
+
+    public void Delete()
+    {
+        Preferences.DeleteKey(SaveDataKey);
+        Preferences.Save();
+    }
+
+    private static string KeyText()
+    {
+        var text = BasicConfig.Instance?.EncryptHashKey
+            ?? throw new InvalidOperationException($"The basic configuration \"{BasicConfig.ConfigName}\" is missing.");
+        if (text.Length < KeyTextLength)
+        {
+            throw new InvalidOperationException($"The key text has {text.Length} characters; at least {KeyTextLength} are needed.");
+        }
+        return text[..KeyTextLength];
+    }
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+using Quarrow.Engine;
+
+namespace Tamble.Quarrow;
+
+/// <summary>Lays a row of coins along a road.</summary>
+public sealed class ItemCreator : Component
+{
+    public Template? Coin { get; set; }
+
+    public void Create(ItemLevelData itemData, Transform roadTr, Transform? roadObjectTr, int roadCount)
+    {
+        if (roadCount == 0 || Coin is null) return;
+        if (GameRandom.RangeInclusive(1, 100) >= itemData.CreateCoinRate) return;
+        int count = GameRandom.RangeInclusive(itemData.MinCount, itemData.MaxCount);
+        var bounds = roadTr.SceneObject.GetComponent<Collider>()?.Bounds ?? default;
+        float half = bounds.Size.Z * 0.5f;
+        for (int m = 0; m < count; m++)
+        {
+            var coin = Coin.Instantiate(roadTr);
+            coin.Transform.LocalPosition = new Vector3(0f, 3f, half * 0.8f + half / count * (m - count / 2));
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Quarrow.Engine;
+
+namespace Tamble.Quarrow;
+
+/// <summary>Builds one road: its kind, depth, sideways offset and movement.</summary>
+public sealed class RoadCreator : Component
+{
+    public const float RoadDrop = 150f;
+
+    public Transform? PlayerTr { get; set; }
+
+    /// <summary>Road templates by road kind (normal, thin).</summary>
+    public Template[] RoadList { get; set; } = Array.Empty<Template>();
+
+    public Template? MoveDirectionArrow { get; set; }
+
+    public Road GetCreateRoadObject(RoadLevelData roadData, int roadCount, ref float sumRoadZBuffer)
+    {
+        int kind = RateTable.PickAtLeast(roadData.RoadRates, GameRandom.RangeInclusive(1, 100));
+        if (kind < 0 || kind >= RoadList.Length)
+        {
+            throw new InvalidOperationException($"The road rates {string.Join(",", roadData.RoadRates)} do not reach 100, so a draw picked no road kind.");
+        }
+        var copy = RoadList[kind].Instantiate(Transform);
+        var road = copy.GetComponentInChildren<Road>(includeInactive: true)
+            ?? throw new InvalidOperationException($"Road template '{RoadList[kind].Name}' has no Road.");
+        float z;
+        if (roadCount == 0)
+        {
+            z = copy.Transform.LocalPosition.Z;
+        }
+        else
+        {
+            var gaps = roadData.RoadsZBuffer;
+            sumRoadZBuffer += gaps[GameRandom.RangeInclusive(0, gaps.Length - 1)];
+            z = sumRoadZBuffer;
+        }
+        copy.Transform.LocalPosition = new Vector3(copy.Transform.LocalPosition.X, -RoadDrop * roadCount, z);
+        CreateRoadConfig(roadData, ref road, roadCount);
+        return road;
+    }
+
+    public Road CreateGetRoad(RoadLevelData roadData, int roadCount, ref float sumRoadZBuffer) =>
+        GetCreateRoadObject(roadData, roadCount, ref sumRoadZBuffer);
+
+    private void CreateRoadConfig(RoadLevelData roadData, ref Road road, int roadCount)
+    {
+        if (roadCount == 0) return;
+        int movement = RateTable.PickAtLeast(roadData.RoadGimmickRates, GameRandom.RangeInclusive(1, 100));
+        if (movement < 0) return;
+        float step = GameConfig.Instance.SwipeMoveThreshold / 10f;
+        var roadTransform = road.Transform;
+        if (movement == (int)RoadGimmickType.GoAndStop)
+        {
+            bool isRight = GameRandom.RangeInclusive(0, 100) > 50;
+            road.AddStopAndGo(PlayerTr!, isRight, roadData);
+            if (MoveDirectionArrow is not null)
+            {
+                var arrow = MoveDirectionArrow.Instantiate(roadTransform);
+                var euler = arrow.Transform.LocalEulerAngles;
+                arrow.Transform.LocalEulerAngles = euler with { Y = isRight ? -180f : 0f };
+            }
+            return;
+        }
+        int j = GameRandom.RangeInclusive(-5, 5);
+        roadTransform.LocalPosition = roadTransform.LocalPosition with { X = step * j };
+        if (movement == (int)RoadGimmickType.HorizontalMove)
+        {
+            road.AddHorizontalMove(GameRandom.RangeInclusive(0, 100) > 50, roadData);
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using Quarrow.Engine;
+
+namespace Tamble.Quarrow;
+
+/// <summary>Builds the whole course of the stored stage at once: roads, gimmicks, coins, then the goal.</summary>
+public sealed class StageCreator : SingletonComponent<StageCreator>
+{
+    public StageLevelDataManager? StageLevelDataManager { get; set; }
+    public RoadCreator? RoadCreator { get; set; }
+    public GimmickCreator? GimmickCreator { get; set; }
+    public ItemCreator? ItemCreator { get; set; }
+    public GoalCreator? GoalCreator { get; set; }
+
+    /// <summary>The roads of the course built last, in order; the demo pilot and tests read them.</summary>
+    public List<Road> Roads { get; } = new();
+
+    public void CreateStage()
+    {
+        int stageID = UserSaveData.Load().StageID;
+        EngineLog.Info("現在のステージID : " + stageID);
+        var level = GetStageLevelData(stageID);
+        if (level is null || RoadCreator is null) return;
+        var roadData = level.RoadLevelData ?? new RoadLevelData();
+        var gimmickData = level.GimmickLevelData ?? new GimmickLevelData();
+        var coinData = level.CoinItemLevelData ?? new ItemLevelData();
+        float sum = 0f;
+        int roadCount = GameRandom.RangeInclusive(roadData.MinAppearCount, roadData.MaxAppearCount);
+        EngineLog.Info("生成する道の数 : " + roadCount);
+        Roads.Clear();
+        for (int i = 0; i < roadCount; i++)
+        {
+            var road = RoadCreator.GetCreateRoadObject(roadData, i, ref sum);
+            road.RoadTr = road.Transform;
+            Roads.Add(road);
+            GimmickCreator?.Create(gimmickData, road.RoadTr, road.RoadObjectTr, i, roadCount);
+            ItemCreator?.Create(coinData, road.RoadTr, road.RoadObjectTr, i);
+        }
+        GoalCreator?.Create(roadCount, sum);
+    }
+
+    public StageLevelData? GetStageLevelData(int stageID)
+    {
+        var list = StageLevelDataManager?.StageLevelList;
+        if (list is null || list.Count == 0)
+        {
+            EngineLog.Error("ステージデータのリストが空になっています");
+            return null;
+        }
+        foreach (var entry in list)
+        {
+            if (entry.MaximumAplicableStateID >= stageID) return entry;
+        }
+        return list[^1];
+    }
+}

@@ -1,0 +1,40 @@
+using Quarrow.Engine;
+
+namespace Tamble.Quarrow;
+
+/// <summary>A goal road: a bonus zone somewhere across it, and the out-area surface around the zone.</summary>
+public sealed class GoalRoadParent : Component
+{
+    public Template? GoalBonusAreaRoad { get; set; }
+
+    public GoalOutAreaRoad? GoalOutAreaRoad { get; set; }
+
+    public Collider? OutAreaCollider { get; set; }
+
+    public bool IsHitPlayer { get; set; }
+
+    public GoalBonusAreaRoad? BonusArea { get; private set; }
+
+    public void Initialize(float bonusRate, float scaleRate)
+    {
+        CreateGoalBonusArea(bonusRate, scaleRate, GameRandom.RangeInclusive(0, 9));
+        if (GoalOutAreaRoad is not null) GoalOutAreaRoad.GoalRoadParent = this;
+    }
+
+    public void CreateGoalBonusArea(float rate, float scaleRate, int randomID)
+    {
+        if (GoalBonusAreaRoad is null) return;
+        var zone = GoalBonusAreaRoad.Instantiate(Transform);
+        var area = zone.GetComponentInChildren<GoalBonusAreaRoad>(includeInactive: true);
+        area?.Initialize(this, rate);
+        BonusArea = area;
+        float width = OutAreaCollider?.Bounds.Size.X ?? 0f;
+        int half = randomID / 2;
+        int k = GameRandom.RangeInclusive(-half, half);
+        float x = width * 0.7f / randomID * k;
+        var local = zone.Transform.LocalPosition;
+        if (!float.IsNaN(x) && !float.IsInfinity(x)) zone.Transform.LocalPosition = local with { X = x };
+        var scale = zone.Transform.LocalScale;
+        zone.Transform.LocalScale = scale with { X = scale.X * scaleRate };
+    }
+}

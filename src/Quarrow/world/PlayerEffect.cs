@@ -1,0 +1,11 @@
+using Quarrow.Engine;
+
+namespace Tamble.Quarrow;
+
+/// <summary>The character's particle effects.</summary>
+public sealed class PlayerEffect : Component
+{
+    public ParticleSystem? MoveEffect { get; set; }
+
+    public ParticleSystem? LandingEffect { get; set; }
+}

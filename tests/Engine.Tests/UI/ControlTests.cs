@@ -1,0 +1,168 @@
+using System.Numerics;
+using R3;
+
+namespace Quarrow.Engine.Tests.UI;
+
+[Collection("Engine")]
+public sealed class ControlTests
+{
+    private static ScrollRect Pages(Canvas canvas, out RectTransform content)
+    {
+        var view = UiFixture.Box(canvas.RectTransform, "view", Vector2.Zero, new Vector2(300, 300));
+        view.SceneObject.AddComponent<Image>();
+        view.SceneObject.AddComponent<RectMask>();
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        content = view.CreateChild("content");
+        content.AnchorMin = content.AnchorMax = new Vector2(0f, 0.5f);
+        content.Pivot = new Vector2(0f, 0.5f);
+        content.SizeDelta = new Vector2(900, 300);
+        scroll.Content = content;
+        scroll.Vertical = false;
+        return scroll;
+    }
+
+    [Fact]
+    public void DraggingAScrollViewMovesItsContentWithinBoundsAndReportsTheDrag()
+    {
+        using var host = new HeadlessHost();
+        var scroll = Pages(UiFixture.Canvas(), out var content);
+        var button = UiFixture.ButtonAt(content, "inside", new Vector2(50, 0), new Vector2(100, 100));
+        int clicks = 0, drags = 0, ends = 0;
+        button.OnClickUnfilteredAsObservable().Subscribe(_ => clicks++);
+        scroll.OnDragAsObservable().Subscribe(_ => drags++);
+        scroll.OnEndDragAsObservable().Subscribe(_ => ends++);
+        scroll.Inertia = false;
+
+        host.DragBy(UiFixture.Pointer(0, 0), new Vector2(-300, 40), 10);
+        Assert.Equal(0.5f, scroll.HorizontalNormalizedPosition, 3);
+        Assert.Equal(Vector2.Zero - new Vector2(300, 0), content.AnchoredPosition);
+        Assert.Equal((0, 10, 1), (clicks, drags, ends));
+
+        host.DragBy(UiFixture.Pointer(0, 0), new Vector2(-1000, 0), 5);
+        Assert.Equal(1f, scroll.HorizontalNormalizedPosition, 3);
+        scroll.HorizontalNormalizedPosition = 0.25f;
+        Assert.Equal(-150f, content.AnchoredPosition.X, 3);
+
+        // Content outside the viewport is clipped away.
+        var drawer = UiFixture.Draw();
+        Assert.Equal(1, drawer.MaxClipDepth);
+        Assert.Equal(new RectF(225, 517, 300, 300), drawer.Of("PushClip").Single().Rect);
+    }
+
+    [Fact]
+    public void AReleasedScrollViewGlidesOnUnscaledTimeAndSlowsDown()
+    {
+        using var host = new HeadlessHost();
+        var scroll = Pages(UiFixture.Canvas(), out var content);
+        Time.TimeScale = 0f;
+        host.DragBy(UiFixture.Pointer(100, 0), new Vector2(-120, 0), 4);
+        float released = content.AnchoredPosition.X;
+        Assert.True(scroll.Velocity.X < 0f);
+        host.Step(10);
+        Assert.True(content.AnchoredPosition.X < released);
+        host.Step(600);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+    }
+
+    [Fact]
+    public void ASliderFollowsThePointerAndStreamsWholeValues()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiFixture.Canvas();
+        var rect = UiFixture.Box(canvas.RectTransform, "slider", Vector2.Zero, new Vector2(200, 40));
+        rect.SceneObject.AddComponent<Image>();
+        var fill = rect.CreateChild("fill");
+        var slider = rect.SceneObject.AddComponent<Slider>();
+        slider.FillRect = fill;
+        slider.MaxValue = 10f;
+        slider.WholeNumbers = true;
+        var values = new List<float>();
+        slider.OnValueChangedAsObservable().Subscribe(values.Add);
+
+        host.DragBy(UiFixture.Pointer(-100 + 62, 0), new Vector2(200, 0), 4);
+        Assert.Equal(new[] { 0f, 3f, 6f, 8f, 10f }, values);
+        Assert.Equal(new Vector2(1f, 1f), fill.AnchorMax);
+
+        slider.MinValue = 20f;
+        slider.MaxValue = 30f;
+        slider.Value = 99.4f;
+        Assert.Equal(30f, slider.Value);
+    }
+
+    [Theory]
+    [InlineData(InputContentType.IntegerNumber, "-1a2-3.", "-123")]
+    [InlineData(InputContentType.DecimalNumber, "3.1.4x", "3.14")]
+    [InlineData(InputContentType.Standard, "ab c\t", "ab c")]
+    public void AnInputFieldKeepsWhatItsContentTypeAllowsAndReportsTheEndOfAnEdit(InputContentType type, string typed, string kept)
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiFixture.Canvas();
+        var rect = UiFixture.Box(canvas.RectTransform, "field", Vector2.Zero, new Vector2(200, 40));
+        rect.SceneObject.AddComponent<Image>();
+        var shown = rect.CreateChild("text").SceneObject.AddComponent<Text>();
+        var field = rect.SceneObject.AddComponent<InputField>();
+        field.ContentType = type;
+        field.TextComponent = shown;
+        var ends = new List<string>();
+        field.OnEndEditAsObservable().Subscribe(ends.Add);
+
+        host.Input.TypedText = "ignored";
+        host.Step();
+        Assert.Equal("", field.Text);
+        host.Input.TypedText = "";
+        host.Tap(UiFixture.Pointer(0, 0));
+        Assert.True(field.IsFocused);
+        host.Input.TypedText = typed;
+        host.Step();
+        host.Input.TypedText = "";
+        Assert.Equal(kept, field.Text);
+        Assert.Equal(kept, shown.Content);
+
+        host.Input.HoldKey(Key.Enter);
+        host.Step();
+        host.Input.ReleaseKey(Key.Enter);
+        Assert.Equal(new[] { kept }, ends);
+        Assert.False(field.IsFocused);
+    }
+
+    [Fact]
+    public void APressElsewhereEndsTheEditAndBackspaceDeletes()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiFixture.Canvas();
+        var rect = UiFixture.Box(canvas.RectTransform, "field", Vector2.Zero, new Vector2(200, 40));
+        rect.SceneObject.AddComponent<Image>();
+        var field = rect.SceneObject.AddComponent<InputField>();
+        field.ContentType = InputContentType.IntegerNumber;
+        field.Text = "120";
+        var ends = new List<string>();
+        field.OnEndEditAsObservable().Subscribe(ends.Add);
+
+        host.Tap(UiFixture.Pointer(0, 0));
+        host.Input.HoldKey(Key.Backspace);
+        host.Step();
+        host.Input.ReleaseKey(Key.Backspace);
+        host.Tap(UiFixture.Pointer(0, 300));
+        Assert.Equal(new[] { "12" }, ends);
+    }
+
+    [Fact]
+    public void AToggleFlipsOnClickAndShowsItsCheckmark()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiFixture.Canvas();
+        var rect = UiFixture.Box(canvas.RectTransform, "toggle", Vector2.Zero, new Vector2(60, 60));
+        rect.SceneObject.AddComponent<Image>();
+        var mark = rect.CreateChild("mark").SceneObject.AddComponent<Image>();
+        var toggle = rect.SceneObject.AddComponent<Toggle>();
+        toggle.Checkmark = mark;
+        toggle.IsOn = false;
+        var states = new List<bool>();
+        toggle.OnValueChangedAsObservable().Subscribe(states.Add);
+
+        host.Tap(UiFixture.Pointer(0, 0));
+        host.Tap(UiFixture.Pointer(0, 0));
+        Assert.Equal(new[] { false, true, false }, states);
+        Assert.False(mark.Enabled);
+    }
+}

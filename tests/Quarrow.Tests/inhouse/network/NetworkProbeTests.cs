@@ -1,0 +1,54 @@
+using System.Diagnostics;
+
+namespace Quarrow.Tests.inhouse.network;
+
+[Collection("Engine")]
+public sealed class NetworkProbeTests
+{
+    private static readonly string ProbeDll = Path.Combine(AppContext.BaseDirectory, "NetworkProbe.dll");
+
+    [Fact]
+    public async Task TheFirstRunRegistersAndTheSecondLogsInWithTheStoredAccount()
+    {
+        await using var server = await GameServer.StartAsync(NetworkRig.InitialKey);
+        var folder = Directory.CreateTempSubdirectory("quarrow-probe-").FullName;
+        try
+        {
+            string[] args = ["--url", $"http://{server.HostName}/", "--shared-key", NetworkRig.InitialKey, "--data-dir", folder];
+            Assert.Equal((0, "gate/open ok\nuser/entry ok\n"), await RunAsync(args));
+            Assert.Equal((0, "gate/open ok\nuser/login ok\n"), await RunAsync(args));
+            Assert.Equal(["/gate/open/", "/user/entry/", "/gate/open/", "/user/login/"], server.Received.Select(r => r.Path));
+
+            var (code, output) = await RunAsync(["--url", $"http://{server.HostName}/", "--shared-key", "wrong-key-wrong-key-wrong-key-wrong", "--data-dir", folder]);
+            Assert.Equal(1, code);
+            Assert.Equal("gate/open error InvalidResponseHash Critical 8\n", output);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task AnUnknownOptionIsAOneLineErrorWithExitCode2()
+    {
+        var (code, output) = await RunAsync(["--url", "http://127.0.0.1:1/", "--shared-key", NetworkRig.InitialKey, "--data-dir", "x", "--bogus"]);
+        Assert.Equal(2, code);
+        Assert.Equal(string.Empty, output);
+    }
+
+    private static async Task<(int Code, string Output)> RunAsync(string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(ProbeDll);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        using var bound = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await process.WaitForExitAsync(bound.Token);
+        var errorText = await error;
+        if (process.ExitCode == 2) Assert.Single(errorText.TrimEnd('\n').Split('\n'));
+        return (process.ExitCode, (await output).ReplaceLineEndings("\n"));
+    }
+}

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using Quarrow.Engine;
+using Tamble;
+
+namespace Quarrow.Tests.persistence;
+
+[Collection("Engine")]
+public sealed class SaveKillTests
+{
+    private const int Kills = 60;
+    private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(20);
+
+    [Fact]
+    public void AProcessKilledWhileSavingLeavesTheOldOrTheNewRecord()
+    {
+        using var slot = new SaveSlotHost();
+        var child = Path.Combine(AppContext.BaseDirectory, "Quarrow.SaveLoop.dll");
+        var random = new Random(20261222);
+        int stored = 0;
+
+        for (int kill = 0; kill < Kills; kill++)
+        {
+            var (started, lastPrinted) = RunAndKill(child, slot.DataFolder, random.Next(1, 30), random.Next(0, 20_000));
+
+            Assert.Equal(stored, started);
+            slot.Restart();
+            stored = UserSaveData.Load().Money;
+            Assert.True(stored == lastPrinted || stored == lastPrinted + 1, $"kill {kill}: printed {lastPrinted}, stored {stored}");
+            Assert.DoesNotContain(slot.Host.Log, e => e.Level == LogLevel.Error);
+        }
+        Assert.DoesNotContain(Directory.GetFiles(slot.DataFolder), f => f.Contains(".unreadable-", StringComparison.Ordinal));
+    }
+
+    /// <summary>Starts the saving child, lets it report some saves, spins a little and kills it; returns its start count and last report.</summary>
+    private static (int Started, int LastPrinted) RunAndKill(string child, string dataFolder, int reports, int spins)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(child);
+        info.ArgumentList.Add(dataFolder);
+        using var process = Process.Start(info)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        try
+        {
+            var first = ReadLine(process);
+            Assert.StartsWith("start ", first);
+            int started = int.Parse(first["start ".Length..]);
+            int last = started;
+            for (int i = 0; i < reports; i++) last = int.Parse(ReadLine(process));
+            Thread.SpinWait(spins);
+            process.Kill();
+            Assert.True(process.WaitForExit(ChildTimeout), "the child did not die");
+            string? line;
+            while ((line = process.StandardOutput.ReadLine()) is not null) last = int.Parse(line);
+            Assert.True(errors.Wait(ChildTimeout));
+            Assert.Equal("", errors.Result);
+            return (started, last);
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill();
+        }
+    }
+
+    private static string ReadLine(Process process)
+    {
+        var line = process.StandardOutput.ReadLineAsync();
+        if (!line.Wait(ChildTimeout)) throw new TimeoutException("The child stopped reporting saves.");
+        return line.Result ?? throw new InvalidOperationException("The child exited: " + process.StandardError.ReadToEnd());
+    }
+}
