@@ -89,6 +89,8 @@ public abstract class OptimizedAssetLoaderBase : AssetLoaderBase
         float progress = 0f, stopTime = 0f;
         float timeOut = AssetBundleConfig.TimeOutSeconds;
         IDisposable? subscription = null;
+        // A loader destroyed mid-download stops its transfer instead of leaving it running.
+        var abortOnDestroy = DestroyCancellationToken.Register(request.Abort);
         subscription = Observable.EveryUpdate(DestroyCancellationToken).Subscribe(_ =>
         {
             if (request.Progress != progress)
@@ -106,6 +108,7 @@ public abstract class OptimizedAssetLoaderBase : AssetLoaderBase
                 return;
             }
             subscription?.Dispose();
+            abortOnDestroy.Dispose();
             bool finished = request.IsDone;
             if (!finished) request.Abort();
             completion(finished);

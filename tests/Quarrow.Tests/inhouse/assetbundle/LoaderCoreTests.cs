@@ -41,6 +41,9 @@ public sealed class LoaderCoreTests : BundleHostTest, IClassFixture<ServerFixtur
     public void SharedDependenciesCountEveryHolderAndLoadsOfOneBundleShareAnEntry()
     {
         InitializeLoader();
+        bool again = false;
+        AssetLoader.Initialize(() => again = true, null);
+        Assert.True(again);
         int done = 0;
         AssetLoader.LoadAsObservable<Sample>("ui/title", "title", false).Subscribe(_ => done++);
         AssetLoader.LoadAsObservable<Sample>("ui/title", "title", false).Subscribe(_ => done++);
@@ -244,6 +247,17 @@ public sealed class LoaderCoreTests : BundleHostTest, IClassFixture<ServerFixtur
         Assert.True(Pump(() => unloaded));
         Assert.Empty(AssetLoader.CachedAssetList!);
         Assert.Null(SceneObject.Find("MvrpRoot"));
+    }
+
+    [Fact]
+    public void ReleasingTheLoaderMidDownloadStopsTheTransfer()
+    {
+        InitializeLoader();
+        fixture.Server.Behaviours["Linux/slow"] = ResourceServer.Behaviour.Stall;
+        AssetLoader.LoadAsObservable<Sample>("slow", "slow").Subscribe();
+        Assert.True(Pump(() => WebRequest.InFlightCount == 1 && Entry("slow")?.IsStartLoading == true));
+        AssetLoader.Release();
+        Assert.True(Pump(() => WebRequest.InFlightCount == 0, 100));
     }
 
     [Fact]
