@@ -201,36 +201,47 @@ public sealed partial class CustomAssetBundleManifest
             var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             ZQDebug.Log("CreateFileNameHash:" + elapsed.ToString(System.Globalization.CultureInfo.InvariantCulture) + "ms");
         }
-        var firstPosition = new int[count + 1];
-        for (int i = 0; i < count; i++)
+        // The scratch columns are rented: a large manifest would otherwise put them on the large-object heap on every read.
+        var firstPosition = ArrayPool<int>.Shared.Rent(count + 1);
+        int[]? positions = null;
+        try
         {
-            int dependencyCount = reader.ReadInt32();
-            if (dependencyCount < 0 || dependencyCount > reader.Remaining / 4) throw new InvalidDataException($"Bad dependency count {dependencyCount} of '{names[i]}'.");
-            infos[i].Dependencies = dependencyCount == 0 ? Array.Empty<string>() : new string[dependencyCount];
-            firstPosition[i + 1] = firstPosition[i] + dependencyCount;
-        }
-        if (firstPosition[count] > reader.Remaining / 4) throw new InvalidDataException("The manifest ends early.");
-        var positions = new int[firstPosition[count]];
-        for (int i = 0; i < count; i++)
-        {
-            var dependencies = infos[i].Dependencies;
-            for (int d = 0; d < dependencies.Length; d++)
+            firstPosition[0] = 0;
+            for (int i = 0; i < count; i++)
             {
-                int position = reader.ReadInt32();
-                if ((uint)position >= (uint)count) throw new InvalidDataException($"Dependency {d} of '{names[i]}' refers to position {position}, outside 0 to {count - 1}.");
-                positions[firstPosition[i] + d] = position;
-                dependencies[d] = names[position];
+                int dependencyCount = reader.ReadInt32();
+                if (dependencyCount < 0 || dependencyCount > reader.Remaining / 4) throw new InvalidDataException($"Bad dependency count {dependencyCount} of '{names[i]}'.");
+                infos[i].Dependencies = dependencyCount == 0 ? Array.Empty<string>() : new string[dependencyCount];
+                firstPosition[i + 1] = firstPosition[i] + dependencyCount;
             }
+            if (firstPosition[count] > reader.Remaining / 4) throw new InvalidDataException("The manifest ends early.");
+            positions = ArrayPool<int>.Shared.Rent(firstPosition[count]);
+            for (int i = 0; i < count; i++)
+            {
+                var dependencies = infos[i].Dependencies;
+                for (int d = 0; d < dependencies.Length; d++)
+                {
+                    int position = reader.ReadInt32();
+                    if ((uint)position >= (uint)count) throw new InvalidDataException($"Dependency {d} of '{names[i]}' refers to position {position}, outside 0 to {count - 1}.");
+                    positions[firstPosition[i] + d] = position;
+                    dependencies[d] = names[position];
+                }
+            }
+            for (int i = 0; i < count; i++)
+            {
+                var text = reader.ReadStringBytes();
+                if (!BundleHash.TryParseUtf8(text, out var hash)) throw new InvalidDataException($"The hash of '{names[i]}' is not 32 hex digits.");
+                infos[i].Hash = hash;
+            }
+            for (int i = 0; i < count; i++) infos[i].FileSize = reader.ReadInt64();
+            for (int i = 0; i < count; i++) infos[i].ByPlatform = reader.ReadByte() != 0;
+            RejectCycles(names, firstPosition, positions);
         }
-        for (int i = 0; i < count; i++)
+        finally
         {
-            var text = reader.ReadStringBytes();
-            if (!BundleHash.TryParseUtf8(text, out var hash)) throw new InvalidDataException($"The hash of '{names[i]}' is not 32 hex digits.");
-            infos[i].Hash = hash;
+            ArrayPool<int>.Shared.Return(firstPosition);
+            if (positions is not null) ArrayPool<int>.Shared.Return(positions);
         }
-        for (int i = 0; i < count; i++) infos[i].FileSize = reader.ReadInt64();
-        for (int i = 0; i < count; i++) infos[i].ByPlatform = reader.ReadByte() != 0;
-        RejectCycles(names, firstPosition, positions);
         InfoDic.EnsureCapacity(InfoDic.Count + count);
         for (int i = 0; i < count; i++)
         {
@@ -241,36 +252,47 @@ public sealed partial class CustomAssetBundleManifest
     /// <summary>An iterative colouring walk over the positions, so a deep graph cannot overflow the stack.</summary>
     private static void RejectCycles(string[] names, int[] firstPosition, int[] positions)
     {
-        var state = new byte[names.Length]; // 0 new, 1 on the path, 2 done
-        var next = new int[names.Length];
-        var stack = new int[names.Length];
-        for (int root = 0; root < names.Length; root++)
+        int count = names.Length;
+        var state = ArrayPool<byte>.Shared.Rent(count); // 0 new, 1 on the path, 2 done
+        var next = ArrayPool<int>.Shared.Rent(count);
+        var stack = ArrayPool<int>.Shared.Rent(count);
+        Array.Clear(state, 0, count);
+        try
         {
-            if (state[root] != 0) continue;
-            int top = 0;
-            stack[0] = root;
-            state[root] = 1;
-            next[root] = firstPosition[root];
-            while (top >= 0)
+            for (int root = 0; root < count; root++)
             {
-                int node = stack[top];
-                if (next[node] < firstPosition[node + 1])
+                if (state[root] != 0) continue;
+                int top = 0;
+                stack[0] = root;
+                state[root] = 1;
+                next[root] = firstPosition[root];
+                while (top >= 0)
                 {
-                    int child = positions[next[node]++];
-                    if (state[child] == 1) throw new InvalidDataException($"The manifest's dependencies form a cycle through '{names[child]}'.");
-                    if (state[child] == 0)
+                    int node = stack[top];
+                    if (next[node] < firstPosition[node + 1])
                     {
-                        state[child] = 1;
-                        next[child] = firstPosition[child];
-                        stack[++top] = child;
+                        int child = positions[next[node]++];
+                        if (state[child] == 1) throw new InvalidDataException($"The manifest's dependencies form a cycle through '{names[child]}'.");
+                        if (state[child] == 0)
+                        {
+                            state[child] = 1;
+                            next[child] = firstPosition[child];
+                            stack[++top] = child;
+                        }
+                    }
+                    else
+                    {
+                        state[node] = 2;
+                        top--;
                     }
                 }
-                else
-                {
-                    state[node] = 2;
-                    top--;
-                }
             }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(state);
+            ArrayPool<int>.Shared.Return(next);
+            ArrayPool<int>.Shared.Return(stack);
         }
     }
 
