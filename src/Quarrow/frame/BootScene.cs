@@ -8,5 +8,6 @@ public sealed class BootScene : BaseScene
     protected override void Initialize(Action? callBackOnLoaded)
     {
         EngineLog.Info("Boot");
+        SceneLoader.Instance?.ChangeScene(SceneName.MainGame, null, null);
     }
 }

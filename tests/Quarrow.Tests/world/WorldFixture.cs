@@ -10,12 +10,11 @@ internal sealed class WorldFixture : IDisposable
     public WorldFixture(int seed = 1, int stage = 1)
     {
         Host = new HeadlessHost(seed);
-        QuarrowGame.Start(Host);
-        if (!Host.AdvanceUntil(() => SceneLoader.Instance != null && Host.LogContains("Boot : SceneLoaded"), 20)) throw new InvalidOperationException("The boot scene never loaded.");
-        var record = GameManager.Instance.UserSaveData!;
+        var record = UserSaveData.Load();
+        record.SetDefault();
         record.SetStageID(stage);
         record.Save();
-        SceneLoader.Instance!.ChangeScene(SceneName.MainGame, null, null);
+        QuarrowGame.Start(Host);
         if (!Host.AdvanceUntil(() => Scene?.IsLoaded == true, 120)) throw new InvalidOperationException("The main game scene never finished loading.\n" + string.Join("\n", Host.Log.Select(e => e.Message)));
         Host.Step(2);
     }
