@@ -77,7 +77,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
             Play(clip, SoundType.SE, isLoop, volume, pitch);
             return;
         }
-        Load(AssetPath.Sound.SE(seName), clip => Play(clip, SoundType.SE, isLoop, volume, pitch));
+        LoadAndPlay(AssetPath.Sound.SE(seName), SoundType.SE, isLoop, volume, pitch);
     }
 
     /// <summary>Stops every effect and clears the pool's clips.</summary>
@@ -144,8 +144,12 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
             Play(clip, type, true, volume, 1f);
             return;
         }
-        Load(address, loaded => Play(loaded, type, true, volume, 1f));
+        LoadAndPlay(address, type, true, volume, 1f);
     }
+
+    // Kept apart from the callers so their cached path does not allocate the closure.
+    private void LoadAndPlay(string address, SoundType type, bool isLoop, float volume, float pitch) =>
+        Load(address, clip => Play(clip, type, isLoop, volume, pitch));
 
     private void Play(AudioClip clip, SoundType type, bool isLoop, float volume, float pitch)
     {
