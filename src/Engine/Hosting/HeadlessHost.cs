@@ -24,7 +24,11 @@ public sealed class HeadlessHost : HostBase
         EngineLog.ConsoleEnabled = echoLog;
         EngineLog.Written += Record;
         IsHeadless = true;
+        Services = HeadlessServices.Install();
     }
+
+    /// <summary>The recording services of this run.</summary>
+    public HeadlessServices Services { get; }
 
     public static bool IsHeadless { get; private set; }
 

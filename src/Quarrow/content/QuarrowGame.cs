@@ -19,6 +19,7 @@ public static class QuarrowGame
         FrameContent.Register();
         Quarrow.CourseContent.Register();
         Quarrow.MainGameContent.Register();
+        ServicesContent.Register();
     }
 
     /// <summary>Checks the content, registers the game and loads the first scene after the start-up hooks.</summary>

@@ -62,6 +62,8 @@ public sealed class SceneLoader : SingletonComponent<SceneLoader>
 
     public void ChangeScene(SceneName sceneName, BaseSceneData? sceneData, Action? callBackOnLoaded)
     {
+        SoundManager.Instance?.StopBGM();
+        SoundManager.Instance?.StopSE();
         if (!handlerSubscribed)
         {
             SceneSystem.SceneLoaded += OnSceneLoaded;

@@ -132,8 +132,8 @@ public sealed class BundleFormatTests : IDisposable
         interlaced[28] = 1;
         Assert.Contains("Interlaced", Assert.Throws<InvalidDataException>(() => PngReader.Decode(interlaced)).Message);
 
-        Assert.Throws<InvalidDataException>(() => AudioClip.FromWav("x", Encoding.ASCII.GetBytes("RIFF....WAVE")));
-        Assert.Throws<InvalidDataException>(() => AudioClip.FromWav("x", new byte[3]));
+        Assert.Throws<InvalidDataException>(() => AudioClip.ReadWav(Encoding.ASCII.GetBytes("RIFF....WAVE"), "x"));
+        Assert.Throws<InvalidDataException>(() => AudioClip.ReadWav(new byte[3], "x"));
     }
 
     [Fact]

@@ -35,7 +35,8 @@ public sealed class StartupTests
         Assert.Same(host.Loop.PersistentScene, GameManager.Instance.SceneObject.Scene);
         Assert.True(UserSaveData.IsExist);
 
-        Assert.True(host.AdvanceUntil(() => host.LogContains("Boot", LogLevel.Info) && host.Log.Any(e => e.Message == "Boot"), 5));
+        // The boot sequence ends by asking for the main game.
+        Assert.True(host.AdvanceUntil(() => loader.CurrentSceneName == SceneName.MainGame, 5));
     }
 
     [Fact]

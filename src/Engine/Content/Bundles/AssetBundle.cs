@@ -110,7 +110,7 @@ public sealed class AssetBundle
             case BundleAssetKind.Texture when type.IsAssignableFrom(typeof(Texture2D)):
                 return PngReader.Decode(entry.Payload, entry.Name) as T;
             case BundleAssetKind.Audio when type.IsAssignableFrom(typeof(AudioClip)):
-                return AudioClip.FromWav(entry.Name, entry.Payload) as T;
+                return AudioClip.ReadWav(entry.Payload, entry.Name) as T;
             case BundleAssetKind.Template when type.IsAssignableFrom(typeof(Template)):
                 return Templates.Find(Encoding.UTF8.GetString(entry.Payload)) as T;
             case BundleAssetKind.Json when type == typeof(string):

@@ -233,7 +233,7 @@ public sealed class LoaderCoreTests : BundleHostTest, IClassFixture<ServerFixtur
         Assert.Equal((4, 4), (hero.Width, hero.Height));
         Assert.Equal(new byte[] { 120, 80, 200, 255 }, hero.Pixels.AsSpan((2 * 4 + 3) * 4, 4).ToArray());
         var clip = Single(AssetLoader.LoadAsObservable<AudioClip>("ui/title", "bgm"));
-        Assert.Equal((1, 44100, 16, 4410), (clip.Channels, clip.SampleRate, clip.BitsPerSample, clip.SampleFrames));
+        Assert.Equal((1, 44100, 4410), (clip.Channels, clip.SampleRate, clip.FrameCount));
         var template = Single(AssetLoader.LoadAsObservable<Template>("prefabs/enemy", "Enemy"));
         Assert.NotNull(template.Instantiate().GetComponent<Marker>());
 

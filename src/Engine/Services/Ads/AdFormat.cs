@@ -1,0 +1,8 @@
+namespace Quarrow.Engine;
+
+public enum AdFormat
+{
+    None,
+    Interstitial,
+    RewardedVideo,
+}

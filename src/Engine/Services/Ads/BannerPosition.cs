@@ -1,0 +1,7 @@
+namespace Quarrow.Engine;
+
+public enum BannerPosition
+{
+    Top,
+    Bottom,
+}

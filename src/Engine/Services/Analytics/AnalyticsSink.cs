@@ -1,0 +1,85 @@
+using System.Text.Json;
+
+namespace Quarrow.Engine;
+
+/// <summary>
+/// Appends one JSON line per call to a file of the data folder. Callable from any thread. With
+/// <see cref="Recording"/> on, the records are also kept in memory for tests.
+/// </summary>
+public sealed class AnalyticsSink : IDisposable
+{
+    private readonly object gate = new();
+    private readonly List<AnalyticsRecord> records = new();
+    private readonly MemoryStream lineBuffer = new();
+    private FileStream? file;
+    private bool failed;
+
+    public AnalyticsSink(string fileName) => FileName = fileName;
+
+    public string FileName { get; }
+
+    public string FilePath => System.IO.Path.Combine(Application.DataFolder, FileName);
+
+    public bool Recording { get; set; }
+
+    public IReadOnlyList<AnalyticsRecord> Records
+    {
+        get { lock (gate) return records.ToArray(); }
+    }
+
+    public void Write(AnalyticsRecord record)
+    {
+        lock (gate)
+        {
+            if (Recording) records.Add(record);
+            if (failed) return;
+            lineBuffer.SetLength(0);
+            using (var json = new Utf8JsonWriter(lineBuffer))
+            {
+                json.WriteStartObject();
+                json.WriteString("time", record.Time.UtcDateTime.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+                json.WriteString("kind", record.Kind);
+                json.WriteString("name", record.Name);
+                if (record.Parameter is not null) json.WriteString("parameter", record.Parameter);
+                switch (record.Value)
+                {
+                    case null: break;
+                    case long number: json.WriteNumber("value", number); break;
+                    case int number: json.WriteNumber("value", number); break;
+                    case double number when double.IsFinite(number): json.WriteNumber("value", number); break;
+                    default: json.WriteString("value", Convert.ToString(record.Value, System.Globalization.CultureInfo.InvariantCulture)); break;
+                }
+                if (record.Status is not null) json.WriteString("status", record.Status);
+                json.WriteEndObject();
+            }
+            lineBuffer.WriteByte((byte)'\n');
+            try
+            {
+                file ??= OpenFile();
+                file.Write(lineBuffer.GetBuffer(), 0, (int)lineBuffer.Length);
+                file.Flush();
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                // One report is enough; the game goes on without the sink.
+                failed = true;
+                EngineLog.Error($"Analytics sink {FileName} cannot write and stops: {exception.Message}");
+            }
+        }
+    }
+
+    private FileStream OpenFile()
+    {
+        Directory.CreateDirectory(Application.DataFolder);
+        return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+}
