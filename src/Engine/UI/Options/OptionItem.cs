@@ -97,7 +97,7 @@ public sealed class OptionItem
                 setFloat?.Invoke(snapped);
                 break;
             case OptionKind.Int:
-                setInt?.Invoke((int)MathF.Round(snapped));
+                setInt?.Invoke((int)MathF.Round(snapped, MidpointRounding.AwayFromZero));
                 break;
             default:
                 throw new InvalidOperationException($"Option '{Name}' is not a number.");
@@ -108,7 +108,7 @@ public sealed class OptionItem
     {
         float clamped = Math.Clamp(value, Min, Max);
         if (Step <= 0f) return clamped;
-        float steps = MathF.Round((clamped - Min) / Step);
+        float steps = MathF.Round((clamped - Min) / Step, MidpointRounding.AwayFromZero);
         // Rounding to six digits keeps 0.1-steps from reading back as 1.1000001.
         float snapped = MathF.Round(Min + steps * Step, 6);
         return MathF.Min(snapped, Max);
