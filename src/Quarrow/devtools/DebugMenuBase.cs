@@ -127,10 +127,8 @@ public class DebugMenuBase : Component
     {
         foreach (var rows in contentGroupDictionary.Values)
         {
-            foreach (var row in rows)
-            {
-                if (row != null) row.ResetValue();
-            }
+            // Also for rows already torn down with the menu: their callbacks still restore the values.
+            foreach (var row in rows) row.ResetValue();
         }
     }
 

@@ -42,7 +42,7 @@ public sealed class DebugMenuBoolContent : DebugMenuContentBase
     public override void ResetValue()
     {
         setDelegate?.Invoke(defaultValue);
-        if (toggle is not null) toggle.IsOn = defaultValue;
+        if (toggle is not null && !toggle.IsDestroyed) toggle.IsOn = defaultValue;
         else currentValue = defaultValue;
     }
 

@@ -50,7 +50,7 @@ public sealed class DebugMenuFloatContent : DebugMenuContentBase
     public override void ResetValue()
     {
         setDelegate?.Invoke(defaultValue);
-        if (slider is not null) slider.Value = defaultValue;
+        if (slider is not null && !slider.IsDestroyed) slider.Value = defaultValue;
         else currentValue = defaultValue;
     }
 
@@ -67,5 +67,5 @@ public sealed class DebugMenuFloatContent : DebugMenuContentBase
         setDelegate?.Invoke(value);
     }
 
-    private static string Format(float value) => string.Format(CultureInfo.InvariantCulture, "{0}", value);
+    private static string Format(float value) => string.Format(CultureInfo.InvariantCulture, "{0:f4}", value);
 }

@@ -50,7 +50,7 @@ public sealed class DebugMenuIntContent : DebugMenuContentBase
     public override void ResetValue()
     {
         setDelegate?.Invoke(defaultValue);
-        if (slider is not null) slider.Value = defaultValue;
+        if (slider is not null && !slider.IsDestroyed) slider.Value = defaultValue;
         else currentValue = defaultValue;
     }
 
