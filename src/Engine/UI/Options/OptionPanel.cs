@@ -243,7 +243,8 @@ public sealed class OptionPanel : Component
             toggle.Checkmark = markImage;
             toggle.Interactable = !item.IsReadOnly;
             row.Toggle = toggle;
-            toggle.OnValueChangedAsObservable().Subscribe(on =>
+            // The stream starts with the control's own value, which is not the player's choice.
+            toggle.OnValueChangedAsObservable().Skip(1).Subscribe(on =>
             {
                 if (!writingControls) SetSafely(item, on);
             }).AddTo(toggle);
@@ -282,7 +283,7 @@ public sealed class OptionPanel : Component
         slider.WholeNumbers = item.Kind == OptionKind.Int;
         slider.Interactable = !item.IsReadOnly;
         row.Slider = slider;
-        slider.OnValueChangedAsObservable().Subscribe(v =>
+        slider.OnValueChangedAsObservable().Skip(1).Subscribe(v =>
         {
             if (!writingControls) SetSafely(item, v);
         }).AddTo(slider);
