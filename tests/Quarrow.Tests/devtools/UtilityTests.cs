@@ -57,7 +57,7 @@ public sealed class UtilityTests
     }
 
     [Fact]
-    public void HeadlessCapturesAreBlankTexturesOfTheAskedSize()
+    public async Task HeadlessCapturesAreBlankTexturesOfTheAskedSize()
     {
         using var host = new HeadlessHost();
         var camera = new SceneObject("Camera").AddComponent<Camera>();
@@ -67,7 +67,9 @@ public sealed class UtilityTests
         var screen = ImageCaptureManager.Instance.CaptureTexture2D(TextureFormat.RGBA32);
         Assert.False(screen.IsCompleted);
         host.Step(2);
-        Assert.Equal((Screen.Width, Screen.Height), (screen.Result.Width, screen.Result.Height));
+        Assert.True(screen.IsCompleted);
+        var shot = await screen;
+        Assert.Equal((Screen.Width, Screen.Height), (shot.Width, shot.Height));
     }
 
     [Theory]
