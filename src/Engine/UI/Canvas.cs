@@ -34,6 +34,9 @@ public sealed class Canvas : UiComponent, IOverlay
 
     public bool Visible => IsActiveAndEnabled && IsRoot;
 
+    /// <summary>The sorting layer the canvas draws in; there is one layer, "Default", so it only names it.</summary>
+    public string SortingLayerName { get; set; } = "Default";
+
     /// <summary>False for a canvas under another canvas: the outer one draws it with its own tree.</summary>
     public bool IsRoot => Transform.Parent is null || Transform.Parent.SceneObject.GetComponentInParent<Canvas>() is null;
 

@@ -20,6 +20,7 @@ public static class QuarrowGame
         Quarrow.CourseContent.Register();
         Quarrow.MainGameContent.Register();
         ServicesContent.Register();
+        DevtoolsContent.Register();
     }
 
     /// <summary>Checks the content, registers the game and loads the first scene after the start-up hooks.</summary>

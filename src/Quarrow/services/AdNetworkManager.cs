@@ -36,6 +36,9 @@ public sealed class AdNetworkManager : SingletonClass<AdNetworkManager>
 
     public bool IsCompletedLoadBanner => isCompletedLoadBanner;
 
+    /// <summary>Whether the banner is on screen now.</summary>
+    public bool IsBannerShown => Network.IsBannerVisible;
+
     public bool IsRewardVideoValid => Network.IsRewardedVideoAvailable();
 
     public bool IsInterstitialValid => Network.IsInterstitialReady();

@@ -1,0 +1,48 @@
+namespace Quarrow.Engine;
+
+/// <summary>The immediate-mode windows; a backend with a GUI calls <see cref="DrawAll"/> once per drawn frame.</summary>
+public static class GuiWindows
+{
+    private static readonly List<IGuiWindow> Items = new();
+
+    static GuiWindows() => EngineStatics.Register(Items.Clear);
+
+    public static int Count => Items.Count;
+
+    /// <summary>True when some window wants drawing this frame, so a backend can skip its GUI pass otherwise.</summary>
+    public static bool AnyVisible
+    {
+        get
+        {
+            for (int i = 0; i < Items.Count; i++)
+            {
+                if (Items[i].GuiVisible) return true;
+            }
+            return false;
+        }
+    }
+
+    public static void Add(IGuiWindow window)
+    {
+        if (!Items.Contains(window)) Items.Add(window);
+    }
+
+    public static void Remove(IGuiWindow window) => Items.Remove(window);
+
+    public static void DrawAll(IImmediateGui gui)
+    {
+        for (int i = 0; i < Items.Count; i++)
+        {
+            var window = Items[i];
+            if (!window.GuiVisible) continue;
+            try
+            {
+                window.OnGui(gui);
+            }
+            catch (Exception exception)
+            {
+                EngineLog.Exception(exception, $"{window.GetType().Name} failed to draw its window");
+            }
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Quarrow.Engine;
+
+public enum OptionKind
+{
+    Float,
+    Int,
+    Bool,
+    Button,
+}
