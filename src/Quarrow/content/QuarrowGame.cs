@@ -17,6 +17,7 @@ public static class QuarrowGame
         if (registered) return;
         registered = true;
         FrameContent.Register();
+        UiContent.Register();
     }
 
     /// <summary>Checks the content, registers the game and loads the first scene after the start-up hooks.</summary>

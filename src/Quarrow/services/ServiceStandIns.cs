@@ -19,6 +19,8 @@ namespace Tamble
         public const string gimmickJumpSE = "gimmick_jump";
         public const string gimmickSpeedUpSE = "gimmick_speedup";
         public const string crackerSE = "cracker";
+        public const string choosingSE = "choosing";
+        public const string getSkinSE = "getSkin";
     }
 
     public enum VibrationType { Short = 0, Middle = 1, Long = 2 }
@@ -32,11 +34,27 @@ namespace Tamble
     {
         public static void SendContinueStageEvent(int stageID) { }
         public static void SendClearStagenEvent(int stageID) { }
+        public static void SendPauseStageEvent(int stageID) { }
+        public static void SendPauseRetryEvent() { }
+        public static void SendOpenShopEvent() { }
+        public static void SendBuySkinEvent(int purchasedSkinCount) { }
+        public static void SendChangeSkinEvent(int skinID) { }
     }
 
     public static class GameAnalyticsManager
     {
         public static void SendContinueStageEvent(int stageID) { }
         public static void SendClearStagenEvent(int stageID) { }
+        public static void SendPauseStageEvent(int stageID) { }
+        public static void SendPauseRetryEvent() { }
+        public static void SendOpenShopEvent() { }
+        public static void SendBuySkinEvent(int purchasedSkinCount) { }
+        public static void SendChangeSkinEvent(int skinID) { }
+    }
+
+    public sealed class AdNetworkManager : SingletonClass<AdNetworkManager>
+    {
+        /// <summary>Height in canvas units of the banner strip the ad service fills.</summary>
+        public int BannerHeight => 160;
     }
 }
