@@ -1,10 +1,143 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Quarrow.Engine;
+using Quarrow.Engine.Desktop;
+using Tamble;
+
 namespace Quarrow.Desktop;
 
+/// <summary>Starts the game in a window, or without one for a fixed number of frames.</summary>
 public static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Quarrow");
-        return 0;
+        var dataDir = new Option<string>("--data-dir") { Description = "Where saves, logs and caches live", HelpName = "DIR" };
+        var contentDir = new Option<string>("--content-dir") { Description = "Developer option: read the game's content from this folder", HelpName = "DIR" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window or sound" };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames", HelpName = "N", CustomParser = ParseFrames };
+        var seed = new Option<int?>("--seed") { Description = "Seed the global random", HelpName = "N" };
+        var debugMode = new Option<bool?>("--debug-mode") { Description = "Override the debug switch of the basic configuration", HelpName = "true|false", Arity = ArgumentArity.ExactlyOne };
+        var screenshot = new Option<string>("--screenshot") { Description = "Developer option: save the last frame as a PNG when stopping after --frames", HelpName = "FILE" };
+        var windowSize = new Option<(int Width, int Height)?>("--window-size")
+        {
+            Description = "Developer option: open the window at this size",
+            HelpName = "WxH",
+            CustomParser = ParseWindowSize,
+        };
+        var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize };
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0) return Usage(parsed.Errors[0].Message);
+        if (parsed.Action is not null) return parsed.Invoke();
+
+        var size = parsed.GetValue(windowSize);
+        var options = new LaunchOptions(
+            parsed.GetValue(dataDir) is { Length: > 0 } folder ? Path.GetFullPath(folder) : Application.DefaultDataFolder(),
+            parsed.GetValue(contentDir) is { Length: > 0 } content ? Path.GetFullPath(content) : null,
+            parsed.GetValue(headless),
+            parsed.GetValue(frames),
+            parsed.GetValue(seed),
+            parsed.GetValue(debugMode),
+            parsed.GetValue(screenshot) is { Length: > 0 } shot ? Path.GetFullPath(shot) : null,
+            size?.Width ?? 0,
+            size?.Height ?? 0);
+        if (options.Headless && options.Frames is null) return Usage("--headless needs --frames N.");
+        if (options.ScreenshotPath is not null && (options.Headless || options.Frames is null)) return Usage("--screenshot needs a window and --frames N.");
+        return Run(options);
     }
+
+    public static int Run(LaunchOptions options)
+    {
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindowed(options);
+        }
+        catch (ContentException exception)
+        {
+            return Fail(exception.Message);
+        }
+    }
+
+    private static int RunHeadless(LaunchOptions options)
+    {
+        using var host = new HeadlessHost(options.Seed ?? Random.Shared.Next(), options.DataFolder, echoLog: true);
+        EngineLog.OpenFile(options.DataFolder);
+        ApplyToHost(options);
+        QuarrowGame.Start(host);
+        for (int i = 0; i < options.Frames && !Application.QuitRequested; i++) host.Step();
+        return ExitOk;
+    }
+
+    private static int RunWindowed(LaunchOptions options)
+    {
+        string content = options.ContentFolder ?? Application.DefaultContentFolder;
+        RaylibBackend backend;
+        try
+        {
+            backend = new RaylibBackend(new DesktopOptions
+            {
+                WindowWidth = options.WindowWidth,
+                WindowHeight = options.WindowHeight,
+                FontPath = Path.Combine(content, "fonts", "VL-PGothic-Regular.ttf"),
+                TextAssemblies = [QuarrowAssembly.Assembly, typeof(EngineLog).Assembly],
+                TextContentFolder = content,
+            });
+        }
+        catch (InvalidOperationException exception)
+        {
+            return Fail(exception.Message);
+        }
+        using var host = new GameHost(backend, options.DataFolder);
+        if (options.Seed is { } seed) GameRandom.Seed(seed);
+        ApplyToHost(options);
+        QuarrowGame.Start(host);
+        host.Run(options.Frames ?? 0);
+        if (options.ScreenshotPath is { } path) backend.Capture(path);
+        return ExitOk;
+    }
+
+    // A new host resets the engine's statics, so these go on once the host exists.
+    private static void ApplyToHost(LaunchOptions options)
+    {
+        if (options.ContentFolder is not null) Application.ContentFolder = options.ContentFolder;
+        if (options.DebugMode is { } debug) ZQ.BasicConfig.DebugModeOverride = debug;
+    }
+
+    private static int? ParseFrames(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, out int frames) && frames > 0) return frames;
+        result.AddError($"--frames needs a positive whole number, not '{text}'.");
+        return null;
+    }
+
+    private static (int, int)? ParseWindowSize(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int width) && int.TryParse(parts[1], out int height) && width > 0 && height > 0)
+        {
+            return (width, height);
+        }
+        result.AddError($"--window-size needs WIDTHxHEIGHT in pixels, such as 750x1334, not '{text}'.");
+        return null;
+    }
+
+    private static int Usage(string message)
+    {
+        Console.Error.WriteLine("quarrow: " + OneLine(message) + " (--help lists the options)");
+        return ExitUsage;
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine("quarrow: " + OneLine(message));
+        return ExitFailure;
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
 }

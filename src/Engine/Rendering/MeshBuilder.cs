@@ -43,7 +43,7 @@ public sealed class MeshBuilder
     /// <summary>A rectangle in the XY plane facing -Z.</summary>
     public MeshBuilder AddQuad(Vector3 center, Vector2 size, Color color)
     {
-        AddFace(center, Vector3.Zero, Vector3.UnitY * (size.Y / 2f), Vector3.UnitX * (size.X / 2f), color, -Vector3.UnitZ);
+        AddFace(center, Vector3.Zero, Vector3.UnitX * (size.X / 2f), Vector3.UnitY * (size.Y / 2f), color, -Vector3.UnitZ);
         return this;
     }
 
@@ -83,8 +83,8 @@ public sealed class MeshBuilder
         for (int i = 0; i < segments; i++)
         {
             int a = start + i * 2;
-            Triangle(a, a + 2, a + 1);
-            Triangle(a + 1, a + 2, a + 3);
+            Triangle(a, a + 1, a + 2);
+            Triangle(a + 1, a + 3, a + 2);
         }
         AddDisc(center + Vector3.UnitY * half, radius, Vector3.UnitY, color, segments);
         AddDisc(center - Vector3.UnitY * half, radius, -Vector3.UnitY, color, segments);
@@ -106,8 +106,8 @@ public sealed class MeshBuilder
         }
         for (int i = 0; i < segments; i++)
         {
-            if (normal.Y > 0) Triangle(middle, middle + i + 2, middle + i + 1);
-            else Triangle(middle, middle + i + 1, middle + i + 2);
+            if (normal.Y > 0) Triangle(middle, middle + i + 1, middle + i + 2);
+            else Triangle(middle, middle + i + 2, middle + i + 1);
         }
     }
 
@@ -138,8 +138,8 @@ public sealed class MeshBuilder
             {
                 int a = start + row * stride + i;
                 int b = a + stride;
-                Triangle(a, a + 1, b);
-                Triangle(b, a + 1, b + 1);
+                Triangle(a, b, a + 1);
+                Triangle(b, b + 1, a + 1);
             }
         }
     }

@@ -5,7 +5,7 @@ public static class RenderSettings
 {
     public static readonly Color DefaultSkyTop = new(0.52f, 0.78f, 0.97f);
     public static readonly Color DefaultSkyBottom = new(1f, 0.87f, 0.76f);
-    public static readonly Color DefaultAmbient = new(0.56f, 0.6f, 0.68f);
+    public static readonly Color DefaultAmbient = new(0.55f, 0.57f, 0.63f);
 
     static RenderSettings() => EngineStatics.Register(Reset);
 

@@ -17,6 +17,8 @@ public static class QuarrowGame
         if (registered) return;
         registered = true;
         FrameContent.Register();
+        Quarrow.CourseContent.Register();
+        Quarrow.MainGameContent.Register();
         UiContent.Register();
     }
 

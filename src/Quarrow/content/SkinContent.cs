@@ -23,16 +23,29 @@ internal static class SkinContent
 
     public static void Register()
     {
-        Addressables.RegisterReader<Texture2D>(".png", PngReader.Read);
+        Addressables.RegisterReader<Texture2D>(".png", ReadTexture);
         Addressables.RegisterReader<Sprite>(".png", static path =>
         {
-            var texture = PngReader.Read(path);
+            var texture = ReadTexture(path);
             return new Sprite(texture) { Name = texture.Name };
         });
         Templates.Register(MasterDataManager.TemplateName, BuildMasterDataManager);
         RegisterModelTemplates();
         Templates.Register(SkinButtonTemplate, BuildSkinButton);
         Templates.Register(SkinScenePopupTemplate, BuildSkinScenePopup);
+    }
+
+    /// <exception cref="ContentException">The file cannot be read or is not a PNG.</exception>
+    private static Texture2D ReadTexture(string path)
+    {
+        try
+        {
+            return PngReader.Decode(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+        }
+        catch (Exception exception) when (exception is IOException or InvalidDataException)
+        {
+            throw new ContentException(path, exception.Message, exception);
+        }
     }
 
     private static void BuildMasterDataManager(SceneObject root)

@@ -31,6 +31,9 @@ public sealed class MainGameUiScene : SingletonComponent<MainGameUiScene>
 
     public Camera? MainCamera => mainCamera;
 
+    /// <summary>The character the continue screen puts back on the course.</summary>
+    public PlayerControllerEx? ContinuePlayer { get; private set; }
+
     public void Initialize(Camera? mainCamera)
     {
         this.mainCamera = mainCamera;
@@ -51,6 +54,9 @@ public sealed class MainGameUiScene : SingletonComponent<MainGameUiScene>
             .Subscribe(this, static (state, self) => self.OnGameStateChanged(state))
             .AddTo(this);
     }
+
+    /// <summary>Hands the character to the continue screen, once that screen exists.</summary>
+    public void SetContinuePlayer(PlayerControllerEx? player) => ContinuePlayer = player;
 
     /// <summary>Hides the start panel and the skin button.</summary>
     public void StartGame()

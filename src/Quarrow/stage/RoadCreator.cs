@@ -15,6 +15,9 @@ public sealed class RoadCreator : Component
 
     public Template? MoveDirectionArrow { get; set; }
 
+    /// <summary>Arrows shown on a road that slides back and forth, so a mover reads by shape as well as by motion.</summary>
+    public Template? HorizontalMoveCue { get; set; }
+
     public Road GetCreateRoadObject(RoadLevelData roadData, int roadCount, ref float sumRoadZBuffer)
     {
         int kind = RateTable.PickAtLeast(roadData.RoadRates, GameRandom.RangeInclusive(1, 100));
@@ -68,6 +71,7 @@ public sealed class RoadCreator : Component
         if (movement == (int)RoadGimmickType.HorizontalMove)
         {
             road.AddHorizontalMove(GameRandom.RangeInclusive(0, 100) > 50, roadData);
+            HorizontalMoveCue?.Instantiate(roadTransform);
         }
     }
 }

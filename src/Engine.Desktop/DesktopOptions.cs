@@ -1,0 +1,29 @@
+using System.Reflection;
+
+namespace Quarrow.Engine.Desktop;
+
+/// <summary>How the desktop window opens and which characters its font must hold.</summary>
+public sealed class DesktopOptions
+{
+    public const int ReferenceWidth = 750;
+    public const int ReferenceHeight = 1334;
+
+    public string Title { get; init; } = "Quarrow";
+
+    /// <summary>Window size in pixels; zero fits a portrait window of the reference shape to the display.</summary>
+    public int WindowWidth { get; init; }
+
+    public int WindowHeight { get; init; }
+
+    /// <summary>The TrueType font for text; raylib's built-in font when the file is missing.</summary>
+    public string FontPath { get; init; } = System.IO.Path.Combine(Application.ContentFolder, "fonts", "VL-PGothic-Regular.ttf");
+
+    /// <summary>Pixel size the glyphs are rasterised at; text is scaled from it.</summary>
+    public int FontBaseSize { get; init; } = 64;
+
+    /// <summary>Assemblies whose string literals name characters the font must hold.</summary>
+    public IReadOnlyList<Assembly> TextAssemblies { get; init; } = Array.Empty<Assembly>();
+
+    /// <summary>Folder whose JSON files name characters the font must hold.</summary>
+    public string? TextContentFolder { get; init; } = Application.ContentFolder;
+}

@@ -1,0 +1,237 @@
+using System.Numerics;
+using Raylib_cs;
+using RlImage = Raylib_cs.Image;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Quarrow.Engine.Desktop;
+
+/// <summary>
+/// The desktop platform on raylib: a resizable portrait window, the lit 3D renderer, overlays in the
+/// TTF font, mouse, keys and gamepad, frame pacing and screenshots.
+/// </summary>
+public sealed unsafe class RaylibBackend : IPlatformBackend
+{
+    private readonly RaylibInput input;
+    private readonly FramePacer pacer = new();
+    private readonly GpuResourceCache<Texture2D, RlTexture> textures;
+    private readonly SceneRenderer sceneRenderer;
+    private readonly RaylibDrawer2D drawer;
+    private readonly List<IDesktopModule> modules = new();
+    private RenderTexture2D target;
+    private bool hasTarget;
+    private bool? lastFocused;
+    private string? pendingCapture;
+    private bool rendering;
+    private bool disposed;
+    private ITextMeasurer? measurerBefore;
+
+    public RaylibBackend(DesktopOptions? options = null)
+    {
+        options ??= new DesktopOptions();
+        input = new RaylibInput(UpdateWindowState);
+        // raylib crashes instead of failing when GLFW finds no display server.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException("The window could not be opened: no display (DISPLAY is not set; run under xvfb-run for a virtual screen).");
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Math.Max(1, options.WindowWidth > 0 ? options.WindowWidth : 375), Math.Max(1, options.WindowHeight > 0 ? options.WindowHeight : 667), options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened: no display, or no OpenGL 3.3.");
+        // Escape belongs to the game, not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        PlaceWindow(options);
+        Raylib.SetWindowMinSize(150, 267);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        textures = new GpuResourceCache<Texture2D, RlTexture>(UploadTexture, Raylib.UnloadTexture, static texture => texture.Version);
+        sceneRenderer = new SceneRenderer(textures);
+        drawer = new RaylibDrawer2D(textures, options);
+        UpdateWindowState();
+    }
+
+    public IInputDevice Input => input;
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public double Now => FramePacer.Now;
+
+    /// <summary>Characters the overlay font holds.</summary>
+    public int GlyphCount => drawer.GlyphCount;
+
+    /// <summary>Meshes currently uploaded to the GPU.</summary>
+    public int UploadedMeshCount => sceneRenderer.UploadedMeshCount;
+
+    /// <summary>Where the drawing area sits in the window.</summary>
+    public ScaledViewport Viewport { get; private set; }
+
+    /// <summary>Starts a module that lives with the window (sound, immediate-mode GUI); it is disposed with the backend.</summary>
+    public void AddModule(IDesktopModule module)
+    {
+        ArgumentNullException.ThrowIfNull(module);
+        module.Start(this);
+        modules.Add(module);
+    }
+
+    public void Render(EngineLoop loop)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        rendering = true;
+        try
+        {
+            textures.Sweep();
+            UseFontMetrics();
+            int width = Screen.Width;
+            int height = Screen.Height;
+            Raylib.BeginDrawing();
+            if (Screen.HasResolution)
+            {
+                EnsureTarget(width, height);
+                Raylib.BeginTextureMode(target);
+                DrawFrame(width, height);
+                Raylib.EndTextureMode();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                var dest = Viewport.WindowRect;
+                // Render textures come out upside down: flip the source.
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            }
+            else
+            {
+                DrawFrame(width, height);
+            }
+            if (pendingCapture is { } path)
+            {
+                pendingCapture = null;
+                SaveScreen(path);
+            }
+            Raylib.EndDrawing();
+        }
+        finally
+        {
+            rendering = false;
+        }
+    }
+
+    /// <summary>
+    /// Writes the frame as the window shows it to a PNG file. Outside the render phase it draws the
+    /// scene as it stands once more to do so.
+    /// </summary>
+    public void Capture(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        string? folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+        if (folder is not null) Directory.CreateDirectory(folder);
+        pendingCapture = System.IO.Path.GetFullPath(path);
+        if (!rendering) Render(EngineLoop.Current);
+    }
+
+    public void WaitForNextFrame(int targetFrameRate)
+    {
+        pacer.Wait(targetFrameRate);
+    }
+
+    /// <summary>Reads the window's size and focus into the engine; called before each frame's input.</summary>
+    internal void UpdateWindowState()
+    {
+        Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Viewport = ScaledViewport.Fit(Screen.WindowWidth, Screen.WindowHeight, Screen.Width, Screen.Height);
+        input.SetViewport(Viewport);
+        bool focused = Raylib.IsWindowFocused();
+        // Only changes count: a virtual screen without a window manager never reports focus at all.
+        if (lastFocused is { } previous && previous != focused) Application.IsFocused = focused;
+        lastFocused = focused;
+        UseFontMetrics();
+        for (int i = 0; i < modules.Count; i++) modules[i].Poll();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        for (int i = modules.Count - 1; i >= 0; i--) modules[i].Dispose();
+        modules.Clear();
+        if (ReferenceEquals(TextMetrics.Measurer, drawer) && measurerBefore is not null) TextMetrics.Measurer = measurerBefore;
+        drawer.Dispose();
+        sceneRenderer.Dispose();
+        textures.Dispose();
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        Raylib.CloseWindow();
+    }
+
+    // A new host resets the engine's statics, so the font's metrics are put back each frame.
+    private void UseFontMetrics()
+    {
+        if (ReferenceEquals(TextMetrics.Measurer, drawer)) return;
+        measurerBefore = TextMetrics.Measurer;
+        TextMetrics.Measurer = drawer;
+    }
+
+    private void DrawFrame(int width, int height)
+    {
+        sceneRenderer.Draw(width, height);
+        drawer.Begin(width, height);
+        Overlays.DrawAll(drawer);
+        drawer.End();
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return;
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        hasTarget = true;
+    }
+
+    private static void SaveScreen(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path)) throw new IOException($"The frame could not be written to {path}.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void PlaceWindow(DesktopOptions options)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor);
+        int monitorHeight = Raylib.GetMonitorHeight(monitor);
+        int width = options.WindowWidth;
+        int height = options.WindowHeight;
+        if (width <= 0 || height <= 0)
+        {
+            // A portrait window of the reference shape, as tall as the display allows and no taller than the reference.
+            height = monitorHeight > 0 ? Math.Min(DesktopOptions.ReferenceHeight, (int)(monitorHeight * 0.9f)) : DesktopOptions.ReferenceHeight;
+            width = (int)MathF.Round(height * DesktopOptions.ReferenceWidth / (float)DesktopOptions.ReferenceHeight);
+        }
+        Raylib.SetWindowSize(width, height);
+        if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (monitorWidth - width) / 2), (int)origin.Y + Math.Max(0, (monitorHeight - height) / 2));
+        }
+    }
+
+    private static RlTexture UploadTexture(Texture2D source)
+    {
+        fixed (byte* pixels = source.Pixels)
+        {
+            var image = new RlImage
+            {
+                Data = pixels,
+                Width = source.Width,
+                Height = source.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Quarrow.Engine.Desktop;
+
+/// <summary>Overlay drawing on raylib, in drawing-area pixels from the top-left; text in the loaded TTF font.</summary>
+internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposable
+{
+    private const int RoundedSegments = 8;
+
+    private readonly GpuResourceCache<Texture2D, RlTexture> textures;
+    private readonly Stack<RectF> clips = new();
+    private readonly Font font;
+    private readonly bool ownsFont;
+    private byte[] utf8 = new byte[256];
+
+    public RaylibDrawer2D(GpuResourceCache<Texture2D, RlTexture> textures, DesktopOptions options)
+    {
+        this.textures = textures;
+        if (File.Exists(options.FontPath))
+        {
+            var codepoints = GlyphCodepoints.Gather(options.TextAssemblies, options.TextContentFolder);
+            font = Raylib.LoadFontEx(options.FontPath, options.FontBaseSize, codepoints, codepoints.Length);
+            ownsFont = Raylib.IsFontValid(font);
+            GlyphCount = codepoints.Length;
+        }
+        if (!ownsFont)
+        {
+            EngineLog.Warning($"The font {options.FontPath} could not be loaded; text falls back to raylib's built-in font without Japanese.");
+            font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
+    }
+
+    /// <summary>Characters the font was loaded with (zero for the built-in font).</summary>
+    public int GlyphCount { get; }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public void Begin(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        clips.Clear();
+    }
+
+    public void End()
+    {
+        if (clips.Count > 0) Raylib.EndScissorMode();
+        clips.Clear();
+    }
+
+    public void FillRect(RectF rect, Color color) => Raylib.DrawRectangleRec(ToRectangle(rect), RaylibConvert.ToRaylib(color));
+
+    public void FillRoundedRect(RectF rect, float radius, Color color) =>
+        Raylib.DrawRectangleRounded(ToRectangle(rect), Roundness(rect, radius), RoundedSegments, RaylibConvert.ToRaylib(color));
+
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color) =>
+        Raylib.DrawRectangleRoundedLinesEx(ToRectangle(rect), Roundness(rect, radius), RoundedSegments, thickness, RaylibConvert.ToRaylib(color));
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
+        Raylib.DrawLineEx(from, to, thickness, RaylibConvert.ToRaylib(color));
+
+    public void FillCircle(Vector2 center, float radius, Color color) => Raylib.DrawCircleV(center, radius, RaylibConvert.ToRaylib(color));
+
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) =>
+        // raylib counts from 3 o'clock, ours from 12 o'clock; both turn clockwise on screen.
+        Raylib.DrawRing(center, innerRadius, outerRadius, startDegrees - 90f, endDegrees - 90f, 0, RaylibConvert.ToRaylib(color));
+
+    public void DrawTexture(Texture2D texture, RectF source, RectF destination, Color tint, float rotationDegrees = 0f)
+    {
+        var uploaded = textures.Get(texture);
+        var half = new Vector2(destination.Width / 2f, destination.Height / 2f);
+        var centred = new Rectangle(destination.X + half.X, destination.Y + half.Y, destination.Width, destination.Height);
+        Raylib.DrawTexturePro(uploaded, ToRectangle(source), centred, half, rotationDegrees, RaylibConvert.ToRaylib(tint));
+    }
+
+    public void DrawText(string text, Vector2 position, TextStyle style)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        fixed (byte* bytes = Encode(text))
+        {
+            var sbytes = (sbyte*)bytes;
+            if (style.ShadowOffset > 0f && style.ShadowColor.A > 0f)
+            {
+                DrawRun(sbytes, position + new Vector2(style.ShadowOffset, style.ShadowOffset), style.Size, style.ShadowColor, style.Heavy);
+            }
+            if (style.OutlineWidth > 0f && style.OutlineColor.A > 0f)
+            {
+                float w = style.OutlineWidth;
+                float d = w * 0.7071f;
+                DrawRun(sbytes, position + new Vector2(-w, 0), style.Size, style.OutlineColor, style.Heavy);
+                DrawRun(sbytes, position + new Vector2(w, 0), style.Size, style.OutlineColor, style.Heavy);
+                DrawRun(sbytes, position + new Vector2(0, -w), style.Size, style.OutlineColor, style.Heavy);
+                DrawRun(sbytes, position + new Vector2(0, w), style.Size, style.OutlineColor, style.Heavy);
+                DrawRun(sbytes, position + new Vector2(-d, -d), style.Size, style.OutlineColor, style.Heavy);
+                DrawRun(sbytes, position + new Vector2(d, -d), style.Size, style.OutlineColor, style.Heavy);
+                DrawRun(sbytes, position + new Vector2(-d, d), style.Size, style.OutlineColor, style.Heavy);
+                DrawRun(sbytes, position + new Vector2(d, d), style.Size, style.OutlineColor, style.Heavy);
+            }
+            DrawRun(sbytes, position, style.Size, style.Color, style.Heavy);
+        }
+    }
+
+    public Vector2 MeasureText(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text)) return new Vector2(0f, size);
+        fixed (byte* bytes = Encode(text))
+        {
+            return Raylib.MeasureTextEx(font, (sbyte*)bytes, size, 0f);
+        }
+    }
+
+    Vector2 ITextMeasurer.Measure(string text, float size) => MeasureText(text, size);
+
+    public void PushClip(RectF rect)
+    {
+        if (clips.TryPeek(out var outer)) rect = Intersect(rect, outer);
+        clips.Push(rect);
+        ApplyClip(rect);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0) throw new InvalidOperationException("PopClip without a matching PushClip.");
+        clips.Pop();
+        if (clips.TryPeek(out var outer)) ApplyClip(outer);
+        else Raylib.EndScissorMode();
+    }
+
+    public void Dispose()
+    {
+        if (ownsFont) Raylib.UnloadFont(font);
+    }
+
+    private void DrawRun(sbyte* text, Vector2 position, float size, Color color, bool heavy)
+    {
+        var tint = RaylibConvert.ToRaylib(color);
+        Raylib.DrawTextEx(font, text, position, size, 0f, tint);
+        // The face has one weight; a second pass a hair to the right thickens it.
+        if (heavy) Raylib.DrawTextEx(font, text, position + new Vector2(MathF.Max(1f, size / 32f), 0f), size, 0f, tint);
+    }
+
+    private byte[] Encode(string text)
+    {
+        int count = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < count) utf8 = new byte[Math.Max(count, utf8.Length * 2)];
+        int written = Encoding.UTF8.GetBytes(text, 0, text.Length, utf8, 0);
+        utf8[written] = 0;
+        return utf8;
+    }
+
+    private static void ApplyClip(RectF rect) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+
+    private static RectF Intersect(RectF a, RectF b)
+    {
+        float x = MathF.Max(a.X, b.X);
+        float y = MathF.Max(a.Y, b.Y);
+        float right = MathF.Min(a.XMax, b.XMax);
+        float bottom = MathF.Min(a.YMax, b.YMax);
+        return new RectF(x, y, MathF.Max(0f, right - x), MathF.Max(0f, bottom - y));
+    }
+
+    private static float Roundness(RectF rect, float radius)
+    {
+        float shorter = MathF.Min(rect.Width, rect.Height);
+        return shorter <= 0f ? 0f : Math.Clamp(2f * radius / shorter, 0f, 1f);
+    }
+
+    private static Rectangle ToRectangle(RectF rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Quarrow.Engine.Desktop;
+
+/// <summary>The mouse's left button (or a first finger) as the pointer, keys, and the first gamepad's left stick.</summary>
+internal sealed class RaylibInput : IInputDevice
+{
+    private const float StickDeadZone = 0.15f;
+
+    private readonly StringBuilder typed = new();
+    private readonly Action beforePoll;
+    private ScaledViewport viewport = ScaledViewport.Fit(1, 1, 1, 1);
+
+    public bool PointerDown { get; private set; }
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public float GamepadAxisX { get; private set; }
+
+    public string TypedText { get; private set; } = string.Empty;
+
+    public RaylibInput(Action beforePoll) => this.beforePoll = beforePoll;
+
+    /// <summary>Where the drawing area sits in the window this frame; the backend sets it before polling.</summary>
+    public void SetViewport(ScaledViewport value) => viewport = value;
+
+    public void Poll()
+    {
+        beforePoll();
+        bool touching = Raylib.GetTouchPointCount() > 0;
+        PointerDown = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        PointerPosition = viewport.WindowToDrawing(window);
+
+        float stick = Raylib.IsGamepadAvailable(0) ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
+        GamepadAxisX = MathF.Abs(stick) < StickDeadZone ? 0f : Math.Clamp(stick, -1f, 1f);
+
+        typed.Clear();
+        for (int codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
+        {
+            if (Rune.IsValid(codepoint)) typed.Append(new Rune(codepoint).ToString());
+        }
+        TypedText = typed.Length == 0 ? string.Empty : typed.ToString();
+    }
+
+    public bool IsKeyDown(Key key) => ToRaylib(key) is var raylibKey && raylibKey != KeyboardKey.Null && Raylib.IsKeyDown(raylibKey);
+
+    private static KeyboardKey ToRaylib(Key key) => key switch
+    {
+        Key.Escape => KeyboardKey.Escape,
+        Key.Space => KeyboardKey.Space,
+        Key.Enter => KeyboardKey.Enter,
+        Key.P => KeyboardKey.P,
+        Key.A => KeyboardKey.A,
+        Key.D => KeyboardKey.D,
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        Key.Up => KeyboardKey.Up,
+        Key.Down => KeyboardKey.Down,
+        Key.Tab => KeyboardKey.Tab,
+        Key.Backspace => KeyboardKey.Backspace,
+        Key.F1 => KeyboardKey.F1,
+        _ => KeyboardKey.Null,
+    };
+}

@@ -1,0 +1,24 @@
+#version 330
+
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+
+out vec3 fragWorld;
+out vec2 fragUv;
+out vec3 fragNormal;
+out vec4 fragColor;
+
+void main()
+{
+    fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+    fragUv = vertexTexCoord;
+    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragColor = vertexColor;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}

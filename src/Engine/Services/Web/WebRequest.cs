@@ -1,0 +1,194 @@
+using System.Net;
+
+namespace Quarrow.Engine;
+
+/// <summary>
+/// A web GET, or a bundle request that goes through the bundle cache. The transfer runs on other
+/// threads; every change of state is handed back through the main-thread queue, so the flags only
+/// change between frames. file:// URLs read local files the same way.
+/// </summary>
+public sealed class WebRequest : IDisposable
+{
+    private const int ChunkSize = 16 * 1024;
+    private static readonly HttpClient Client = new(new SocketsHttpHandler { UseProxy = false, AutomaticDecompression = DecompressionMethods.None })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    private static readonly AutoResetEvent Activity = new(false);
+    private static int inFlightCount;
+
+    private readonly CancellationTokenSource cancellation = new();
+    private readonly bool isBundle;
+    private readonly UInt128? version;
+
+    private WebRequest(string url, bool isBundle, UInt128? version)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(url);
+        Url = url;
+        this.isBundle = isBundle;
+        this.version = version;
+    }
+
+    public string Url { get; }
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>0 to 1; stays 0 while the size is unknown.</summary>
+    public float Progress { get; private set; }
+
+    public bool IsNetworkError { get; private set; }
+
+    public bool IsHttpError { get; private set; }
+
+    public int ResponseCode { get; private set; }
+
+    public string? Error { get; private set; }
+
+    public byte[]? Bytes { get; private set; }
+
+    /// <summary>The loaded bundle of a bundle request, or null when the download gave none.</summary>
+    public AssetBundle? AssetBundle { get; private set; }
+
+    public bool FromCache { get; private set; }
+
+    /// <summary>Transfers started and not yet finished or aborted.</summary>
+    public static int InFlightCount => Volatile.Read(ref inFlightCount);
+
+    /// <summary>
+    /// Blocks until a transfer has handed something to the main-thread queue since the last call,
+    /// or the time-out passed; headless hosts use it to pace frames to real network I/O.
+    /// </summary>
+    public static bool WaitForActivity(TimeSpan timeout) => Activity.WaitOne(timeout);
+
+    public static WebRequest Get(string url) => Start(new WebRequest(url, false, null));
+
+    /// <summary>A bundle download; with a version the bundle is read from and kept in the bundle cache.</summary>
+    public static WebRequest GetAssetBundle(string url, UInt128? version) => Start(new WebRequest(url, true, version));
+
+    /// <summary>Stops the transfer; the request stays not done.</summary>
+    public void Abort()
+    {
+        if (!cancellation.IsCancellationRequested) cancellation.Cancel();
+    }
+
+    public void Dispose() => Abort();
+
+    private static WebRequest Start(WebRequest request)
+    {
+        var token = request.cancellation.Token;
+        Interlocked.Increment(ref inFlightCount);
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await request.RunAsync(token).ConfigureAwait(false);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref inFlightCount);
+                Activity.Set();
+            }
+        });
+        return request;
+    }
+
+    private async Task RunAsync(CancellationToken token)
+    {
+        byte[]? data = null;
+        int code = 0;
+        string? error = null;
+        bool networkError = false, fromCache = false;
+        try
+        {
+            if (isBundle && version is { } cachedVersion)
+            {
+                data = BundleCache.TryRead(Url, cachedVersion);
+                fromCache = data is not null;
+            }
+            if (data is null)
+            {
+                (data, code) = Url.StartsWith("file://", StringComparison.OrdinalIgnoreCase)
+                    ? (await File.ReadAllBytesAsync(new Uri(Url).LocalPath, token).ConfigureAwait(false), 200)
+                    : await DownloadAsync(token).ConfigureAwait(false);
+                if (code is < 200 or >= 300) error = $"HTTP/1.1 {code}";
+                else if (isBundle && version is { } storeVersion) TryStore(storeVersion, data);
+            }
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            return;
+        }
+        catch (Exception exception) when (exception is HttpRequestException or IOException or UnauthorizedAccessException or UriFormatException)
+        {
+            networkError = true;
+            error = exception.Message;
+            data = null;
+        }
+        if (token.IsCancellationRequested) return;
+        MainThreadQueue.Post(() => Finish(data, code, error, networkError, fromCache));
+    }
+
+    private async Task<(byte[] Data, int Code)> DownloadAsync(CancellationToken token)
+    {
+        using var response = await Client.GetAsync(Url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        long? length = response.Content.Headers.ContentLength;
+        await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream(length is > 0 and < int.MaxValue ? (int)length : ChunkSize);
+        var chunk = new byte[ChunkSize];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            buffer.Write(chunk, 0, read);
+            if (length is > 0)
+            {
+                float progress = (float)Math.Min(1.0, buffer.Length / (double)length.Value);
+                MainThreadQueue.Post(() => { if (!IsDone) Progress = progress; });
+                Activity.Set();
+            }
+        }
+        if (length is { } expected && buffer.Length != expected) throw new IOException($"The connection closed after {buffer.Length} of {expected} bytes.");
+        return (buffer.ToArray(), (int)response.StatusCode);
+    }
+
+    private void TryStore(UInt128 storeVersion, byte[] data)
+    {
+        try
+        {
+            AssetBundleFile.Read(data);
+            BundleCache.Store(Url, storeVersion, data);
+        }
+        catch (InvalidDataException)
+        {
+            // A damaged download is reported when it is opened; it is never cached.
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"Could not cache {Url}: {exception.Message}");
+        }
+    }
+
+    private void Finish(byte[]? data, int code, string? error, bool networkError, bool fromCache)
+    {
+        if (cancellation.IsCancellationRequested) return;
+        ResponseCode = code;
+        IsNetworkError = networkError;
+        IsHttpError = !networkError && error is not null;
+        Error = error;
+        Bytes = data;
+        FromCache = fromCache;
+        if (isBundle && error is null && data is not null)
+        {
+            try
+            {
+                AssetBundle = AssetBundle.LoadFromMemory(Path.GetFileNameWithoutExtension(new Uri(Url).AbsolutePath), data);
+            }
+            catch (InvalidDataException exception)
+            {
+                Error = exception.Message;
+            }
+        }
+        Progress = 1f;
+        IsDone = true;
+    }
+}

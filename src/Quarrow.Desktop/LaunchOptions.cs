@@ -1,0 +1,13 @@
+namespace Quarrow.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions(
+    string DataFolder,
+    string? ContentFolder,
+    bool Headless,
+    int? Frames,
+    int? Seed,
+    bool? DebugMode,
+    string? ScreenshotPath,
+    int WindowWidth,
+    int WindowHeight);

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Quarrow.Engine;
+
+namespace Tamble.Quarrow;
+
+/// <summary>Builds the chunky low-poly character: head, hair, body, arms and legs, with an animator and a pose driver.</summary>
+internal static class CharacterBuilder
+{
+    private static Mesh? head;
+    private static Mesh? hair;
+    private static Mesh? body;
+    private static Mesh? arm;
+    private static Mesh? leg;
+    private static Mesh? eyes;
+
+    static CharacterBuilder() => EngineStatics.Register(() => head = hair = body = arm = leg = eyes = null);
+
+    public sealed class Parts
+    {
+        public MeshRenderer Head = null!;
+        public MeshRenderer Hair = null!;
+        public MeshRenderer Body = null!;
+        public List<MeshRenderer> Limbs = new();
+        public Animator Animator = null!;
+    }
+
+    /// <summary>Builds the model under <paramref name="parent"/>, facing +z with its feet at the origin.</summary>
+    public static Parts Build(Transform parent, SkinMaterialSet materials)
+    {
+        var parts = new Parts();
+        var root = new SceneObject("Model", parent);
+        var bodyObject = new SceneObject("Body", root.Transform);
+        var bodyRest = new Vector3(0f, 1.9f, 0f);
+        bodyObject.Transform.LocalPosition = bodyRest;
+        parts.Body = Renderer(bodyObject, body ??= new MeshBuilder().AddCapsule(Vector3.Zero, 0.85f, 2.0f, Color.White).ToMesh("Body"), materials.Body);
+
+        var headObject = new SceneObject("Head", bodyObject.Transform);
+        headObject.Transform.LocalPosition = new Vector3(0f, 1.55f, 0f);
+        parts.Head = Renderer(headObject, head ??= new MeshBuilder().AddSphere(Vector3.Zero, 0.95f, Color.White, 14).ToMesh("Head"), materials.Head);
+        var eyeObject = new SceneObject("Eyes", headObject.Transform);
+        Renderer(eyeObject, eyes ??= new MeshBuilder()
+            .AddSphere(new Vector3(-0.33f, 0.12f, 0.82f), 0.14f, Color.FromHex("#1B1B26"), 8)
+            .AddSphere(new Vector3(0.33f, 0.12f, 0.82f), 0.14f, Color.FromHex("#1B1B26"), 8)
+            .ToMesh("Eyes"), new Material { Name = "Eyes", BaseColor = Color.White });
+        var hairObject = new SceneObject("Hair", headObject.Transform);
+        parts.Hair = Renderer(hairObject, hair ??= new MeshBuilder()
+            .AddBox(new Vector3(0f, 0.55f, -0.1f), new Vector3(2.0f, 0.7f, 1.9f), Color.White)
+            .AddBox(new Vector3(0f, 0.05f, -0.75f), new Vector3(1.9f, 1.2f, 0.5f), Color.White)
+            .AddBox(new Vector3(0.35f, 0.75f, 0.55f), new Vector3(1.0f, 0.35f, 0.6f), Color.White)
+            .ToMesh("Hair"), materials.Hair);
+
+        arm ??= new MeshBuilder().AddCapsule(new Vector3(0f, -0.6f, 0f), 0.32f, 1.5f, Color.White).ToMesh("Arm");
+        leg ??= new MeshBuilder().AddCapsule(new Vector3(0f, -0.55f, 0f), 0.38f, 1.3f, Color.White).ToMesh("Leg");
+        var armLeft = Limb("ArmL", bodyObject.Transform, new Vector3(-1.05f, 0.55f, 0f), arm, materials.Limbs, parts, hand: "HandL");
+        var armRight = Limb("ArmR", bodyObject.Transform, new Vector3(1.05f, 0.55f, 0f), arm, materials.Limbs, parts, hand: "HandR");
+        var legLeft = Limb("LegL", root.Transform, new Vector3(-0.42f, 1.15f, 0f), leg, materials.Limbs, parts, hand: null);
+        var legRight = Limb("LegR", root.Transform, new Vector3(0.42f, 1.15f, 0f), leg, materials.Limbs, parts, hand: null);
+
+        var animator = root.AddComponent<Animator>();
+        foreach (var state in new[] { ("Idle", 2f), ("Run", 0.6f), ("Jump", 0.8f), ("Goal", 1f), ("wait_in", 2f), ("Jump_in", 0.8f) })
+        {
+            animator.AddState(state.Item1, state.Item2, loop: true);
+        }
+        foreach (var trigger in new[] { "Idle", "Run", "Jump", "Goal" }) animator.AddTransition(null, trigger, trigger);
+        animator.Play("Idle");
+        parts.Animator = animator;
+
+        var pose = root.AddComponent<CharacterPose>();
+        pose.Animator = animator;
+        pose.Body = bodyObject.Transform;
+        pose.BodyRest = bodyRest;
+        pose.ArmLeft = armLeft;
+        pose.ArmRight = armRight;
+        pose.LegLeft = legLeft;
+        pose.LegRight = legRight;
+        return parts;
+    }
+
+    /// <summary>Puts a skin's materials on a built model.</summary>
+    public static void Dress(Parts parts, SkinMaterialSet materials)
+    {
+        parts.Head.Material = materials.Head;
+        parts.Body.Material = materials.Body;
+        parts.Hair.Material = materials.Hair;
+        foreach (var limb in parts.Limbs) limb.Material = materials.Limbs;
+    }
+
+    private static Transform Limb(string name, Transform parent, Vector3 pivot, Mesh mesh, Material material, Parts parts, string? hand)
+    {
+        var limb = new SceneObject(name, parent);
+        limb.Transform.LocalPosition = pivot;
+        parts.Limbs.Add(Renderer(limb, mesh, material));
+        if (hand is not null)
+        {
+            var handObject = new SceneObject(hand, limb.Transform);
+            handObject.Transform.LocalPosition = new Vector3(0f, -1.3f, 0f);
+        }
+        return limb.Transform;
+    }
+
+    private static MeshRenderer Renderer(SceneObject target, Mesh mesh, Material material)
+    {
+        var renderer = target.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        return renderer;
+    }
+}

@@ -1,0 +1,42 @@
+using Quarrow.Engine;
+
+namespace ZQ.AssetBundle;
+
+/// <summary>The framework's configuration asset, loaded from the built-in resources.</summary>
+public sealed class AssetBundleConfig
+{
+    public const string ConfigName = "ZQ.AssetBundle.Config";
+
+    private static AssetBundleConfig? instance;
+    private static string? assetVersion;
+
+    [SerializedField] private LoadType loadType;
+    [SerializedField] private string assetBundleFolderName = string.Empty;
+    [SerializedField] private string defaultServerAddress = string.Empty;
+    [SerializedField] private float timeOutSeconds;
+    [SerializedField] private string defaultAssetVersion = string.Empty;
+    [SerializedField] private string filenameExtension = string.Empty;
+    [SerializedField] private string customManifestExtension = string.Empty;
+
+    static AssetBundleConfig() => EngineStatics.Register(() =>
+    {
+        instance = null;
+        assetVersion = null;
+    });
+
+    /// <summary>The asset, or null when it cannot be loaded.</summary>
+    public static AssetBundleConfig? Instance => instance ??= BuiltinResources.Load<AssetBundleConfig>(ConfigName);
+
+    public static LoadType LoadType => Instance!.loadType;
+    public static string AssetBundleFolderName => Instance!.assetBundleFolderName;
+    public static string DefaultServerAddress => Instance!.defaultServerAddress;
+    public static float TimeOutSeconds => Instance!.timeOutSeconds;
+    public static string FilenameExtension => Instance!.filenameExtension;
+    public static string CustomManifestExtension => Instance!.customManifestExtension;
+
+    public static string AssetVersion
+    {
+        get => string.IsNullOrEmpty(assetVersion) ? Instance!.defaultAssetVersion : assetVersion;
+        set => assetVersion = value;
+    }
+}

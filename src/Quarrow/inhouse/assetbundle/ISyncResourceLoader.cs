@@ -1,0 +1,6 @@
+namespace ZQ.AssetBundle;
+
+public interface ISyncResourceLoader<T> where T : class
+{
+    IDisposableResource<T>? Load(string name);
+}

@@ -1,0 +1,130 @@
+using Quarrow.Engine;
+using R3;
+
+namespace ZQ.AssetBundle;
+
+/// <summary>
+/// Downloads images by URL into textures and sprites, optionally keeping a copy in the data folder
+/// that is re-used while the caller's version text stays the same.
+/// </summary>
+public sealed class TextureLoader : SingletonClass<TextureLoader>
+{
+    private static readonly List<string> loadingList = new();
+
+    static TextureLoader() => EngineStatics.Register(() => loadingList.Clear());
+
+    public static bool IsLoading => loadingList.Count > 0;
+
+    public static void LoadTextureOnCache(string filePath, string fileName, string hash, Action<Texture2D>? completeEvent, Action<string>? errorEvent)
+    {
+        if (!TryCachePath(fileName, errorEvent, out var path)) return;
+        if (IsCopyValid(path, fileName, hash))
+        {
+            try
+            {
+                var texture = GetTexture(File.ReadAllBytes(path));
+                completeEvent?.Invoke(texture);
+                ZQDebug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Read: {0}", path));
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+            {
+                errorEvent?.Invoke(exception.Message);
+            }
+            return;
+        }
+        Download(filePath, path, fileName, hash, completeEvent, null, errorEvent);
+    }
+
+    public static void LoadSpriteOnCache(string filePath, string fileName, string hash, Action<Sprite>? completeEvent, Action<string>? errorEvent) =>
+        LoadTextureOnCache(filePath, fileName, hash, texture => completeEvent?.Invoke(ToSprite(texture)), errorEvent);
+
+    public static void LoadTexture(string filePath, Action<Texture2D>? completeEvent, Action<string>? errorEvent) =>
+        Download(filePath, null, null, null, completeEvent, null, errorEvent);
+
+    public static void LoadSprite(string filePath, Action<Sprite>? completeEvent, Action<string>? errorEvent) =>
+        LoadTexture(filePath, texture => completeEvent?.Invoke(ToSprite(texture)), errorEvent);
+
+    public static void PreLoadTexture(string filePath, string fileName, string hash, Action? completeEvent, Action<string>? errorEvent)
+    {
+        if (!TryCachePath(fileName, errorEvent, out var path)) return;
+        if (IsCopyValid(path, fileName, hash)) return;
+        Download(filePath, path, fileName, hash, null, completeEvent, errorEvent);
+    }
+
+    /// <summary>The file of a cached image; a name that would leave the data folder is refused.</summary>
+    public static bool TryCachePath(string fileName, Action<string>? errorEvent, out string path)
+    {
+        var root = Path.GetFullPath(Application.DataFolder);
+        path = string.IsNullOrEmpty(fileName) ? root : Path.GetFullPath(Path.Combine(root, fileName));
+        var relative = Path.GetRelativePath(root, path);
+        bool outside = relative == "." || relative == ".." || relative.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal) || Path.IsPathRooted(relative);
+        if (!string.IsNullOrEmpty(fileName) && !outside) return true;
+        var message = $"The image cache name '{fileName}' leaves the cache folder.";
+        EngineLog.Error(message);
+        errorEvent?.Invoke(message);
+        return false;
+    }
+
+    private static bool IsCopyValid(string path, string fileName, string hash)
+    {
+        var stored = Preferences.GetString(fileName);
+        return !string.IsNullOrEmpty(stored) && stored == hash && File.Exists(path);
+    }
+
+    private static void Download(string filePath, string? path, string? fileName, string? hash, Action<Texture2D>? completeEvent, Action? preloadEvent, Action<string>? errorEvent)
+    {
+        var request = WebRequest.Get(filePath);
+        loadingList.Add(filePath);
+        Observable.EveryUpdate().Where(_ => request.IsDone).Take(1).Subscribe(_ =>
+        {
+            try
+            {
+                Complete(request, path, fileName, hash, completeEvent, preloadEvent, errorEvent);
+            }
+            finally
+            {
+                loadingList.Remove(filePath);
+            }
+        });
+    }
+
+    private static void Complete(WebRequest request, string? path, string? fileName, string? hash, Action<Texture2D>? completeEvent, Action? preloadEvent, Action<string>? errorEvent)
+    {
+        if (request.IsNetworkError)
+        {
+            errorEvent?.Invoke(request.Error ?? "network error");
+            return;
+        }
+        var bytes = request.Bytes ?? Array.Empty<byte>();
+        try
+        {
+            if (path is not null)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                if (File.Exists(path)) File.Delete(path);
+                File.WriteAllBytes(path, bytes);
+                Preferences.SetString(fileName!, hash ?? string.Empty);
+                Preferences.Save();
+            }
+            if (preloadEvent is not null)
+            {
+                preloadEvent();
+                return;
+            }
+            completeEvent?.Invoke(GetTexture(bytes));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        {
+            errorEvent?.Invoke(exception.Message);
+        }
+    }
+
+    private static Texture2D GetTexture(byte[] bytes)
+    {
+        PngReader.ReadSize(bytes);
+        return PngReader.Decode(bytes);
+    }
+
+    // A sprite carries no pivot here: the rect transform showing it holds one, centred by default.
+    private static Sprite ToSprite(Texture2D texture) => new(texture, new RectF(0, 0, texture.Width, texture.Height));
+}

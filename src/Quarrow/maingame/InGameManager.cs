@@ -1,0 +1,29 @@
+using Quarrow.Engine;
+
+namespace Tamble.Quarrow;
+
+/// <summary>Starts the camera, the course and the character in the right order.</summary>
+public sealed class InGameManager : Component
+{
+    public CameraControllerEx? CameraController { get; set; }
+
+    public PlayerControllerEx? PlayerController { get; set; }
+
+    public StageCreator? StageCreator { get; set; }
+
+    /// <summary>The catch volume under the course; placed once the course is built.</summary>
+    public DeadArea? DeadArea { get; set; }
+
+    public void Initialize()
+    {
+        CameraController?.Initialize();
+        StageCreator?.CreateStage();
+        DeadArea?.FitBelow(StageCreator);
+    }
+
+    public void InitializePlayer()
+    {
+        PlayerController?.Initialize();
+        MainGameUiScene.Instance?.SetContinuePlayer(PlayerController);
+    }
+}

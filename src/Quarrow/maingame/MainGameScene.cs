@@ -1,0 +1,73 @@
+using Quarrow.Engine;
+using Tamble.Game;
+
+namespace Tamble.Quarrow;
+
+/// <summary>
+/// The main game scene's component: loads the interface scene, waits for the skin catalogue,
+/// resets the run's models and builds the course; once loaded, puts the character in and starts the music.
+/// </summary>
+public sealed class MainGameScene : BaseScene
+{
+    public const string MusicName = "game";
+
+    public Camera? MainCamera { get; set; }
+
+    public InGameManager? InGameManager { get; set; }
+
+    /// <summary>True once the load sequence has handed back its completion.</summary>
+    public bool IsLoaded { get; private set; }
+
+    protected override void Initialize(Action? callBackOnLoaded) => _ = Load(callBackOnLoaded);
+
+    private async Task Load(Action? callBackOnLoaded)
+    {
+        var lifetime = DestroyCancellationToken;
+        try
+        {
+            SkinManager.Instance.Initialize();
+            await LoadInterfaceScene(lifetime);
+            if (!SkinManager.Instance.IsLoadCompleted) await FrameWait.Until(static () => SkinManager.Instance.IsLoadCompleted, lifetime);
+            MainGameModel.Instance.Initialize();
+            InGameManager?.Initialize();
+            MainGameUiScene.Instance?.Initialize(MainCamera);
+            ResultModel.Instance.Initialize();
+            IsLoaded = true;
+            callBackOnLoaded?.Invoke();
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Exception(exception, "The main game scene failed to load");
+        }
+    }
+
+    private static Task LoadInterfaceScene(CancellationToken lifetime)
+    {
+        var loaded = new TaskCompletionSource();
+        void OnLoaded(Scene scene, SceneLoadMode mode)
+        {
+            if (scene.Name != nameof(SceneName.MainGameUi)) return;
+            SceneSystem.SceneLoaded -= OnLoaded;
+            loaded.TrySetResult();
+        }
+        SceneSystem.SceneLoaded += OnLoaded;
+        lifetime.Register(() =>
+        {
+            SceneSystem.SceneLoaded -= OnLoaded;
+            loaded.TrySetCanceled(lifetime);
+        });
+        SceneSystem.Load(nameof(SceneName.MainGameUi), SceneLoadMode.Additive);
+        return loaded.Task;
+    }
+
+    protected override void OnLoadEnded()
+    {
+        InGameManager?.InitializePlayer();
+        SoundManager.Instance?.PlayBGM(MusicName);
+    }
+
+    protected override void OnDestroyed() => MainGameModel.Instance.Clear();
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Quarrow.Engine;
+
+namespace Tamble.Quarrow;
+
+/// <summary>Poses the character's limbs for the animator's current state: idle, run, jump and goal.</summary>
+public sealed class CharacterPose : Component
+{
+    private float cycle;
+
+    public Animator? Animator { get; set; }
+    public Transform? Body { get; set; }
+    public Transform? Head { get; set; }
+    public Transform? ArmLeft { get; set; }
+    public Transform? ArmRight { get; set; }
+    public Transform? LegLeft { get; set; }
+    public Transform? LegRight { get; set; }
+
+    public Vector3 BodyRest { get; set; }
+
+    protected override void OnLateUpdate()
+    {
+        if (Animator is null) return;
+        float dt = Animator.UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        string state = Animator.CurrentStateName;
+        float armSwing, legSwing, bob, armRaise = 0f, lean = 0f;
+        switch (state)
+        {
+            case "Run":
+                cycle += dt * 11f;
+                armSwing = MathF.Sin(cycle) * 55f;
+                legSwing = -MathF.Sin(cycle) * 50f;
+                bob = MathF.Abs(MathF.Cos(cycle)) * 0.25f;
+                lean = 10f;
+                break;
+            case "Jump":
+            case "Jump_in":
+                cycle += dt * 4f;
+                armSwing = 0f;
+                legSwing = 25f;
+                armRaise = 150f + MathF.Sin(cycle) * 10f;
+                bob = 0f;
+                break;
+            case "Goal":
+                cycle += dt * 8f;
+                armSwing = 0f;
+                legSwing = 0f;
+                armRaise = 160f + MathF.Sin(cycle) * 20f;
+                bob = MathF.Abs(MathF.Sin(cycle)) * 0.6f;
+                break;
+            default:
+                cycle += dt * 2.5f;
+                armSwing = MathF.Sin(cycle) * 6f;
+                legSwing = 0f;
+                bob = MathF.Sin(cycle) * 0.06f;
+                break;
+        }
+        if (Body is not null)
+        {
+            Body.LocalPosition = BodyRest + Vector3.UnitY * bob;
+            Body.LocalEulerAngles = new Vector3(lean, 0f, 0f);
+        }
+        SetSwing(ArmLeft, -armSwing, armRaise, 8f);
+        SetSwing(ArmRight, armSwing, armRaise, -8f);
+        SetSwing(LegLeft, legSwing, 0f, 0f);
+        SetSwing(LegRight, -legSwing, 0f, 0f);
+    }
+
+    private static void SetSwing(Transform? limb, float swing, float raise, float spread)
+    {
+        if (limb is null) return;
+        // Limbs hang from their pivot at the shoulder or hip: swing about x, spread about z.
+        limb.LocalEulerAngles = new Vector3(swing - raise, 0f, spread);
+    }
+}

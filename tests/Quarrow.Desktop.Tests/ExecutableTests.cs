@@ -1,0 +1,119 @@
+using System.Diagnostics;
+
+namespace Quarrow.Desktop.Tests;
+
+/// <summary>The real executable as a child process: exit codes, its one-line errors, its capture and its log.</summary>
+[Collection("Engine")]
+public sealed class ExecutableTests : IDisposable
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private readonly string folder = Directory.CreateTempSubdirectory("quarrow-exe-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void A_windowed_run_of_120_frames_exits_0_with_a_capture_and_a_log()
+    {
+        string shot = Path.Combine(folder, "shots", "last.png");
+        string data = Path.Combine(folder, "data");
+        var result = Launch("--frames", "120", "--screenshot", shot, "--data-dir", data, "--window-size", "360x640", "--seed", "7");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        using var frame = new FrameImage(shot);
+        Assert.Equal((360, 640), (frame.Width, frame.Height));
+        Assert.True(frame.DistinctColours(4) > 20, "the capture is blank");
+        Assert.True(File.Exists(Path.Combine(data, "quarrow.log")), "no engine log in the data folder");
+    }
+
+    [Fact]
+    public void A_headless_run_exits_0_and_logs_to_the_data_folder()
+    {
+        string data = Path.Combine(folder, "data");
+        var result = Launch("--headless", "--frames", "30", "--data-dir", data, "--debug-mode", "false");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(new FileInfo(Path.Combine(data, "quarrow.log")).Length > 0, "the engine log is empty");
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "abc")]
+    [InlineData("--frames", "0")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--debug-mode", "maybe")]
+    [InlineData("--debug-mode")]
+    [InlineData("--window-size", "750")]
+    [InlineData("--window-size", "0x100")]
+    [InlineData("--headless")]
+    [InlineData("--headless", "--frames", "5", "--screenshot", "x.png")]
+    [InlineData("stray")]
+    public void Bad_options_exit_2_with_one_line(params string[] args)
+    {
+        var result = Launch(args);
+
+        Assert.True(result.ExitCode == 2, result.ToString());
+        Assert.Single(result.ErrorLines);
+        Assert.StartsWith("quarrow: ", result.ErrorLines[0]);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_content_file_that_does_not_parse_exits_1_naming_it(bool headless)
+    {
+        string content = Path.Combine(folder, "content");
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "data"), content);
+        string broken = Path.Combine(content, "builtin", "ZQ.Basic.Config.json");
+        File.WriteAllText(broken, "{\n  \"isDebugMode\": true,\n  \"buildNumber\": \n}\n");
+
+        var args = new List<string> { "--content-dir", content, "--data-dir", Path.Combine(folder, "data"), "--frames", "5" };
+        if (headless) args.Add("--headless");
+        else args.AddRange(["--window-size", "200x356"]);
+        var result = Launch(args.ToArray());
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        string line = Assert.Single(result.ErrorLines);
+        Assert.Contains(broken, line);
+        Assert.Contains("line 4", line);
+        Assert.DoesNotContain(" at ", line);
+    }
+
+    private static ProcessResult Launch(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quarrow.Desktop.dll"));
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"Quarrow.Desktop {string.Join(' ', args)} did not exit within {Limit}.");
+        }
+        return new ProcessResult(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    private sealed record ProcessResult(int ExitCode, string Output, string Error)
+    {
+        public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+        public override string ToString() => $"exit {ExitCode}\n--- stderr\n{Error}\n--- stdout\n{Output}";
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Quarrow.Engine;
+using Quarrow.Engine.Desktop;
+
+namespace Quarrow.Desktop.Tests;
+
+/// <summary>A game host on the raylib window, drawing the slab scene; frames are captured and checked pixel by pixel.</summary>
+[Collection("Engine")]
+public sealed class WindowRenderingTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("quarrow-window-").FullName;
+
+    public void Dispose()
+    {
+        // Set QUARROW_CAPTURE_DIR to keep the frames for a look.
+        if (Environment.GetEnvironmentVariable("QUARROW_CAPTURE_DIR") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            foreach (var png in Directory.GetFiles(folder, "*.png")) File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
+        }
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]     // the window's own size
+    [InlineData(300, 534)] // a lower resolution scaled up to the window
+    public void The_slab_scene_draws_sky_lit_slabs_fog_and_the_label(int resolutionWidth, int resolutionHeight)
+    {
+        string path = Path.Combine(folder, $"slabs-{resolutionWidth}x{resolutionHeight}.png");
+        Vector2[] tops;
+        Vector2[] fronts;
+        ScaledViewport viewport;
+        using (var host = StartHost(out var backend, 600, 1068))
+        {
+            if (resolutionWidth > 0) Screen.SetResolution(resolutionWidth, resolutionHeight, fullScreen: false);
+            host.Run(3);
+            viewport = backend.Viewport;
+            var camera = Camera.Main!;
+            tops = Enumerable.Range(0, SlabScene.Centres.Length).Select(i => ToWindow(camera.WorldToScreenPoint(SlabScene.TopCentre(i)), viewport)).ToArray();
+            fronts = Enumerable.Range(0, SlabScene.Centres.Length).Select(i => ToWindow(camera.WorldToScreenPoint(SlabScene.FrontCentre(i)), viewport)).ToArray();
+            backend.Capture(path);
+            Assert.Equal(SlabScene.Centres.Length, backend.UploadedMeshCount);
+        }
+
+        using var frame = new FrameImage(path);
+        Assert.Equal((600, 1068), (frame.Width, frame.Height));
+        Assert.True(frame.DistinctColours() > 50, "the frame is blank or nearly so");
+
+        // Sky: light blue at the top right (away from the label), with more blue than red.
+        var top = frame.Around(frame.Width - 20, 6);
+        Assert.True(FrameImage.Distance(top, Rgb(RenderSettings.DefaultSkyTop)) < 0.08f, $"sky top is {top}");
+
+        // Each near slab shows its own colour on top, and its top is brighter than the face turned to the camera.
+        for (int i = 0; i < 3; i++)
+        {
+            var topColour = frame.Around((int)tops[i].X, (int)tops[i].Y);
+            var frontColour = frame.Around((int)fronts[i].X, (int)fronts[i].Y, 1);
+            var expected = Rgb(SlabScene.Colours[i]);
+            Assert.True(Hue(topColour) == Hue(expected), $"slab {i} top at {tops[i]} is {topColour}, expected the hue of {expected}");
+            Assert.True(FrameImage.Brightness(topColour) > FrameImage.Brightness(frontColour) + 0.08f, $"slab {i}: top {topColour} is not brighter than its front {frontColour}");
+        }
+
+        // The far slab has nearly vanished into the sky behind it.
+        var far = frame.Around((int)tops[3].X, (int)tops[3].Y);
+        var skyBeside = frame.Around((int)tops[3].X + 200, (int)tops[3].Y);
+        var near = frame.Around((int)tops[0].X, (int)tops[0].Y);
+        Assert.True(FrameImage.Distance(far, skyBeside) < FrameImage.Distance(near, skyBeside) / 3f, $"far slab {far} does not fade into the sky {skyBeside}");
+
+        // The label: white glyph pixels with a dark outline where it was placed, scaled like the scene.
+        var box = viewport.WindowRect;
+        int x = (int)(box.X + SlabScene.LabelPosition.X * viewport.Scale);
+        int y = (int)(box.Y + SlabScene.LabelPosition.Y * viewport.Scale);
+        int w = (int)(320 * viewport.Scale);
+        int h = (int)(60 * viewport.Scale);
+        int white = frame.CountPixels(x, y, w, h, c => c.R > 0.88f && c.G > 0.88f && c.B > 0.88f);
+        int dark = frame.CountPixels(x, y, w, h, c => FrameImage.Brightness(c) < 0.3f);
+        Assert.True(white > 200 * viewport.Scale, $"only {white} white label pixels");
+        Assert.True(dark > 100 * viewport.Scale, $"only {dark} outline pixels");
+    }
+
+    [Fact]
+    public void A_label_in_Japanese_draws_glyphs_not_the_missing_glyph_box()
+    {
+        // Two texts of the same length: one in the font's list, one with characters it was never given.
+        string known = Path.Combine(folder, "known.png");
+        using var host = StartHost(out var backend, 400, 300);
+        var label = SceneObject.Find("Label")!.GetComponent<ScreenLabel>()!;
+        SceneObject.Find("Camera")!.SetActive(false);
+        label.Text = "跳跳跳跳";
+        host.Run(1);
+        backend.Capture(known);
+        string unknown = Path.Combine(folder, "unknown.png");
+        // Built at run time: a literal would put the character into the font's list.
+        label.Text = new string((char)0x9F98, 4);
+        host.Run(1);
+        backend.Capture(unknown);
+
+        using var knownFrame = new FrameImage(known);
+        using var unknownFrame = new FrameImage(unknown);
+        int knownInk = knownFrame.CountPixels(0, 0, 400, 120, c => c.R > 0.93f && c.G > 0.93f && c.B > 0.93f);
+        int unknownInk = unknownFrame.CountPixels(0, 0, 400, 120, c => c.R > 0.93f && c.G > 0.93f && c.B > 0.93f);
+        // The many strokes of the known character ink far more than the outline of an empty box.
+        Assert.True(knownInk > unknownInk * 1.5f, $"known {knownInk} vs missing {unknownInk} pixels");
+    }
+
+    private GameHost StartHost(out RaylibBackend backend, int width, int height)
+    {
+        SlabScene.Register();
+        backend = new RaylibBackend(new DesktopOptions
+        {
+            WindowWidth = width,
+            WindowHeight = height,
+            FontPath = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "VL-PGothic-Regular.ttf"),
+            TextAssemblies = [typeof(SlabScene).Assembly],
+            TextContentFolder = null,
+        });
+        var host = new GameHost(backend, Path.Combine(folder, "data"));
+        host.Start(SlabScene.Name);
+        return host;
+    }
+
+    /// <summary>A drawing-area point (from the bottom-left) as a window pixel from the top-left.</summary>
+    private static Vector2 ToWindow(Vector3 screen, ScaledViewport viewport) =>
+        new(viewport.OffsetX + screen.X * viewport.Scale, viewport.OffsetY + (viewport.DrawingHeight - screen.Y) * viewport.Scale);
+
+    private static (float R, float G, float B) Rgb(Color c) => (c.R, c.G, c.B);
+
+    /// <summary>The strongest channel, and whether green or blue comes second: enough to tell our slab colours apart.</summary>
+    private static string Hue((float R, float G, float B) c)
+    {
+        var channels = new[] { ('r', c.R), ('g', c.G), ('b', c.B) }.OrderByDescending(p => p.Item2).ToArray();
+        return new string(new[] { channels[0].Item1, channels[1].Item1 });
+    }
+}
