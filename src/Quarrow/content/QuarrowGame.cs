@@ -21,6 +21,7 @@ public static class QuarrowGame
         Quarrow.MainGameContent.Register();
         ServicesContent.Register();
         DevtoolsContent.Register();
+        UiContent.Register();
     }
 
     /// <summary>Checks the content, registers the game and loads the first scene after the start-up hooks.</summary>

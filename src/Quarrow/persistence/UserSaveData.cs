@@ -1,4 +1,5 @@
 using Quarrow.Engine;
+using Tamble.Game;
 using ZQ;
 
 namespace Tamble;
@@ -69,6 +70,37 @@ public sealed class UserSaveData : JsonSaveData<UserSaveData>
     {
         ownedSkinIDList = new List<int> { DefaultSkinID };
         currentSkinID = DefaultSkinID;
+        Save();
+    }
+
+    /// <summary>Buys the skin for <paramref name="price"/> coins and opens its catalogue record.</summary>
+    public void OpenSkinByMoney(SkinData skinData, int price)
+    {
+        if (HasSkinById(skinData.SkinID))
+        {
+            EngineLog.Error("既に解放済みのスキンです");
+            return;
+        }
+        if (money < price)
+        {
+            EngineLog.Error("所持金が足りていません");
+            return;
+        }
+        ownedSkinIDList.Add(skinData.SkinID);
+        money -= price;
+        Save();
+        if (HasSkinById(skinData.SkinID)) skinData.Open();
+    }
+
+    public void OpenSkinByMoney(int skinID, int price) => OpenSkinByMoney(SkinManager.Instance.GetSkinDataByID(skinID), price);
+
+    public void OpenAllSkinDebugCommand()
+    {
+        var all = SkinManager.Instance.SkinDataList;
+        var ids = new List<int>(all.Count);
+        foreach (var skinData in all) ids.Add(skinData.SkinID);
+        ownedSkinIDList = ids;
+        foreach (var skinData in all) skinData.IsOpen = true;
         Save();
     }
 }

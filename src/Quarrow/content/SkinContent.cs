@@ -1,0 +1,158 @@
+using System.Numerics;
+using Quarrow.Engine;
+using Tamble.Game;
+using Tamble.Game.UI;
+using Tamble.Quarrow;
+using ZQ.Excel;
+
+namespace Tamble;
+
+/// <summary>The master holder, the icon readers, a model template per skin, and the skin screen's templates.</summary>
+internal static class SkinContent
+{
+    public const string SkinScenePopupTemplate = "SkinScenePopup";
+    public const string SkinButtonTemplate = "SkinButton";
+    public const string SkinMasterName = "SkinMaster";
+
+    private const float PageWidth = 690f;
+    private const float PageHeight = 700f;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    public static void Register()
+    {
+        Addressables.RegisterReader<Texture2D>(".png", ReadTexture);
+        Addressables.RegisterReader<Sprite>(".png", static path =>
+        {
+            var texture = ReadTexture(path);
+            return new Sprite(texture) { Name = texture.Name };
+        });
+        Templates.Register(MasterDataManager.TemplateName, BuildMasterDataManager);
+        RegisterModelTemplates();
+        Templates.Register(SkinButtonTemplate, BuildSkinButton);
+        Templates.Register(SkinScenePopupTemplate, BuildSkinScenePopup);
+    }
+
+    /// <exception cref="ContentException">The file cannot be read or is not a PNG.</exception>
+    private static Texture2D ReadTexture(string path)
+    {
+        try
+        {
+            return PngReader.Decode(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+        }
+        catch (Exception exception) when (exception is IOException or InvalidDataException)
+        {
+            throw new ContentException(path, exception.Message, exception);
+        }
+    }
+
+    private static void BuildMasterDataManager(SceneObject root)
+    {
+        var manager = root.AddComponent<MasterDataManager>();
+        manager.skinMaster = BuiltinResources.Load<SkinMaster>(SkinMasterName) ?? new SkinMaster();
+    }
+
+    // Stand-in models so the catalogue loads; the character's builders replace them.
+    private static void RegisterModelTemplates()
+    {
+        var master = BuiltinResources.Load<SkinMaster>(SkinMasterName);
+        if (master is null) return;
+        foreach (var row in master.param)
+        {
+            var address = AssetPath.Skin.CharacterModel(row.model_path);
+            if (Templates.Find(address) is not null) continue;
+            Templates.Register(address, static root => root.AddComponent<PlayerModel>());
+        }
+    }
+
+    private static void BuildSkinButton(SceneObject root)
+    {
+        var rect = root.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(200f, 200f);
+        var skinButton = root.AddComponent<SkinButton>();
+
+        var highlight = UiFactory.Rect(root.Transform, "Selecting", Centre, Vector2.Zero, new Vector2(216f, 216f));
+        UiFactory.Panel(highlight, UiStyle.Highlight, UiStyle.CornerRadius + 6f);
+        skinButton.selectingImageObj = highlight.SceneObject;
+
+        var frame = root.AddComponent<Image>();
+        frame.Color = Color.Clear;
+        skinButton.button = root.AddComponent<Button>();
+        var tile = UiFactory.Full(root.Transform, "Tile");
+        UiFactory.Panel(tile, UiStyle.PanelLight);
+
+        var icon = UiFactory.Rect(root.Transform, "Icon", Centre, Vector2.Zero, new Vector2(176f, 176f));
+        skinButton.skinIconImage = icon.SceneObject.AddComponent<Image>();
+        skinButton.skinIconImage.CornerRadius = UiStyle.SmallCornerRadius;
+        skinButton.skinIconImage.RaycastTarget = false;
+
+        var lockRect = UiFactory.Full(root.Transform, "Lock");
+        UiFactory.Panel(lockRect, UiStyle.LockShade);
+        UiFactory.Label(lockRect.Transform, "Mark", "?", UiStyle.TitleFontSize, heavy: true);
+        skinButton.lockImageObj = lockRect.SceneObject;
+    }
+
+    private static void BuildSkinScenePopup(SceneObject root)
+    {
+        var rect = root.AddComponent<RectTransform>();
+        rect.Stretch();
+        var background = root.AddComponent<Image>();
+        background.Color = UiStyle.PanelColor;
+        var popup = root.AddComponent<SkinScenePopup>();
+        popup.moneyPayingData = BuiltinResources.Load<MoneyPayingData>(MoneyPayingData.ConfigName) ?? new MoneyPayingData();
+
+        var title = UiFactory.Rect(root.Transform, "Title", Top, new Vector2(0f, -110f), new Vector2(400f, 100f));
+        UiFactory.Label(title, "SKINS", UiStyle.LargeFontSize, heavy: true);
+        popup.homeButton = UiFactory.Button(root.Transform, "HomeButton", new Vector2(0f, 1f), new Vector2(UiStyle.EdgeMargin + 90f, -110f), new Vector2(180f, 110f), UiStyle.NeutralButton, "HOME");
+        popup.possessionMoneyUI = UiContent.BuildCoinCounter(root.Transform, "PossessionMoneyUI", new Vector2(1f, 1f), new Vector2(-UiStyle.EdgeMargin, -220f));
+
+        var viewport = UiFactory.Rect(root.Transform, "ScrollView", Centre, new Vector2(0f, 40f), new Vector2(PageWidth, PageHeight));
+        viewport.SceneObject.AddComponent<RectMask>();
+        var hitArea = viewport.SceneObject.AddComponent<Image>();
+        hitArea.Color = Color.Clear;
+        var scroll = viewport.SceneObject.AddComponent<ScrollPageController>();
+        var list = viewport.SceneObject.AddComponent<SkinButtonListManager>();
+        list.skinButtonPrefab = Templates.Get(SkinButtonTemplate);
+
+        int pages = PageCount();
+        var content = UiFactory.Rect(viewport.Transform, "Content", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(PageWidth * pages, PageHeight), new Vector2(0f, 0.5f));
+        scroll.Content = content;
+        scroll.PageNumber = pages;
+        for (int i = 0; i < pages; i++)
+        {
+            var page = UiFactory.Rect(content.Transform, "Page" + (i + 1), new Vector2(0f, 0.5f), new Vector2(PageWidth * (i + 0.5f), 0f), new Vector2(PageWidth, PageHeight));
+            page.SceneObject.AddComponent<SkinPageGrid>();
+            list.pageTransformList.Add(page.Transform);
+        }
+        popup.skinButtonListManager = list;
+        popup.skinRandomGetButton = BuildRandomGetButton(root.Transform);
+    }
+
+    private static int PageCount()
+    {
+        int pages = 1;
+        var master = BuiltinResources.Load<SkinMaster>(SkinMasterName);
+        if (master is null) return pages;
+        foreach (var row in master.param) pages = Math.Max(pages, row.skin_page);
+        return pages;
+    }
+
+    private static SkinRandomGetButton BuildRandomGetButton(Transform parent)
+    {
+        var button = UiFactory.Button(parent, "SkinRandomGetButton", Bottom, new Vector2(0f, 300f), UiStyle.LargeButtonSize, UiStyle.PrimaryButton, string.Empty);
+        var getButton = button.SceneObject.AddComponent<SkinRandomGetButton>();
+        getButton.button = button;
+        var label = UiFactory.Rect(button.Transform, "Label", new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(200f, 100f));
+        UiFactory.Label(label, "GET", UiStyle.ButtonFontSize, heavy: true);
+        UiFactory.CoinIcon(button.Transform, "CoinIcon", Centre, new Vector2(40f, 0f), 56f);
+        var price = UiFactory.Rect(button.Transform, "Price", Centre, new Vector2(140f, 0f), new Vector2(160f, 90f));
+        getButton.priceText = UiFactory.Label(price, "0", UiStyle.NumberFontSize, heavy: true);
+        var block = UiFactory.Full(button.Transform, "TouchBlock");
+        var blocker = block.SceneObject.AddComponent<TouchBlocker>();
+        blocker.Color = UiStyle.LockShade;
+        getButton.touchBlock = block.SceneObject;
+        return getButton;
+    }
+}

@@ -1,0 +1,273 @@
+using System.Numerics;
+using Quarrow.Engine;
+using Tamble.Game;
+using Tamble.Quarrow;
+
+namespace Tamble;
+
+/// <summary>The interface scene of a run and the popup service's templates.</summary>
+internal static class UiContent
+{
+    public const string OkPopupTemplate = "OkPopup";
+    public const string YesNoPopupTemplate = "YesNoPopup";
+    public const string PurchaseSkinPopupTemplate = "PurchaseSkinPopup";
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 BottomLeft = new(0f, 0f);
+
+    public static void Register()
+    {
+        SkinContent.Register();
+        SceneSystem.Register(nameof(SceneName.MainGameUi), BuildScene);
+        Templates.Register(PopupManager.TemplateName, BuildPopupManager);
+        Templates.Register(OkPopupTemplate, BuildOkPopup);
+        Templates.Register(YesNoPopupTemplate, BuildYesNoPopup);
+        Templates.Register(PurchaseSkinPopupTemplate, BuildPurchaseSkinPopup);
+    }
+
+    private static void BuildScene(Scene scene)
+    {
+        var root = new SceneObject(nameof(MainGameUiScene));
+        var uiScene = root.AddComponent<MainGameUiScene>();
+        root.AddComponent<SkinPreviewManager>();
+
+        var canvasObject = new SceneObject("GameCanvas", root.Transform);
+        UiFactory.Canvas(canvasObject, UiStyle.GameCanvasSortOrder);
+        var banner = UiFactory.Rect(canvasObject.Transform, "BannerArea", Bottom, Vector2.Zero, new Vector2(0f, BannerAreaCanvas.DefaultStripHeight), new Vector2(0.5f, 0f));
+        banner.AnchorMin = new Vector2(0f, 0f);
+        banner.AnchorMax = new Vector2(1f, 0f);
+        UiFactory.Panel(banner, UiStyle.BannerStrip, 0f);
+        canvasObject.AddComponent<BannerAreaCanvas>().bannerAreaImageTr = banner;
+
+        var safe = UiFactory.Full(canvasObject.Transform, "SafeArea");
+        var revision = safe.SceneObject.AddComponent<SafeAreaRevision>();
+        revision.RevisionType = SafeAreaRevisionType.Anchor;
+        revision.IsLetterBox = false;
+        var area = safe.Transform;
+
+        uiScene.gameUI = BuildGameUI(area);
+        uiScene.possessionMoneyUI = BuildCoinCounter(area, "PossessionMoneyUI", TopRight, new Vector2(-UiStyle.EdgeMargin, -200f));
+        uiScene.gameStartUI = BuildStartScreen(area);
+        uiScene.skinButtonUI = BuildSkinButton(area);
+        uiScene.pauseUI = BuildPauseScreen(area);
+        uiScene.tutorialUI = BuildTutorialScreen(area);
+        uiScene.restartUI = BuildRestartScreen(area);
+
+        var popupParent = UiFactory.Full(area, "SkinPopupParent");
+        uiScene.skinButtonUI.skinPopupParent = popupParent.Transform;
+    }
+
+    private static GameUI BuildGameUI(Transform parent)
+    {
+        var rect = UiFactory.Full(parent, nameof(GameUI));
+        var hud = rect.SceneObject.AddComponent<GameUI>();
+        hud.pauseButton = UiFactory.Button(rect.Transform, "PauseButton", TopLeft, new Vector2(UiStyle.EdgeMargin + 60f, -UiStyle.EdgeMargin - 60f), UiStyle.RoundButtonSize, UiStyle.NeutralButton, "II");
+
+        var bar = UiFactory.Rect(rect.Transform, "ProgressBar", Top, new Vector2(0f, -96f), new Vector2(380f, 36f));
+        UiFactory.Panel(bar, UiStyle.BarBack, 18f);
+        var fill = UiFactory.Full(bar.Transform, "Fill");
+        var fillImage = fill.SceneObject.AddComponent<Image>();
+        fillImage.Color = UiStyle.BarFill;
+        fillImage.CornerRadius = 18f;
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.FillAmount = 1f - hud.BarRange;
+        fillImage.RaycastTarget = false;
+        hud.progressBarImage = fillImage;
+        hud.currentStageText = StageBadge(rect.Transform, "CurrentStage", new Vector2(-240f, -96f));
+        hud.nextStageText = StageBadge(rect.Transform, "NextStage", new Vector2(240f, -96f));
+        rect.SceneObject.SetActive(false);
+        return hud;
+    }
+
+    private static Text StageBadge(Transform parent, string name, Vector2 position)
+    {
+        var badge = UiFactory.Rect(parent, name, Top, position, new Vector2(96f, 96f));
+        UiFactory.Panel(badge, UiStyle.StageBadge, 48f);
+        return UiFactory.Label(badge.Transform, "Number", "1", UiStyle.NumberFontSize, heavy: true);
+    }
+
+    public static PossessionMoneyUI BuildCoinCounter(Transform parent, string name, Vector2 anchor, Vector2 position)
+    {
+        var rect = UiFactory.Rect(parent, name, anchor, position, new Vector2(260f, 80f), new Vector2(1f, 0.5f));
+        UiFactory.Panel(rect, UiStyle.PanelColor, 40f);
+        var counter = rect.SceneObject.AddComponent<PossessionMoneyUI>();
+        counter.coinIcon = UiFactory.CoinIcon(rect.Transform, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(44f, 0f), 60f).Transform;
+        var number = UiFactory.Rect(rect.Transform, "CoinText", new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(170f, 70f));
+        counter.coinText = UiFactory.Label(number, "0", UiStyle.NumberFontSize, heavy: true, TextAnchor.MiddleRight);
+        rect.SceneObject.SetActive(false);
+        return counter;
+    }
+
+    private static GameStartUI BuildStartScreen(Transform parent)
+    {
+        var rect = UiFactory.Full(parent, nameof(GameStartUI));
+        var start = rect.SceneObject.AddComponent<GameStartUI>();
+        var title = UiFactory.Rect(rect.Transform, "Title", Top, new Vector2(0f, -360f), new Vector2(640f, 140f));
+        UiFactory.Label(title, "QUARROW", UiStyle.TitleFontSize, heavy: true);
+        var play = UiFactory.Button(rect.Transform, "PlayButton", Bottom, new Vector2(0f, 440f), UiStyle.LargeButtonSize, UiStyle.PrimaryButton, "PLAY", UiStyle.LargeFontSize);
+        start.playButton = play;
+        var timeline = rect.SceneObject.AddComponent<Timeline>();
+        timeline.WrapMode = WrapMode.Loop;
+        var playTransform = play.Transform;
+        var pulse = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(UiStyle.PulseSeconds / 2f, 1.08f), new Keyframe(UiStyle.PulseSeconds, 1f));
+        timeline.AddTrack("Pulse").Add(new PropertyClip(pulse, s => playTransform.LocalScale = new Vector3(s, s, 1f), 0, UiStyle.PulseSeconds));
+        start.startTimeline = timeline;
+        rect.SceneObject.SetActive(false);
+        return start;
+    }
+
+    private static SkinButtonUI BuildSkinButton(Transform parent)
+    {
+        var skin = UiFactory.Button(parent, "SkinButton", BottomLeft, new Vector2(UiStyle.EdgeMargin + 90f, 290f), new Vector2(180f, 120f), UiStyle.SecondaryButton, "SKIN");
+        var skinButtonUI = skin.SceneObject.AddComponent<SkinButtonUI>();
+        skinButtonUI.skinButton = skin;
+        skinButtonUI.skinScenePopupPrefab = Templates.Get(SkinContent.SkinScenePopupTemplate);
+        skin.SceneObject.SetActive(false);
+        return skinButtonUI;
+    }
+
+    private static PauseUI BuildPauseScreen(Transform parent)
+    {
+        var rect = UiFactory.Full(parent, nameof(PauseUI));
+        var pause = rect.SceneObject.AddComponent<PauseUI>();
+        var group = rect.SceneObject.AddComponent<CanvasGroup>();
+        var dim = rect.SceneObject.AddComponent<Image>();
+        dim.Color = UiStyle.Dim;
+        var panel = UiFactory.Rect(rect.Transform, "Panel", Centre, Vector2.Zero, new Vector2(560f, 620f));
+        UiFactory.Panel(panel, UiStyle.PanelColor);
+        var title = UiFactory.Rect(panel.Transform, "Title", Top, new Vector2(0f, -100f), new Vector2(480f, 110f));
+        UiFactory.Label(title, "PAUSE", UiStyle.LargeFontSize, heavy: true);
+        pause.resumeButton = UiFactory.Button(panel.Transform, "ResumeButton", Centre, new Vector2(0f, -20f), UiStyle.MediumButtonSize, UiStyle.PrimaryButton, "RESUME");
+        pause.retryButton = UiFactory.Button(panel.Transform, "RetryButton", Centre, new Vector2(0f, -180f), UiStyle.MediumButtonSize, UiStyle.NeutralButton, "RETRY");
+
+        var timeline = rect.SceneObject.AddComponent<Timeline>();
+        timeline.UseUnscaledTime = true;
+        var panelTransform = panel.Transform;
+        timeline.AddTrack("Fade").Add(new PropertyClip(AnimationCurve.EaseInOut(0f, 0f, UiStyle.FadeSeconds, 1f), a => group.Alpha = a, 0, UiStyle.FadeSeconds));
+        var pop = new AnimationCurve(new Keyframe(0f, 0.8f), new Keyframe(UiStyle.PopSeconds * 0.6f, UiStyle.PopPeak - 0.1f), new Keyframe(UiStyle.PopSeconds, 1f));
+        timeline.AddTrack("Pop").Add(new PropertyClip(pop, s => panelTransform.LocalScale = new Vector3(s, s, 1f), 0, UiStyle.PopSeconds));
+        pause.pauseTimeLineDirector = timeline;
+        rect.SceneObject.SetActive(false);
+        return pause;
+    }
+
+    private static TutorialUI BuildTutorialScreen(Transform parent)
+    {
+        var tapArea = UiFactory.TapArea(parent, nameof(TutorialUI));
+        var tutorial = tapArea.SceneObject.AddComponent<TutorialUI>();
+        tutorial.bgTapArea = tapArea;
+        var hint = UiFactory.Rect(tapArea.Transform, "Hint", Centre, new Vector2(0f, -200f), new Vector2(600f, 120f));
+        UiFactory.Label(hint, "TAP TO RESUME", UiStyle.LargeFontSize, heavy: true);
+        var timeline = tapArea.SceneObject.AddComponent<Timeline>();
+        timeline.UseUnscaledTime = true;
+        timeline.WrapMode = WrapMode.Loop;
+        var hintTransform = hint.Transform;
+        var pulse = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(UiStyle.PulseSeconds / 2f, 1.12f), new Keyframe(UiStyle.PulseSeconds, 1f));
+        timeline.AddTrack("Pulse").Add(new PropertyClip(pulse, s => hintTransform.LocalScale = new Vector3(s, s, 1f), 0, UiStyle.PulseSeconds));
+        tutorial.tutorialTimeLineDirector = timeline;
+        tapArea.SceneObject.SetActive(false);
+        return tutorial;
+    }
+
+    private static RestartUI BuildRestartScreen(Transform parent)
+    {
+        const double cycleSeconds = 1.0;
+        var rect = UiFactory.Full(parent, nameof(RestartUI));
+        var restart = rect.SceneObject.AddComponent<RestartUI>();
+        var gauge = UiFactory.Rect(rect.Transform, "Gauge", Centre, new Vector2(0f, 60f), new Vector2(320f, 320f));
+        var ring = gauge.SceneObject.AddComponent<Image>();
+        ring.Color = UiStyle.Highlight;
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = FillOrigin.Top;
+        ring.RingWidth = 22f;
+        ring.RaycastTarget = false;
+        var count = UiFactory.Rect(gauge.Transform, "Count", Centre, Vector2.Zero, new Vector2(320f, 260f));
+        restart.countText = UiFactory.Label(count, "3", UiStyle.CountdownFontSize, heavy: true);
+
+        var timeline = rect.SceneObject.AddComponent<Timeline>();
+        // The tail after the control clip lets the clip end inside the timeline, where a replay can follow.
+        timeline.Duration = cycleSeconds + 0.5;
+        timeline.AddTrack("Gauge").Add(new PropertyClip(AnimationCurve.Linear(0f, 0f, (float)cycleSeconds, 1f), f => ring.FillAmount = f, 0, cycleSeconds));
+        var control = new ControlClip(0, cycleSeconds)
+        {
+            Began = (_, _) => restart.OnControlClipStart(),
+            Updated = (_, _, t) => restart.OnControlClipUpdate(t),
+            Ended = (_, _) => restart.OnControlClipStop(),
+        };
+        timeline.AddTrack("Control").Add(control);
+        restart.gaugeTimeLine = timeline;
+        rect.SceneObject.SetActive(false);
+        return restart;
+    }
+
+    private static void BuildPopupManager(SceneObject root)
+    {
+        UiFactory.Canvas(root, UiStyle.PopupCanvasSortOrder);
+        var manager = root.AddComponent<PopupManager>();
+        manager.popupHolderTr = UiFactory.Full(root.Transform, "PopupHolder").Transform;
+        manager.okPopupPrefab = Templates.Get(OkPopupTemplate);
+        manager.yesNoPopupPrefab = Templates.Get(YesNoPopupTemplate);
+        manager.purchaseSkinPopupPrefab = Templates.Get(PurchaseSkinPopupTemplate);
+    }
+
+    /// <summary>A dimmed full-screen layer that swallows touches, and the popup's panel on it.</summary>
+    private static RectTransform PopupFrame(SceneObject root, Vector2 panelSize)
+    {
+        var rect = root.AddComponent<RectTransform>();
+        rect.Stretch();
+        var dim = root.AddComponent<Image>();
+        dim.Color = UiStyle.Dim;
+        var panel = UiFactory.Rect(root.Transform, "Panel", Centre, Vector2.Zero, panelSize);
+        UiFactory.Panel(panel, UiStyle.PanelColor);
+        return panel;
+    }
+
+    private static Text Message(RectTransform panel)
+    {
+        var message = UiFactory.Rect(panel.Transform, "Message", Top, new Vector2(0f, -150f), new Vector2(panel.SizeDelta.X - 80f, 200f));
+        var text = UiFactory.Label(message, string.Empty, UiStyle.BodyFontSize);
+        text.WrapText = true;
+        return text;
+    }
+
+    private static void BuildOkPopup(SceneObject root)
+    {
+        var panel = PopupFrame(root, new Vector2(600f, 440f));
+        var popup = root.AddComponent<OkPopup>();
+        popup.messageText = Message(panel);
+        popup.closeButton = UiFactory.Button(panel.Transform, "CloseButton", Bottom, new Vector2(0f, 100f), UiStyle.MediumButtonSize, UiStyle.PrimaryButton, "OK");
+    }
+
+    private static void BuildYesNoPopup(SceneObject root)
+    {
+        var panel = PopupFrame(root, new Vector2(640f, 460f));
+        var popup = root.AddComponent<YesNoPopup>();
+        popup.messageText = Message(panel);
+        var yes = UiFactory.Button(panel.Transform, "YesButton", Bottom, new Vector2(145f, 100f), new Vector2(260f, 110f), UiStyle.PrimaryButton, "YES");
+        var no = UiFactory.Button(panel.Transform, "CloseButton", Bottom, new Vector2(-145f, 100f), new Vector2(260f, 110f), UiStyle.NeutralButton, "NO");
+        popup.yesButton = yes;
+        popup.yesButtonText = yes.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
+        popup.closeButton = no;
+        popup.noButtonText = no.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
+    }
+
+    private static void BuildPurchaseSkinPopup(SceneObject root)
+    {
+        var panel = PopupFrame(root, new Vector2(600f, 640f));
+        var popup = root.AddComponent<PurchaseSkinUI>();
+        var icon = UiFactory.Rect(panel.Transform, "SkinIcon", Top, new Vector2(0f, -170f), new Vector2(200f, 200f));
+        popup.skinIconImage = icon.SceneObject.AddComponent<Image>();
+        popup.skinIconImage.RaycastTarget = false;
+        UiFactory.CoinIcon(panel.Transform, "CoinIcon", Centre, new Vector2(-90f, -60f), 56f);
+        var price = UiFactory.Rect(panel.Transform, "Price", Centre, new Vector2(40f, -60f), new Vector2(200f, 80f));
+        popup.priceText = UiFactory.Label(price, "0", UiStyle.NumberFontSize, heavy: true);
+        popup.okButton = UiFactory.Button(panel.Transform, "OkButton", Bottom, new Vector2(145f, 90f), new Vector2(260f, 110f), UiStyle.PrimaryButton, "BUY");
+        popup.closeButton = UiFactory.Button(panel.Transform, "CloseButton", Bottom, new Vector2(-145f, 90f), new Vector2(260f, 110f), UiStyle.NeutralButton, "CLOSE");
+    }
+}

@@ -1,0 +1,55 @@
+using Quarrow.Engine;
+using Tamble.Game;
+
+namespace Tamble;
+
+/// <summary>Stacks message, yes/no and skin-purchase popups above every scene, newest on top.</summary>
+public sealed class PopupManager : Component
+{
+    public const string TemplateName = "PopupManager";
+
+    private static PopupManager? instance;
+
+    static PopupManager() => EngineStatics.Register(static () => instance = null);
+
+    public Transform? popupHolderTr;
+    public Template? okPopupPrefab;
+    public Template? yesNoPopupPrefab;
+    public Template? purchaseSkinPopupPrefab;
+
+    public static PopupManager Instance
+    {
+        get
+        {
+            if (instance == null)
+            {
+                var template = BuiltinResources.Load<Template>(TemplateName)
+                    ?? throw new InvalidOperationException($"The template '{TemplateName}' is not registered.");
+                instance = template.Instantiate<PopupManager>();
+                SceneObject.DontDestroyOnLoad(instance);
+            }
+            return instance!;
+        }
+    }
+
+    public OkPopup OkPopup => Create<OkPopup>(okPopupPrefab);
+
+    public YesNoPopup YesNoPopup => Create<YesNoPopup>(yesNoPopupPrefab);
+
+    public PurchaseSkinUI PurchaseSkinPopup => Create<PurchaseSkinUI>(purchaseSkinPopupPrefab);
+
+    public bool IsPopupOpen => popupHolderTr is not null && popupHolderTr.ChildCount > 0;
+
+    public void DeleteAll()
+    {
+        if (popupHolderTr is null) return;
+        var children = popupHolderTr.Children;
+        for (int i = children.Count - 1; i >= 0; i--) Destroy(children[i].SceneObject);
+    }
+
+    private T Create<T>(Template? template) where T : BasePopup
+    {
+        if (template is null || popupHolderTr is null) throw new InvalidOperationException($"The popup manager has no template for {typeof(T).Name}.");
+        return template.Instantiate<T>(popupHolderTr);
+    }
+}

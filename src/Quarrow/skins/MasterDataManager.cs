@@ -1,0 +1,36 @@
+using Quarrow.Engine;
+using ZQ.Excel;
+
+namespace Tamble;
+
+/// <summary>Holds the game's master tables; built once from its template and kept for the run.</summary>
+public sealed class MasterDataManager : SingletonComponent<MasterDataManager>
+{
+    public const string TemplateName = "MasterDataManager";
+
+    private static MasterDataManager? instance;
+
+    static MasterDataManager() => EngineStatics.Register(static () => instance = null);
+
+    public SkinMaster? skinMaster;
+    public EnemyNameMaster? enemyNameMaster;
+
+    public static new MasterDataManager Instance
+    {
+        get
+        {
+            if (instance == null)
+            {
+                var template = BuiltinResources.Load<Template>(TemplateName)
+                    ?? throw new InvalidOperationException($"The template '{TemplateName}' is not registered.");
+                instance = template.Instantiate<MasterDataManager>();
+                SceneObject.DontDestroyOnLoad(instance);
+            }
+            return instance!;
+        }
+    }
+
+    public SkinMaster SkinMaster => skinMaster ??= new SkinMaster();
+
+    public EnemyNameMaster EnemyNameMaster => enemyNameMaster ??= new EnemyNameMaster();
+}

@@ -1,0 +1,45 @@
+using Quarrow.Engine;
+using R3;
+using Tamble.Game;
+using Tamble.Game.UI;
+
+namespace Tamble;
+
+/// <summary>The title's skin button: opens one skin screen at a time.</summary>
+public sealed class SkinButtonUI : Component
+{
+    public const string PreviewTrigger = "Goal";
+
+    public Button? skinButton;
+    public Template? skinScenePopupPrefab;
+    public Transform? skinPopupParent;
+    public Transform? skinPlayer;
+    public Animator? skinPlayerAnimator;
+
+    private bool isOpen;
+    private IDisposable? clickSubscription;
+
+    public bool IsOpen => isOpen;
+
+    public void Initialize()
+    {
+        SceneObject.SetActive(true);
+        skinPlayerAnimator?.SetTrigger(PreviewTrigger);
+        clickSubscription?.Dispose();
+        if (skinButton is null) return;
+        clickSubscription = skinButton.OnClickAsObservable()
+            .Subscribe(this, static (_, self) => self.OpenSkinScreen())
+            .AddTo(this);
+    }
+
+    private void OpenSkinScreen()
+    {
+        if (isOpen || skinScenePopupPrefab is null) return;
+        isOpen = true;
+        var popup = skinScenePopupPrefab.Instantiate<SkinScenePopup>(skinPopupParent);
+        popup.Open(() => isOpen = false);
+        SkinPreviewManager.Instance?.Initialize(skinPlayer, skinPlayerAnimator);
+        FirebaseManager.SendOpenShopEvent();
+        GameAnalyticsManager.SendOpenShopEvent();
+    }
+}

@@ -1,0 +1,64 @@
+using Quarrow.Engine;
+using R3;
+
+namespace Tamble.Quarrow;
+
+/// <summary>The heads-up display: pause button, stage labels and the progress bar towards the goal line.</summary>
+public sealed class GameUI : Component
+{
+    public const int MaxStageNumber = 999;
+
+    public Button? pauseButton;
+    public Image? progressBarImage;
+    public Text? currentStageText;
+    public Text? nextStageText;
+
+    [SerializedField] private float barRange = 0.9f;
+
+    private IDisposable? pauseSubscription;
+    private Transform? player;
+    private Transform? goalLine;
+    private float startDistance;
+
+    public float BarRange { get => barRange; set => barRange = value; }
+
+    public void Initialize()
+    {
+        pauseSubscription?.Dispose();
+        if (pauseButton is null) return;
+        pauseSubscription = pauseButton.OnPointerDownAsObservable()
+            .Subscribe(this, static (_, self) => self.Pause())
+            .AddTo(this);
+    }
+
+    private void Pause()
+    {
+        int stageID = GameManager.Instance.UserSaveData?.StageID ?? 1;
+        FirebaseManager.SendPauseStageEvent(stageID);
+        GameAnalyticsManager.SendPauseStageEvent(stageID);
+        MainGameModel.Instance.SetGameState(GameState.GamePause);
+    }
+
+    /// <summary>Starts the bar: labels from the stored stage, and the distance to cover from where the character is now.</summary>
+    public void ProgressBarInitialize(Transform player, Transform goalLine)
+    {
+        int stageID = GameManager.Instance.UserSaveData?.StageID ?? 1;
+        if (currentStageText is not null) currentStageText.Content = stageID.ToString();
+        if (nextStageText is not null) nextStageText.Content = Math.Clamp(stageID + 1, 1, MaxStageNumber).ToString();
+        this.player = player;
+        this.goalLine = goalLine;
+        startDistance = MathF.Abs(player.Position.Z - goalLine.Position.Z);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (player is null || goalLine is null || !MainGameModel.Instance.IsGameStateMain) return;
+        if (player.SceneObject.IsDestroyed || goalLine.SceneObject.IsDestroyed) return;
+        float distance = goalLine.Position.Z - player.Position.Z;
+        // A course whose goal line started under the character has no distance to show.
+        if (distance <= 0f || startDistance <= 0f) return;
+        float rate = (1f - barRange) + barRange * (1f - distance / startDistance);
+        ResultModel.Instance.SetStageProgressRate(rate);
+        if (progressBarImage is not null) progressBarImage.FillAmount = rate;
+    }
+}
