@@ -65,6 +65,11 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     public ScaledViewport Viewport { get; private set; }
 
     /// <summary>Starts a module that lives with the window (sound, immediate-mode GUI); it is disposed with the backend.</summary>
+    /// <summary>Drawn after the overlays each frame (the immediate-mode GUI), given the frame's unscaled seconds.</summary>
+    public Action<float>? AfterOverlays { get; set; }
+
+    internal SceneRenderer SceneRenderer => sceneRenderer;
+
     public void AddModule(IDesktopModule module)
     {
         ArgumentNullException.ThrowIfNull(module);
@@ -171,6 +176,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         drawer.Begin(width, height);
         Overlays.DrawAll(drawer);
         drawer.End();
+        AfterOverlays?.Invoke(Time.UnscaledDeltaTime);
     }
 
     private void EnsureTarget(int width, int height)

@@ -60,10 +60,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes currently held on the GPU.</summary>
     public int UploadedMeshCount => meshes.Count;
 
-    public void Draw(int width, int height)
+    public void Draw(int width, int height, Camera? view = null)
     {
         meshes.Sweep();
-        var camera = Camera.Main;
+        var camera = view ?? Camera.Main;
         bool sky = camera is null || camera.ClearMode == CameraClear.Sky;
         if (sky)
         {
@@ -112,9 +112,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             transparent.Clear();
         }
+        DrawParticles(camera);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
+
+    /// <summary>Every live particle as a camera-facing quad in its colour, drawn after the surfaces without writing depth.</summary>
+    private static void DrawParticles(Camera camera)
+    {
+        var systems = RenderRegistry.ParticleSystems;
+        if (systems.Count == 0) return;
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var system = systems[s];
+            if (system.ParticleCount == 0) continue;
+            var world = system.Transform.WorldMatrix;
+            var particles = system.Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                var (size, color) = system.Appearance(particles[i]);
+                var center = system.WorldSpace ? particles[i].Position : Vector3.Transform(particles[i].Position, world);
+                var r = right * (size * 0.5f);
+                var u = up * (size * 0.5f);
+                Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
+                Vertex(center - r - u);
+                Vertex(center + r - u);
+                Vertex(center + r + u);
+                Vertex(center - r + u);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
     private void SetFrameUniforms(Camera camera, bool sky, int height)
     {

@@ -10,4 +10,8 @@ public sealed record LaunchOptions(
     bool? DebugMode,
     string? ScreenshotPath,
     int WindowWidth,
-    int WindowHeight);
+    int WindowHeight,
+    Quarrow.Engine.AdFillMode Ads = Quarrow.Engine.AdFillMode.Fill,
+    bool Autoplay = false,
+    int SafeAreaInsetTop = 0,
+    int SafeAreaInsetBottom = 0);

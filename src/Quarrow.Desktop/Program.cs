@@ -28,7 +28,21 @@ public static class Program
             HelpName = "WxH",
             CustomParser = ParseWindowSize,
         };
-        var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize };
+        var ads = new Option<AdFillMode>("--ads")
+        {
+            Description = "How the simulated ad network behaves",
+            HelpName = "fill|nofill|fail",
+            CustomParser = ParseAds,
+            DefaultValueFactory = _ => AdFillMode.Fill,
+        };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Developer option: the demo pilot plays through real touches" };
+        var safeArea = new Option<(int Top, int Bottom)?>("--safe-area-inset")
+        {
+            Description = "Developer option: simulate a notched screen's insets in pixels",
+            HelpName = "TOP,BOTTOM",
+            CustomParser = ParseInsets,
+        };
+        var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, safeArea };
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0) return Usage(parsed.Errors[0].Message);
@@ -44,7 +58,11 @@ public static class Program
             parsed.GetValue(debugMode),
             parsed.GetValue(screenshot) is { Length: > 0 } shot ? Path.GetFullPath(shot) : null,
             size?.Width ?? 0,
-            size?.Height ?? 0);
+            size?.Height ?? 0,
+            parsed.GetValue(ads),
+            parsed.GetValue(autoplay),
+            parsed.GetValue(safeArea)?.Top ?? 0,
+            parsed.GetValue(safeArea)?.Bottom ?? 0);
         if (options.Headless && options.Frames is null) return Usage("--headless needs --frames N.");
         if (options.ScreenshotPath is not null && (options.Headless || options.Frames is null)) return Usage("--screenshot needs a window and --frames N.");
         return Run(options);
@@ -68,6 +86,7 @@ public static class Program
         EngineLog.OpenFile(options.DataFolder);
         ApplyToHost(options);
         QuarrowGame.Start(host);
+        StartPilot(options);
         for (int i = 0; i < options.Frames && !Application.QuitRequested; i++) host.Step();
         return ExitOk;
     }
@@ -94,7 +113,9 @@ public static class Program
         using var host = new GameHost(backend, options.DataFolder);
         if (options.Seed is { } seed) GameRandom.Seed(seed);
         ApplyToHost(options);
+        backend.AddModule(new DesktopServices(ImGuiRenderer.FindJapaneseFont(content)));
         QuarrowGame.Start(host);
+        StartPilot(options);
         host.Run(options.Frames ?? 0);
         if (options.ScreenshotPath is { } path) backend.Capture(path);
         return ExitOk;
@@ -105,6 +126,37 @@ public static class Program
     {
         if (options.ContentFolder is not null) Application.ContentFolder = options.ContentFolder;
         if (options.DebugMode is { } debug) ZQ.BasicConfig.DebugModeOverride = debug;
+        AdNetworkSettings.FillMode = options.Ads;
+        Screen.SafeAreaInsetTop = options.SafeAreaInsetTop;
+        Screen.SafeAreaInsetBottom = options.SafeAreaInsetBottom;
+    }
+
+    private static void StartPilot(LaunchOptions options)
+    {
+        if (!options.Autoplay) return;
+        var pilot = new SceneObject("DemoPilot");
+        SceneObject.DontDestroyOnLoad(pilot);
+        pilot.AddComponent<Tamble.Quarrow.DemoPilot>();
+    }
+
+    private static AdFillMode ParseAds(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (AdNetworkSettings.TryParse(text, out var mode)) return mode;
+        result.AddError($"--ads needs fill, nofill or fail, not '{text}'.");
+        return AdFillMode.Fill;
+    }
+
+    private static (int, int)? ParseInsets(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        var parts = text.Split(',');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int top) && int.TryParse(parts[1], out int bottom) && top >= 0 && bottom >= 0)
+        {
+            return (top, bottom);
+        }
+        result.AddError($"--safe-area-inset needs TOP,BOTTOM in pixels, such as 88,68, not '{text}'.");
+        return null;
     }
 
     private static int? ParseFrames(ArgumentResult result)

@@ -6,12 +6,14 @@ public static class RenderRegistry
     private static readonly List<MeshRenderer> MeshRendererList = new();
     private static readonly List<Camera> CameraList = new();
     private static readonly List<Light> LightList = new();
+    private static readonly List<ParticleSystem> ParticleList = new();
 
     static RenderRegistry() => EngineStatics.Register(() =>
     {
         MeshRendererList.Clear();
         CameraList.Clear();
         LightList.Clear();
+        ParticleList.Clear();
     });
 
     public static IReadOnlyList<MeshRenderer> MeshRenderers => MeshRendererList;
@@ -19,6 +21,8 @@ public static class RenderRegistry
     public static IReadOnlyList<Camera> Cameras => CameraList;
 
     public static IReadOnlyList<Light> Lights => LightList;
+
+    public static IReadOnlyList<ParticleSystem> ParticleSystems => ParticleList;
 
     internal static void Add(MeshRenderer renderer) => MeshRendererList.Add(renderer);
 
@@ -31,4 +35,8 @@ public static class RenderRegistry
     internal static void Add(Light light) => LightList.Add(light);
 
     internal static void Remove(Light light) => LightList.Remove(light);
+
+    internal static void Add(ParticleSystem particles) => ParticleList.Add(particles);
+
+    internal static void Remove(ParticleSystem particles) => ParticleList.Remove(particles);
 }

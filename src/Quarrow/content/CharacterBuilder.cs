@@ -36,17 +36,22 @@ internal static class CharacterBuilder
 
         var headObject = new SceneObject("Head", bodyObject.Transform);
         headObject.Transform.LocalPosition = new Vector3(0f, 1.55f, 0f);
-        parts.Head = Renderer(headObject, head ??= new MeshBuilder().AddSphere(Vector3.Zero, 0.95f, Color.White, 14).ToMesh("Head"), materials.Head);
+        parts.Head = Renderer(headObject, head ??= new MeshBuilder()
+            .AddSphere(Vector3.Zero, 0.95f, Color.White, 14)
+            .AddSphere(new Vector3(-0.98f, 0f, 0f), 0.22f, Color.White, 6)
+            .AddSphere(new Vector3(0.98f, 0f, 0f), 0.22f, Color.White, 6)
+            .ToMesh("Head"), materials.Head);
         var eyeObject = new SceneObject("Eyes", headObject.Transform);
         Renderer(eyeObject, eyes ??= new MeshBuilder()
             .AddSphere(new Vector3(-0.33f, 0.12f, 0.82f), 0.14f, Color.FromHex("#1B1B26"), 8)
             .AddSphere(new Vector3(0.33f, 0.12f, 0.82f), 0.14f, Color.FromHex("#1B1B26"), 8)
             .ToMesh("Eyes"), new Material { Name = "Eyes", BaseColor = Color.White });
         var hairObject = new SceneObject("Hair", headObject.Transform);
+        // A rounded bob: a cap over the crown and the back of the head, and a fringe tuft at the front.
         parts.Hair = Renderer(hairObject, hair ??= new MeshBuilder()
-            .AddBox(new Vector3(0f, 0.55f, -0.1f), new Vector3(2.0f, 0.7f, 1.9f), Color.White)
-            .AddBox(new Vector3(0f, 0.05f, -0.75f), new Vector3(1.9f, 1.2f, 0.5f), Color.White)
-            .AddBox(new Vector3(0.35f, 0.75f, 0.55f), new Vector3(1.0f, 0.35f, 0.6f), Color.White)
+            .AddSphere(new Vector3(0f, 0.22f, -0.12f), 1.02f, Color.White, 14)
+            .AddSphere(new Vector3(0.35f, 0.7f, 0.55f), 0.45f, Color.White, 8)
+            .AddSphere(new Vector3(-0.25f, 0.75f, 0.5f), 0.38f, Color.White, 8)
             .ToMesh("Hair"), materials.Hair);
 
         arm ??= new MeshBuilder().AddCapsule(new Vector3(0f, -0.6f, 0f), 0.32f, 1.5f, Color.White).ToMesh("Arm");

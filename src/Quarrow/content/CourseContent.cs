@@ -52,7 +52,7 @@ internal static class CourseContent
             var stripes = new SceneObject("Stripes", visual.Transform);
             MeshCache.Render(stripes, MeshCache.Get("ThinStripes", b =>
             {
-                for (int i = 0; i < 10; i++) b.AddBox(new Vector3(0f, CourseLook.RoadThickness / 2f + 0.05f, -45f + i * 10f), new Vector3(width * 0.8f, 0.1f, 3f), CourseLook.ThinStripe);
+                for (int i = 0; i < 7; i++) b.AddBox(new Vector3(0f, CourseLook.RoadThickness / 2f + 0.05f, -30f + i * 10f), new Vector3(width * 0.8f, 0.1f, 3f), CourseLook.ThinStripe);
                 return b;
             }), MeshCache.Material("Stripe", Color.White));
         }
@@ -65,7 +65,7 @@ internal static class CourseContent
     private static SceneObject Tree(Transform parent, float roadWidth)
     {
         var prop = new SceneObject("Tree", parent);
-        prop.Transform.LocalPosition = new Vector3(roadWidth / 2f + 3f, 0f, -30f);
+        prop.Transform.LocalPosition = new Vector3(roadWidth / 2f + 3f, 0f, -22f);
         MeshCache.Render(prop, MeshCache.Get("Tree", b => b
             .AddCylinder(new Vector3(0f, 1f, 0f), 0.6f, 6f, CourseLook.PropTrunk, 6)
             .AddSphere(new Vector3(0f, 6f, 0f), 3f, CourseLook.Prop, 7)), MeshCache.Material("Prop", Color.White));
@@ -77,7 +77,7 @@ internal static class CourseContent
     private static SceneObject Rock(Transform parent, float roadWidth)
     {
         var prop = new SceneObject("Rock", parent);
-        prop.Transform.LocalPosition = new Vector3(-(roadWidth / 2f + 3f), 0f, 20f);
+        prop.Transform.LocalPosition = new Vector3(-(roadWidth / 2f + 3f), 0f, 15f);
         MeshCache.Render(prop, MeshCache.Get("Rock", b => b
             .AddSphere(new Vector3(0f, 1.5f, 0f), 2.2f, CourseLook.Rock, 5)
             .AddCylinder(new Vector3(0f, -1.5f, 0f), 3.5f, 3f, CourseLook.RoadSide, 7)), MeshCache.Material("Prop", Color.White));
@@ -87,7 +87,7 @@ internal static class CourseContent
     private static SceneObject Bush(Transform parent, float roadWidth)
     {
         var prop = new SceneObject("Bush", parent);
-        prop.Transform.LocalPosition = new Vector3(roadWidth / 2f + 2.5f, 0f, 35f);
+        prop.Transform.LocalPosition = new Vector3(roadWidth / 2f + 2.5f, 0f, 26f);
         MeshCache.Render(prop, MeshCache.Get("Bush", b => b
             .AddSphere(new Vector3(0f, 1.6f, 0f), 1.8f, CourseLook.Prop, 6)
             .AddSphere(new Vector3(1.4f, 1.1f, 0.6f), 1.2f, CourseLook.Prop, 6)
@@ -107,10 +107,10 @@ internal static class CourseContent
         root.Transform.LocalPosition = new Vector3(0f, CourseLook.RoadThickness / 2f + 0.1f, 0f);
         MeshCache.Render(root, MeshCache.Get("SlideArrows", b =>
         {
-            Chevrons(b, 1, -1f, zOffset: -28f, xOffset: -2f);
-            Chevrons(b, 1, 1f, zOffset: -28f, xOffset: 2f);
-            Chevrons(b, 1, -1f, zOffset: 28f, xOffset: -2f);
-            return Chevrons(b, 1, 1f, zOffset: 28f, xOffset: 2f);
+            Chevrons(b, 1, -1f, zOffset: -22f, xOffset: -2f);
+            Chevrons(b, 1, 1f, zOffset: -22f, xOffset: 2f);
+            Chevrons(b, 1, -1f, zOffset: 22f, xOffset: -2f);
+            return Chevrons(b, 1, 1f, zOffset: 22f, xOffset: 2f);
         }), MeshCache.Material("Arrow", CourseLook.MoveArrow, CourseLook.MoveArrow * 0.4f));
     }
 
@@ -175,10 +175,11 @@ internal static class CourseContent
     private static void BuildJumpRamp(SceneObject root)
     {
         root.AddComponent<JumpRamp>();
-        // A slab-wide wedge tilted up toward the front; its collider does the throwing.
+        // A slab-wide wedge tilted up toward the front; its collider does the throwing, gently enough
+        // that the throw lands on the next slab.
         var wedge = new SceneObject("Wedge", root.Transform);
         wedge.Transform.LocalPosition = new Vector3(0f, CourseLook.RoadThickness / 2f, -2f);
-        wedge.Transform.LocalEulerAngles = new Vector3(-20f, 0f, 0f);
+        wedge.Transform.LocalEulerAngles = new Vector3(-10f, 0f, 0f);
         var collider = wedge.AddComponent<BoxCollider>();
         collider.Size = new Vector3(1f, 1.2f, 12f);
         wedge.AddComponent<JumpRampPart>();
@@ -295,7 +296,7 @@ internal static class CourseContent
         goalPoint.Transform.LocalPosition = new Vector3(0f, 4f, 0f);
         var rangeObject = new SceneObject("GoalAreaRange", root.Transform);
         var rangeCollider = rangeObject.AddComponent<BoxCollider>();
-        rangeCollider.Size = new Vector3(60f, 30f, 40f);
+        rangeCollider.Size = new Vector3(60f, 30f, 30f);
         rangeCollider.Center = new Vector3(0f, 16f, 0f);
         rangeCollider.IsTrigger = true;
         var range = rangeObject.AddComponent<GoalAreaRange>();

@@ -5,7 +5,7 @@ namespace Tamble.Quarrow;
 /// <summary>The colours and sizes of the course, in one place so every piece looks like one game.</summary>
 internal static class CourseLook
 {
-    public const float RoadLength = 100f;
+    public const float RoadLength = 90f;
     public const float RoadThickness = 3f;
     public const float NormalRoadWidth = 14f;
     public const float ThinRoadWidth = 8f;

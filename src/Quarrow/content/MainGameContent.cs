@@ -12,7 +12,7 @@ internal static class MainGameContent
     public const float GoalRoadSpacing = 150f;
 
     /// <summary>Where the character stands at the start: on the back half of the first road.</summary>
-    public static readonly Vector3 StartPosition = new(0f, CourseLook.RoadThickness / 2f, -35f);
+    public static readonly Vector3 StartPosition = new(0f, CourseLook.RoadThickness / 2f, -28f);
 
     public static void Register()
     {
@@ -120,9 +120,9 @@ internal static class MainGameContent
         controller.CameraAimTr = aim.Transform;
         controller.CameraPosTr = position.Transform;
         controller.TitleCamera = Shot(rig, "TitleCamera", position.Transform, aim.Transform, new Vector3(0f, 9f, -20f), new Vector3(0f, 3f, 6f), 55f);
-        controller.RunningCamera = Shot(rig, "RunningCamera", position.Transform, aim.Transform, new Vector3(0f, 34f, -44f), new Vector3(0f, -40f, 70f), 62f);
-        controller.FallingCamera = Shot(rig, "FallingCamera", position.Transform, aim.Transform, new Vector3(0f, 44f, -36f), new Vector3(0f, -70f, 60f), 64f);
-        controller.FallingCamera2 = Shot(rig, "FallingCamera2", position.Transform, aim.Transform, new Vector3(0f, 58f, -24f), new Vector3(0f, -110f, 45f), 66f);
+        controller.RunningCamera = Shot(rig, "RunningCamera", position.Transform, aim.Transform, new Vector3(0f, 40f, -62f), new Vector3(0f, -70f, 110f), 60f);
+        controller.FallingCamera = Shot(rig, "FallingCamera", position.Transform, aim.Transform, new Vector3(0f, 48f, -58f), new Vector3(0f, -110f, 100f), 62f);
+        controller.FallingCamera2 = Shot(rig, "FallingCamera2", position.Transform, aim.Transform, new Vector3(0f, 58f, -46f), new Vector3(0f, -150f, 80f), 64f);
         controller.GoalAnimCamera = Shot(rig, "GoalAnimCamera", position.Transform, aim.Transform, new Vector3(30f, 24f, -34f), new Vector3(0f, -20f, 40f), 60f);
         controller.DeadCamera = Shot(rig, "DeadCamera", position.Transform, aim.Transform, new Vector3(0f, 50f, -40f), new Vector3(0f, -40f, 40f), 62f);
         controller.CameraPosAccelerationOffset = new Vector3(0f, -6f, -14f);

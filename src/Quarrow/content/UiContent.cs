@@ -65,9 +65,10 @@ internal static class UiContent
     {
         var rect = UiFactory.Full(parent, nameof(GameUI));
         var hud = rect.SceneObject.AddComponent<GameUI>();
-        hud.pauseButton = UiFactory.Button(rect.Transform, "PauseButton", TopLeft, new Vector2(UiStyle.EdgeMargin + 60f, -UiStyle.EdgeMargin - 60f), UiStyle.RoundButtonSize, UiStyle.NeutralButton, "II");
+        // Under the stage row, so the stage badges and the debug corner keep their space.
+        hud.pauseButton = UiFactory.Button(rect.Transform, "PauseButton", TopLeft, new Vector2(UiStyle.EdgeMargin + 60f, -UiStyle.EdgeMargin - 200f), UiStyle.RoundButtonSize, UiStyle.NeutralButton, "II");
 
-        var bar = UiFactory.Rect(rect.Transform, "ProgressBar", Top, new Vector2(0f, -96f), new Vector2(380f, 36f));
+        var bar = UiFactory.Rect(rect.Transform, "ProgressBar", Top, new Vector2(0f, -96f), new Vector2(300f, 36f));
         UiFactory.Panel(bar, UiStyle.BarBack, 18f);
         var fill = UiFactory.Full(bar.Transform, "Fill");
         var fillImage = fill.SceneObject.AddComponent<Image>();
@@ -78,8 +79,8 @@ internal static class UiContent
         fillImage.FillAmount = 1f - hud.BarRange;
         fillImage.RaycastTarget = false;
         hud.progressBarImage = fillImage;
-        hud.currentStageText = StageBadge(rect.Transform, "CurrentStage", new Vector2(-240f, -96f));
-        hud.nextStageText = StageBadge(rect.Transform, "NextStage", new Vector2(240f, -96f));
+        hud.currentStageText = StageBadge(rect.Transform, "CurrentStage", new Vector2(-200f, -96f));
+        hud.nextStageText = StageBadge(rect.Transform, "NextStage", new Vector2(200f, -96f));
         rect.SceneObject.SetActive(false);
         return hud;
     }

@@ -39,6 +39,11 @@ public sealed class DemoPilot : Component
     {
         if (device is null) return;
         var model = MainGameModel.Instance;
+        if (model.CurrentGameState == GameState.Title)
+        {
+            TapPlay();
+            return;
+        }
         var player = SceneSystem.ActiveScene.FindComponent<PlayerControllerEx>();
         if (!model.IsGameStateMain || player is null)
         {
@@ -54,6 +59,20 @@ public sealed class DemoPilot : Component
         lastPosition = position;
         TargetX = ChooseTargetX(player, position);
         Steer(position.X);
+    }
+
+    /// <summary>On the title, presses the play button where a player would, once the run is ready.</summary>
+    private void TapPlay()
+    {
+        var start = MainGameUiScene.Instance?.gameStartUI;
+        if (start?.playButton is not { } play || !play.SceneObject.ActiveInHierarchy || !play.Interactable) return;
+        if (device!.PointerDown)
+        {
+            device.Release();
+            return;
+        }
+        var centre = play.GetComponent<RectTransform>()!.ScreenRect.Center;
+        device.Press(new Vector2(centre.X, Screen.Height - centre.Y));
     }
 
     private void Steer(float currentX)

@@ -29,13 +29,20 @@ public sealed class PossessionMoneyUI : Component
             .AddTo(this);
     }
 
+    private readonly SerialDisposable pop = new();
+
+    protected override void OnDestroyed() => pop.Dispose();
+
     private void OnMoneyChanged(int money)
     {
         bool gained = money > shown;
         SetCoinText(money);
         if (gained && coinIcon is not null && SceneObject.ActiveInHierarchy)
         {
-            UiTween.Pop(coinIcon, UiStyle.PopPeak, UiStyle.PopSeconds).Subscribe().AddTo(this);
+            // A pop that starts while the last one runs starts from rest, or the icon would keep growing.
+            pop.Disposable = null;
+            coinIcon.LocalScale = System.Numerics.Vector3.One;
+            pop.Disposable = UiTween.Pop(coinIcon, UiStyle.PopPeak, UiStyle.PopSeconds).Subscribe();
         }
     }
 

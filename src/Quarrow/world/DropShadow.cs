@@ -10,7 +10,7 @@ public sealed class DropShadow : Component
 
     public float MaxDistance { get; set; } = 800f;
 
-    public float BaseSize { get; set; } = 3.2f;
+    public float BaseSize { get; set; } = 1.3f;
 
     public MeshRenderer? Renderer { get; set; }
 

@@ -13,7 +13,7 @@ public sealed class RoadTint : Component
 
     public static Color[] Palette { get; set; } =
     {
-        Color.FromHex("#FF9E5E"), Color.FromHex("#FFC94D"), Color.FromHex("#FF7A85"), Color.FromHex("#FFB36B"),
+        Color.FromHex("#FF7A3A"), Color.FromHex("#FFAE1F"), Color.FromHex("#FF5468"), Color.FromHex("#FF9126"),
     };
 
     protected override void OnStart()

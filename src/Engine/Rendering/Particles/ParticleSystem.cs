@@ -88,6 +88,10 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    protected override void OnEnabled() => RenderRegistry.Add(this);
+
+    protected override void OnDisabled() => RenderRegistry.Remove(this);
+
     protected override void OnStart()
     {
         if (PlayOnStart) Play();

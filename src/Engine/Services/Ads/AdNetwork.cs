@@ -15,6 +15,7 @@ public static class AdNetwork
             {
                 simulator = new SimulatedAdNetwork(AdNetworkSettings.FillMode);
                 EngineLoop.Current.AddSystem(simulator);
+                AdPresenter.Ensure(simulator);
             }
             return simulator;
         }
