@@ -57,6 +57,8 @@ internal static class UiContent
         uiScene.tutorialUI = BuildTutorialScreen(area);
         uiScene.restartUI = BuildRestartScreen(area);
 
+        BuildComfortScreens(area, uiScene);
+
         var popupParent = UiFactory.Full(area, "SkinPopupParent");
         uiScene.skinButtonUI.skinPopupParent = popupParent.Transform;
     }
@@ -205,6 +207,75 @@ internal static class UiContent
         restart.gaugeTimeLine = timeline;
         rect.SceneObject.SetActive(false);
         return restart;
+    }
+
+    /// <summary>The title's records line, and the settings screen with its buttons on the title and the pause panel.</summary>
+    private static void BuildComfortScreens(Transform area, MainGameUiScene uiScene)
+    {
+        var startRect = uiScene.gameStartUI!.Transform;
+        var recordsLine = UiFactory.Rect(startRect, "Records", Top, new Vector2(0f, -470f), new Vector2(640f, 60f));
+        var records = recordsLine.SceneObject.AddComponent<RecordsUI>();
+        records.recordsText = UiFactory.Label(recordsLine, string.Empty, UiStyle.BodyFontSize, heavy: true);
+
+        var rect = UiFactory.Full(area, nameof(SettingsUI));
+        var settings = rect.SceneObject.AddComponent<SettingsUI>();
+        rect.SceneObject.AddComponent<Image>().Color = UiStyle.Dim;
+        var panel = UiFactory.Rect(rect.Transform, "Panel", Centre, Vector2.Zero, new Vector2(640f, 1080f));
+        UiFactory.Panel(panel, UiStyle.PanelColor);
+        var title = UiFactory.Rect(panel.Transform, "Title", Top, new Vector2(0f, -70f), new Vector2(560f, 90f));
+        UiFactory.Label(title, "SETTINGS", UiStyle.LargeFontSize, heavy: true);
+        float y = -170f;
+        settings.musicSlider = SettingsSlider(panel, "Music", "MUSIC", ref y, 0f, 1f);
+        settings.effectsSlider = SettingsSlider(panel, "Effects", "EFFECTS", ref y, 0f, 1f);
+        settings.sensitivitySlider = SettingsSlider(panel, "Sensitivity", "STEERING", ref y, SettingsData.MinSensitivity, SettingsData.MaxSensitivity);
+        settings.muteToggle = SettingsToggle(panel, "Mute", "MUTE", ref y);
+        settings.vibrationToggle = SettingsToggle(panel, "Vibration", "VIBRATION", ref y);
+        settings.reducedMotionToggle = SettingsToggle(panel, "ReducedMotion", "REDUCED MOTION", ref y);
+        settings.colourSafeToggle = SettingsToggle(panel, "ColourSafe", "COLOUR-SAFE", ref y);
+        settings.fullScreenToggle = SettingsToggle(panel, "FullScreen", "FULL SCREEN", ref y);
+        settings.closeButton = UiFactory.Button(panel.Transform, "CloseButton", Bottom, new Vector2(0f, 90f), UiStyle.MediumButtonSize, UiStyle.PrimaryButton, "CLOSE");
+        settings.openButtons.Add(UiFactory.Button(startRect, "SettingsButton", BottomLeft, new Vector2(UiStyle.EdgeMargin + 90f, 430f), new Vector2(180f, 120f), UiStyle.NeutralButton, "SET"));
+        settings.openButtons.Add(UiFactory.Button(uiScene.pauseUI!.Transform, "SettingsButton", Bottom, new Vector2(0f, 260f), new Vector2(300f, 90f), UiStyle.NeutralButton, "SETTINGS"));
+        uiScene.settingsUI = settings;
+        rect.SceneObject.SetActive(false);
+    }
+
+    private static Slider SettingsSlider(RectTransform panel, string name, string label, ref float y, float min, float max)
+    {
+        var row = UiFactory.Rect(panel.Transform, name, Top, new Vector2(0f, y), new Vector2(560f, 80f));
+        var caption = UiFactory.Rect(row.Transform, "Label", new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(220f, 70f));
+        UiFactory.Label(caption, label, UiStyle.BodyFontSize, heavy: true, TextAnchor.MiddleLeft);
+        var track = UiFactory.Rect(row.Transform, "Track", new Vector2(1f, 0.5f), new Vector2(-160f, 0f), new Vector2(300f, 40f));
+        UiFactory.Panel(track, UiStyle.BarBack, 20f);
+        var fill = UiFactory.Full(track.Transform, "Fill");
+        var fillImage = fill.SceneObject.AddComponent<Image>();
+        fillImage.Color = UiStyle.Highlight;
+        fillImage.CornerRadius = 20f;
+        fillImage.RaycastTarget = false;
+        var slider = track.SceneObject.AddComponent<Slider>();
+        slider.FillRect = fill;
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        y -= 100f;
+        return slider;
+    }
+
+    private static Toggle SettingsToggle(RectTransform panel, string name, string label, ref float y)
+    {
+        var row = UiFactory.Rect(panel.Transform, name, Top, new Vector2(0f, y), new Vector2(560f, 80f));
+        UiFactory.Panel(row, UiStyle.BarBack, 20f);
+        var caption = UiFactory.Rect(row.Transform, "Label", new Vector2(0f, 0.5f), new Vector2(190f, 0f), new Vector2(360f, 70f));
+        UiFactory.Label(caption, label, UiStyle.BodyFontSize, heavy: true, TextAnchor.MiddleLeft);
+        var box = UiFactory.Rect(row.Transform, "Box", new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(56f, 56f));
+        UiFactory.Panel(box, UiStyle.PanelLight, 12f).RaycastTarget = false;
+        var mark = UiFactory.Rect(box.Transform, "Check", Centre, Vector2.Zero, new Vector2(34f, 34f));
+        var check = UiFactory.Panel(mark, UiStyle.PrimaryButton, 8f);
+        check.RaycastTarget = false;
+        var toggle = row.SceneObject.AddComponent<Toggle>();
+        toggle.Checkmark = check;
+        toggle.IsOn = false;
+        y -= 100f;
+        return toggle;
     }
 
     private static void BuildPopupManager(SceneObject root)

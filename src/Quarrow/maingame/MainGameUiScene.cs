@@ -14,6 +14,7 @@ public sealed class MainGameUiScene : SingletonComponent<MainGameUiScene>
     public RestartUI? restartUI;
     public PossessionMoneyUI? possessionMoneyUI;
     public SkinButtonUI? skinButtonUI;
+    public SettingsUI? settingsUI;
 
     // The result screens plug in here; each is optional until it exists.
     public Component? continueUI;
@@ -48,6 +49,7 @@ public sealed class MainGameUiScene : SingletonComponent<MainGameUiScene>
         tutorialUI?.Initialize();
         (gameOverUI as IInitializableScreen)?.Initialize();
         pauseUI?.Initialize();
+        settingsUI?.Initialize();
         ConnectProgressBar();
         stateSubscription?.Dispose();
         stateSubscription = MainGameModel.Instance.GameStateProperty

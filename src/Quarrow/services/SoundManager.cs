@@ -17,13 +17,18 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
     private AudioSource environmentalSoundSource = null!;
     private readonly List<AudioSource> seSourceList = new(maxSourceCount);
     private readonly Dictionary<string, AudioClip> audioDictionary = new(StringComparer.Ordinal);
+    private readonly Dictionary<AudioSource, float> requestedVolume = new();
 
     static SoundManager() => Addressables.RegisterReader(".wav", AudioClip.LoadWav);
 
     public SoundVolume SoundVolume
     {
         get => soundVolume;
-        set => soundVolume = value ?? new SoundVolume();
+        set
+        {
+            soundVolume = value ?? new SoundVolume();
+            RefreshVolumes();
+        }
     }
 
     public IReadOnlyList<AudioSource> SESourceList => seSourceList;
@@ -136,6 +141,18 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
         };
     }
 
+    // New volumes reach the sounds already playing, each with the factor it was started with.
+    private void RefreshVolumes()
+    {
+        if (bgmSource is null) return;
+        Refresh(bgmSource, SoundType.BGM);
+        Refresh(environmentalSoundSource, SoundType.Environment);
+        foreach (var source in seSourceList) Refresh(source, SoundType.SE);
+    }
+
+    private void Refresh(AudioSource source, SoundType type) =>
+        source.Volume = GetVolume(type, requestedVolume.TryGetValue(source, out float factor) ? factor : ConfiguredVolume);
+
     private void PlayLooping(AudioSource source, SoundType type, string address, string name, float volume)
     {
         if (source.Clip is { } current && current.Name == name) return;
@@ -159,6 +176,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
         source.Clip = clip;
         source.Loop = isLoop;
         source.Volume = GetVolume(type, volume);
+        requestedVolume[source] = volume;
         source.Pitch = pitch;
         source.Play();
     }

@@ -76,16 +76,14 @@ public sealed class SwipeManager : SingletonComponent<SwipeManager>
         if (InputManager.IsMoreThanSingleTap)
         {
             var current = InputManager.FirstPosition;
-            var delta = current - prevTapPoint;
-            speed = delta.Length() * Time.DeltaTime;
-            if (speed > 0f) xDirection = delta.X > 0f ? 1f : -1f;
-            var config = GameConfig.Instance;
-            if (config.SideSwipeUseDpi && dpi > 50f) speed = speed * dpi / config.SideSwipeBasicDpi;
-            if (Vector2.DistanceSquared(tapStartPoint, current) >= 1e-10f)
-            {
-                degree = MathF.Atan2(delta.Y, delta.X) * 57.29578f - 90f;
-            }
+            Measure(current - prevTapPoint, Vector2.DistanceSquared(tapStartPoint, current) >= 1e-10f, ref xDirection, ref speed);
             prevTapPoint = current;
+        }
+        else
+        {
+            // Keys and the pad steer as a finger sliding sideways at a steady speed.
+            float pixels = KeyboardSteering.PixelsThisFrame();
+            if (pixels != 0f) Measure(new Vector2(pixels, 0f), true, ref xDirection, ref speed);
         }
         if (InputManager.IsEndSingleTap)
         {
@@ -95,5 +93,14 @@ public sealed class SwipeManager : SingletonComponent<SwipeManager>
         {
             swipeSubject.OnNext(new MoveInfo(-degree, xDirection, speed));
         }
+    }
+
+    private void Measure(Vector2 delta, bool turned, ref float xDirection, ref float speed)
+    {
+        speed = delta.Length() * Time.DeltaTime;
+        if (speed > 0f) xDirection = delta.X > 0f ? 1f : -1f;
+        var config = GameConfig.Instance;
+        if (config.SideSwipeUseDpi && dpi > 50f) speed = speed * dpi / config.SideSwipeBasicDpi;
+        if (turned) degree = MathF.Atan2(delta.Y, delta.X) * 57.29578f - 90f;
     }
 }

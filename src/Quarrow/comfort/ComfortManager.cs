@@ -1,0 +1,125 @@
+using Quarrow.Engine;
+using R3;
+using Tamble.Game;
+
+namespace Tamble.Quarrow;
+
+/// <summary>
+/// The desktop player's comforts for the whole run: applies the settings (sound, vibration, window,
+/// motion, palette) at once and to every scene that loads, pauses and mutes when the window loses
+/// focus, presses the pause and main buttons from the keyboard, and keeps the local records.
+/// </summary>
+public sealed class ComfortManager : SingletonComponent<ComfortManager>
+{
+    public const float ReducedBlendSeconds = 0.15f;
+
+    private VibrationGate? vibrationGate;
+    private SoundManager? soundManager;
+    private CameraBrain? brain;
+    private float authoredBlendSeconds;
+    private bool wasFocused = true;
+    private bool gameStarted;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        wasFocused = Application.IsFocused;
+        SettingsManager.Instance.SettingsAsObservable.Subscribe(this, static (settings, self) => self.Apply(settings)).AddTo(this);
+        SceneSystem.SceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void OnDestroyed()
+    {
+        SceneSystem.SceneLoaded -= OnSceneLoaded;
+        base.OnDestroyed();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!ReferenceEquals(soundManager, SoundManager.Instance)) ApplySound(SettingsManager.Instance.Current);
+        bool focused = Application.IsFocused;
+        if (focused != wasFocused)
+        {
+            wasFocused = focused;
+            if (!focused) PressPause();
+            ApplySound(SettingsManager.Instance.Current);
+        }
+        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P)) PressPause();
+        if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) PressMainButton();
+        // The game manager exists once the first run has loaded; asking earlier would create it.
+        if (gameStarted) RecordsManager.Instance.Observe(GameManager.Instance.UserSaveData);
+    }
+
+    /// <summary>The heads-up display's pause button, while a run is being played.</summary>
+    public static bool PressPause() =>
+        MainGameModel.Instance.IsGameStateMain && ButtonPresser.Press(MainGameUiScene.Instance?.gameUI?.pauseButton);
+
+    /// <summary>The main button of the screen in front: resume tap, resume, next, retry or play.</summary>
+    public static bool PressMainButton()
+    {
+        var ui = MainGameUiScene.Instance;
+        if (ui is null) return false;
+        return ButtonPresser.Press(ui.tutorialUI?.bgTapArea)
+            || ButtonPresser.Press(ui.pauseUI?.resumeButton)
+            || ButtonPresser.Press(ScreenButton(ui.gameClearUI, "nextButton"))
+            || ButtonPresser.Press(ScreenButton(ui.gameOverUI, "restartButton"))
+            || ButtonPresser.Press(ui.gameStartUI?.playButton);
+    }
+
+    // The result screens name their main buttons as fields; read them only when a key asks.
+    private static Button? ScreenButton(Component? screen, string field)
+    {
+        if (screen is null || !screen.IsActiveAndEnabled) return null;
+        var info = screen.GetType().GetField(field, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+        return info?.GetValue(screen) as Button;
+    }
+
+    private void OnSceneLoaded(Scene scene, SceneLoadMode mode)
+    {
+        if (scene.Name == nameof(SceneName.MainGame)) gameStarted = true;
+        ApplyMotion(SettingsManager.Instance.Current);
+    }
+
+    private void Apply(SettingsData settings)
+    {
+        ApplySound(settings);
+        if (Vibration.Device is VibrationGate gate) vibrationGate = gate;
+        else Vibration.Device = vibrationGate = new VibrationGate(Vibration.Device);
+        vibrationGate.IsEnabled = settings.isVibration;
+        Screen.FullScreen = settings.windowMode == WindowMode.FullScreen;
+        ApplyMotion(settings);
+        CoursePalette.Apply(settings.isColourSafe);
+    }
+
+    private void ApplySound(SettingsData settings)
+    {
+        soundManager = SoundManager.Instance;
+        if (soundManager is null) return;
+        soundManager.SoundVolume = new SoundVolume
+        {
+            masterVolume = soundManager.SoundVolume.masterVolume,
+            bgmVolume = settings.musicVolume,
+            seVolume = settings.effectsVolume,
+            environmentalSoundVolume = settings.effectsVolume,
+            // A window in the background stays silent until the player comes back.
+            isMute = settings.isMute || !Application.IsFocused,
+        };
+    }
+
+    private void ApplyMotion(SettingsData settings)
+    {
+        foreach (var scene in SceneSystem.LoadedScenes)
+        {
+            if (scene.FindComponent<CameraControllerEx>() is { } camera) camera.ReducedMotion = settings.isReducedMotion;
+            if (scene.FindComponent<CameraBrain>() is { } found)
+            {
+                if (!ReferenceEquals(found, brain))
+                {
+                    brain = found;
+                    authoredBlendSeconds = found.DefaultBlendSeconds;
+                }
+                found.DefaultBlendSeconds = settings.isReducedMotion ? MathF.Min(authoredBlendSeconds, ReducedBlendSeconds) : authoredBlendSeconds;
+            }
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using Quarrow.Engine;
+
+namespace Tamble;
+
+/// <summary>The player's comfort settings, kept in the preferences store as serialised-field JSON.</summary>
+public sealed class SettingsData
+{
+    public const float MinSensitivity = 0.25f;
+    public const float MaxSensitivity = 3f;
+
+    public float musicVolume = 1f;
+    public float effectsVolume = 1f;
+    public bool isMute;
+    public bool isVibration = true;
+    public float steeringSensitivity = 1f;
+    public bool isReducedMotion;
+    public bool isColourSafe;
+    public WindowMode windowMode = WindowMode.Windowed;
+
+    public SettingsData Clone() => (SettingsData)MemberwiseClone();
+
+    /// <summary>Pulls hand-edited or damaged values back into range.</summary>
+    public void Sanitise()
+    {
+        musicVolume = Unit(musicVolume);
+        effectsVolume = Unit(effectsVolume);
+        steeringSensitivity = float.IsFinite(steeringSensitivity) ? Math.Clamp(steeringSensitivity, MinSensitivity, MaxSensitivity) : 1f;
+        if (!Enum.IsDefined(windowMode)) windowMode = WindowMode.Windowed;
+    }
+
+    private static float Unit(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Quarrow.Engine;
+using Tamble;
+using Tamble.Quarrow;
+
+namespace Quarrow.Tools.CourseChecker;
+
+/// <summary>
+/// Brings up the real main game for one stage and seed on the headless host, presses play and lets
+/// the demo pilot fly the course until it reaches the goal, falls, or runs out of frames.
+/// </summary>
+public static class CourseRun
+{
+    public const int LoadFrameBudget = 240;
+    public const int PlayFrameBudget = 60 * 120;
+
+    /// <param name="levels">Level entries to use instead of the authored ones, or null.</param>
+    public static CourseResult Run(int stage, int seed, IReadOnlyList<StageLevelData>? levels = null)
+    {
+        using var host = new HeadlessHost(seed);
+        if (levels is not null) ReplaceLevels(levels);
+        var record = UserSaveData.Load();
+        record.SetDefault();
+        record.SetStageID(stage);
+        record.Save();
+        QuarrowGame.Start(host);
+        if (!host.AdvanceUntil(IsReady, LoadFrameBudget)) return new CourseResult(stage, seed, CourseOutcome.NotLoaded, 0);
+        host.Step(2);
+
+        var play = MainGameUiScene.Instance?.gameStartUI?.playButton;
+        if (play is null) return new CourseResult(stage, seed, CourseOutcome.NotLoaded, 0);
+        host.Tap(PointerAt(play.GetComponent<RectTransform>()!));
+        if (!MainGameModel.Instance.IsGameStateMain) return new CourseResult(stage, seed, CourseOutcome.NotLoaded, 0);
+
+        new SceneObject("DemoPilot").AddComponent<DemoPilot>();
+        var model = MainGameModel.Instance;
+        for (int frame = 0; frame < PlayFrameBudget; frame++)
+        {
+            switch (model.CurrentGameState)
+            {
+                case GameState.GameGoalAnim:
+                case GameState.GameGoal:
+                case GameState.GameClear:
+                    return new CourseResult(stage, seed, CourseOutcome.Cleared, frame);
+                case GameState.GameContinue:
+                case GameState.GameOver:
+                    return new CourseResult(stage, seed, CourseOutcome.Fell, frame);
+            }
+            host.Step();
+        }
+        return new CourseResult(stage, seed, CourseOutcome.TimedOut, PlayFrameBudget);
+    }
+
+    private static bool IsReady() =>
+        SceneSystem.ActiveScene.FindComponent<MainGameScene>()?.IsLoaded == true;
+
+    // The stage creator takes the list from the cached built-in asset, so swapping its entries there
+    // runs the real creator on other data.
+    private static void ReplaceLevels(IReadOnlyList<StageLevelData> levels)
+    {
+        var manager = BuiltinResources.Load<StageLevelDataManager>(StageLevelDataManager.AssetName)
+            ?? throw new InvalidOperationException("The authored level data is missing.");
+        manager.StageLevelList.Clear();
+        manager.StageLevelList.AddRange(levels);
+    }
+
+    private static Vector2 PointerAt(RectTransform rect)
+    {
+        var centre = rect.ScreenRect.Center;
+        return new Vector2(centre.X, Screen.Height - centre.Y);
+    }
+}
