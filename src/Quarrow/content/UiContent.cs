@@ -73,14 +73,8 @@ internal static class UiContent
 
         var bar = UiFactory.Rect(rect.Transform, "ProgressBar", Top, new Vector2(0f, -96f), new Vector2(380f, 36f));
         UiFactory.Panel(bar, UiStyle.BarBack, 18f);
-        var fill = UiFactory.Full(bar.Transform, "Fill");
-        var fillImage = fill.SceneObject.AddComponent<Image>();
-        fillImage.Color = UiStyle.BarFill;
-        fillImage.CornerRadius = 18f;
-        fillImage.Type = ImageType.Filled;
-        fillImage.FillMethod = FillMethod.Horizontal;
+        var fillImage = BarFill(bar, 18f);
         fillImage.FillAmount = 1f - hud.BarRange;
-        fillImage.RaycastTarget = false;
         hud.progressBarImage = fillImage;
         hud.currentStageText = StageBadge(rect.Transform, "CurrentStage", new Vector2(-240f, -96f));
         hud.nextStageText = StageBadge(rect.Transform, "NextStage", new Vector2(240f, -96f));
@@ -88,11 +82,26 @@ internal static class UiContent
         return hud;
     }
 
-    private static Text StageBadge(Transform parent, string name, Vector2 position)
+    private static Text StageBadge(Transform parent, string name, Vector2 position) => StageBadge(parent, name, Top, position);
+
+    private static Text StageBadge(Transform parent, string name, Vector2 anchor, Vector2 position)
     {
-        var badge = UiFactory.Rect(parent, name, Top, position, new Vector2(96f, 96f));
+        var badge = UiFactory.Rect(parent, name, anchor, position, new Vector2(96f, 96f));
         UiFactory.Panel(badge, UiStyle.StageBadge, 48f);
         return UiFactory.Label(badge.Transform, "Number", "1", UiStyle.NumberFontSize, heavy: true);
+    }
+
+    /// <summary>A rounded bar's green fill, grown by its fill amount.</summary>
+    private static Image BarFill(RectTransform bar, float cornerRadius)
+    {
+        var fill = UiFactory.Full(bar.Transform, "Fill");
+        var fillImage = fill.SceneObject.AddComponent<Image>();
+        fillImage.Color = UiStyle.BarFill;
+        fillImage.CornerRadius = cornerRadius;
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.RaycastTarget = false;
+        return fillImage;
     }
 
     public static PossessionMoneyUI BuildCoinCounter(Transform parent, string name, Vector2 anchor, Vector2 position)
@@ -367,16 +376,9 @@ internal static class UiContent
 
         var bar = UiFactory.Rect(panel.Transform, "ProgressBar", Centre, new Vector2(0f, 10f), new Vector2(340f, 40f));
         UiFactory.Panel(bar, UiStyle.BarBack, 20f);
-        var fill = UiFactory.Full(bar.Transform, "Fill");
-        var fillImage = fill.SceneObject.AddComponent<Image>();
-        fillImage.Color = UiStyle.BarFill;
-        fillImage.CornerRadius = 20f;
-        fillImage.Type = ImageType.Filled;
-        fillImage.FillMethod = FillMethod.Horizontal;
-        fillImage.RaycastTarget = false;
-        over.progressImage = fillImage;
-        over.currentStageIDText = ResultStageBadge(panel.Transform, "CurrentStage", new Vector2(-230f, 10f));
-        over.nextStageIDText = ResultStageBadge(panel.Transform, "NextStage", new Vector2(230f, 10f));
+        over.progressImage = BarFill(bar, 20f);
+        over.currentStageIDText = StageBadge(panel.Transform, "CurrentStage", Centre, new Vector2(-230f, 10f));
+        over.nextStageIDText = StageBadge(panel.Transform, "NextStage", Centre, new Vector2(230f, 10f));
         var percent = UiFactory.Rect(panel.Transform, "StageProgress", Centre, new Vector2(0f, -80f), new Vector2(300f, 90f));
         over.stageProgressText = UiFactory.Label(percent, "0%", UiStyle.LargeFontSize, heavy: true);
         over.stageProgressText.Color = UiStyle.Highlight;
@@ -398,13 +400,6 @@ internal static class UiContent
         over.gameOverTimeline = timeline;
         rect.SceneObject.SetActive(false);
         return over;
-    }
-
-    private static Text ResultStageBadge(Transform parent, string name, Vector2 position)
-    {
-        var badge = UiFactory.Rect(parent, name, Centre, position, new Vector2(96f, 96f));
-        UiFactory.Panel(badge, UiStyle.StageBadge, 48f);
-        return UiFactory.Label(badge.Transform, "Number", "1", UiStyle.NumberFontSize, heavy: true);
     }
 
     private static void BuildPopupManager(SceneObject root)

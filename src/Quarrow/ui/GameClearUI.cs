@@ -133,17 +133,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
     public void GetTripleCoin()
     {
         SetBlocks(true);
-        // One payout per clear, whichever path comes first.
-        if (isPaid) return;
-        isPaid = true;
-        var save = GameManager.Instance.UserSaveData;
-        if (save is null) return;
-        int stageID = save.StageID;
-        PaidCoin = PaidTripleReward(getCoin, coinRate);
-        save.AddMoney(PaidCoin);
-        save.SetStageID(stageID + 1);
-        save.Save();
-        ChangeNextStage();
+        Pay(PaidTripleReward(getCoin, coinRate), sendNextStageEvent: false);
     }
 
     public void ChangeNextStage()
@@ -189,15 +179,24 @@ public sealed class GameClearUI : Component, IInitializableScreen
     private void PayNextStage()
     {
         SetBlocks(true);
+        Pay(PaidReward(getCoin, coinRate), sendNextStageEvent: true);
+    }
+
+    private void Pay(int coins, bool sendNextStageEvent)
+    {
+        // One payout per clear, whichever path comes first.
         if (isPaid) return;
-        isPaid = true;
         var save = GameManager.Instance.UserSaveData;
         if (save is null) return;
+        isPaid = true;
         int stageID = save.StageID;
-        PaidCoin = PaidReward(getCoin, coinRate);
-        save.AddMoney(PaidCoin);
-        FirebaseManager.SendNextStageEvent();
-        GameAnalyticsManager.SendNextStageEvent();
+        PaidCoin = coins;
+        save.AddMoney(coins);
+        if (sendNextStageEvent)
+        {
+            FirebaseManager.SendNextStageEvent();
+            GameAnalyticsManager.SendNextStageEvent();
+        }
         save.SetStageID(stageID + 1);
         save.Save();
         ChangeNextStage();
