@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarrow.Engine;
 using Tamble.Game;
+using Tamble.Game.UI;
 using Tamble.Quarrow;
 
 namespace Tamble;
@@ -56,6 +57,9 @@ internal static class UiContent
         uiScene.pauseUI = BuildPauseScreen(area);
         uiScene.tutorialUI = BuildTutorialScreen(area);
         uiScene.restartUI = BuildRestartScreen(area);
+        uiScene.continueUI = BuildContinueScreen(area);
+        uiScene.gameOverUI = BuildGameOverScreen(area);
+        uiScene.gameClearUI = BuildClearScreen(area);
 
         BuildComfortScreens(area, uiScene);
 
@@ -72,14 +76,8 @@ internal static class UiContent
 
         var bar = UiFactory.Rect(rect.Transform, "ProgressBar", Top, new Vector2(0f, -96f), new Vector2(300f, 36f));
         UiFactory.Panel(bar, UiStyle.BarBack, 18f);
-        var fill = UiFactory.Full(bar.Transform, "Fill");
-        var fillImage = fill.SceneObject.AddComponent<Image>();
-        fillImage.Color = UiStyle.BarFill;
-        fillImage.CornerRadius = 18f;
-        fillImage.Type = ImageType.Filled;
-        fillImage.FillMethod = FillMethod.Horizontal;
+        var fillImage = BarFill(bar, 18f);
         fillImage.FillAmount = 1f - hud.BarRange;
-        fillImage.RaycastTarget = false;
         hud.progressBarImage = fillImage;
         hud.currentStageText = StageBadge(rect.Transform, "CurrentStage", new Vector2(-200f, -96f));
         hud.nextStageText = StageBadge(rect.Transform, "NextStage", new Vector2(200f, -96f));
@@ -87,11 +85,26 @@ internal static class UiContent
         return hud;
     }
 
-    private static Text StageBadge(Transform parent, string name, Vector2 position)
+    private static Text StageBadge(Transform parent, string name, Vector2 position) => StageBadge(parent, name, Top, position);
+
+    private static Text StageBadge(Transform parent, string name, Vector2 anchor, Vector2 position)
     {
-        var badge = UiFactory.Rect(parent, name, Top, position, new Vector2(96f, 96f));
+        var badge = UiFactory.Rect(parent, name, anchor, position, new Vector2(96f, 96f));
         UiFactory.Panel(badge, UiStyle.StageBadge, 48f);
         return UiFactory.Label(badge.Transform, "Number", "1", UiStyle.NumberFontSize, heavy: true);
+    }
+
+    /// <summary>A rounded bar's green fill, grown by its fill amount.</summary>
+    private static Image BarFill(RectTransform bar, float cornerRadius)
+    {
+        var fill = UiFactory.Full(bar.Transform, "Fill");
+        var fillImage = fill.SceneObject.AddComponent<Image>();
+        fillImage.Color = UiStyle.BarFill;
+        fillImage.CornerRadius = cornerRadius;
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.RaycastTarget = false;
+        return fillImage;
     }
 
     public static PossessionMoneyUI BuildCoinCounter(Transform parent, string name, Vector2 anchor, Vector2 position)
@@ -276,6 +289,189 @@ internal static class UiContent
         toggle.IsOn = false;
         y -= 100f;
         return toggle;
+    }
+
+    private const int FlyingCoinCount = 8;
+    private const double CoinFlightSeconds = 0.55;
+    private const double CoinFlightStagger = 0.07;
+    private static readonly Vector2 RewardPosition = new(0f, 120f);
+    private static readonly Vector2 ResultCounterPosition = new(205f, 467f);
+
+    private static GameClearUI BuildClearScreen(Transform parent)
+    {
+        var rect = UiFactory.Full(parent, nameof(GameClearUI));
+        var clear = rect.SceneObject.AddComponent<GameClearUI>();
+        var dim = rect.SceneObject.AddComponent<Image>();
+        dim.Color = UiStyle.Dim;
+        var title = UiFactory.Rect(rect.Transform, "Title", Top, new Vector2(0f, -300f), new Vector2(680f, 150f));
+        UiFactory.Label(title, "STAGE CLEAR!", UiStyle.TitleFontSize, heavy: true).Color = UiStyle.Highlight;
+
+        var reward = UiFactory.Rect(rect.Transform, "Reward", Centre, RewardPosition, new Vector2(460f, 150f));
+        UiFactory.Panel(reward, UiStyle.PanelColor, 75f);
+        UiFactory.CoinIcon(reward.Transform, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(80f, 0f), 96f);
+        var coinRect = UiFactory.Rect(reward.Transform, "CoinText", Centre, new Vector2(50f, 0f), new Vector2(300f, 120f));
+        clear.coinText = UiFactory.Label(coinRect, "0", UiStyle.TitleFontSize, heavy: true);
+
+        var triple = UiFactory.Button(rect.Transform, "TripleButton", Centre, new Vector2(0f, -110f), UiStyle.LargeButtonSize, UiStyle.PrimaryButton, string.Empty);
+        var times = UiFactory.Rect(triple.Transform, "Times", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(140f, 110f));
+        UiFactory.Label(times, "×3", UiStyle.LargeFontSize, heavy: true);
+        UiFactory.CoinIcon(triple.Transform, "CoinIcon", Centre, new Vector2(-10f, 0f), 60f);
+        var tripleRect = UiFactory.Rect(triple.Transform, "TripleCoinText", Centre, new Vector2(120f, 0f), new Vector2(200f, 100f));
+        clear.tripleCoinText = UiFactory.Label(tripleRect, "0", UiStyle.NumberFontSize, heavy: true);
+        clear.tripleButton = triple;
+        clear.tripleCoinButtonTouchBlock = Blocker(rect.Transform, "TripleButtonTouchBlock", triple);
+
+        var next = UiFactory.Button(rect.Transform, "NextButton", Centre, new Vector2(0f, -290f), UiStyle.MediumButtonSize, UiStyle.NeutralButton, "NEXT");
+        clear.nextButton = next;
+        clear.nextButtonButtonTouchBlock = Blocker(rect.Transform, "NextButtonTouchBlock", next);
+
+        clear.getCoinTimeline = BuildCoinTimeline(rect, clear);
+        rect.SceneObject.SetActive(false);
+        return clear;
+    }
+
+    /// <summary>An invisible overlay over a button, a later sibling so it takes the touch first.</summary>
+    private static SceneObject Blocker(Transform parent, string name, Button button)
+    {
+        var target = button.GetComponent<RectTransform>()!;
+        var rect = UiFactory.Rect(parent, name, target.AnchorMin, target.AnchoredPosition, target.SizeDelta);
+        rect.SceneObject.AddComponent<TouchBlocker>();
+        rect.SceneObject.SetActive(false);
+        return rect.SceneObject;
+    }
+
+    // Coins leave the reward panel one after another and land in the counter, which counts them in.
+    private static Timeline BuildCoinTimeline(RectTransform screen, GameClearUI clear)
+    {
+        var counter = UiFactory.Rect(screen.Transform, "ResultCoinCounter", Centre, ResultCounterPosition, new Vector2(260f, 80f));
+        UiFactory.Panel(counter, UiStyle.PanelColor, 40f);
+        var counterIcon = UiFactory.CoinIcon(counter.Transform, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(44f, 0f), 60f).Transform;
+        var number = UiFactory.Rect(counter.Transform, "CoinText", Centre, new Vector2(30f, 0f), new Vector2(170f, 70f));
+        var counterText = UiFactory.Label(number, "0", UiStyle.NumberFontSize, heavy: true, TextAnchor.MiddleRight);
+        counter.SceneObject.SetActive(false);
+
+        var timeline = screen.SceneObject.AddComponent<Timeline>();
+        timeline.WrapMode = WrapMode.None;
+        timeline.UseUnscaledTime = true;
+        var landing = ResultCounterPosition + new Vector2(-86f, 0f);
+        var flight = AnimationCurve.EaseInOut(0f, 0f, (float)CoinFlightSeconds, 1f);
+        var coins = timeline.AddTrack("Coins");
+        for (int i = 0; i < FlyingCoinCount; i++)
+        {
+            var coin = UiFactory.CoinIcon(screen.Transform, "FlyingCoin" + i, Centre, RewardPosition, 56f);
+            coin.SceneObject.SetActive(false);
+            double start = i * CoinFlightStagger;
+            // Each coin bows out to its own side before it heads for the counter.
+            float side = (i % 2 == 0 ? -1f : 1f) * (60f + 20f * i);
+            coins.Add(new ActivationClip(coin.SceneObject, start, CoinFlightSeconds));
+            coins.Add(new PropertyClip(flight, t =>
+            {
+                var straight = Vector2.Lerp(RewardPosition, landing, t);
+                float bow = 4f * t * (1f - t);
+                coin.AnchoredPosition = straight + new Vector2(side * bow, 80f * bow);
+                float scale = 1f - 0.35f * t;
+                coin.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            }, start, CoinFlightSeconds));
+        }
+        double countStart = CoinFlightSeconds * 0.8;
+        double countEnd = (FlyingCoinCount - 1) * CoinFlightStagger + CoinFlightSeconds;
+        double end = countEnd + 0.45;
+        var shown = new int[] { -1 };
+        timeline.AddTrack("Counter").Add(new ActivationClip(counter.SceneObject, 0, end));
+        timeline.AddTrack("Count").Add(new PropertyClip(AnimationCurve.Linear(0f, 0f, (float)(countEnd - countStart), 1f), t =>
+        {
+            int money = GameManager.Instance.UserSaveData?.Money ?? 0;
+            int value = money - (int)MathF.Round(clear.PaidCoin * (1f - t));
+            if (value == shown[0]) return;
+            shown[0] = value;
+            counterText.Content = value.ToString();
+        }, countStart, countEnd - countStart));
+        var pop = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.15f, UiStyle.PopPeak + 0.1f), new Keyframe(0.35f, 1f));
+        timeline.AddTrack("Pop").Add(new PropertyClip(pop, s => counterIcon.LocalScale = new Vector3(s, s, 1f), countEnd, 0.35));
+        timeline.Duration = end;
+        return timeline;
+    }
+
+    private static ContinueUI BuildContinueScreen(Transform parent)
+    {
+        var rect = UiFactory.Full(parent, nameof(ContinueUI));
+        var offer = rect.SceneObject.AddComponent<ContinueUI>();
+        var dim = rect.SceneObject.AddComponent<Image>();
+        dim.Color = UiStyle.Dim;
+        var group = UiFactory.Full(rect.Transform, "ContinueGroup");
+        offer.continueGroupObj = group.SceneObject;
+        var title = UiFactory.Rect(group.Transform, "Title", Top, new Vector2(0f, -300f), new Vector2(640f, 140f));
+        UiFactory.Label(title, "CONTINUE?", UiStyle.TitleFontSize, heavy: true);
+
+        var gauge = UiFactory.Rect(group.Transform, "Gauge", Centre, new Vector2(0f, 130f), new Vector2(340f, 340f));
+        var track = gauge.SceneObject.AddComponent<Image>();
+        track.Color = UiStyle.BarBack;
+        track.Type = ImageType.Filled;
+        track.FillMethod = FillMethod.Radial360;
+        track.FillAmount = 1f;
+        track.RingWidth = 26f;
+        track.RaycastTarget = false;
+        var ringRect = UiFactory.Full(gauge.Transform, "Ring");
+        var ring = ringRect.SceneObject.AddComponent<Image>();
+        ring.Color = UiStyle.Highlight;
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = FillOrigin.Top;
+        ring.RingWidth = 26f;
+        ring.FillAmount = 1f;
+        ring.RaycastTarget = false;
+        offer.circleGaugeImage = ring;
+        var count = UiFactory.Rect(gauge.Transform, "Count", Centre, Vector2.Zero, new Vector2(300f, 240f));
+        offer.countDownText = UiFactory.Label(count, "5", UiStyle.CountdownFontSize, heavy: true);
+
+        var continueButton = UiFactory.Button(group.Transform, "ContinueButton", Centre, new Vector2(0f, -170f), UiStyle.LargeButtonSize, UiStyle.PrimaryButton, "CONTINUE", UiStyle.LargeFontSize);
+        offer.continueButton = continueButton;
+        offer.continueButtonBlock = Blocker(group.Transform, "ContinueButtonBlock", continueButton);
+        offer.closeButton = UiFactory.Button(group.Transform, "CloseButton", Centre, new Vector2(0f, -340f), UiStyle.MediumButtonSize, UiStyle.NeutralButton, "NO THANKS", UiStyle.BodyFontSize);
+        group.SceneObject.SetActive(false);
+        rect.SceneObject.SetActive(false);
+        return offer;
+    }
+
+    private static GameOverUI BuildGameOverScreen(Transform parent)
+    {
+        const double barStart = 0.4;
+        const double barSeconds = 1.0;
+        var rect = UiFactory.Full(parent, nameof(GameOverUI));
+        var over = rect.SceneObject.AddComponent<GameOverUI>();
+        var dim = rect.SceneObject.AddComponent<Image>();
+        dim.Color = UiStyle.Dim;
+        var panel = UiFactory.Rect(rect.Transform, "Panel", Centre, new Vector2(0f, 60f), new Vector2(640f, 560f));
+        UiFactory.Panel(panel, UiStyle.PanelColor);
+        var title = UiFactory.Rect(panel.Transform, "Title", Top, new Vector2(0f, -100f), new Vector2(580f, 130f));
+        UiFactory.Label(title, "GAME OVER", UiStyle.TitleFontSize, heavy: true);
+
+        var bar = UiFactory.Rect(panel.Transform, "ProgressBar", Centre, new Vector2(0f, 10f), new Vector2(340f, 40f));
+        UiFactory.Panel(bar, UiStyle.BarBack, 20f);
+        over.progressImage = BarFill(bar, 20f);
+        over.currentStageIDText = StageBadge(panel.Transform, "CurrentStage", Centre, new Vector2(-230f, 10f));
+        over.nextStageIDText = StageBadge(panel.Transform, "NextStage", Centre, new Vector2(230f, 10f));
+        var percent = UiFactory.Rect(panel.Transform, "StageProgress", Centre, new Vector2(0f, -80f), new Vector2(300f, 90f));
+        over.stageProgressText = UiFactory.Label(percent, "0%", UiStyle.LargeFontSize, heavy: true);
+        over.stageProgressText.Color = UiStyle.Highlight;
+        over.restartButton = UiFactory.Button(rect.Transform, "RestartButton", Centre, new Vector2(0f, -360f), UiStyle.LargeButtonSize, UiStyle.PrimaryButton, "RETRY", UiStyle.LargeFontSize);
+
+        var timeline = rect.SceneObject.AddComponent<Timeline>();
+        timeline.WrapMode = WrapMode.None;
+        var panelTransform = panel.Transform;
+        var pop = new AnimationCurve(new Keyframe(0f, 0.8f), new Keyframe(UiStyle.PopSeconds * 0.6f, UiStyle.PopPeak - 0.1f), new Keyframe(UiStyle.PopSeconds, 1f));
+        timeline.AddTrack("Pop").Add(new PropertyClip(pop, s => panelTransform.LocalScale = new Vector3(s, s, 1f), 0, UiStyle.PopSeconds));
+        // The bar's clip runs to the timeline's end, so its time share goes from 0 to 1.
+        var control = new ControlClip(barStart, barSeconds)
+        {
+            Began = (_, _) => over.OnControlTimeStart(),
+            Updated = (_, _, t) => over.SetTime(t),
+            Ended = (_, _) => over.OnControlTimeStop(),
+        };
+        timeline.AddTrack("Control").Add(control);
+        over.gameOverTimeline = timeline;
+        rect.SceneObject.SetActive(false);
+        return over;
     }
 
     private static void BuildPopupManager(SceneObject root)

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Quarrow.Engine;
+using Tamble.Game.UI;
 
 namespace Tamble.Quarrow;
 
 /// <summary>
 /// A developer tool that plays the game through the same touches a player makes. It looks only at
 /// what a player sees (the slabs ahead and where the character is going) and drags toward the slab
-/// the character will land on.
+/// the character will land on. Between runs it taps play, next or retry, and closes full-screen ads
+/// once they can be closed, so it plays stage after stage.
 /// </summary>
 public sealed class DemoPilot : Component
 {
@@ -15,13 +17,23 @@ public sealed class DemoPilot : Component
     private const float PixelsPerUnit = 12f;
     private const float MaxStepPixels = 90f;
     private const float Deadband = 0.25f;
+    // Longer than a button's click filter, so every tap counts.
+    private const int FramesBetweenTaps = 40;
 
     private PilotInputDevice? device;
     private Vector3 lastPosition;
     private float forwardSpeed = 50f;
+    private bool isTapping;
+    private int lastTapFrame = int.MinValue / 2;
 
     /// <summary>Where the pilot aims now; tests read it.</summary>
     public float TargetX { get; private set; }
+
+    /// <summary>Taps made on the screens between runs; tests read it.</summary>
+    public int ButtonTaps { get; private set; }
+
+    // The pilot plays on across the scene reloads between stages.
+    protected override void OnStart() => SceneObject.DontDestroyOnLoad(SceneObject);
 
     protected override void OnEnabled()
     {
@@ -39,15 +51,17 @@ public sealed class DemoPilot : Component
     {
         if (device is null) return;
         var model = MainGameModel.Instance;
-        if (model.CurrentGameState == GameState.Title)
+        if (isTapping)
         {
-            TapPlay();
+            device.Release();
+            isTapping = false;
             return;
         }
         var player = SceneSystem.ActiveScene.FindComponent<PlayerControllerEx>();
         if (!model.IsGameStateMain || player is null)
         {
             device.Release();
+            PressScreenButton(model.CurrentGameState);
             return;
         }
         var position = player.Transform.Position;
@@ -61,18 +75,32 @@ public sealed class DemoPilot : Component
         Steer(position.X);
     }
 
-    /// <summary>On the title, presses the play button where a player would, once the run is ready.</summary>
-    private void TapPlay()
+    private void PressScreenButton(GameState state)
     {
-        var start = MainGameUiScene.Instance?.gameStartUI;
-        if (start?.playButton is not { } play || !play.SceneObject.ActiveInHierarchy || !play.Interactable) return;
-        if (device!.PointerDown)
+        var ads = AdNetwork.Simulator;
+        if (ads.IsFullScreenShowing)
         {
-            device.Release();
+            if (ads.IsCloseEnabled) ads.CloseFullScreenAd();
             return;
         }
-        var centre = play.GetComponent<RectTransform>()!.ScreenRect.Center;
-        device.Press(new Vector2(centre.X, Screen.Height - centre.Y));
+        if (Time.FrameCount - lastTapFrame < FramesBetweenTaps) return;
+        var ui = MainGameUiScene.Instance;
+        if (ui is null) return;
+        Button? button = state switch
+        {
+            GameState.Title => ui.gameStartUI?.playButton,
+            GameState.GameClear => ui.gameClearUI?.nextButton,
+            GameState.GameOver => ui.gameOverUI?.restartButton,
+            _ => null,
+        };
+        if (button is null || !button.IsInteractable) return;
+        var rect = button.GetComponent<RectTransform>();
+        if (rect is null) return;
+        var screenRect = rect.ScreenRect;
+        device!.Press(new Vector2(screenRect.Center.X, Screen.Height - screenRect.Center.Y));
+        isTapping = true;
+        lastTapFrame = Time.FrameCount;
+        ButtonTaps++;
     }
 
     private void Steer(float currentX)

@@ -1,5 +1,6 @@
 using Quarrow.Engine;
 using R3;
+using Tamble.Game.UI;
 
 namespace Tamble.Quarrow;
 
@@ -16,17 +17,16 @@ public sealed class MainGameUiScene : SingletonComponent<MainGameUiScene>
     public SkinButtonUI? skinButtonUI;
     public SettingsUI? settingsUI;
 
-    // The result screens plug in here; each is optional until it exists.
-    public Component? continueUI;
-    public Component? gameOverUI;
-    public Component? gameClearUI;
+    public ContinueUI? continueUI;
+    public GameOverUI? gameOverUI;
+    public GameClearUI? gameClearUI;
 
     private Camera? mainCamera;
     private IDisposable? stateSubscription;
 
     public GameUI? GameUI => gameUI;
 
-    public Component? ContinueUI => continueUI;
+    public ContinueUI? ContinueUI => continueUI;
 
     public object? ResultUI { get; set; }
 
@@ -47,7 +47,7 @@ public sealed class MainGameUiScene : SingletonComponent<MainGameUiScene>
             gameStartUI.Initialize();
         }
         tutorialUI?.Initialize();
-        (gameOverUI as IInitializableScreen)?.Initialize();
+        gameOverUI?.Initialize();
         pauseUI?.Initialize();
         settingsUI?.Initialize();
         ConnectProgressBar();
@@ -57,8 +57,12 @@ public sealed class MainGameUiScene : SingletonComponent<MainGameUiScene>
             .AddTo(this);
     }
 
-    /// <summary>Hands the character to the continue screen, once that screen exists.</summary>
-    public void SetContinuePlayer(PlayerControllerEx? player) => ContinuePlayer = player;
+    /// <summary>Hands the character to the continue screen.</summary>
+    public void SetContinuePlayer(PlayerControllerEx? player)
+    {
+        ContinuePlayer = player;
+        continueUI?.SetPlayerController(player);
+    }
 
     /// <summary>Hides the start panel and the skin button.</summary>
     public void StartGame()
@@ -77,16 +81,16 @@ public sealed class MainGameUiScene : SingletonComponent<MainGameUiScene>
                 tutorialUI?.Show();
                 break;
             case GameState.GameContinue:
-                (continueUI as IShowableScreen)?.Show();
+                continueUI?.Show();
                 break;
             case GameState.GameRestart:
                 restartUI?.Show();
                 break;
             case GameState.GameClear:
-                (gameClearUI as IInitializableScreen)?.Initialize();
+                gameClearUI?.Initialize();
                 break;
             case GameState.GameOver:
-                (gameOverUI as IShowableScreen)?.Show();
+                gameOverUI?.Show();
                 break;
             case GameState.GamePause:
                 pauseUI?.Show();

@@ -1,0 +1,252 @@
+using System.Globalization;
+using Quarrow.Engine;
+using R3;
+using Tamble.Quarrow;
+using ZQ;
+
+namespace Tamble.Game.UI;
+
+/// <summary>The clear result: pays the stage's coins, plain or tripled by a rewarded video, saves the next stage and reloads.</summary>
+public sealed class GameClearUI : Component, IInitializableScreen
+{
+    public const double ButtonRevealSeconds = 2.0;
+    public const double NextButtonDelaySeconds = 0.5;
+    public const int TripleRate = 3;
+
+    public Button? tripleButton;
+    public Button? nextButton;
+    public Text? tripleCoinText;
+    public Text? coinText;
+    public Timeline? getCoinTimeline;
+    public SceneObject? tripleCoinButtonTouchBlock;
+    public SceneObject? nextButtonButtonTouchBlock;
+
+    [SerializedField] private int getCoin = 100;
+
+    private readonly CompositeDisposable subscriptions = new();
+    private float coinRate = ResultModel.defCoinRate;
+    private bool isChangingScene;
+    private bool isPaid;
+
+    public int GetCoin { get => getCoin; set => getCoin = value; }
+
+    /// <summary>The coins the payout added, for the coin animation's counter.</summary>
+    public int PaidCoin { get; private set; }
+
+    public bool IsInterstitialPlaying { get; private set; }
+
+    public static float ShownReward(int baseReward, float rate) => baseReward * rate;
+
+    public static float ShownTripleReward(int baseReward, float rate) => baseReward * TripleRate * rate;
+
+    public static int PaidReward(int baseReward, float rate) => (int)(baseReward * rate);
+
+    public static int PaidTripleReward(int baseReward, float rate) => PaidReward(baseReward, rate) * TripleRate;
+
+    public static string FormatReward(float reward) => reward.ToString(CultureInfo.InvariantCulture);
+
+    public void Initialize()
+    {
+        subscriptions.Clear();
+        isChangingScene = false;
+        isPaid = false;
+        SceneObject.SetActive(true);
+        SetVisible(tripleButton, false);
+        SetVisible(nextButton, false);
+        tripleCoinButtonTouchBlock?.SetActive(false);
+        nextButtonButtonTouchBlock?.SetActive(false);
+        if (coinText is not null) UiTween.Pop(coinText.Transform, UiStyle.PopPeak, UiStyle.PopSeconds).Subscribe().AddTo(subscriptions);
+
+        ResultModel.Instance.CoinRateProperty
+            .Subscribe(this, static (rate, self) => self.SetRewardTexts(rate))
+            .AddTo(subscriptions);
+        nextButton?.OnClickAsObservable()
+            .Subscribe(this, static (_, self) => self.PayNextStage())
+            .AddTo(subscriptions);
+        tripleButton?.OnClickAsObservable().Take(1)
+            .Subscribe(this, static (_, self) => self.OnTripleClicked())
+            .AddTo(subscriptions);
+        Observable.Timer(TimeSpan.FromSeconds(ButtonRevealSeconds))
+            .Subscribe(this, static (_, self) => self.RevealButtons())
+            .AddTo(subscriptions);
+    }
+
+    public void ShowTripleCoin()
+    {
+        Observable.EveryValueChanged(this, static _ => AdNetworkManager.Instance.IsRewardVideoValid)
+            .Subscribe(this, static (valid, self) => self.OnRewardVideoValidChanged(valid))
+            .AddTo(subscriptions);
+    }
+
+    public void ShowNextButton()
+    {
+        Observable.Timer(TimeSpan.FromSeconds(NextButtonDelaySeconds))
+            .Subscribe(this, static (_, self) =>
+            {
+                SetVisible(self.nextButton, true);
+                self.nextButtonButtonTouchBlock?.SetActive(false);
+            })
+            .AddTo(subscriptions);
+    }
+
+    public async void ShowInterstitial()
+    {
+        try
+        {
+            var cancellation = DestroyCancellationToken;
+            SoundManager.Instance?.PauseBGM();
+            ZQDebug.Log("リザルト突入時のインステ広告 再生");
+            IsInterstitialPlaying = true;
+            AdNetworkManager.Instance.ShowInterstitial(EndInterstitial, EndInterstitial);
+            while (IsInterstitialPlaying) await FrameWait.NextFrame(cancellation);
+            SoundManager.Instance?.UnPauseBGM();
+            ShowTripleCoin();
+            ShowNextButton();
+            ZQDebug.Log("リザルト突入時のインステ広告 完了");
+        }
+        catch (OperationCanceledException)
+        {
+            // The screen went away with its scene while the ad was up.
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Exception(exception, "The result interstitial failed");
+        }
+    }
+
+    public void ShowRewardVideo()
+    {
+        SetBlocks(true);
+        var ads = AdNetworkManager.Instance;
+        if (!ads.CanAdShowMode)
+        {
+            GetTripleCoin();
+            return;
+        }
+        SoundManager.Instance?.PauseBGM();
+        ads.ShowRewardVideo(
+            static () => ZQDebug.Log("リワード広告 取得"),
+            OnRewardVideoError,
+            OnRewardVideoClosed);
+    }
+
+    public void GetTripleCoin()
+    {
+        SetBlocks(true);
+        Pay(PaidTripleReward(getCoin, coinRate), sendNextStageEvent: false);
+    }
+
+    public void ChangeNextStage()
+    {
+        if (isChangingScene) return;
+        isChangingScene = true;
+        if (getCoinTimeline is null)
+        {
+            LoadNextStage();
+            return;
+        }
+        getCoinTimeline.Stopped += OnCoinTimelineStopped;
+        getCoinTimeline.Play();
+    }
+
+    private void RevealButtons()
+    {
+        var save = GameManager.Instance.UserSaveData;
+        if ((save?.StageID ?? 1) >= 2 && AdNetworkManager.Instance.CanAdShowMode)
+        {
+            ShowInterstitial();
+            return;
+        }
+        ShowTripleCoin();
+        ShowNextButton();
+    }
+
+    private void SetRewardTexts(float rate)
+    {
+        coinRate = rate;
+        if (tripleCoinText is not null) tripleCoinText.Content = FormatReward(ShownTripleReward(getCoin, rate));
+        if (coinText is not null) coinText.Content = FormatReward(ShownReward(getCoin, rate));
+    }
+
+    private void OnRewardVideoValidChanged(bool valid)
+    {
+        bool canAdShow = AdNetworkManager.Instance.CanAdShowMode;
+        if (tripleButton is not null) tripleButton.Interactable = !canAdShow || valid;
+        tripleCoinButtonTouchBlock?.SetActive(canAdShow && !valid);
+        SetVisible(tripleButton, true);
+    }
+
+    private void PayNextStage()
+    {
+        SetBlocks(true);
+        Pay(PaidReward(getCoin, coinRate), sendNextStageEvent: true);
+    }
+
+    private void Pay(int coins, bool sendNextStageEvent)
+    {
+        // One payout per clear, whichever path comes first.
+        if (isPaid) return;
+        var save = GameManager.Instance.UserSaveData;
+        if (save is null) return;
+        isPaid = true;
+        int stageID = save.StageID;
+        PaidCoin = coins;
+        save.AddMoney(coins);
+        if (sendNextStageEvent)
+        {
+            FirebaseManager.SendNextStageEvent();
+            GameAnalyticsManager.SendNextStageEvent();
+        }
+        save.SetStageID(stageID + 1);
+        save.Save();
+        ChangeNextStage();
+    }
+
+    private void OnTripleClicked()
+    {
+        ShowRewardVideo();
+        FirebaseManager.SendTrippleCoinEvent();
+        GameAnalyticsManager.SendTrippleCoinEvent();
+    }
+
+    private void EndInterstitial() => IsInterstitialPlaying = false;
+
+    private void OnRewardVideoError()
+    {
+        ZQDebug.LogWarning("リワード広告　失敗");
+        SetBlocks(false);
+        SoundManager.Instance?.UnPauseBGM();
+    }
+
+    private void OnRewardVideoClosed()
+    {
+        ZQDebug.LogWarning("リワード広告を閉じました");
+        SoundManager.Instance?.UnPauseBGM();
+        if (IsDestroyed) return;
+        GetTripleCoin();
+    }
+
+    private void OnCoinTimelineStopped(Timeline timeline)
+    {
+        timeline.Stopped -= OnCoinTimelineStopped;
+        // A timeline also stops when its scene goes away; only its own end moves on.
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy) return;
+        LoadNextStage();
+    }
+
+    private static void LoadNextStage() => SceneLoader.Instance?.ChangeScene(SceneName.MainGame, null, null);
+
+    private void SetBlocks(bool active)
+    {
+        tripleCoinButtonTouchBlock?.SetActive(active);
+        nextButtonButtonTouchBlock?.SetActive(active);
+    }
+
+    private static void SetVisible(Button? button, bool visible) => button?.SceneObject.SetActive(visible);
+
+    protected override void OnDestroyed()
+    {
+        if (getCoinTimeline is not null) getCoinTimeline.Stopped -= OnCoinTimelineStopped;
+        subscriptions.Dispose();
+    }
+}
