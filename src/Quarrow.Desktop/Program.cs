@@ -113,8 +113,9 @@ public static class Program
         using var host = new GameHost(backend, options.DataFolder);
         if (options.Seed is { } seed) GameRandom.Seed(seed);
         ApplyToHost(options);
-        backend.AddModule(new DesktopServices(ImGuiRenderer.FindJapaneseFont(content)));
         QuarrowGame.Start(host);
+        // After the content check, so a broken file is reported before any device speaks up.
+        backend.AddModule(new DesktopServices(ImGuiRenderer.FindJapaneseFont(content)));
         StartPilot(options);
         host.Run(options.Frames ?? 0);
         if (options.ScreenshotPath is { } path) backend.Capture(path);

@@ -23,6 +23,7 @@ public sealed class DemoPilot : Component
     private PilotInputDevice? device;
     private Vector3 lastPosition;
     private float forwardSpeed = 50f;
+    private float fallSpeed;
     private bool isTapping;
     private int lastTapFrame = int.MinValue / 2;
 
@@ -69,6 +70,8 @@ public sealed class DemoPilot : Component
         {
             float observed = (position.Z - lastPosition.Z) / Time.DeltaTime;
             if (observed > 1f && observed < 400f) forwardSpeed = observed;
+            float sinking = (lastPosition.Y - position.Y) / Time.DeltaTime;
+            fallSpeed = sinking > -200f && sinking < 2000f ? sinking : 0f;
         }
         lastPosition = position;
         TargetX = ChooseTargetX(player, position);
@@ -160,7 +163,9 @@ public sealed class DemoPilot : Component
         float drop = position.Y - top;
         if (drop < -0.5f) return;
         float gravity = MathF.Abs(Physics.Gravity.Y);
-        float fallTime = gravity > 0f ? MathF.Sqrt(2f * MathF.Max(drop, 0f) / gravity) : 0f;
+        // The rest of the fall, from the speed the character is already falling at.
+        float d = MathF.Max(drop, 0f);
+        float fallTime = gravity > 0f ? (-fallSpeed + MathF.Sqrt(fallSpeed * fallSpeed + 2f * gravity * d)) / gravity : 0f;
         float landingZ = position.Z + forwardSpeed * fallTime;
         float nearEdge = center.Z - size.Z / 2f;
         float farEdge = center.Z + size.Z / 2f;

@@ -116,7 +116,7 @@ public sealed class StageCreationTests
         goal.GoalLastRoadParent = Templates.Get("Course/GoalLastRoad");
         goal.GoalAreaObject = Templates.Get("Course/GoalArea");
         goal.Create(roadCount: 1, sumRoadZBuffer: 0f);
-        const float G = 130f;
+        float G = GameConfig.Instance.CreateRoadZBuffer;
         Assert.Equal(new Vector3(0f, -150f, G), goal.GoalLine!.LocalPosition);
         var depths = goal.GoalRoads.Select(g => g.Transform.LocalPosition.Z - G).ToArray();
         Assert.Equal(150f, depths[0], 3);
@@ -129,7 +129,7 @@ public sealed class StageCreationTests
         Assert.Equal(0.5f, scales[2], 4);
         var range = SceneSystem.ActiveScene.FindComponent<GoalAreaRange>()!;
         Assert.Null(range.Transform.Parent);
-        Assert.Equal(new Vector3(0f, -600f, 480f + 0.7f * G), range.Transform.Position);
+        Assert.Equal(new Vector3(0f, -600f, G + 350f + 0.7f * G), range.Transform.Position);
     }
 
     [Theory]
