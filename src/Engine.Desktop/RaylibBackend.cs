@@ -140,6 +140,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Viewport = ScaledViewport.Fit(Screen.WindowWidth, Screen.WindowHeight, Screen.Width, Screen.Height);
         input.SetViewport(Viewport);
+        // The settings screen asks for full screen through the engine; the window follows.
+        if (Screen.FullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
         bool focused = Raylib.IsWindowFocused();
         // Only changes count: a virtual screen without a window manager never reports focus at all.
         if (lastFocused is { } previous && previous != focused) Application.IsFocused = focused;

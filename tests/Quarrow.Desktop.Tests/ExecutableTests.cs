@@ -78,7 +78,9 @@ public sealed class ExecutableTests : IDisposable
         Assert.DoesNotContain(" at ", line);
     }
 
-    private static ProcessResult Launch(params string[] args)
+    private static ProcessResult Launch(params string[] args) => LaunchExecutable(Limit, args);
+
+    internal static ProcessResult LaunchExecutable(TimeSpan limit, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -92,10 +94,10 @@ public sealed class ExecutableTests : IDisposable
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"Quarrow.Desktop {string.Join(' ', args)} did not exit within {Limit}.");
+            Assert.Fail($"Quarrow.Desktop {string.Join(' ', args)} did not exit within {limit}.");
         }
         return new ProcessResult(process.ExitCode, stdout.Result, stderr.Result);
     }
@@ -110,7 +112,7 @@ public sealed class ExecutableTests : IDisposable
         }
     }
 
-    private sealed record ProcessResult(int ExitCode, string Output, string Error)
+    internal sealed record ProcessResult(int ExitCode, string Output, string Error)
     {
         public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 

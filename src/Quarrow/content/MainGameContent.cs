@@ -35,11 +35,13 @@ internal static class MainGameContent
         RenderSettings.FogEnabled = true;
         RenderSettings.FogStartDistance = 260f;
         RenderSettings.FogEndDistance = 950f;
+        // A little less fill than the default keeps the slab tops saturated under the sun.
+        RenderSettings.AmbientColor = new Color(0.45f, 0.48f, 0.56f);
         var playerData = LoadPlayerData();
 
         var light = new SceneObject("Sun");
         light.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
-        light.AddComponent<Light>().Intensity = 1.05f;
+        light.AddComponent<Light>().Intensity = 0.78f;
 
         var provider = new SceneObject("GameProvider").AddComponent<GameProvider>();
         provider.PlayerStatus = playerData;

@@ -1,0 +1,57 @@
+using BenchmarkDotNet.Attributes;
+using Quarrow.Engine;
+using Tamble;
+using Tamble.Quarrow;
+
+namespace Quarrow.Benchmarks.world;
+
+/// <summary>
+/// One frame of steady play on the headless host: the whole game (course, character, camera, the
+/// interface scene) with the character running. Also the course build for the largest authored stage.
+/// </summary>
+[MemoryDiagnoser]
+public class GameMainFrameBenchmark
+{
+    private HeadlessHost host = null!;
+    private PlayerControllerEx player = null!;
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        host = new HeadlessHost(seed: 7);
+        var record = UserSaveData.Load();
+        record.SetDefault();
+        record.SetStageID(100);
+        record.Save();
+        QuarrowGame.Start(host);
+        host.AdvanceUntil(() => SceneSystem.ActiveScene.FindComponent<MainGameScene>()?.IsLoaded == true, 600);
+        host.Step(5);
+        player = SceneSystem.ActiveScene.FindComponent<PlayerControllerEx>()!;
+        MainGameModel.Instance.SetGameState(GameState.GameMain);
+        host.Step(30);
+    }
+
+    [GlobalCleanup]
+    public void CleanUp() => host.Dispose();
+
+    /// <summary>A frame of running; the character is put back on the first slab before it leaves it.</summary>
+    [Benchmark]
+    public void SteadyGameMainFrame()
+    {
+        if (player.Transform.Position.Z > 30f) player.MoveTo(new System.Numerics.Vector3(0f, 1.5f, -30f));
+        host.Step();
+    }
+
+    [Benchmark]
+    public void CreateStageOfTheLargestCourse()
+    {
+        var creator = StageCreator.Instance!;
+        creator.CreateStage();
+        // Throw the copy away again so each call builds into an empty creator.
+        foreach (var child in creator.Transform.Children.ToArray())
+        {
+            foreach (var built in child.Children.ToArray()) SceneObject.Destroy(built.SceneObject);
+        }
+        host.Step();
+    }
+}
