@@ -20,6 +20,7 @@ internal static class MainGameContent
         Templates.Register(ContrailTemplate, BuildContrail);
         Templates.Register(AccelerationEffectTemplate, BuildAccelerationEffect);
         SceneSystem.Register(nameof(SceneName.MainGame), BuildScene);
+        SceneSystem.Register(nameof(SceneName.MainGameVexilTest), BuildTestScene);
         if (!SceneSystem.IsRegistered(nameof(SceneName.MainGameUi))) SceneSystem.Register(nameof(SceneName.MainGameUi), _ => { });
     }
 
@@ -30,7 +31,28 @@ internal static class MainGameContent
         return data;
     }
 
+    /// <summary>The developer test course: the road manager's straight staircase under the same character and camera.</summary>
+    private static void BuildTestScene(Scene scene)
+    {
+        var (camera, cameraController, controller) = BuildStage();
+        var roads = new SceneObject("RoadManager").AddComponent<RoadManager>();
+        roads.RoadPrefabs = new[] { Templates.Get(CourseContent.RoadNormal), Templates.Get(CourseContent.RoadThin) };
+        var manager = new SceneObject("InGameManagerVexilTest").AddComponent<InGameManagerVexilTest>();
+        manager.CameraController = cameraController;
+        manager.PlayerControllerEx = controller;
+        manager.RoadManager = roads;
+        new SceneObject("MainGameVexilTestScene").AddComponent<MainGameVexilTestScene>().MainCamera = camera;
+    }
+
     private static void BuildScene(Scene scene)
+    {
+        var (camera, cameraController, controller) = BuildStage();
+        var player = controller.SceneObject;
+        BuildCourse(player, camera, cameraController, controller);
+    }
+
+    /// <summary>What every playing field has: light, tuning, swipe input, the character, its shadow and the camera rig.</summary>
+    private static (Camera Camera, CameraControllerEx CameraController, PlayerControllerEx Controller) BuildStage()
     {
         RenderSettings.FogEnabled = true;
         RenderSettings.FogStartDistance = 260f;
@@ -60,7 +82,11 @@ internal static class MainGameContent
             new Material { Name = "Shadow", BaseColor = CourseLook.Shadow, Transparent = true, Unlit = true });
 
         var camera = BuildCameraRig(player.Transform, out var cameraController);
+        return (camera, cameraController, controller);
+    }
 
+    private static void BuildCourse(SceneObject player, Camera camera, CameraControllerEx cameraController, PlayerControllerEx controller)
+    {
         var creatorObject = new SceneObject("StageCreator");
         var creator = creatorObject.AddComponent<StageCreator>();
         creator.StageLevelDataManager = BuiltinResources.Load<StageLevelDataManager>(StageLevelDataManager.AssetName);

@@ -54,7 +54,7 @@ internal static class SkinContent
         manager.skinMaster = BuiltinResources.Load<SkinMaster>(SkinMasterName) ?? new SkinMaster();
     }
 
-    // Stand-in models so the catalogue loads; the character's builders replace them.
+    /// <summary>Each skin's model: the character built in that skin's colours, with its loop animations.</summary>
     private static void RegisterModelTemplates()
     {
         var master = BuiltinResources.Load<SkinMaster>(SkinMasterName);
@@ -63,7 +63,12 @@ internal static class SkinContent
         {
             var address = AssetPath.Skin.CharacterModel(row.model_path);
             if (Templates.Find(address) is not null) continue;
-            Templates.Register(address, static root => root.AddComponent<PlayerModel>());
+            int index = Math.Clamp(row.id - 1, 0, Quarrow.SkinPalettes.All.Length - 1);
+            Templates.Register(address, root =>
+            {
+                Quarrow.CharacterBuilder.Build(root.Transform, Quarrow.SkinPalettes.Materials(Quarrow.SkinPalettes.All[index]));
+                root.AddComponent<PlayerModel>();
+            });
         }
     }
 

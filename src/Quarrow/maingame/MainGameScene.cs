@@ -44,7 +44,8 @@ public sealed class MainGameScene : BaseScene
         }
     }
 
-    private static Task LoadInterfaceScene(CancellationToken lifetime)
+    /// <summary>Loads the interface scene beside this one; completes once it has loaded.</summary>
+    internal static Task LoadInterfaceScene(CancellationToken lifetime)
     {
         var loaded = new TaskCompletionSource();
         void OnLoaded(Scene scene, SceneLoadMode mode)
