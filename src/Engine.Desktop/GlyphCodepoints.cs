@@ -23,6 +23,7 @@ public static class GlyphCodepoints
         foreach (var assembly in assemblies)
         {
             foreach (var text in StringLiterals(assembly)) AddText(set, text);
+            foreach (var text in AttributeStrings(assembly)) AddText(set, text);
         }
         if (contentFolder is not null && Directory.Exists(contentFolder))
         {
@@ -57,6 +58,43 @@ public static class GlyphCodepoints
             strings.Add(blob.ReadUTF16(blob.Length));
         }
         return strings;
+    }
+
+    /// <summary>Strings given to attributes (option titles and names live there), which the literal heap does not hold.</summary>
+    public static List<string> AttributeStrings(Assembly assembly)
+    {
+        var strings = new List<string>();
+        Type[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException exception)
+        {
+            types = exception.Types.Where(t => t is not null).ToArray()!;
+        }
+        const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var type in types)
+        {
+            Collect(type.GetCustomAttributesData(), strings);
+            foreach (var member in type.GetMembers(All)) Collect(member.GetCustomAttributesData(), strings);
+        }
+        return strings;
+    }
+
+    private static void Collect(IList<CustomAttributeData> attributes, List<string> strings)
+    {
+        foreach (var attribute in attributes)
+        {
+            foreach (var argument in attribute.ConstructorArguments)
+            {
+                if (argument.Value is string text) strings.Add(text);
+            }
+            foreach (var named in attribute.NamedArguments)
+            {
+                if (named.TypedValue.Value is string text) strings.Add(text);
+            }
+        }
     }
 
     private static void AddJsonStrings(SortedSet<int> set, string file)

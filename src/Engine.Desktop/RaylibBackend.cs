@@ -58,6 +58,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     /// <summary>Characters the overlay font holds.</summary>
     public int GlyphCount => drawer.GlyphCount;
 
+    public string MissingGlyphs(IEnumerable<char> text) => drawer.MissingGlyphs(text);
+
     /// <summary>Meshes currently uploaded to the GPU.</summary>
     public int UploadedMeshCount => sceneRenderer.UploadedMeshCount;
 

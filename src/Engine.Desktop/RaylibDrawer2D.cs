@@ -25,6 +25,7 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
             font = Raylib.LoadFontEx(options.FontPath, options.FontBaseSize, codepoints, codepoints.Length);
             ownsFont = Raylib.IsFontValid(font);
             GlyphCount = codepoints.Length;
+            loaded.UnionWith(codepoints);
         }
         if (!ownsFont)
         {
@@ -38,8 +39,21 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
         }
     }
 
+    private readonly HashSet<int> loaded = new();
+
     /// <summary>Characters the font was loaded with (zero for the built-in font).</summary>
     public int GlyphCount { get; }
+
+    /// <summary>The characters of a text that the font was not loaded with, so they would draw as a fallback glyph.</summary>
+    public string MissingGlyphs(IEnumerable<char> text)
+    {
+        var missing = new System.Text.StringBuilder();
+        foreach (char c in text)
+        {
+            if (!char.IsWhiteSpace(c) && !loaded.Contains(c) && missing.ToString().IndexOf(c) < 0) missing.Append(c);
+        }
+        return missing.ToString();
+    }
 
     public int Width { get; private set; }
 

@@ -4,6 +4,7 @@ namespace Quarrow.Engine;
 public sealed class GameHost : HostBase
 {
     private readonly IPlatformBackend backend;
+    private double? lastFrameTime;
 
     public GameHost(IPlatformBackend backend, string dataFolder)
         : base(dataFolder)
@@ -17,14 +18,14 @@ public sealed class GameHost : HostBase
     /// <summary>Runs frames; stops after <paramref name="maxFrames"/> when it is positive.</summary>
     public void Run(int maxFrames = 0)
     {
-        double last = backend.Now;
         int frames = 0;
         while (!backend.CloseRequested && !Application.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
         {
             double now = backend.Now;
+            // The clock carries on across calls, so running a few frames at a time keeps real time.
             // A long stall (a dragged window, a debugger) counts as a tenth of a second at most.
-            double delta = Math.Clamp(now - last, 0, 0.1);
-            last = now;
+            double delta = lastFrameTime is { } last ? Math.Clamp(now - last, 0, 0.1) : 1.0 / 60.0;
+            lastFrameTime = now;
             Loop.Step(delta);
             frames++;
             backend.WaitForNextFrame(Application.TargetFrameRate);

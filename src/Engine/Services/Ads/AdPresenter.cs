@@ -67,7 +67,6 @@ public sealed class AdPresenter : Component
         var backdrop = fullScreen.AddComponent<Image>();
         backdrop.Color = Backdrop;
         backdrop.RaycastTarget = true;
-        fullScreen.AddComponent<TouchBlocker>();
         var card = Child(fullScreen.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 700f));
         var cardImage = card.AddComponent<Image>();
         cardImage.Color = Card;

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Quarrow.Engine;
+using Quarrow.Engine.Desktop;
+using Tamble;
+using Tamble.Quarrow;
+
+namespace Quarrow.Desktop.Tests;
+
+/// <summary>
+/// The whole game in a real window in this process, steered through a scripted finger: the skin
+/// screen and its roulette, the debug options panel with its Japanese titles, and a test interstitial.
+/// Set QUARROW_CAPTURE_DIR to keep the frames.
+/// </summary>
+[Collection("Engine")]
+public sealed class GameScreensWindowTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("quarrow-screens-").FullName;
+
+    public void Dispose()
+    {
+        if (Environment.GetEnvironmentVariable("QUARROW_CAPTURE_DIR") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            foreach (var png in Directory.GetFiles(folder, "*.png")) File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
+        }
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void TheSkinScreenShowsLockedAndOwnedSkinsAndItsRoulette()
+    {
+        using var run = GameRun.Start(folder, debugMode: false);
+        run.Save.SetMoneyDebugCommand(5000);
+        run.Save.OpenSkinByMoney(3, 0);
+        run.TapObject("SkinButton");
+        run.Host.Run(40);
+        string screen = run.Capture("skins.png");
+        run.TapObject("SkinRandomGetButton");
+        run.Host.Run(12);
+        string roulette = run.Capture("roulette.png");
+
+        using (var frame = new FrameImage(screen))
+        {
+            // The popup's light panel covers the middle of the window.
+            Assert.True(frame.CountPixels(0, frame.Height / 4, frame.Width, frame.Height / 2, c => FrameImage.Brightness(c) > 0.8f) > frame.Width * frame.Height / 20, "no skin screen");
+            Assert.True(frame.DistinctColours(4) > 60, "the skin screen looks flat");
+        }
+        using (var frame = new FrameImage(roulette))
+        {
+            Assert.True(frame.DistinctColours(4) > 60, "the roulette frame looks flat");
+        }
+        Assert.True(run.Save.Money < 5000, "the unlock was not bought");
+    }
+
+    [Fact]
+    public void TheDebugOptionsPanelOpensOnACategoryWithJapaneseTitles()
+    {
+        using var run = GameRun.Start(folder, debugMode: true);
+        run.TapObject(OptionPanel.TriggerObjectName);
+        run.Host.Run(20);
+        string shot = run.Capture("options.png");
+        using var frame = new FrameImage(shot);
+        Assert.True(frame.DistinctColours(4) > 30, "the options panel looks blank");
+        // Every character of the options' titles is in the font's glyph list, so none draws as a box.
+        Assert.NotEmpty(OptionRegistry.Options);
+        var missing = run.MissingGlyphs(OptionRegistry.Options.SelectMany(o => o.Category + o.Name));
+        Assert.True(missing.Length == 0, $"glyphs missing from the font list: {missing}");
+    }
+
+    [Fact]
+    public void ATestInterstitialCoversTheWindowWithItsCountdown()
+    {
+        using var run = GameRun.Start(folder, debugMode: false);
+        Assert.True(run.RunUntil(() => AdNetworkManager.Instance.IsInterstitialValid, 300));
+        AdNetworkManager.Instance.ShowInterstitial(null, null);
+        run.Host.Run(20);
+        string shot = run.Capture("interstitial.png");
+        using var frame = new FrameImage(shot);
+        // The dark backdrop and the white card of the test ad.
+        Assert.True(frame.CountPixels(0, 0, frame.Width, frame.Height / 8, c => FrameImage.Brightness(c) < 0.2f) > frame.Width * frame.Height / 20, "no dark backdrop");
+        Assert.True(frame.CountPixels(0, frame.Height / 3, frame.Width, frame.Height / 3, c => FrameImage.Brightness(c) > 0.9f) > frame.Width * frame.Height / 20, "no ad card");
+    }
+
+    /// <summary>The game on a window host with a finger the test moves.</summary>
+    private sealed class GameRun : IDisposable
+    {
+        private readonly string folder;
+
+        private GameRun(string folder, GameHost host, RaylibBackend backend, PilotInputDevice finger)
+        {
+            this.folder = folder;
+            Host = host;
+            Backend = backend;
+            Finger = finger;
+        }
+
+        public GameHost Host { get; }
+
+        public RaylibBackend Backend { get; }
+
+        public PilotInputDevice Finger { get; }
+
+        public UserSaveData Save => GameManager.Instance.UserSaveData!;
+
+        public static GameRun Start(string folder, bool debugMode)
+        {
+            var backend = new RaylibBackend(new DesktopOptions
+            {
+                WindowWidth = 450,
+                WindowHeight = 800,
+                FontPath = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "VL-PGothic-Regular.ttf"),
+                TextAssemblies = [QuarrowAssembly.Assembly, typeof(EngineLog).Assembly],
+                TextContentFolder = Path.Combine(AppContext.BaseDirectory, "data"),
+            });
+            var host = new GameHost(backend, Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N")));
+            ZQ.BasicConfig.DebugModeOverride = debugMode;
+            var finger = new PilotInputDevice(backend.Input);
+            Input.Device = finger;
+            QuarrowGame.Start(host);
+            var run = new GameRun(folder, host, backend, finger);
+            Assert.True(run.RunUntil(() => SceneSystem.ActiveScene.FindComponent<MainGameScene>()?.IsLoaded == true, 300), "the main game never loaded");
+            host.Run(30);
+            return run;
+        }
+
+        public bool RunUntil(Func<bool> condition, int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                if (condition()) return true;
+                Host.Run(1);
+            }
+            return condition();
+        }
+
+        /// <summary>Presses and releases the finger on the centre of the named interface object.</summary>
+        public void TapObject(string name)
+        {
+            var target = SceneObject.Find(name) ?? throw new InvalidOperationException($"No object named {name} is shown.");
+            var centre = target.GetComponent<RectTransform>()!.ScreenRect.Center;
+            Finger.Press(new Vector2(centre.X, Screen.Height - centre.Y));
+            Host.Run(2);
+            Finger.Release();
+            Host.Run(2);
+        }
+
+        public string Capture(string name)
+        {
+            string path = Path.Combine(folder, name);
+            Backend.Capture(path);
+            return path;
+        }
+
+        public string MissingGlyphs(IEnumerable<char> text) => Backend.MissingGlyphs(text);
+
+        public void Dispose() => Host.Dispose();
+    }
+}
