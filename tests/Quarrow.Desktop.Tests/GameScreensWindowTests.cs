@@ -3,6 +3,7 @@ using Quarrow.Engine;
 using Quarrow.Engine.Desktop;
 using Tamble;
 using Tamble.Quarrow;
+using ZQ;
 
 namespace Quarrow.Desktop.Tests;
 
@@ -81,6 +82,100 @@ public sealed class GameScreensWindowTests : IDisposable
         Assert.True(frame.CountPixels(0, frame.Height / 3, frame.Width, frame.Height / 3, c => FrameImage.Brightness(c) > 0.9f) > frame.Width * frame.Height / 20, "no ad card");
     }
 
+    public static TheoryData<int, int> Sizes => new() { { 360, 640 }, { 540, 960 } };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void ThePauseScreenAndTheRestartCountdownDrawOverTheRun(int width, int height)
+    {
+        using var run = GameRun.Start(folder, debugMode: false, width, height);
+        run.TapObject("PlayButton");
+        run.Host.Run(90);
+        run.TapObject("PauseButton");
+        run.Host.Run(30);
+        string pause = run.Capture($"pause-{width}x{height}.png");
+        Assert.Equal(GameState.GamePause, MainGameModel.Instance.CurrentGameState);
+        Assert.Equal(0f, Quarrow.Engine.Time.TimeScale);
+        run.TapObject("ResumeButton");
+        run.Host.Run(10);
+        run.TapObject(nameof(Tamble.Quarrow.TutorialUI));
+        run.Host.Run(10);
+        MainGameModel.Instance.SetGameState(GameState.GameRestart);
+        run.Host.Run(20);
+        string countdown = run.Capture($"countdown-{width}x{height}.png");
+        foreach (var shot in new[] { pause, countdown })
+        {
+            using var frame = new FrameImage(shot);
+            Assert.True(frame.DistinctColours(4) > 40, $"{Path.GetFileName(shot)} looks flat");
+        }
+    }
+
+    [Fact]
+    public void TheContinueOfferAndTheGameOverScreenShowWhatTheRunReached()
+    {
+        using var run = GameRun.Start(folder, debugMode: false);
+        run.TapObject("PlayButton");
+        run.Host.Run(120);
+        MainGameModel.Instance.SetGameState(GameState.GameContinue);
+        run.Host.Run(60);
+        string offer = run.Capture("continue.png");
+        run.TapObject("CloseButton");
+        run.Host.Run(90);
+        Assert.Equal(GameState.GameOver, MainGameModel.Instance.CurrentGameState);
+        string over = run.Capture("gameover.png");
+        foreach (var shot in new[] { offer, over })
+        {
+            using var frame = new FrameImage(shot);
+            // Each screen has its orange main button (continue, retry) and white text over the dimmed run.
+            Assert.True(frame.CountPixels(0, 0, frame.Width, frame.Height, c => c.R > 0.9f && c.G > 0.45f && c.G < 0.7f && c.B < 0.35f) > frame.Width * frame.Height / 100, $"{Path.GetFileName(shot)} shows no main button");
+            Assert.True(frame.CountPixels(0, 0, frame.Width, frame.Height / 2, c => FrameImage.Brightness(c) > 0.9f) > 200, $"{Path.GetFileName(shot)} shows no title");
+        }
+    }
+
+    [Fact]
+    public void TheSettingsScreenAndARunWithReducedMotionAndTheColourSafePalette()
+    {
+        using var run = GameRun.Start(folder, debugMode: false);
+        run.TapObject("SettingsButton");
+        run.Host.Run(20);
+        string settings = run.Capture("settings.png");
+        SettingsManager.Instance.Change(s =>
+        {
+            s.isReducedMotion = true;
+            s.isColourSafe = true;
+        });
+        run.TapObject("CloseButton");
+        run.TapObject("PlayButton");
+        run.Host.Run(300);
+        string calm = run.Capture("reduced-colour-safe.png");
+        using (var frame = new FrameImage(settings)) Assert.True(frame.DistinctColours(4) > 30, "the settings screen looks flat");
+        using (var frame = new FrameImage(calm))
+        {
+            Assert.True(frame.DistinctColours(4) > 40, "the run looks flat");
+            // Colour-safe slabs carry no pure red-green pair: no strongly red slab tops remain.
+            Assert.True(frame.CountPixels(0, 0, frame.Width, frame.Height, c => c.R > 0.85f && c.G < 0.45f && c.B < 0.5f) < frame.Width * frame.Height / 50, "red slab tops remain");
+        }
+    }
+
+    [Fact]
+    public void TheDebugMenuShowsItsRows()
+    {
+        using var run = GameRun.Start(folder, debugMode: true);
+        var menu = ZQ.DebugMenuBase.Show(ZQ.DebugMenu.ResourcePath)!;
+        int level = 12;
+        float speed = 0.75f;
+        bool fog = true;
+        var key = menu.AddGroup("ワールド");
+        menu.AddIntContent(key, "レベル", () => level, v => level = v, 0, 20);
+        menu.AddFloatContent(key, "速度", () => speed, v => speed = v, 0f, 2f);
+        menu.AddBoolContent(key, "霧", () => fog, v => fog = v);
+        menu.AddButtonContent(key, "リセット", () => level = 0);
+        run.Host.Run(20);
+        string shot = run.Capture("debug-menu.png");
+        using var frame = new FrameImage(shot);
+        Assert.True(frame.DistinctColours(4) > 30, "the debug menu looks flat");
+    }
+
     /// <summary>The game on a window host with a finger the test moves.</summary>
     private sealed class GameRun : IDisposable
     {
@@ -102,12 +197,12 @@ public sealed class GameScreensWindowTests : IDisposable
 
         public UserSaveData Save => GameManager.Instance.UserSaveData!;
 
-        public static GameRun Start(string folder, bool debugMode)
+        public static GameRun Start(string folder, bool debugMode, int width = 450, int height = 800)
         {
             var backend = new RaylibBackend(new DesktopOptions
             {
-                WindowWidth = 450,
-                WindowHeight = 800,
+                WindowWidth = width,
+                WindowHeight = height,
                 FontPath = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "VL-PGothic-Regular.ttf"),
                 TextAssemblies = [QuarrowAssembly.Assembly, typeof(EngineLog).Assembly],
                 TextContentFolder = Path.Combine(AppContext.BaseDirectory, "data"),
