@@ -79,7 +79,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms(camera, sky, height);
         var cameraPosition = camera.Transform.Position;
         // Any camera will do here: the matrices are replaced with ours straight after.
-        Raylib.BeginMode3D(new Camera3D(cameraPosition, cameraPosition + Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        Raylib.BeginMode3D(new Camera3D(cameraPosition, cameraPosition + Vector3.UnitZ, MathUtil.Up, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(camera.GetProjectionMatrix(width / (float)height)));
         Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(camera.ViewMatrix));
         // Our world is left-handed and the view mirrors it, so winding cannot tell front from back.

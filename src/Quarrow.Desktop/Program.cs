@@ -136,7 +136,7 @@ public static class Program
     {
         if (!options.Autoplay) return;
         var pilot = new SceneObject("DemoPilot");
-        SceneObject.DontDestroyOnLoad(pilot);
+        SceneObject.KeepAcrossScenes(pilot);
         pilot.AddComponent<Tamble.Quarrow.DemoPilot>();
     }
 

@@ -36,11 +36,11 @@ public static class SlabScene
 
         var cameraObject = new SceneObject("Camera");
         cameraObject.Transform.Position = new Vector3(0f, 40f, -50f);
-        cameraObject.Transform.LookAt(new Vector3(0f, -20f, 80f), Vector3.UnitY);
+        cameraObject.Transform.LookAt(new Vector3(0f, -20f, 80f), MathUtil.Up);
         cameraObject.AddComponent<Camera>().FieldOfView = 55f;
 
         var sun = new SceneObject("Sun");
-        sun.Transform.LookAt(new Vector3(0.3f, -1f, 0.35f), Vector3.UnitY);
+        sun.Transform.LookAt(new Vector3(0.3f, -1f, 0.35f), MathUtil.Up);
         sun.AddComponent<Light>();
 
         for (int i = 0; i < Centres.Length; i++)

@@ -28,7 +28,7 @@ public sealed class EngineLoop
 
     public EngineLoop()
     {
-        PersistentScene = new Scene("DontDestroyOnLoad", isPersistent: true) { IsLoaded = true };
+        PersistentScene = new Scene("KeepAcrossScenes", isPersistent: true) { IsLoaded = true };
         ActiveScene = new Scene("Untitled") { IsLoaded = true };
         loadedScenes.Add(ActiveScene);
         current = this;

@@ -214,7 +214,7 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>Keeps the root of this object alive across single-mode scene loads.</summary>
-    public static void DontDestroyOnLoad(EngineObject target)
+    public static void KeepAcrossScenes(EngineObject target)
     {
         var sceneObject = target switch
         {

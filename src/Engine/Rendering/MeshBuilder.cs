@@ -24,26 +24,26 @@ public sealed class MeshBuilder
     {
         var h = size / 2f;
         // Each face: normal, and the two in-plane axes scaled to the half-size.
-        AddFace(center, Vector3.UnitY * h.Y, Vector3.UnitX * h.X, Vector3.UnitZ * h.Z, top);
-        AddFace(center, -Vector3.UnitY * h.Y, Vector3.UnitZ * h.Z, Vector3.UnitX * h.X, sides);
-        AddFace(center, Vector3.UnitX * h.X, Vector3.UnitZ * h.Z, Vector3.UnitY * h.Y, sides);
-        AddFace(center, -Vector3.UnitX * h.X, Vector3.UnitY * h.Y, Vector3.UnitZ * h.Z, sides);
-        AddFace(center, Vector3.UnitZ * h.Z, Vector3.UnitY * h.Y, Vector3.UnitX * h.X, sides);
-        AddFace(center, -Vector3.UnitZ * h.Z, Vector3.UnitX * h.X, Vector3.UnitY * h.Y, sides);
+        AddFace(center, MathUtil.Up * h.Y, Vector3.UnitX * h.X, Vector3.UnitZ * h.Z, top);
+        AddFace(center, -MathUtil.Up * h.Y, Vector3.UnitZ * h.Z, Vector3.UnitX * h.X, sides);
+        AddFace(center, Vector3.UnitX * h.X, Vector3.UnitZ * h.Z, MathUtil.Up * h.Y, sides);
+        AddFace(center, -Vector3.UnitX * h.X, MathUtil.Up * h.Y, Vector3.UnitZ * h.Z, sides);
+        AddFace(center, Vector3.UnitZ * h.Z, MathUtil.Up * h.Y, Vector3.UnitX * h.X, sides);
+        AddFace(center, -Vector3.UnitZ * h.Z, Vector3.UnitX * h.X, MathUtil.Up * h.Y, sides);
         return this;
     }
 
     /// <summary>A flat rectangle in the XZ plane facing up.</summary>
     public MeshBuilder AddPlane(Vector3 center, Vector2 size, Color color)
     {
-        AddFace(center, Vector3.Zero, Vector3.UnitX * (size.X / 2f), Vector3.UnitZ * (size.Y / 2f), color, Vector3.UnitY);
+        AddFace(center, Vector3.Zero, Vector3.UnitX * (size.X / 2f), Vector3.UnitZ * (size.Y / 2f), color, MathUtil.Up);
         return this;
     }
 
     /// <summary>A rectangle in the XY plane facing -Z.</summary>
     public MeshBuilder AddQuad(Vector3 center, Vector2 size, Color color)
     {
-        AddFace(center, Vector3.Zero, Vector3.UnitX * (size.X / 2f), Vector3.UnitY * (size.Y / 2f), color, -Vector3.UnitZ);
+        AddFace(center, Vector3.Zero, Vector3.UnitX * (size.X / 2f), MathUtil.Up * (size.Y / 2f), color, -Vector3.UnitZ);
         return this;
     }
 
@@ -77,8 +77,8 @@ public sealed class MeshBuilder
             float angle = i * MathF.Tau / segments;
             var radial = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
             float u = i / (float)segments;
-            Add(center + radial * radius + Vector3.UnitY * half, radial, new Vector2(u, 0f), color);
-            Add(center + radial * radius - Vector3.UnitY * half, radial, new Vector2(u, 1f), color);
+            Add(center + radial * radius + MathUtil.Up * half, radial, new Vector2(u, 0f), color);
+            Add(center + radial * radius - MathUtil.Up * half, radial, new Vector2(u, 1f), color);
         }
         for (int i = 0; i < segments; i++)
         {
@@ -86,8 +86,8 @@ public sealed class MeshBuilder
             Triangle(a, a + 1, a + 2);
             Triangle(a + 1, a + 3, a + 2);
         }
-        AddDisc(center + Vector3.UnitY * half, radius, Vector3.UnitY, color, segments);
-        AddDisc(center - Vector3.UnitY * half, radius, -Vector3.UnitY, color, segments);
+        AddDisc(center + MathUtil.Up * half, radius, MathUtil.Up, color, segments);
+        AddDisc(center - MathUtil.Up * half, radius, -MathUtil.Up, color, segments);
         return this;
     }
 
@@ -128,7 +128,7 @@ public sealed class MeshBuilder
             {
                 float angle = i * MathF.Tau / segments;
                 var normal = new Vector3(MathF.Cos(angle) * ringRadius, y, MathF.Sin(angle) * ringRadius);
-                Add(center + normal * radius + Vector3.UnitY * offset, normal, new Vector2(i / (float)segments, row / (float)rows), color);
+                Add(center + normal * radius + MathUtil.Up * offset, normal, new Vector2(i / (float)segments, row / (float)rows), color);
             }
         }
         int stride = segments + 1;

@@ -10,6 +10,6 @@ public static class ComfortStartup
     {
         var root = new SceneObject(nameof(ComfortManager));
         root.AddComponent<ComfortManager>();
-        SceneObject.DontDestroyOnLoad(root);
+        SceneObject.KeepAcrossScenes(root);
     }
 }

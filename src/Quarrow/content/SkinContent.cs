@@ -23,8 +23,8 @@ internal static class SkinContent
 
     public static void Register()
     {
-        Addressables.RegisterReader<Texture2D>(".png", ReadTexture);
-        Addressables.RegisterReader<Sprite>(".png", static path =>
+        AddressableAssets.RegisterReader<Texture2D>(".png", ReadTexture);
+        AddressableAssets.RegisterReader<Sprite>(".png", static path =>
         {
             var texture = ReadTexture(path);
             return new Sprite(texture) { Name = texture.Name };

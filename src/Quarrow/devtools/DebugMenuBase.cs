@@ -62,7 +62,7 @@ public class DebugMenuBase : Component
             }
             instance = menu;
             menu.Init();
-            SceneObject.DontDestroyOnLoad(menu);
+            SceneObject.KeepAcrossScenes(menu);
         }
         instance!.Show();
         return instance;

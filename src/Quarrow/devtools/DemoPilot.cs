@@ -34,7 +34,7 @@ public sealed class DemoPilot : Component
     public int ButtonTaps { get; private set; }
 
     // The pilot plays on across the scene reloads between stages.
-    protected override void OnStart() => SceneObject.DontDestroyOnLoad(SceneObject);
+    protected override void OnStart() => SceneObject.KeepAcrossScenes(SceneObject);
 
     protected override void OnEnabled()
     {

@@ -10,7 +10,7 @@ public static class AddressableAssetManager
     public static Observable<T> LoadAsObservable<T>(string assetPath) where T : class =>
         Observable.Create<T, string>(assetPath, static (observer, path) =>
         {
-            var operation = Addressables.LoadAsync<T>(path);
+            var operation = AddressableAssets.LoadAsync<T>(path);
             var routine = new LoadRoutine<T>(operation, observer);
             ObservableSystem.DefaultFrameProvider.Register(routine);
             return routine;
@@ -39,7 +39,7 @@ public static class AddressableAssetManager
             }
             else
             {
-                EngineLog.Error(nameof(Addressables) + " Loadに失敗しました。 path = " + operation.Address);
+                EngineLog.Error(nameof(AddressableAssets) + " Loadに失敗しました。 path = " + operation.Address);
                 observer.OnCompleted(Result.Failure(operation.Error!));
             }
             return false;

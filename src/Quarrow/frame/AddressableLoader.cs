@@ -22,7 +22,7 @@ public sealed class AddressableLoader : SingletonClass<AddressableLoader>
         T result;
         if (typeof(Component).IsAssignableFrom(typeof(T)))
         {
-            var template = await Addressables.LoadAsync<Template>(resourceName, token).Task;
+            var template = await AddressableAssets.LoadAsync<Template>(resourceName, token).Task;
             if (!loadedDict.TryGetValue(resourceName, out var loaded) || loaded is not SceneObject root || root == null)
             {
                 root = template.Instantiate(Holder().Transform);
@@ -33,7 +33,7 @@ public sealed class AddressableLoader : SingletonClass<AddressableLoader>
         }
         else
         {
-            result = await Addressables.LoadAsync<T>(resourceName, token).Task;
+            result = await AddressableAssets.LoadAsync<T>(resourceName, token).Task;
             loadedDict.TryAdd(resourceName, result);
         }
         IncrementReferenceCount(resourceName);
@@ -80,7 +80,7 @@ public sealed class AddressableLoader : SingletonClass<AddressableLoader>
     private static void ReleaseObject(string address, object loaded)
     {
         if (loaded is SceneObject root) SceneObject.Destroy(root);
-        else Addressables.Release(address);
+        else AddressableAssets.Release(address);
     }
 
     private SceneObject Holder()
@@ -88,7 +88,7 @@ public sealed class AddressableLoader : SingletonClass<AddressableLoader>
         if (templateHolder != null) return templateHolder!;
         templateHolder = new SceneObject(nameof(AddressableLoader));
         templateHolder.SetActive(false);
-        SceneObject.DontDestroyOnLoad(templateHolder);
+        SceneObject.KeepAcrossScenes(templateHolder);
         return templateHolder;
     }
 }

@@ -24,7 +24,7 @@ public sealed class GameManager : Component
                 var sceneObject = new SceneObject(typeof(GameManager).FullName!);
                 instance = sceneObject.AddComponent<GameManager>();
                 instance.Initialize();
-                SceneObject.DontDestroyOnLoad(sceneObject);
+                SceneObject.KeepAcrossScenes(sceneObject);
             }
             return instance!;
         }

@@ -31,7 +31,7 @@ public static class RuntimeInitializer
         foreach (var template in templates)
         {
             var copy = template.Instantiate();
-            SceneObject.DontDestroyOnLoad(copy);
+            SceneObject.KeepAcrossScenes(copy);
         }
     }
 }

@@ -18,7 +18,7 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
         if (instance != null) return;
         var sceneObject = new SceneObject(typeof(T).FullName!);
         instance = sceneObject.AddComponent<T>();
-        SceneObject.DontDestroyOnLoad(sceneObject);
+        SceneObject.KeepAcrossScenes(sceneObject);
     }
 
     protected override void OnCreated()

@@ -26,7 +26,7 @@ public sealed class ATTManager : Component
                     ?? throw new InvalidOperationException($"The template '{TemplateName}' is not registered.");
                 var copy = template.Instantiate();
                 copy.Name = TemplateName;
-                SceneObject.DontDestroyOnLoad(copy);
+                SceneObject.KeepAcrossScenes(copy);
                 instance = copy.GetComponent<ATTManager>()
                     ?? throw new InvalidOperationException($"The template '{TemplateName}' has no {nameof(ATTManager)}.");
             }

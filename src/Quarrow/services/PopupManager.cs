@@ -26,7 +26,7 @@ public sealed class PopupManager : Component
                 var template = BuiltinResources.Load<Template>(TemplateName)
                     ?? throw new InvalidOperationException($"The template '{TemplateName}' is not registered.");
                 instance = template.Instantiate<PopupManager>();
-                SceneObject.DontDestroyOnLoad(instance);
+                SceneObject.KeepAcrossScenes(instance);
             }
             return instance!;
         }

@@ -19,7 +19,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
     private readonly Dictionary<string, AudioClip> audioDictionary = new(StringComparer.Ordinal);
     private readonly Dictionary<AudioSource, float> requestedVolume = new();
 
-    static SoundManager() => Addressables.RegisterReader(".wav", AudioClip.LoadWav);
+    static SoundManager() => AddressableAssets.RegisterReader(".wav", AudioClip.LoadWav);
 
     public SoundVolume SoundVolume
     {

@@ -24,7 +24,7 @@ public sealed class MasterDataManager : SingletonComponent<MasterDataManager>
                 var template = BuiltinResources.Load<Template>(TemplateName)
                     ?? throw new InvalidOperationException($"The template '{TemplateName}' is not registered.");
                 instance = template.Instantiate<MasterDataManager>();
-                SceneObject.DontDestroyOnLoad(instance);
+                SceneObject.KeepAcrossScenes(instance);
             }
             return instance!;
         }

@@ -103,7 +103,7 @@ public sealed class CameraControllerEx : Component
         if (CameraAimTr is not null) CameraAimTr.Position = playerPosition + cameraSwipeAimOffset;
         if (CameraPosTr is not null)
         {
-            var facing = MathUtil.LookRotation(PlayerTr.Forward, Vector3.UnitY);
+            var facing = MathUtil.LookRotation(PlayerTr.Forward, MathUtil.Up);
             CameraPosTr.Position = playerPosition + cameraSwipePosOffset + Vector3.Transform(cameraAccellPosOffset, facing);
         }
     }

@@ -57,7 +57,7 @@ public sealed class CharacterPose : Component
         }
         if (Body is not null)
         {
-            Body.LocalPosition = BodyRest + Vector3.UnitY * bob;
+            Body.LocalPosition = BodyRest + MathUtil.Up * bob;
             Body.LocalEulerAngles = new Vector3(lean, 0f, 0f);
         }
         SetSwing(ArmLeft, -armSwing, armRaise, 8f);

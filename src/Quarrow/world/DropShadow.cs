@@ -17,14 +17,14 @@ public sealed class DropShadow : Component
     protected override void OnLateUpdate()
     {
         if (Target is null || Renderer is null) return;
-        var origin = Target.Position + Vector3.UnitY * 0.5f;
-        if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit, MaxDistance, Target.SceneObject))
+        var origin = Target.Position + MathUtil.Up * 0.5f;
+        if (!Physics.Raycast(origin, -MathUtil.Up, out var hit, MaxDistance, Target.SceneObject))
         {
             Renderer.Visible = false;
             return;
         }
         Renderer.Visible = true;
-        Transform.Position = hit.Point + Vector3.UnitY * 0.08f;
+        Transform.Position = hit.Point + MathUtil.Up * 0.08f;
         // The higher the character, the larger and fainter the shadow, like a soft light from above.
         float height = MathF.Max(0f, hit.Distance - 0.5f);
         float scale = BaseSize * (1f + MathF.Min(height, 300f) / 300f);

@@ -54,7 +54,7 @@ public sealed class PlayerControllerEx : Player
         swipeTargetX = orgX;
         PlayerSkinChanger?.Initialize();
         if (playerRigidBody is not null) playerRigidBody.UseGravity = true;
-        Physics.Gravity = -Vector3.UnitY * playerStatus.gravity;
+        Physics.Gravity = -MathUtil.Up * playerStatus.gravity;
         moveType = MoveType.Wait;
         playerTr = tr;
         lastLandingPosition = tr.Position;
@@ -99,7 +99,7 @@ public sealed class PlayerControllerEx : Player
     {
         if (playerModelTr is null) return;
         playerModelTr.LocalRotation = Quaternion.Identity;
-        playerModelTr.LocalPosition = Vector3.UnitY * offset;
+        playerModelTr.LocalPosition = MathUtil.Up * offset;
     }
 
     /// <summary>Puts the character (body and transform) at a point.</summary>
@@ -135,7 +135,7 @@ public sealed class PlayerControllerEx : Player
     {
         fallSpeedRate = velocity.Y / playerStatus.maxFallSpeed;
         float strength = fallSpeedRate < 0.3f ? 0.8f * playerStatus.gravity : playerStatus.gravity;
-        Physics.Gravity = -Vector3.UnitY * strength;
+        Physics.Gravity = -MathUtil.Up * strength;
         velocityRate = model.IsPlayerAccelerating ? playerStatus.accelRate : MathF.Max(1f, velocityRate - Time.DeltaTime);
         velocity.Z = playerStatus.progressSpeed * velocityRate;
         velocity.Y = playerRigidBody!.Velocity.Y;
@@ -160,7 +160,7 @@ public sealed class PlayerControllerEx : Player
         if (other.SceneObject.CompareTag(RiverTag) && WaterPillarPrefab is not null)
         {
             var pillar = WaterPillarPrefab.Instantiate(other.Transform);
-            pillar.Transform.Position = other.ClosestPointOnBounds(Transform.Position) + Vector3.UnitY * 9f;
+            pillar.Transform.Position = other.ClosestPointOnBounds(Transform.Position) + MathUtil.Up * 9f;
         }
     }
 

@@ -56,7 +56,7 @@ public sealed class Road : Component, IPlayerHitObject
 
     public void UpdateHitPlayer(PlayerControllerEx player)
     {
-        player.SetLandingPosition(Transform.Position + Vector3.UnitY * (0.5f * Transform.LocalScale.Y));
+        player.SetLandingPosition(Transform.Position + MathUtil.Up * (0.5f * Transform.LocalScale.Y));
         isMove = false;
     }
 

@@ -22,8 +22,8 @@ public sealed class Spin : Component
     protected override void OnUpdate()
     {
         float dt = Time.DeltaTime;
-        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, DegreesPerSecond * MathUtil.Deg2Rad * dt) * Transform.LocalRotation;
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(MathUtil.Up, DegreesPerSecond * MathUtil.Deg2Rad * dt) * Transform.LocalRotation;
         phase += dt * 3f;
-        Transform.LocalPosition = basePosition + Vector3.UnitY * (MathF.Sin(phase) * BobHeight);
+        Transform.LocalPosition = basePosition + MathUtil.Up * (MathF.Sin(phase) * BobHeight);
     }
 }

@@ -59,17 +59,17 @@ public sealed class ContentTests : IDisposable
     public void AddressableLoadsCompleteOnALaterFrameAndRefuseAddressesOutsideTheContent()
     {
         File.WriteAllText(Path.Combine(folder, "addressable", "Config", "R.json"), "{\"label\":\"by address\"}");
-        var operation = Addressables.LoadAsync<Record>("Config/R");
+        var operation = AddressableAssets.LoadAsync<Record>("Config/R");
         host.Step();
         Assert.False(operation.IsDone);
         host.Step();
         Assert.Equal("by address", operation.Result!.label);
 
-        var missing = Addressables.LoadAsync<Record>("Config/None");
+        var missing = AddressableAssets.LoadAsync<Record>("Config/None");
         host.Step(2);
         Assert.IsType<AssetNotFoundException>(missing.Error);
 
-        var escaping = Addressables.LoadAsync<Record>("../builtin/Broken");
+        var escaping = AddressableAssets.LoadAsync<Record>("../builtin/Broken");
         host.Step(2);
         Assert.IsType<ArgumentException>(escaping.Error);
     }

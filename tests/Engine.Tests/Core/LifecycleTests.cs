@@ -78,7 +78,7 @@ public sealed class LifecycleTests
         var child = new SceneObject("child", parent.Transform);
         child.AddComponent<Probe>().Label = "c";
         var kept = new SceneObject("kept");
-        SceneObject.DontDestroyOnLoad(kept);
+        SceneObject.KeepAcrossScenes(kept);
         parent.SetActive(false);
         Assert.Contains("c:disabled", Probe.Events);
         Assert.False(child.ActiveInHierarchy);

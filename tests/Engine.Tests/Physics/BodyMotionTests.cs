@@ -52,9 +52,9 @@ public sealed class BodyMotionTests
         var slab = PhysicsScene.Slab(new Vector3(0, 0, 0));
         host.Step();
         slab.Transform.Position = new Vector3(100, 0, 0);
-        Assert.True(Engine.Physics.Raycast(new Vector3(100, 50, 0), -Vector3.UnitY, out var hit));
+        Assert.True(Engine.Physics.Raycast(new Vector3(100, 50, 0), -MathUtil.Up, out var hit));
         Assert.Equal(1.5f, hit.Point.Y, 0.01f);
-        Assert.False(Engine.Physics.Raycast(new Vector3(0, 50, 0), -Vector3.UnitY, out _));
+        Assert.False(Engine.Physics.Raycast(new Vector3(0, 50, 0), -MathUtil.Up, out _));
 
         var body = PhysicsScene.Character(new Vector3(0, 30, 0));
         body.UseGravity = false;

@@ -58,8 +58,8 @@ public sealed class ContactEventTests
         host.Step(60);
         Assert.Equal(new[] { "begin Slab" }, characterEvents.Events);
         Assert.Equal(new[] { "begin Character" }, slabEvents.Events);
-        Assert.True(Vector3.Dot(characterEvents.Normals[0], Vector3.UnitY) > 0.99f, $"normal {characterEvents.Normals[0]}");
-        Assert.True(Vector3.Dot(slabEvents.Normals[0], -Vector3.UnitY) > 0.99f, $"normal {slabEvents.Normals[0]}");
+        Assert.True(Vector3.Dot(characterEvents.Normals[0], MathUtil.Up) > 0.99f, $"normal {characterEvents.Normals[0]}");
+        Assert.True(Vector3.Dot(slabEvents.Normals[0], -MathUtil.Up) > 0.99f, $"normal {slabEvents.Normals[0]}");
         // Steering writes the position every frame; the resting contact goes on.
         for (int frame = 0; frame < 30; frame++)
         {
@@ -174,7 +174,7 @@ public sealed class ContactEventTests
         Component.Destroy(body);
         host.Step(10);
         Assert.Equal(1, PhysicsWorld.Current.BodyCount);
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 30, 0), -Vector3.UnitY, out var hit));
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 30, 0), -MathUtil.Up, out var hit));
         Assert.Equal("Character", hit.SceneObject.Name);
         Assert.Null(hit.Collider.AttachedRigidbody);
     }

@@ -45,21 +45,21 @@ public sealed class QueryAndMoverTests
         var character = PhysicsScene.Character(new Vector3(0, 20, 0));
         character.UseGravity = false;
 
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, out var hit, ignore: character.SceneObject));
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 20, 0), -MathUtil.Up, out var hit, ignore: character.SceneObject));
         Assert.Same(high.GetComponent<Collider>(), hit.Collider);
         Assert.Equal(new Vector3(0, 1.5f, 0), hit.Point, new Vector3EqualityTolerance(0.01f));
-        Assert.Equal(Vector3.UnitY, hit.Normal, new Vector3EqualityTolerance(0.01f));
+        Assert.Equal(MathUtil.Up, hit.Normal, new Vector3EqualityTolerance(0.01f));
         Assert.Equal(18.5f, hit.Distance, 0.01f);
 
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, out hit, ignore: character.SceneObject, includeTriggers: true));
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 20, 0), -MathUtil.Up, out hit, ignore: character.SceneObject, includeTriggers: true));
         Assert.Equal("Coin", hit.SceneObject.Name);
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, out hit));
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 20, 0), -MathUtil.Up, out hit));
         Assert.Equal("Character", hit.SceneObject.Name);
-        Assert.False(Engine.Physics.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, out _, maxDistance: 10f, ignore: character.SceneObject));
+        Assert.False(Engine.Physics.Raycast(new Vector3(0, 20, 0), -MathUtil.Up, out _, maxDistance: 10f, ignore: character.SceneObject));
         Assert.True(Engine.Physics.Raycast(new Vector3(10, -140, 0), new Vector3(-1, -1, 0), out hit));
         Assert.Same(low.GetComponent<Collider>(), hit.Collider);
         Assert.Equal(new Vector3(1.5f, -148.5f, 0), hit.Point, new Vector3EqualityTolerance(0.01f));
-        Assert.False(Engine.Physics.Raycast(new Vector3(0, 20, 0), Vector3.UnitY, out _, ignore: character.SceneObject));
+        Assert.False(Engine.Physics.Raycast(new Vector3(0, 20, 0), MathUtil.Up, out _, ignore: character.SceneObject));
     }
 
     private sealed class Vector3EqualityTolerance(float tolerance) : IEqualityComparer<Vector3>

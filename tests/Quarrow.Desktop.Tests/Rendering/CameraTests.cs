@@ -58,7 +58,7 @@ public sealed class CameraTests
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.FieldOfView = 90f;
         camera.Transform.Position = new Vector3(5f, 2f, 0f);
-        camera.Transform.LookAt(new Vector3(5f, 2f, -10f), Vector3.UnitY);
+        camera.Transform.LookAt(new Vector3(5f, 2f, -10f), MathUtil.Up);
 
         // Looking along -z now; 45 degrees up at distance 10 is 10 units up.
         var screen = camera.WorldToScreenPoint(new Vector3(5f, 12f, -10f));

@@ -167,7 +167,7 @@ public sealed class StartupTests
             loader.LoadingSceneList.Add(SceneName.MainGame);
             loader.LoadingTime = 3f;
         });
-        SceneObject.DontDestroyOnLoad(template.Instantiate());
+        SceneObject.KeepAcrossScenes(template.Instantiate());
         host.Step(2);
         SceneLoader.Instance!.ChangeScene(SceneName.MainGame, null, null);
         host.Step();

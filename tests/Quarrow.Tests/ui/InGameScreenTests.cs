@@ -55,7 +55,7 @@ public sealed class InGameScreenTests
     {
         using var run = UiRun.Start();
         SceneSystem.Register(nameof(SceneName.MainGame), _ => new SceneObject("ReloadedMainGame"));
-        SceneObject.DontDestroyOnLoad(Templates.Get(FrameContent.SceneLoaderTemplate).Instantiate());
+        SceneObject.KeepAcrossScenes(Templates.Get(FrameContent.SceneLoaderTemplate).Instantiate());
         // The loader reloads the scene it finds itself in; set the screens up again afterwards.
         run.Host.AdvanceUntil(() => run.Host.LogContains("MainGameUi : SceneLoaded"), 5);
         run.InitializeScreens();

@@ -72,7 +72,7 @@ public sealed class VirtualCamera : Component
         if (LookAt is { } look && look.SceneObject != null)
         {
             var direction = look.Position + LookAtOffset - State;
-            StateRotation = direction.LengthSquared() > 1e-8f ? MathUtil.LookRotation(direction, Vector3.UnitY) : Transform.Rotation;
+            StateRotation = direction.LengthSquared() > 1e-8f ? MathUtil.LookRotation(direction, MathUtil.Up) : Transform.Rotation;
         }
         else
         {

@@ -212,7 +212,7 @@ public sealed class ParticleSystem : Component
         float angle = GameRandom.Range(0f, MathF.PI * 2f);
         float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
         var local = new Vector3(r * MathF.Cos(angle), r * MathF.Sin(angle), z);
-        var rotation = MathUtil.LookRotation(axis, MathF.Abs(axis.Y) > 0.99f ? Vector3.UnitX : Vector3.UnitY);
+        var rotation = MathUtil.LookRotation(axis, MathF.Abs(axis.Y) > 0.99f ? Vector3.UnitX : MathUtil.Up);
         return Vector3.Transform(local, rotation);
     }
 }

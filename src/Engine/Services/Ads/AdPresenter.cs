@@ -36,7 +36,7 @@ public sealed class AdPresenter : Component
         var existing = SceneObject.Find(ObjectName)?.GetComponent<AdPresenter>();
         if (existing is not null) return existing;
         var root = new SceneObject(ObjectName);
-        SceneObject.DontDestroyOnLoad(root);
+        SceneObject.KeepAcrossScenes(root);
         var presenter = root.AddComponent<AdPresenter>();
         presenter.Build(network);
         return presenter;

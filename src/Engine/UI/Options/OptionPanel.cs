@@ -49,7 +49,7 @@ public sealed class OptionPanel : Component
     {
         if (Instance is { } existing) return existing;
         var root = new SceneObject(RootObjectName);
-        SceneObject.DontDestroyOnLoad(root);
+        SceneObject.KeepAcrossScenes(root);
         instance = root.AddComponent<OptionPanel>();
         instance.BuildTrigger();
         return instance;

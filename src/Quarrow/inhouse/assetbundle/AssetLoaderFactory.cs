@@ -10,7 +10,7 @@ internal static class AssetLoaderFactory
         if (instance is not null && EngineObject.IsAlive(instance)) return instance;
         var owner = new SceneObject(typeof(T).FullName!);
         instance = owner.AddComponent<T>();
-        SceneObject.DontDestroyOnLoad(owner);
+        SceneObject.KeepAcrossScenes(owner);
         return instance;
     }
 }

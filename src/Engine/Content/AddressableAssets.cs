@@ -8,12 +8,12 @@ namespace Quarrow.Engine;
 /// with an ending that the asset type's reader knows (".json" for configuration assets).
 /// Loads complete on the next frame; a loaded asset is handed out again until released.
 /// </summary>
-public static class Addressables
+public static class AddressableAssets
 {
     private static readonly Dictionary<Type, (string Extension, Func<string, object> Read)> Readers = new();
     private static readonly Dictionary<(string, Type), object> Loaded = new();
 
-    static Addressables() => EngineStatics.Register(() => { lock (Loaded) Loaded.Clear(); });
+    static AddressableAssets() => EngineStatics.Register(() => { lock (Loaded) Loaded.Clear(); });
 
     public static string Folder => System.IO.Path.Combine(Application.ContentFolder, "addressable");
 
