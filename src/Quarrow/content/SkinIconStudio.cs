@@ -1,0 +1,41 @@
+using System.Numerics;
+using Quarrow.Engine;
+
+namespace Tamble.Quarrow;
+
+/// <summary>
+/// A small scene that shows one skin's character facing the camera, for the icon generator to
+/// photograph: the shop's icons are pictures of the models the player buys.
+/// </summary>
+public static class SkinIconStudio
+{
+    public const string SceneName = "SkinIconStudio";
+
+    public static int SkinCount => SkinPalettes.All.Length;
+
+    /// <summary>The skin ID the next load of the scene shows.</summary>
+    public static int SkinID { get; set; } = 1;
+
+    public static void Register() => SceneSystem.Register(SceneName, Build);
+
+    private static void Build(Scene scene)
+    {
+        RenderSettings.FogEnabled = false;
+        RenderSettings.AmbientColor = new Color(0.55f, 0.55f, 0.62f);
+        var light = new SceneObject("Key light");
+        light.Transform.EulerAngles = new Vector3(35f, 150f, 0f);
+        light.AddComponent<Light>().Intensity = 0.8f;
+        var cameraObject = new SceneObject("Camera");
+        cameraObject.Transform.Position = new Vector3(0f, 3.0f, 8.4f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 2.3f, 0f), MathUtil.Up);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 38f;
+        camera.NearClip = 0.1f;
+        camera.ClearMode = CameraClear.SolidColor;
+        camera.ClearColor = Color.FromHex("#FFF3DF");
+        var holder = new SceneObject("Character");
+        holder.Transform.EulerAngles = new Vector3(0f, 20f, 0f);
+        int index = Math.Clamp(SkinID - 1, 0, SkinPalettes.All.Length - 1);
+        CharacterBuilder.Build(holder.Transform, SkinPalettes.Materials(SkinPalettes.All[index]));
+    }
+}
