@@ -10,7 +10,7 @@ string root = args.Length > 0 ? args[0] : FindRoot(AppContext.BaseDirectory);
 string output = Path.Combine(root, "src/Quarrow/data/addressable/Skin/Icon");
 Directory.CreateDirectory(output);
 
-using var backend = new RaylibBackend(new DesktopOptions { WindowWidth = 256, WindowHeight = 256 });
+using var backend = new RaylibBackend(new DesktopOptions { WindowWidth = 128, WindowHeight = 128 });
 using var host = new GameHost(backend, Directory.CreateTempSubdirectory("quarrow-icons-").FullName);
 Application.ContentFolder = Path.Combine(root, "src/Quarrow/data");
 SkinIconStudio.Register();
