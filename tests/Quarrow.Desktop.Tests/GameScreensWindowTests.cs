@@ -176,6 +176,36 @@ public sealed class GameScreensWindowTests : IDisposable
         Assert.True(frame.DistinctColours(4) > 30, "the debug menu looks flat");
     }
 
+    [Fact]
+    public void ADragFromTheLeftEdgeToTheRightEdgeOpensTheLogViewer()
+    {
+        using var run = GameRun.Start(folder, debugMode: true);
+        ZQ.ZQDebug.Log("ログビューアの確認");
+        string before = run.Capture("before-log.png");
+        run.Finger.Press(new Vector2(20f, Screen.Height / 2f));
+        run.Host.Run(2);
+        for (int i = 1; i <= 10; i++)
+        {
+            run.Finger.MoveTo(new Vector2(20f + (Screen.Width - 40f) * i / 10f, Screen.Height / 2f));
+            run.Host.Run(1);
+        }
+        run.Host.Run(5);
+        Assert.True(ZQ.LogViewer.Instance!.IsShowLog, "the viewer did not open");
+        string shot = run.Capture("log-viewer.png");
+        run.Finger.Release();
+        using var opened = new FrameImage(shot);
+        using var closed = new FrameImage(before);
+        int changed = 0;
+        for (int y = 0; y < opened.Height; y += 8)
+        {
+            for (int x = 0; x < opened.Width; x += 8)
+            {
+                if (FrameImage.Distance(opened.At(x, y), closed.At(x, y)) > 0.2f) changed++;
+            }
+        }
+        Assert.True(changed > opened.Width * opened.Height / 64 / 10, "the viewer's window is not drawn");
+    }
+
     /// <summary>The game on a window host with a finger the test moves.</summary>
     private sealed class GameRun : IDisposable
     {
@@ -212,6 +242,7 @@ public sealed class GameScreensWindowTests : IDisposable
             var finger = new PilotInputDevice(backend.Input);
             Input.Device = finger;
             QuarrowGame.Start(host);
+            backend.AddModule(new DesktopServices(ImGuiRenderer.FindJapaneseFont(Path.Combine(AppContext.BaseDirectory, "data"))));
             var run = new GameRun(folder, host, backend, finger);
             Assert.True(run.RunUntil(() => SceneSystem.ActiveScene.FindComponent<MainGameScene>()?.IsLoaded == true, 300), "the main game never loaded");
             host.Run(30);
