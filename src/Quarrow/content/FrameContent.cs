@@ -13,12 +13,34 @@ internal static class FrameContent
         SceneSystem.Register(nameof(SceneName.Boot), _ => new SceneObject("BootScene").AddComponent<BootScene>());
     }
 
+    /// <summary>Drawn above every screen while a scene gets ready.</summary>
+    public const int LoadingSortOrder = 4000;
+
     private static void BuildSceneLoader(SceneObject root)
     {
         var loader = root.AddComponent<SceneLoader>();
         var viewObject = new SceneObject("LoadingView", root.Transform);
         var view = viewObject.AddComponent<LoadingView>();
-        view.LoadingAnimationText = viewObject.AddComponent<LoadingDots>();
+        viewObject.AddComponent<Canvas>().SortOrder = LoadingSortOrder;
+        viewObject.AddComponent<CanvasScaler>().ReferenceResolution = new System.Numerics.Vector2(750f, 1334f);
+        var backdrop = new SceneObject("Backdrop", viewObject.Transform).AddComponent<Image>();
+        backdrop.RectTransform.Stretch();
+        backdrop.Color = Color.FromHex("#2B2B45");
+        var label = new SceneObject("Loading", viewObject.Transform).AddComponent<Text>();
+        label.RectTransform.Stretch();
+        label.Content = "LOADING";
+        label.FontSize = 56f;
+        label.Heavy = true;
+        label.Color = Color.White;
+        label.Alignment = TextAnchor.MiddleCenter;
+        var dots = new SceneObject("Dots", viewObject.Transform).AddComponent<Text>();
+        dots.RectTransform.Stretch();
+        dots.RectTransform.AnchoredPosition = new System.Numerics.Vector2(0f, -90f);
+        dots.FontSize = 96f;
+        dots.Heavy = true;
+        dots.Color = Color.FromHex("#FFD23A");
+        dots.Alignment = TextAnchor.MiddleCenter;
+        view.LoadingAnimationText = dots;
         viewObject.SetActive(false);
         loader.LoadingView = view;
         loader.ShouldLoading = false;

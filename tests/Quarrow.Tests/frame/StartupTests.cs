@@ -175,3 +175,32 @@ public sealed class StartupTests
         return host;
     }
 }
+
+[Collection("Engine")]
+public sealed class LoadingViewTests
+{
+    [Fact]
+    public void TheAuthoredLoadingViewIsACanvasWhoseDotsStepEveryHalfSecondForTwiceItsSecondsThenHides()
+    {
+        using var host = new HeadlessHost();
+        QuarrowGame.Register();
+        var copy = Templates.Get("SceneLoader").Instantiate();
+        // Its loader reloads the first scene as the real one does; the copy must outlive that.
+        SceneObject.KeepAcrossScenes(copy);
+        var view = copy.GetComponentInChildren<LoadingView>(includeInactive: true)!;
+        Assert.NotNull(view.SceneObject.GetComponent<Canvas>());
+        var dots = (Text)view.LoadingAnimationText!;
+        var seen = new List<string>();
+        bool ended = false;
+        using var watch = R3.ObservableSubscribeExtensions.Subscribe(view.ShowLoading(1.5f), _ => ended = true);
+        Assert.True(view.SceneObject.ActiveSelf);
+        for (int i = 0; i < 120 && !ended; i++)
+        {
+            if (seen.Count == 0 || seen[^1] != dots.Content) seen.Add(dots.Content);
+            host.Step();
+        }
+        Assert.True(ended, string.Join("|", seen));
+        Assert.Equal(new[] { "..", "...", "." }, seen);
+        Assert.False(view.SceneObject.ActiveSelf);
+    }
+}
