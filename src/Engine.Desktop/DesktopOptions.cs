@@ -21,6 +21,9 @@ public sealed class DesktopOptions
     /// <summary>Pixel size the glyphs are rasterised at; text is scaled from it.</summary>
     public int FontBaseSize { get; init; } = 64;
 
+    /// <summary>Developer switch: draw frames as fast as the machine can, ignoring the target rate (to measure frame time).</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>Assemblies whose string literals name characters the font must hold.</summary>
     public IReadOnlyList<Assembly> TextAssemblies { get; init; } = Array.Empty<Assembly>();
 

@@ -25,8 +25,11 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private bool disposed;
     private ITextMeasurer? measurerBefore;
 
+    private readonly bool uncapped;
+
     public RaylibBackend(DesktopOptions? options = null)
     {
+        uncapped = options?.Uncapped ?? false;
         options ??= new DesktopOptions();
         input = new RaylibInput(UpdateWindowState);
         // raylib crashes instead of failing when GLFW finds no display server.
@@ -133,7 +136,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
 
     public void WaitForNextFrame(int targetFrameRate)
     {
-        pacer.Wait(targetFrameRate);
+        pacer.Wait(uncapped ? -1 : targetFrameRate);
     }
 
     /// <summary>Reads the window's size and focus into the engine; called before each frame's input.</summary>

@@ -14,4 +14,5 @@ public sealed record LaunchOptions(
     Quarrow.Engine.AdFillMode Ads = Quarrow.Engine.AdFillMode.Fill,
     bool Autoplay = false,
     int SafeAreaInsetTop = 0,
-    int SafeAreaInsetBottom = 0);
+    int SafeAreaInsetBottom = 0,
+    bool Uncapped = false);

@@ -42,7 +42,8 @@ public static class Program
             HelpName = "TOP,BOTTOM",
             CustomParser = ParseInsets,
         };
-        var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, safeArea };
+        var uncapped = new Option<bool>("--uncapped") { Description = "Developer option: draw as fast as possible and report the mean frame time on exit" };
+        var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, safeArea, uncapped };
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0) return Usage(parsed.Errors[0].Message);
@@ -62,7 +63,8 @@ public static class Program
             parsed.GetValue(ads),
             parsed.GetValue(autoplay),
             parsed.GetValue(safeArea)?.Top ?? 0,
-            parsed.GetValue(safeArea)?.Bottom ?? 0);
+            parsed.GetValue(safeArea)?.Bottom ?? 0,
+            parsed.GetValue(uncapped));
         if (options.Headless && options.Frames is null) return Usage("--headless needs --frames N.");
         if (options.ScreenshotPath is not null && (options.Headless || options.Frames is null)) return Usage("--screenshot needs a window and --frames N.");
         return Run(options);
@@ -104,6 +106,7 @@ public static class Program
                 FontPath = Path.Combine(content, "fonts", "VL-PGothic-Regular.ttf"),
                 TextAssemblies = [QuarrowAssembly.Assembly, typeof(EngineLog).Assembly],
                 TextContentFolder = content,
+                Uncapped = options.Uncapped,
             });
         }
         catch (InvalidOperationException exception)
@@ -117,7 +120,13 @@ public static class Program
         // After the content check, so a broken file is reported before any device speaks up.
         backend.AddModule(new DesktopServices(ImGuiRenderer.FindJapaneseFont(content)));
         StartPilot(options);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         host.Run(options.Frames ?? 0);
+        if (options.Uncapped && Time.FrameCount > 0)
+        {
+            double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+            Console.WriteLine($"frames {Time.FrameCount}, mean frame time {seconds / Time.FrameCount * 1000.0:F2} ms");
+        }
         if (options.ScreenshotPath is { } path) backend.Capture(path);
         return ExitOk;
     }
