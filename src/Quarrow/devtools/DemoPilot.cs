@@ -23,6 +23,7 @@ public sealed class DemoPilot : Component
     private PilotInputDevice? device;
     private Vector3 lastPosition;
     private float forwardSpeed = 50f;
+    private PlayerControllerEx? player;
     private float fallSpeed;
     private bool isTapping;
     private int lastTapFrame = int.MinValue / 2;
@@ -58,7 +59,8 @@ public sealed class DemoPilot : Component
             isTapping = false;
             return;
         }
-        var player = SceneSystem.ActiveScene.FindComponent<PlayerControllerEx>();
+        // The character is looked up once per scene; a reload destroys it and the next frame finds the new one.
+        if (player == null) player = SceneSystem.ActiveScene.FindComponent<PlayerControllerEx>();
         if (!model.IsGameStateMain || player is null)
         {
             device.Release();
