@@ -6,15 +6,6 @@ namespace Tamble.Quarrow;
 /// <summary>Builds the chunky low-poly character: head, hair, body, arms and legs, with an animator and a pose driver.</summary>
 internal static class CharacterBuilder
 {
-    private static Mesh? head;
-    private static Mesh? hair;
-    private static Mesh? body;
-    private static Mesh? arm;
-    private static Mesh? leg;
-    private static Mesh? eyes;
-
-    static CharacterBuilder() => EngineStatics.Register(() => head = hair = body = arm = leg = eyes = null);
-
     public sealed class Parts
     {
         public MeshRenderer Head = null!;
@@ -32,30 +23,27 @@ internal static class CharacterBuilder
         var bodyObject = new SceneObject("Body", root.Transform);
         var bodyRest = new Vector3(0f, 1.9f, 0f);
         bodyObject.Transform.LocalPosition = bodyRest;
-        parts.Body = Renderer(bodyObject, body ??= new MeshBuilder().AddCapsule(Vector3.Zero, 0.85f, 2.0f, Color.White).ToMesh("Body"), materials.Body);
+        parts.Body = MeshCache.Render(bodyObject, MeshCache.Get("CharacterBody", b => b.AddCapsule(Vector3.Zero, 0.85f, 2.0f, Color.White)), materials.Body);
 
         var headObject = new SceneObject("Head", bodyObject.Transform);
         headObject.Transform.LocalPosition = new Vector3(0f, 1.55f, 0f);
-        parts.Head = Renderer(headObject, head ??= new MeshBuilder()
+        parts.Head = MeshCache.Render(headObject, MeshCache.Get("CharacterHead", b => b
             .AddSphere(Vector3.Zero, 0.95f, Color.White, 14)
             .AddSphere(new Vector3(-0.98f, 0f, 0f), 0.22f, Color.White, 6)
-            .AddSphere(new Vector3(0.98f, 0f, 0f), 0.22f, Color.White, 6)
-            .ToMesh("Head"), materials.Head);
+            .AddSphere(new Vector3(0.98f, 0f, 0f), 0.22f, Color.White, 6)), materials.Head);
         var eyeObject = new SceneObject("Eyes", headObject.Transform);
-        Renderer(eyeObject, eyes ??= new MeshBuilder()
+        MeshCache.Render(eyeObject, MeshCache.Get("CharacterEyes", b => b
             .AddSphere(new Vector3(-0.33f, 0.12f, 0.82f), 0.14f, Color.FromHex("#1B1B26"), 8)
-            .AddSphere(new Vector3(0.33f, 0.12f, 0.82f), 0.14f, Color.FromHex("#1B1B26"), 8)
-            .ToMesh("Eyes"), new Material { Name = "Eyes", BaseColor = Color.White });
+            .AddSphere(new Vector3(0.33f, 0.12f, 0.82f), 0.14f, Color.FromHex("#1B1B26"), 8)), new Material { Name = "Eyes", BaseColor = Color.White });
         var hairObject = new SceneObject("Hair", headObject.Transform);
         // A rounded bob: a cap over the crown and the back of the head, and a fringe tuft at the front.
-        parts.Hair = Renderer(hairObject, hair ??= new MeshBuilder()
+        parts.Hair = MeshCache.Render(hairObject, MeshCache.Get("CharacterHair", b => b
             .AddSphere(new Vector3(0f, 0.22f, -0.12f), 1.02f, Color.White, 14)
             .AddSphere(new Vector3(0.35f, 0.7f, 0.55f), 0.45f, Color.White, 8)
-            .AddSphere(new Vector3(-0.25f, 0.75f, 0.5f), 0.38f, Color.White, 8)
-            .ToMesh("Hair"), materials.Hair);
+            .AddSphere(new Vector3(-0.25f, 0.75f, 0.5f), 0.38f, Color.White, 8)), materials.Hair);
 
-        arm ??= new MeshBuilder().AddCapsule(new Vector3(0f, -0.6f, 0f), 0.32f, 1.5f, Color.White).ToMesh("Arm");
-        leg ??= new MeshBuilder().AddCapsule(new Vector3(0f, -0.55f, 0f), 0.38f, 1.3f, Color.White).ToMesh("Leg");
+        var arm = MeshCache.Get("CharacterArm", b => b.AddCapsule(new Vector3(0f, -0.6f, 0f), 0.32f, 1.5f, Color.White));
+        var leg = MeshCache.Get("CharacterLeg", b => b.AddCapsule(new Vector3(0f, -0.55f, 0f), 0.38f, 1.3f, Color.White));
         var armLeft = Limb("ArmL", bodyObject.Transform, new Vector3(-1.05f, 0.55f, 0f), arm, materials.Limbs, parts, hand: "HandL");
         var armRight = Limb("ArmR", bodyObject.Transform, new Vector3(1.05f, 0.55f, 0f), arm, materials.Limbs, parts, hand: "HandR");
         var legLeft = Limb("LegL", root.Transform, new Vector3(-0.42f, 1.15f, 0f), leg, materials.Limbs, parts, hand: null);
@@ -94,20 +82,12 @@ internal static class CharacterBuilder
     {
         var limb = new SceneObject(name, parent);
         limb.Transform.LocalPosition = pivot;
-        parts.Limbs.Add(Renderer(limb, mesh, material));
+        parts.Limbs.Add(MeshCache.Render(limb, mesh, material));
         if (hand is not null)
         {
             var handObject = new SceneObject(hand, limb.Transform);
             handObject.Transform.LocalPosition = new Vector3(0f, -1.3f, 0f);
         }
         return limb.Transform;
-    }
-
-    private static MeshRenderer Renderer(SceneObject target, Mesh mesh, Material material)
-    {
-        var renderer = target.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        return renderer;
     }
 }
