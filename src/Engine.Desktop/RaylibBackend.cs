@@ -23,7 +23,6 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private string? pendingCapture;
     private bool rendering;
     private bool disposed;
-    private ITextMeasurer? measurerBefore;
 
     private readonly bool uncapped;
 
@@ -49,7 +48,6 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         textures = new GpuResourceCache<Texture2D, RlTexture>(UploadTexture, Raylib.UnloadTexture, static texture => texture.Version);
         sceneRenderer = new SceneRenderer(textures);
         drawer = new RaylibDrawer2D(textures, options);
-        UpdateWindowState();
     }
 
     public IInputDevice Input => input;
@@ -82,6 +80,12 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         modules.Add(module);
     }
 
+    public void Attach(EngineLoop loop)
+    {
+        loop.TextMeasurer = drawer;
+        UpdateWindowState();
+    }
+
     public void Render(EngineLoop loop)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -89,7 +93,6 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         try
         {
             textures.Sweep();
-            UseFontMetrics();
             int width = Screen.Width;
             int height = Screen.Height;
             Raylib.BeginDrawing();
@@ -151,7 +154,6 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         // Only changes count: a virtual screen without a window manager never reports focus at all.
         if (lastFocused is { } previous && previous != focused) Application.IsFocused = focused;
         lastFocused = focused;
-        UseFontMetrics();
         for (int i = 0; i < modules.Count; i++) modules[i].Poll();
     }
 
@@ -161,20 +163,11 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         disposed = true;
         for (int i = modules.Count - 1; i >= 0; i--) modules[i].Dispose();
         modules.Clear();
-        if (ReferenceEquals(TextMetrics.Measurer, drawer) && measurerBefore is not null) TextMetrics.Measurer = measurerBefore;
         drawer.Dispose();
         sceneRenderer.Dispose();
         textures.Dispose();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
-    }
-
-    // A new host resets the engine's statics, so the font's metrics are put back each frame.
-    private void UseFontMetrics()
-    {
-        if (ReferenceEquals(TextMetrics.Measurer, drawer)) return;
-        measurerBefore = TextMetrics.Measurer;
-        TextMetrics.Measurer = drawer;
     }
 
     private void DrawFrame(int width, int height)
