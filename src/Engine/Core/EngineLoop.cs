@@ -17,11 +17,10 @@ public sealed class EngineLoop
     private readonly List<EngineObject> destroySpare = new();
     private readonly List<(string Name, Action<Scene> SetUp, SceneLoadMode Mode)> sceneLoads = new();
     private readonly List<Scene> loadedScenes = new();
-    private readonly List<IFrameSystem> systems = new();
     private Component[] iterationBuffer = new Component[64];
     private readonly List<Component> constructed = new();
     private Scene? buildingScene;
-    private bool systemsSorted = true;
+    private FrameSchedule schedule = new();
     private int constructionDepth;
 
     static EngineLoop() => EngineStatics.Register(() => current = null);
@@ -51,63 +50,40 @@ public sealed class EngineLoop
     /// <summary>Raised at the very end of each frame.</summary>
     public event Action? FrameEnded;
 
-    public void AddSystem(IFrameSystem system)
+    /// <summary>The frame's systems in the order they run; the host installs it before the first frame.</summary>
+    public FrameSchedule Schedule => schedule;
+
+    public void Install(FrameSchedule frameSchedule)
     {
-        systems.Add(system);
-        systemsSorted = false;
+        ArgumentNullException.ThrowIfNull(frameSchedule);
+        schedule = frameSchedule;
     }
 
-    public void RemoveSystem(IFrameSystem system) => systems.Remove(system);
+    /// <summary>The loop's own steps, for the host to place in the schedule.</summary>
+    public IFrameSystem MainThreadWork => new LoopStep(MainThreadQueue.Drain);
 
-    public T? GetSystem<T>() where T : class, IFrameSystem
-    {
-        foreach (var system in systems)
-        {
-            if (system is T match) return match;
-        }
-        return null;
-    }
+    public IFrameSystem Starts => new LoopStep(RunStarts);
+
+    public IFrameSystem Updates => new LoopStep(() => RunHook(updateList, ComponentHook.Update));
+
+    public IFrameSystem LateUpdates => new LoopStep(() => RunHook(lateUpdateList, ComponentHook.LateUpdate));
+
+    public IFrameSystem Destroys => new LoopStep(FlushDestroys);
+
+    public IFrameSystem SceneLoads => new LoopStep(RunSceneLoads);
 
     /// <summary>Runs one frame that lasted <paramref name="unscaledSeconds"/> seconds.</summary>
     public void Step(double unscaledSeconds)
     {
-        if (!systemsSorted)
-        {
-            systems.Sort(static (a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
-            systemsSorted = true;
-        }
         Time.BeginFrame(unscaledSeconds);
-        MainThreadQueue.Drain();
-        RunSystems(FramePhase.Input);
-        RunSystems(FramePhase.Physics);
-        RunStarts();
-        RunHook(updateList, ComponentHook.Update);
-        RunSystems(FramePhase.Update);
-        RunHook(lateUpdateList, ComponentHook.LateUpdate);
-        RunSystems(FramePhase.LateUpdate);
-        RunSystems(FramePhase.Animation);
-        RunSystems(FramePhase.Render);
-        FlushDestroys();
-        RunSceneLoads();
+        schedule.Run();
         Time.EndFrame();
         FrameEnded?.Invoke();
     }
 
-    private void RunSystems(FramePhase phase)
+    private sealed class LoopStep(Action run) : IFrameSystem
     {
-        for (int i = 0; i < systems.Count; i++)
-        {
-            var system = systems[i];
-            if (system.Phase != phase) continue;
-            try
-            {
-                system.RunFrame();
-            }
-            catch (Exception exception)
-            {
-                EngineLog.Exception(exception, $"{system.GetType().Name} failed in {phase}");
-            }
-        }
+        public void RunFrame() => run();
     }
 
     private void RunStarts()
