@@ -32,6 +32,8 @@ public static class QuarrowGame
         if (debugMode is not null) ZQ.BasicConfig.DebugModeOverride = debugMode;
         JsonAsset.CheckSyntax(Application.ContentFolder);
         Register();
+        Preferences.IsKnownKey = StoreKeys.IsKnown;
         host.Start(FirstScene, QuarrowAssembly.Assembly);
+        SaveProblemNotice.Create();
     }
 }
