@@ -26,7 +26,10 @@ public sealed class ResourceServer : IDisposable
         Garbage,
     }
 
-    private const int TrickleChunks = 6;
+    // A trickled body comes in twelve chunks, 200 ms apart: each pause is well within the tests'
+    // half-second time-out, the whole body far beyond it.
+    private const int TrickleChunks = 12;
+    private static readonly TimeSpan TrickleInterval = TimeSpan.FromMilliseconds(200);
 
     private readonly WebApplication app;
     private readonly string root;
@@ -49,9 +52,6 @@ public sealed class ResourceServer : IDisposable
 
     /// <summary>Bodies served in place of the files whose paths end with the key.</summary>
     public ConcurrentDictionary<string, byte[]> Bodies { get; } = new(StringComparer.Ordinal);
-
-    /// <summary>The pause between the chunks of a trickled body; the whole body takes six of them.</summary>
-    public TimeSpan TrickleInterval { get; set; } = TimeSpan.FromMilliseconds(200);
 
     public ConcurrentQueue<string> Requests { get; } = new();
 
