@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RlImage = Raylib_cs.Image;
@@ -24,12 +25,14 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private bool rendering;
     private bool disposed;
     private ITextMeasurer? measurerBefore;
+    private long frameEnded = Stopwatch.GetTimestamp();
 
     private readonly bool uncapped;
 
     public RaylibBackend(DesktopOptions? options = null)
     {
         uncapped = options?.Uncapped ?? false;
+        if (uncapped) Statistics = new FrameStatistics();
         options ??= new DesktopOptions();
         input = new RaylibInput(UpdateWindowState);
         // raylib crashes instead of failing when GLFW finds no display server.
@@ -75,6 +78,12 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
 
     internal SceneRenderer SceneRenderer => sceneRenderer;
 
+    /// <summary>Frame times and draw calls of an uncapped run; null otherwise.</summary>
+    public FrameStatistics? Statistics { get; }
+
+    /// <summary>Draw calls the last frame sent to the GPU: meshes, immediate batches and the final blit.</summary>
+    public int LastFrameDrawCalls { get; private set; }
+
     public void AddModule(IDesktopModule module)
     {
         ArgumentNullException.ThrowIfNull(module);
@@ -88,21 +97,26 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         rendering = true;
         try
         {
+            Statistics?.AddSection(FrameSection.Update, frameEnded);
             textures.Sweep();
             UseFontMetrics();
             int width = Screen.Width;
             int height = Screen.Height;
             Raylib.BeginDrawing();
+            int blits = 0;
             if (Screen.HasResolution)
             {
                 EnsureTarget(width, height);
                 Raylib.BeginTextureMode(target);
                 DrawFrame(width, height);
                 Raylib.EndTextureMode();
+                long present = Stopwatch.GetTimestamp();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 var dest = Viewport.WindowRect;
                 // Render textures come out upside down: flip the source.
                 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                blits = 1;
+                Statistics?.AddSection(FrameSection.Present, present);
             }
             else
             {
@@ -113,7 +127,10 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
                 pendingCapture = null;
                 SaveScreen(path);
             }
+            long swap = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            Statistics?.AddSection(FrameSection.Present, swap);
+            LastFrameDrawCalls = sceneRenderer.DrawCalls + drawer.DrawCalls + blits;
         }
         finally
         {
@@ -137,6 +154,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     public void WaitForNextFrame(int targetFrameRate)
     {
         pacer.Wait(uncapped ? -1 : targetFrameRate);
+        Statistics?.EndFrame(LastFrameDrawCalls);
+        frameEnded = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Reads the window's size and focus into the engine; called before each frame's input.</summary>
@@ -179,11 +198,17 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
 
     private void DrawFrame(int width, int height)
     {
+        long started = Stopwatch.GetTimestamp();
         sceneRenderer.Draw(width, height);
+        Statistics?.AddSection(FrameSection.Scene, started);
+        started = Stopwatch.GetTimestamp();
         drawer.Begin(width, height);
         Overlays.DrawAll(drawer);
         drawer.End();
+        Statistics?.AddSection(FrameSection.Overlay, started);
+        started = Stopwatch.GetTimestamp();
         AfterOverlays?.Invoke(Time.UnscaledDeltaTime);
+        Statistics?.AddSection(FrameSection.Gui, started);
     }
 
     private void EnsureTarget(int width, int height)
