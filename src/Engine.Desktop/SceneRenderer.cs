@@ -60,12 +60,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes currently held on the GPU.</summary>
     public int UploadedMeshCount => meshes.Count;
 
-    /// <summary>GPU draws of the last <see cref="Draw"/>: one per mesh, plus the sky and the particles.</summary>
-    public int DrawCalls { get; private set; }
+    /// <summary>GPU draws since the count was last set to zero: one per mesh, plus the sky and the particles.</summary>
+    public int DrawCalls { get; set; }
 
     public void Draw(int width, int height, Camera? view = null)
     {
-        DrawCalls = 0;
         meshes.Sweep();
         var camera = view ?? Camera.Main;
         bool sky = camera is null || camera.ClearMode == CameraClear.Sky;
