@@ -125,8 +125,8 @@ public sealed class LayoutBuilderTests
         var cells = new List<RectTransform>();
         for (int i = 0; i < items; i++) cells.Add(Layout.Item(grid.Transform, "cell" + i, new Vector2(5, 5)));
         grid.SceneObject.GetComponent<LayoutGroup>()!.Arrange();
-        int shownColumns = Math.Min(items, columns);
-        Assert.Equal(new Vector2(Math.Max(0, shownColumns * 110 - 10), Math.Max(0, rows * 100 - 20)), grid.SizeDelta);
+        // A part-filled row keeps the grid's full width, so its cells line up with the rows above.
+        Assert.Equal(items == 0 ? Vector2.Zero : new Vector2(columns * 110 - 10, rows * 100 - 20), grid.SizeDelta);
         for (int i = 0; i < items; i++) LayoutTests.AssertRect(new RectF(i % columns * 110, i / columns * 100, 100, 80), cells[i].ScreenRect);
     }
 

@@ -132,8 +132,8 @@ public sealed class LayoutGroup : UiComponent
         Vector2 content;
         if (Direction == LayoutDirection.Grid)
         {
-            int columns = Math.Max(1, Math.Min(Columns, Math.Max(count, 1)));
-            int rows = (count + Columns - 1) / Math.Max(1, Columns);
+            int columns = Math.Max(1, Columns);
+            int rows = (count + columns - 1) / columns;
             var gap = CellGap();
             content = new Vector2(columns * CellSize.X + (columns - 1) * gap.X, rows * CellSize.Y + Math.Max(0, rows - 1) * gap.Y);
             if (count == 0) content = Vector2.Zero;
@@ -162,7 +162,7 @@ public sealed class LayoutGroup : UiComponent
     private static bool TakesPart(SceneObject child, out RectTransform rect)
     {
         rect = child.GetComponent<RectTransform>()!;
-        return rect is not null && child.ActiveSelf && !IgnoredBy(child);
+        return rect is not null && child.ActiveSelf && !child.IsDestroyed && !IgnoredBy(child);
     }
 
     private static Vector2 MeasureChild(SceneObject child, RectTransform rect)
