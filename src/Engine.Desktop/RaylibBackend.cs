@@ -27,6 +27,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
 
     private readonly bool uncapped;
 
+    private const int InitialSizeLimit = 2048;
+
     public RaylibBackend(DesktopOptions? options = null)
     {
         uncapped = options?.Uncapped ?? false;
@@ -39,7 +41,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Math.Max(1, options.WindowWidth > 0 ? options.WindowWidth : 375), Math.Max(1, options.WindowHeight > 0 ? options.WindowHeight : 667), options.Title);
+        // The display's size is known only once the window system is up: open small, then fit.
+        Raylib.InitWindow(Math.Clamp(options.WindowWidth > 0 ? options.WindowWidth : 375, 1, InitialSizeLimit), Math.Clamp(options.WindowHeight > 0 ? options.WindowHeight : 667, 1, InitialSizeLimit), options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened: no display, or no OpenGL 3.3.");
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -221,6 +224,14 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             // A portrait window of the reference shape, as tall as the display allows and no taller than the reference.
             height = monitorHeight > 0 ? Math.Min(DesktopOptions.ReferenceHeight, (int)(monitorHeight * 0.9f)) : DesktopOptions.ReferenceHeight;
             width = (int)MathF.Round(height * DesktopOptions.ReferenceWidth / (float)DesktopOptions.ReferenceHeight);
+        }
+        if (monitorWidth > 0 && monitorHeight > 0 && (width > monitorWidth || height > monitorHeight))
+        {
+            float fit = Math.Min(monitorWidth / (float)width, monitorHeight / (float)height);
+            int fittedWidth = Math.Max(1, (int)(width * fit));
+            int fittedHeight = Math.Max(1, (int)(height * fit));
+            EngineLog.Warning($"The window size {width}x{height} is larger than the display ({monitorWidth}x{monitorHeight}); it opens at {fittedWidth}x{fittedHeight}.");
+            (width, height) = (fittedWidth, fittedHeight);
         }
         Raylib.SetWindowSize(width, height);
         if (monitorWidth > 0 && monitorHeight > 0)
