@@ -35,7 +35,7 @@ internal static class UiContent
     {
         var root = new SceneObject(nameof(MainGameUiScene));
         var uiScene = root.AddComponent<MainGameUiScene>();
-        root.AddComponent<SkinPreviewManager>();
+        var previewManager = root.AddComponent<SkinPreviewManager>();
 
         var canvasObject = new SceneObject("GameCanvas", root.Transform);
         UiFactory.Canvas(canvasObject, UiStyle.GameCanvasSortOrder);
@@ -53,6 +53,7 @@ internal static class UiContent
         uiScene.possessionMoneyUI = BuildCoinCounter(area, "PossessionMoneyUI", HudRowTop);
         uiScene.gameStartUI = BuildStartScreen(area, out var titleSettingsButton);
         uiScene.skinButtonUI = BuildSkinButton(area);
+        SkinContent.BuildPreviewStage(uiScene.skinButtonUI, previewManager);
         uiScene.pauseUI = BuildPauseScreen(area, out var pauseSettingsButton);
         uiScene.tutorialUI = BuildTutorialScreen(area);
         uiScene.restartUI = BuildRestartScreen(area);
