@@ -53,12 +53,15 @@ internal sealed class WorldFixture : IDisposable
     }
 
     /// <summary>The course's road slabs from the top down.</summary>
-    public List<Road> Roads()
+    public List<Road> Roads() => TopDown<Road>();
+
+    /// <summary>Every component of a kind in the main game scene, from the top down.</summary>
+    public static List<T> TopDown<T>() where T : Component
     {
-        var roads = new List<Road>();
-        foreach (var root in SceneSystem.ActiveScene.RootObjects) roads.AddRange(root.GetComponentsInChildren<Road>());
-        roads.Sort(static (a, b) => b.Transform.Position.Y.CompareTo(a.Transform.Position.Y));
-        return roads;
+        var found = new List<T>();
+        foreach (var root in SceneSystem.ActiveScene.RootObjects) found.AddRange(root.GetComponentsInChildren<T>());
+        found.Sort(static (a, b) => b.Transform.Position.Y.CompareTo(a.Transform.Position.Y));
+        return found;
     }
 
     public void Dispose() => Host.Dispose();

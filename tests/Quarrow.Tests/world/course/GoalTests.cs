@@ -9,14 +9,6 @@ namespace Quarrow.Tests.world.course;
 [Collection("Engine")]
 public sealed class GoalTests
 {
-    private static List<GoalRoadParent> GoalRoads()
-    {
-        var roads = new List<GoalRoadParent>();
-        foreach (var root in SceneSystem.ActiveScene.RootObjects) roads.AddRange(root.GetComponentsInChildren<GoalRoadParent>());
-        roads.Sort(static (a, b) => b.Transform.Position.Y.CompareTo(a.Transform.Position.Y));
-        return roads;
-    }
-
     private static void DropOnto(WorldFixture world, Vector3 point)
     {
         world.Player.MoveTo(point + new Vector3(0f, 2f, 0f));
@@ -47,7 +39,7 @@ public sealed class GoalTests
     {
         using var world = new WorldFixture();
         world.Play();
-        var roads = GoalRoads();
+        var roads = WorldFixture.TopDown<GoalRoadParent>();
         Assert.Equal(3, roads.Count);
         for (int i = 0; i < zonesFirst; i++)
         {
@@ -109,7 +101,7 @@ public sealed class GoalTests
     {
         using var world = new WorldFixture();
         world.Play();
-        var road = GoalRoads()[0];
+        var road = WorldFixture.TopDown<GoalRoadParent>()[0];
         road.BonusArea!.UpdateHitPlayer(world.Player);
         ResultModel.Instance.CoinRateProperty.Value = 1.25f;
         road.BonusArea.UpdateHitPlayer(world.Player);
