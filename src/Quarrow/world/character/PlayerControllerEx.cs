@@ -25,18 +25,18 @@ public sealed class PlayerControllerEx : Player
     private Vector3 lastLandingPosition;
     private bool initialized;
 
-    public Transform? PlayerHolderTr { get; set; }
+    [RequiredReference] public Transform? PlayerHolderTr { get; set; }
     public SceneObject? CharaTrailObj { get; set; }
     public float ThresholdFallingVelocityMin { get => thresholdFallingVelocityMin; set => thresholdFallingVelocityMin = value; }
     public float ThresholdFallingVelocityMax { get => thresholdFallingVelocityMax; set => thresholdFallingVelocityMax = value; }
     public Transform? DistantViewObjectTr { get; set; }
     public Vector3 DistantViewOffset { get; set; }
-    public GroundSensor? GroundDetectCollider { get; set; }
+    [RequiredReference] public GroundSensor? GroundDetectCollider { get; set; }
     public string HandBoneName { get => handBoneName; set => handBoneName = value; }
     public Template? ContrailPrefab { get; set; }
     public Template? WaterPillarPrefab { get; set; }
-    public PlayerSkinChanger? PlayerSkinChanger { get; set; }
-    public SceneObject? PlayerModelObject { get; set; }
+    [RequiredReference] public PlayerSkinChanger? PlayerSkinChanger { get; set; }
+    [RequiredReference] public SceneObject? PlayerModelObject { get; set; }
 
     public bool IsGrounded => GroundDetectCollider?.IsGrounded ?? false;
 
