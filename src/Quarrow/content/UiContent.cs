@@ -395,14 +395,17 @@ internal static class UiContent
         double end = countEnd + 0.45;
         int shown = -1;
         timeline.AddTrack("Counter").Add(new ActivationClip(counter.SceneObject, 0, end));
-        timeline.AddTrack("Count").Add(new PropertyClip(AnimationCurve.Linear(0f, 0f, (float)(countEnd - countStart), 1f), t =>
+        // From the counter's first frame: the balance before the payout, then counted up to the new one.
+        float countFrom = (float)countStart, countTo = (float)countEnd;
+        timeline.AddTrack("Count").Add(new PropertyClip(AnimationCurve.Linear(0f, 0f, countTo, countTo), seconds =>
         {
+            float t = Math.Clamp((seconds - countFrom) / (countTo - countFrom), 0f, 1f);
             int money = GameManager.Instance.UserSaveData?.Money ?? 0;
             int value = money - (int)MathF.Round(clear.PaidCoin * (1f - t));
             if (value == shown) return;
             shown = value;
             counterText.Content = value.ToString();
-        }, countStart, countEnd - countStart));
+        }, 0, countEnd));
         var pop = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.15f, UiStyle.PopPeak + 0.1f), new Keyframe(0.35f, 1f));
         timeline.AddTrack("Pop").Add(new PropertyClip(pop, s => counterIcon.LocalScale = new Vector3(s, s, 1f), countEnd, 0.35));
         timeline.Duration = end;
