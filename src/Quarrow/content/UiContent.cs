@@ -290,7 +290,7 @@ internal static class UiContent
         fillImage.Color = UiStyle.Highlight;
         fillImage.CornerRadius = 20f;
         fillImage.RaycastTarget = false;
-        var slider = track.SceneObject.AddComponent<Slider>();
+        var slider = UiFactory.Sounding(track.SceneObject.AddComponent<Slider>());
         slider.FillRect = fill;
         slider.MinValue = min;
         slider.MaxValue = max;
@@ -307,7 +307,7 @@ internal static class UiContent
         var mark = Layout.Fill(box.Transform, "Check", new Padding(11f));
         var check = UiFactory.Panel(mark, UiStyle.PrimaryButton, 8f);
         check.RaycastTarget = false;
-        var toggle = row.SceneObject.AddComponent<Toggle>();
+        var toggle = UiFactory.Sounding(row.SceneObject.AddComponent<Toggle>());
         toggle.Checkmark = check;
         toggle.IsOn = false;
         return toggle;

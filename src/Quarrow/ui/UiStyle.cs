@@ -50,6 +50,9 @@ public static class UiStyle
     public static readonly Vector2 RoundButtonSize = new(120f, 120f);
     public const float EdgeMargin = 36f;
 
+    /// <summary>The effect every button, toggle and slider plays when it is clicked.</summary>
+    public const string TapSound = "tap";
+
     public const float FadeSeconds = 0.25f;
     public const float PopSeconds = 0.3f;
     public const float PopPeak = 1.15f;
