@@ -48,6 +48,10 @@ internal static class UiContent
         revision.RevisionType = SafeAreaRevisionType.Anchor;
         revision.IsLetterBox = false;
         var area = safe.Transform;
+        // First in the safe area, so every screen draws over it.
+        var version = Layout.Pin(area, nameof(ZQ.BuildVersionText), Anchor.TopLeft, new Vector2(320f, 44f), new Vector2(UiStyle.EdgeMargin / 2f, -4f));
+        UiFactory.Label(version, string.Empty, UiStyle.SmallFontSize, heavy: true, TextAnchor.MiddleLeft);
+        version.SceneObject.AddComponent<ZQ.BuildVersionText>();
 
         uiScene.gameUI = BuildGameUI(area);
         uiScene.possessionMoneyUI = BuildCoinCounter(area, "PossessionMoneyUI", HudRowTop);

@@ -43,6 +43,7 @@ public static class UiStyle
     public const float ButtonFontSize = 48f;
     public const float BodyFontSize = 40f;
     public const float NumberFontSize = 52f;
+    public const float SmallFontSize = 28f;
     public const float CountdownFontSize = 220f;
 
     public static readonly Vector2 LargeButtonSize = new(460f, 140f);
