@@ -119,5 +119,9 @@ public sealed class GameManager : Component
             userSaveData.SetDefault();
             userSaveData.Save();
         }
+        else if (userSaveData.IsRepaired)
+        {
+            userSaveData.Save();
+        }
     }
 }
