@@ -14,6 +14,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private readonly RaylibInput input;
     private readonly FramePacer pacer = new();
     private readonly GpuResourceCache<Texture2D, RlTexture> textures;
+    private readonly GpuResourceCache<RenderTexture, RenderTexture2D> renderTargets;
     private readonly SceneRenderer sceneRenderer;
     private readonly RaylibDrawer2D drawer;
     private readonly List<IDesktopModule> modules = new();
@@ -50,8 +51,9 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         Raylib.SetWindowMinSize(150, 267);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         textures = new GpuResourceCache<Texture2D, RlTexture>(UploadTexture, Raylib.UnloadTexture, static texture => texture.Version);
+        renderTargets = new GpuResourceCache<RenderTexture, RenderTexture2D>(UploadRenderTarget, Raylib.UnloadRenderTexture, static _ => 0);
         sceneRenderer = new SceneRenderer(textures);
-        drawer = new RaylibDrawer2D(textures, options);
+        drawer = new RaylibDrawer2D(textures, renderTargets, options);
         UpdateWindowState();
     }
 
@@ -92,10 +94,12 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         try
         {
             textures.Sweep();
+            renderTargets.Sweep();
             UseFontMetrics();
             int width = Screen.Width;
             int height = Screen.Height;
             Raylib.BeginDrawing();
+            DrawOffscreenCameras();
             if (Screen.HasResolution)
             {
                 EnsureTarget(width, height);
@@ -168,6 +172,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         drawer.Dispose();
         sceneRenderer.Dispose();
         textures.Dispose();
+        renderTargets.Dispose();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
     }
@@ -187,6 +192,27 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         Overlays.DrawAll(drawer);
         drawer.End();
         AfterOverlays?.Invoke(Time.UnscaledDeltaTime);
+    }
+
+    // Pictures that interface images show are drawn before the frame that shows them.
+    private void DrawOffscreenCameras()
+    {
+        var cameras = RenderRegistry.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.TargetTexture is not { } picture || !camera.IsActiveAndEnabled) continue;
+            Raylib.BeginTextureMode(renderTargets.Get(picture));
+            sceneRenderer.Draw(picture.Width, picture.Height, camera);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    private static RenderTexture2D UploadRenderTarget(RenderTexture picture)
+    {
+        var created = Raylib.LoadRenderTexture(picture.Width, picture.Height);
+        Raylib.SetTextureFilter(created.Texture, TextureFilter.Bilinear);
+        return created;
     }
 
     private void EnsureTarget(int width, int height)
