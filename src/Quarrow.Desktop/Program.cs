@@ -84,6 +84,10 @@ public static class Program
         {
             return Fail(exception.Message);
         }
+        catch (Exception exception) when (FatalError.Is(exception))
+        {
+            return Fail($"fatal error, the game stops: {exception.GetType().Name}: {exception.Message}");
+        }
     }
 
     private static int RunHeadless(LaunchOptions options)

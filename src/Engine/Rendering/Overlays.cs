@@ -42,7 +42,7 @@ public static class Overlays
             {
                 overlay.Draw(drawer);
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!FatalError.Is(exception))
             {
                 EngineLog.Exception(exception, $"{overlay.GetType().Name} failed to draw");
             }

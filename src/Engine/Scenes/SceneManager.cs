@@ -73,7 +73,7 @@ public sealed class SceneManager
         {
             setUp(loaded);
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             EngineLog.Exception(exception, $"Scene '{name}' failed to build");
         }

@@ -97,7 +97,7 @@ public sealed class GameManager : Component
             {
                 ((Action)callback).Invoke();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!FatalError.Is(exception))
             {
                 EngineLog.Exception(exception, "An initialised callback failed");
             }

@@ -44,7 +44,7 @@ public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
             record.OnLoaded();
             return record;
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             EngineLog.Error(string.Format("Load Error: {0}: {1}", TypeName, exception.Message));
             Preferences.DeleteKey(SaveDataKey);
@@ -64,7 +64,7 @@ public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
             ciphertext.CopyTo(value, iv.Length);
             Preferences.SetString(SaveDataKey, Convert.ToBase64String(value));
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             EngineLog.Error(string.Format("Save Error: {0}: {1}", TypeName, exception.Message));
         }

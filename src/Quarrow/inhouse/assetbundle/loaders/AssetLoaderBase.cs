@@ -360,7 +360,7 @@ public abstract class AssetLoaderBase : Component
         {
             entry.Error(error);
         }
-        catch (Exception callbackError)
+        catch (Exception callbackError) when (!FatalError.Is(callbackError))
         {
             EngineLog.Warning($"An error callback of bundle '{entry.AssetBundleName}' failed: {callbackError.Message}");
         }

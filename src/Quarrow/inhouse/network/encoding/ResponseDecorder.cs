@@ -43,7 +43,7 @@ public static class ResponseDecorder
         {
             computed = HttpData.HashText(src.GetBody(), sharedKey);
         }
-        catch (Exception)
+        catch (Exception exception) when (!Quarrow.Engine.FatalError.Is(exception))
         {
             throw new NetworkException(ClientErrorType.InvalidResponseHash);
         }
@@ -77,7 +77,7 @@ public static class ResponseDecorder
             }
             return output.ToArray();
         }
-        catch (Exception)
+        catch (Exception exception) when (!Quarrow.Engine.FatalError.Is(exception))
         {
             throw new NetworkException(ClientErrorType.FailedDecompress);
         }
@@ -93,7 +93,7 @@ public static class ResponseDecorder
             var cipher = joined.AsSpan(IvBytes).ToArray();
             return Encrypter.DecryptByAES(cipher, RequestEncoder.AesKey(sharedKey), iv);
         }
-        catch (Exception)
+        catch (Exception exception) when (!Quarrow.Engine.FatalError.Is(exception))
         {
             throw new NetworkException(ClientErrorType.FailedDecrypt);
         }
