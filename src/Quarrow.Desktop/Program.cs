@@ -104,6 +104,9 @@ public static class Program
     private static int RunWindowed(LaunchOptions options)
     {
         string content = options.ContentFolder ?? Application.DefaultContentFolder;
+        // Before the window: bad content is one line on the terminal, not a window that closes at once.
+        Application.ContentFolder = content;
+        QuarrowGame.CheckContent();
         RaylibBackend backend;
         try
         {
@@ -124,7 +127,7 @@ public static class Program
         using var host = new GameHost(backend, options.DataFolder);
         if (options.Seed is { } seed) GameRandom.Seed(seed);
         ApplyToHost(options);
-        QuarrowGame.Start(host);
+        QuarrowGame.Start(host, contentChecked: true);
         // After the content check, so a broken file is reported before any device speaks up.
         backend.AddModule(new DesktopServices(ImGuiRenderer.FindJapaneseFont(content)));
         StartPilot(options);

@@ -24,12 +24,21 @@ public static class QuarrowGame
         UiContent.Register();
     }
 
-    /// <summary>Checks the content, registers the game and loads the first scene after the start-up hooks.</summary>
-    /// <exception cref="ContentException">A content file does not parse.</exception>
-    public static void Start(HostBase host)
+    /// <summary>Checks that every content file parses and keeps its rules; the game's templates are registered on the way.</summary>
+    /// <exception cref="ContentException">A content file does not parse or breaks a rule.</exception>
+    public static void CheckContent()
     {
         JsonAsset.CheckSyntax(Application.ContentFolder);
         Register();
+        ContentValidator.Check(Application.ContentFolder);
+    }
+
+    /// <summary>Checks the content unless the caller has, registers the game and loads the first scene after the start-up hooks.</summary>
+    /// <exception cref="ContentException">A content file does not parse or breaks a rule.</exception>
+    public static void Start(HostBase host, bool contentChecked = false)
+    {
+        if (contentChecked) Register();
+        else CheckContent();
         Preferences.IsKnownKey = StoreKeys.IsKnown;
         host.Start(FirstScene, QuarrowAssembly.Assembly);
         SaveProblemNotice.Create();
