@@ -42,7 +42,7 @@ public static class Program
             HelpName = "TOP,BOTTOM",
             CustomParser = ParseInsets,
         };
-        var uncapped = new Option<bool>("--uncapped") { Description = "Developer option: draw as fast as possible and report the mean frame time on exit" };
+        var uncapped = new Option<bool>("--uncapped") { Description = "Developer option: draw as fast as possible and report frame time percentiles and draw calls on exit" };
         var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, safeArea, uncapped };
 
         var parsed = root.Parse(args);
@@ -131,13 +131,8 @@ public static class Program
         // After the content check, so a broken file is reported before any device speaks up.
         backend.AddModule(new DesktopServices(ImGuiRenderer.FindJapaneseFont(content)));
         StartPilot(options);
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         host.Run(options.Frames ?? 0);
-        if (options.Uncapped && Time.FrameCount > 0)
-        {
-            double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
-            Console.WriteLine($"frames {Time.FrameCount}, mean frame time {seconds / Time.FrameCount * 1000.0:F2} ms");
-        }
+        if (backend.Statistics is { } statistics) Console.WriteLine(statistics.Report());
         if (options.ScreenshotPath is { } path) backend.Capture(path);
         return ExitOk;
     }
