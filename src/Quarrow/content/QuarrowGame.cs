@@ -34,9 +34,11 @@ public static class QuarrowGame
     }
 
     /// <summary>Checks the content unless the caller has, registers the game and loads the first scene after the start-up hooks.</summary>
+    /// <param name="debugMode">Overrides the basic configuration's debug switch when given.</param>
     /// <exception cref="ContentException">A content file does not parse or breaks a rule.</exception>
-    public static void Start(HostBase host, bool contentChecked = false)
+    public static void Start(HostBase host, bool? debugMode = null, bool contentChecked = false)
     {
+        if (debugMode is not null) ZQ.BasicConfig.DebugModeOverride = debugMode;
         if (contentChecked) Register();
         else CheckContent();
         Preferences.IsKnownKey = StoreKeys.IsKnown;

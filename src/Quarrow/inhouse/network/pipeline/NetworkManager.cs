@@ -302,7 +302,7 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>
                 answered = true;
                 Release(command);
                 try { command.ErrorEvent?.Invoke(exception); }
-                catch (Exception failure) { EngineLog.Exception(failure, $"The error callback of {command.ApiName} failed"); }
+                catch (Exception failure) when (!FatalError.Is(failure)) { EngineLog.Exception(failure, $"The error callback of {command.ApiName} failed"); }
             },
             () =>
             {
