@@ -103,6 +103,49 @@ public sealed class WindowRenderingTests : IDisposable
         Assert.True(knownInk > unknownInk * 1.5f, $"known {knownInk} vs missing {unknownInk} pixels");
     }
 
+    [Fact]
+    public void Copies_of_one_mesh_draw_in_one_call_each_in_its_place_and_what_the_camera_cannot_see_costs_no_call()
+    {
+        string path = Path.Combine(folder, "copies.png");
+        using var host = StartHost(out var backend, 400, 700);
+        host.Run(2);
+        int slabsOnly = backend.LastFrameDrawCalls;
+        var cube = Mesh.CreateBox(new Vector3(3f, 3f, 3f), Color.White);
+        var material = new Material { BaseColor = new Color(0.1f, 0.3f, 1f), Unlit = true };
+        var seen = new List<Vector3>();
+        for (int i = 0; i < 12; i++)
+        {
+            // A row across the view above the first slab, plus copies behind the camera, past the fog and off to the side.
+            var place = i switch
+            {
+                < 6 => new Vector3(-15f + i * 6f, 15f, 10f),
+                < 8 => new Vector3(0f, 40f, -90f - i),
+                < 10 => new Vector3(0f, -60f, 900f + i * 10f),
+                _ => new Vector3(400f + i, 0f, 60f),
+            };
+            var copy = new SceneObject($"Copy{i}");
+            copy.Transform.Position = place;
+            var renderer = copy.AddComponent<MeshRenderer>();
+            renderer.Mesh = cube;
+            // Each hidden copy has a material of its own, so drawing any of them would cost a call.
+            renderer.Material = i < 6 ? material : new Material { BaseColor = Color.White };
+            if (i < 6) seen.Add(place);
+        }
+        host.Run(2);
+        var camera = Camera.Main!;
+        var viewport = backend.Viewport;
+        backend.Capture(path);
+
+        Assert.Equal(slabsOnly + 1, backend.LastFrameDrawCalls);
+        using var frame = new FrameImage(path);
+        foreach (var place in seen)
+        {
+            var at = ToWindow(camera.WorldToScreenPoint(place), viewport);
+            var colour = frame.Around((int)at.X, (int)at.Y, 1);
+            Assert.True(colour.B > 0.8f && colour.R < 0.3f, $"the copy at {place} ({at}) shows {colour}");
+        }
+    }
+
     private GameHost StartHost(out RaylibBackend backend, int width, int height)
     {
         SlabScene.Register();
