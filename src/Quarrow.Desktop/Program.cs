@@ -84,6 +84,10 @@ public static class Program
         {
             return Fail(exception.Message);
         }
+        catch (Exception exception) when (FatalError.Is(exception))
+        {
+            return Fail($"fatal error, the game stops: {exception.GetType().Name}: {exception.Message}");
+        }
     }
 
     private static int RunHeadless(LaunchOptions options)
@@ -99,6 +103,9 @@ public static class Program
     private static int RunWindowed(LaunchOptions options)
     {
         string content = options.ContentFolder ?? Application.DefaultContentFolder;
+        // Before the window: bad content is one line on the terminal, not a window that closes at once.
+        Application.ContentFolder = content;
+        QuarrowGame.CheckContent();
         RaylibBackend backend;
         try
         {
@@ -118,7 +125,7 @@ public static class Program
         }
         using var host = new GameHost(backend, options.DataFolder, HostOptionsOf(options));
         if (options.Seed is { } seed) GameRandom.Seed(seed);
-        QuarrowGame.Start(host, options.DebugMode);
+        QuarrowGame.Start(host, options.DebugMode, contentChecked: true);
         // After the content check, so a broken file is reported before any device speaks up.
         backend.AddModule(new DesktopServices(ImGuiRenderer.FindJapaneseFont(content)));
         StartPilot(options);

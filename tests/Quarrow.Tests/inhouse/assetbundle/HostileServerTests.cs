@@ -51,7 +51,6 @@ public sealed class HostileServerTests : BundleHostTest, IClassFixture<ServerFix
     {
         var manifest = new CustomAssetBundleManifest();
         for (int i = 0; i < ChainDepth; i++) manifest.Add(ChainName(i), i + 1 < ChainDepth ? [ChainName(i + 1)] : [], new BundleHash(1), 1, false);
-        // Not the data folder: callers without a host would find the default one, which may not exist.
         var path = Path.GetTempFileName();
         try
         {
