@@ -19,7 +19,7 @@ public static class Program
         var contentDir = new Option<string>("--content-dir") { Description = "Developer option: read the game's content from this folder", HelpName = "DIR" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window or sound" };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames", HelpName = "N", CustomParser = ParseFrames };
-        var seed = new Option<int?>("--seed") { Description = "Seed the global random", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed the global random", HelpName = "N", CustomParser = ParseSeed };
         var debugMode = new Option<bool?>("--debug-mode") { Description = "Override the debug switch of the basic configuration", HelpName = "true|false", Arity = ArgumentArity.ExactlyOne };
         var screenshot = new Option<string>("--screenshot") { Description = "Developer option: save the last frame as a PNG when stopping after --frames", HelpName = "FILE" };
         var windowSize = new Option<(int Width, int Height)?>("--window-size")
@@ -48,12 +48,15 @@ public static class Program
             HelpName = "TOP,BOTTOM",
             CustomParser = ParseInsets,
         };
-        var uncapped = new Option<bool>("--uncapped") { Description = "Developer option: draw as fast as possible and report the mean frame time on exit" };
+        var uncapped = new Option<bool>("--uncapped") { Description = "Developer option: draw as fast as possible and report frame time percentiles and draw calls on exit" };
         var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, autoplaySkill, safeArea, uncapped };
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0) return Usage(parsed.Errors[0].Message);
         if (parsed.Action is not null) return parsed.Invoke();
+        if (parsed.GetResult(dataDir) is not null && string.IsNullOrWhiteSpace(parsed.GetValue(dataDir))) return Usage("--data-dir needs a folder, not an empty text.");
+        if (parsed.GetResult(contentDir) is not null && string.IsNullOrWhiteSpace(parsed.GetValue(contentDir))) return Usage("--content-dir needs a folder, not an empty text.");
+        if (parsed.GetValue(contentDir) is { Length: > 0 } given && !Directory.Exists(given)) return Usage($"--content-dir {given} is not a folder.");
 
         var size = parsed.GetValue(windowSize);
         var options = new LaunchOptions(
@@ -81,9 +84,10 @@ public static class Program
     {
         try
         {
+            using var folderLock = DataFolderLock.Acquire(options.DataFolder);
             return options.Headless ? RunHeadless(options) : RunWindowed(options);
         }
-        catch (ContentException exception)
+        catch (Exception exception) when (exception is ContentException or DataFolderException)
         {
             return Fail(exception.Message);
         }
@@ -127,13 +131,8 @@ public static class Program
         // After the content check, so a broken file is reported before any device speaks up.
         backend.AddModule(new DesktopServices(ImGuiRenderer.FindJapaneseFont(content)));
         StartPilot(options);
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         host.Run(options.Frames ?? 0);
-        if (options.Uncapped && Time.FrameCount > 0)
-        {
-            double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
-            Console.WriteLine($"frames {Time.FrameCount}, mean frame time {seconds / Time.FrameCount * 1000.0:F2} ms");
-        }
+        if (backend.Statistics is { } statistics) Console.WriteLine(statistics.Report());
         if (options.ScreenshotPath is { } path) backend.Capture(path);
         return ExitOk;
     }
@@ -183,6 +182,14 @@ public static class Program
             return (top, bottom);
         }
         result.AddError($"--safe-area-inset needs TOP,BOTTOM in pixels, such as 88,68, not '{text}'.");
+        return null;
+    }
+
+    private static int? ParseSeed(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, out int seed)) return seed;
+        result.AddError($"--seed needs a whole number, such as 42, not '{text}'.");
         return null;
     }
 

@@ -21,7 +21,7 @@ public static class SkinIconStudio
     private static void Build(Scene scene)
     {
         RenderSettings.FogEnabled = false;
-        RenderSettings.AmbientColor = new Color(0.55f, 0.55f, 0.62f);
+        RenderSettings.AmbientColor = SkinPalettes.StudioAmbient;
         var light = new SceneObject("Key light");
         light.Transform.EulerAngles = new Vector3(35f, 150f, 0f);
         light.AddComponent<Light>().Intensity = 0.8f;
@@ -32,7 +32,7 @@ public static class SkinIconStudio
         camera.FieldOfView = 38f;
         camera.NearClip = 0.1f;
         camera.ClearMode = CameraClear.SolidColor;
-        camera.ClearColor = Color.FromHex("#FFF3DF");
+        camera.ClearColor = SkinPalettes.StudioBackdrop;
         var holder = new SceneObject("Character");
         holder.Transform.EulerAngles = new Vector3(0f, 20f, 0f);
         int index = Math.Clamp(SkinID - 1, 0, SkinPalettes.All.Length - 1);
