@@ -18,7 +18,7 @@ public sealed class SceneManager
         PersistentScene = new Scene("KeepAcrossScenes", isPersistent: true) { IsLoaded = true };
         ActiveScene = new Scene("Untitled") { IsLoaded = true };
         loadedScenes.Add(ActiveScene);
-        Loads = new LoadStep(this);
+        Loads = new FrameStep(RunLoads);
     }
 
     public Scene PersistentScene { get; }
@@ -135,10 +135,5 @@ public sealed class SceneManager
     {
         foreach (var scene in loadedScenes) roots.AddRange(scene.RootObjects);
         roots.AddRange(PersistentScene.RootObjects);
-    }
-
-    private sealed class LoadStep(SceneManager scenes) : IFrameSystem
-    {
-        public void RunFrame() => scenes.RunLoads();
     }
 }
