@@ -31,6 +31,8 @@ public sealed class EngineLoop
 
     public ScreenState Screen { get; } = new();
 
+    public InputState Input { get; } = new();
+
     public RenderLists Renderables { get; } = new();
 
     public OverlayList Overlays { get; } = new();
