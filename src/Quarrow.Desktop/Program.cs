@@ -96,7 +96,11 @@ public static class Program
         EngineLog.OpenFile(options.DataFolder);
         QuarrowGame.Start(host, options.DebugMode);
         StartPilot(options);
-        for (int i = 0; i < options.Frames && !Application.QuitRequested; i++) host.Step();
+        for (int i = 0; i < options.Frames && !Application.QuitRequested; i++)
+        {
+            host.Step();
+            if (SceneFailure.Message is { } failure) return Fail(failure);
+        }
         return ExitOk;
     }
 
@@ -132,7 +136,7 @@ public static class Program
         host.Run(options.Frames ?? 0);
         if (backend.Statistics is { } statistics) Console.WriteLine(statistics.Report());
         if (options.ScreenshotPath is { } path) backend.Capture(path);
-        return ExitOk;
+        return SceneFailure.Message is { } failure ? Fail(failure) : ExitOk;
     }
 
     private static HostOptions HostOptionsOf(LaunchOptions options) => new()
