@@ -92,6 +92,10 @@ public sealed class SceneErrorScreen : Component, IOverlay
         drawer.DrawText(QuitLabel, new Vector2(button.X + (button.Width - label.X) / 2f, button.Y + (button.Height - label.Y) / 2f), labelStyle);
     }
 
+    protected override void OnEnabled() => Overlays.Add(this);
+
+    protected override void OnDisabled() => Overlays.Remove(this);
+
     // A plain word wrap, redone only when the message or the screen changes.
     private static List<string> Wrap(IDrawer2D drawer, string text, float size, float width)
     {
