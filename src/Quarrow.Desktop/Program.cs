@@ -135,7 +135,17 @@ public static class Program
         StartPilot(options);
         host.Run(options.Frames ?? 0);
         if (backend.Statistics is { } statistics) Console.WriteLine(statistics.Report());
-        if (options.ScreenshotPath is { } path) backend.Capture(path);
+        if (options.ScreenshotPath is { } path)
+        {
+            try
+            {
+                backend.Capture(path);
+            }
+            catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
+            {
+                return Fail($"The screenshot {path} could not be written: {exception.Message}");
+            }
+        }
         return SceneFailure.Message is { } failure ? Fail(failure) : ExitOk;
     }
 
