@@ -14,9 +14,9 @@ public sealed class MainGameScene : BaseScene
     // Every load completes or fails within a frame or two; this bounds a wait that somehow never ends.
     private const int CatalogueFrameBudget = 60 * 30;
 
-    public Camera? MainCamera { get; set; }
+    [RequiredReference] public Camera? MainCamera { get; set; }
 
-    public InGameManager? InGameManager { get; set; }
+    [RequiredReference] public InGameManager? InGameManager { get; set; }
 
     /// <summary>True once the load sequence has handed back its completion.</summary>
     public bool IsLoaded { get; private set; }
