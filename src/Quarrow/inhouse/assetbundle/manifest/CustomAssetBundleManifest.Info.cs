@@ -5,6 +5,9 @@ public sealed partial class CustomAssetBundleManifest
     /// <summary>One bundle's entry.</summary>
     public sealed class Info
     {
+        private BundleHash fileNameHash;
+        private string? unhashedName;
+
         public Info()
         {
         }
@@ -21,10 +24,35 @@ public sealed partial class CustomAssetBundleManifest
 
         public BundleHash Hash { get; set; }
 
-        public BundleHash FileNameHash { get; set; }
+        /// <summary>Set when read from a file; computed on first use, as most callers never ask for it.</summary>
+        public BundleHash FileNameHash
+        {
+            get
+            {
+                if (unhashedName is { } name)
+                {
+                    fileNameHash = GetAssetBunldeFileNameHash(name);
+                    Volatile.Write(ref unhashedName, null);
+                }
+                return fileNameHash;
+            }
+            set
+            {
+                fileNameHash = value;
+                unhashedName = null;
+            }
+        }
 
         public long FileSize { get; set; }
 
         public bool ByPlatform { get; set; }
+
+        /// <summary>An entry read from a file, whose name hash is computed now or on first use.</summary>
+        internal static Info ForName(string name, bool hashNow)
+        {
+            var info = new Info { unhashedName = name };
+            if (hashNow) _ = info.FileNameHash;
+            return info;
+        }
     }
 }

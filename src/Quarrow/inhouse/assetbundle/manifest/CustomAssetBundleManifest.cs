@@ -198,7 +198,7 @@ public sealed partial class CustomAssetBundleManifest
         {
             var name = reader.ReadString();
             names[i] = name;
-            infos[i] = new Info { FileNameHash = GetAssetBunldeFileNameHash(name) };
+            infos[i] = Info.ForName(name, hashNow: timed);
         }
         if (ZQ.BasicConfig.Instance?.IsDebugMode ?? false)
         {
