@@ -2,11 +2,18 @@ namespace ZQ.AssetBundle;
 
 public sealed partial class CustomAssetBundleManifest
 {
+    /// <summary>The names and the dependency positions of a file, as read.</summary>
+    internal sealed record DependencyColumn(string[] Names, int[] Positions);
+
     /// <summary>One bundle's entry.</summary>
     public sealed class Info
     {
         private BundleHash fileNameHash;
         private string? unhashedName;
+        private string[] dependencies = Array.Empty<string>();
+        private DependencyColumn? dependencyColumn;
+        private int firstDependency;
+        private int dependencyCount;
 
         public Info()
         {
@@ -20,7 +27,26 @@ public sealed partial class CustomAssetBundleManifest
             ByPlatform = byPlatform;
         }
 
-        public string[] Dependencies { get; set; } = Array.Empty<string>();
+        /// <summary>Read from a file, the array is made on first use from the file's positions, sharing its name texts.</summary>
+        public string[] Dependencies
+        {
+            get
+            {
+                if (dependencyColumn is { } column)
+                {
+                    var made = dependencyCount == 0 ? Array.Empty<string>() : new string[dependencyCount];
+                    for (int d = 0; d < made.Length; d++) made[d] = column.Names[column.Positions[firstDependency + d]];
+                    dependencies = made;
+                    Volatile.Write(ref dependencyColumn, null);
+                }
+                return dependencies;
+            }
+            set
+            {
+                dependencies = value;
+                dependencyColumn = null;
+            }
+        }
 
         public BundleHash Hash { get; set; }
 
@@ -46,6 +72,14 @@ public sealed partial class CustomAssetBundleManifest
         public long FileSize { get; set; }
 
         public bool ByPlatform { get; set; }
+
+        internal void SetDependencies(DependencyColumn column, int first, int count)
+        {
+            if (count == 0) return;
+            dependencyColumn = column;
+            firstDependency = first;
+            dependencyCount = count;
+        }
 
         /// <summary>An entry read from a file, whose name hash is computed now or on first use.</summary>
         internal static Info ForName(string name, bool hashNow)
