@@ -11,7 +11,10 @@ public sealed class HeadlessHost : HostBase
 {
     public const double StepSeconds = 1.0 / 60.0;
 
-    private readonly List<LogEntry> log = new();
+    /// <summary>The newest log entries kept in memory; older ones are only in the log file.</summary>
+    public const int LogCapacity = 10_000;
+
+    private readonly RingBuffer<LogEntry> log = new(LogCapacity);
     private readonly bool ownsDataFolder;
 
     public HeadlessHost(int seed = 1, string? dataFolder = null, bool echoLog = false, HostOptions? options = null)
@@ -23,14 +26,11 @@ public sealed class HeadlessHost : HostBase
         Engine.Input.Device = Input;
         EngineLog.ConsoleEnabled = echoLog;
         EngineLog.Written += Record;
-        IsHeadless = true;
         Services = HeadlessServices.Install();
     }
 
     /// <summary>The recording services of this run.</summary>
     public HeadlessServices Services { get; }
-
-    public static bool IsHeadless { get; private set; }
 
     public ScriptedInput Input { get; }
 
@@ -94,7 +94,6 @@ public sealed class HeadlessHost : HostBase
     {
         EngineLog.Written -= Record;
         base.Dispose();
-        IsHeadless = false;
         if (ownsDataFolder)
         {
             try { Directory.Delete(Application.DataFolder, recursive: true); }

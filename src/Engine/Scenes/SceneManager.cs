@@ -76,14 +76,21 @@ public sealed class SceneManager
         {
             setUp(loaded);
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             EngineLog.Exception(exception, $"Scene '{name}' failed to build");
         }
         finally
         {
             buildingScene = previous;
+        }
+        try
+        {
             lifecycle.EndConstruction();
+        }
+        catch (MissingReferenceException exception)
+        {
+            EngineLog.Error($"Scene '{name}' failed to build: {exception.Message}");
         }
         loaded.IsLoaded = true;
         Loaded?.Invoke(loaded, mode);

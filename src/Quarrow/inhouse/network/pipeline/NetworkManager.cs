@@ -71,8 +71,15 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>
     }
 
     /// <summary>Local time as yyyyMMdd, "t", then HHmmss, the UTC offset and milliseconds.</summary>
-    public static string ActionTime =>
-        DateTime.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture) + "t" + DateTime.Now.ToString("HHmmsszzzfff", CultureInfo.InvariantCulture);
+    public static string ActionTime
+    {
+        get
+        {
+            // One reading, so the date and the time cannot straddle midnight.
+            var now = DateTime.Now;
+            return now.ToString("yyyyMMdd", CultureInfo.InvariantCulture) + "t" + now.ToString("HHmmsszzzfff", CultureInfo.InvariantCulture);
+        }
+    }
 
     public NetworkActivity Activity => activity ?? throw new InvalidOperationException("The network manager is not initialised.");
 
@@ -198,7 +205,7 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>
         {
             request.Exception = exception;
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             NetworkLog.Error(exception.Message);
             request.Exception = new NetworkException(ClientErrorType.Unknown);
@@ -302,7 +309,7 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>
                 answered = true;
                 Release(command);
                 try { command.ErrorEvent?.Invoke(exception); }
-                catch (Exception failure) { EngineLog.Exception(failure, $"The error callback of {command.ApiName} failed"); }
+                catch (Exception failure) when (!FatalError.Is(failure)) { EngineLog.Exception(failure, $"The error callback of {command.ApiName} failed"); }
             },
             () =>
             {
@@ -332,7 +339,7 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>
                 case CriticalDelegate critical: critical(); break;
             }
         }
-        catch (Exception failure)
+        catch (Exception failure) when (!FatalError.Is(failure))
         {
             EngineLog.Exception(failure, "A network callback failed");
         }
@@ -343,3 +350,11 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>
     [GeneratedRegex("(\"pwd\"\\s*:\\s*)\"(?:[^\"\\\\]|\\\\.)*\"")]
     private static partial Regex PasswordMember();
 }
+
+public delegate void InitializeDelegate();
+
+public delegate void SucceededDelegate();
+
+public delegate void TimeDelegate(long serverTime);
+
+public delegate void CriticalDelegate();
