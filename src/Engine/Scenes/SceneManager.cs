@@ -92,6 +92,7 @@ public sealed class SceneManager
         catch (MissingReferenceException exception)
         {
             EngineLog.Error($"Scene '{name}' failed to build: {exception.Message}");
+            SceneFailure.Report($"The scene '{name}' could not be built: {exception.Message}");
         }
         loaded.IsLoaded = true;
         Loaded?.Invoke(loaded, mode);
