@@ -25,7 +25,6 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private string? pendingCapture;
     private bool rendering;
     private bool disposed;
-    private ITextMeasurer? measurerBefore;
     private long frameEnded = Stopwatch.GetTimestamp();
 
     private readonly bool uncapped;
@@ -57,7 +56,6 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         renderTargets = new GpuResourceCache<RenderTexture, RenderTexture2D>(UploadRenderTarget, Raylib.UnloadRenderTexture, static _ => 0);
         sceneRenderer = new SceneRenderer(textures);
         drawer = new RaylibDrawer2D(textures, renderTargets, options);
-        UpdateWindowState();
     }
 
     public IInputDevice Input => input;
@@ -96,6 +94,12 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         modules.Add(module);
     }
 
+    public void Attach(EngineLoop loop)
+    {
+        loop.TextMeasurer = drawer;
+        UpdateWindowState();
+    }
+
     public void Render(EngineLoop loop)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -105,7 +109,6 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             Statistics?.AddSection(FrameSection.Update, frameEnded);
             textures.Sweep();
             renderTargets.Sweep();
-            UseFontMetrics();
             int width = Screen.Width;
             int height = Screen.Height;
             Raylib.BeginDrawing();
@@ -178,7 +181,6 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         // Only changes count: a virtual screen without a window manager never reports focus at all.
         if (lastFocused is { } previous && previous != focused) Application.IsFocused = focused;
         lastFocused = focused;
-        UseFontMetrics();
         for (int i = 0; i < modules.Count; i++) modules[i].Poll();
     }
 
@@ -188,21 +190,12 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         disposed = true;
         for (int i = modules.Count - 1; i >= 0; i--) modules[i].Dispose();
         modules.Clear();
-        if (ReferenceEquals(TextMetrics.Measurer, drawer) && measurerBefore is not null) TextMetrics.Measurer = measurerBefore;
         drawer.Dispose();
         sceneRenderer.Dispose();
         textures.Dispose();
         renderTargets.Dispose();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
-    }
-
-    // A new host resets the engine's statics, so the font's metrics are put back each frame.
-    private void UseFontMetrics()
-    {
-        if (ReferenceEquals(TextMetrics.Measurer, drawer)) return;
-        measurerBefore = TextMetrics.Measurer;
-        TextMetrics.Measurer = drawer;
     }
 
     private void DrawFrame(int width, int height)

@@ -84,14 +84,17 @@ public static class Program
         {
             return Fail(exception.Message);
         }
+        catch (Exception exception) when (FatalError.Is(exception))
+        {
+            return Fail($"fatal error, the game stops: {exception.GetType().Name}: {exception.Message}");
+        }
     }
 
     private static int RunHeadless(LaunchOptions options)
     {
-        using var host = new HeadlessHost(options.Seed ?? Random.Shared.Next(), options.DataFolder, echoLog: true);
+        using var host = new HeadlessHost(options.Seed ?? Random.Shared.Next(), options.DataFolder, echoLog: true, HostOptionsOf(options));
         EngineLog.OpenFile(options.DataFolder);
-        ApplyToHost(options);
-        QuarrowGame.Start(host);
+        QuarrowGame.Start(host, options.DebugMode);
         StartPilot(options);
         for (int i = 0; i < options.Frames && !Application.QuitRequested; i++) host.Step();
         return ExitOk;
@@ -100,6 +103,9 @@ public static class Program
     private static int RunWindowed(LaunchOptions options)
     {
         string content = options.ContentFolder ?? Application.DefaultContentFolder;
+        // Before the window: bad content is one line on the terminal, not a window that closes at once.
+        Application.ContentFolder = content;
+        QuarrowGame.CheckContent();
         RaylibBackend backend;
         try
         {
@@ -117,10 +123,9 @@ public static class Program
         {
             return Fail(exception.Message);
         }
-        using var host = new GameHost(backend, options.DataFolder);
+        using var host = new GameHost(backend, options.DataFolder, HostOptionsOf(options));
         if (options.Seed is { } seed) GameRandom.Seed(seed);
-        ApplyToHost(options);
-        QuarrowGame.Start(host);
+        QuarrowGame.Start(host, options.DebugMode, contentChecked: true);
         // After the content check, so a broken file is reported before any device speaks up.
         backend.AddModule(new DesktopServices(ImGuiRenderer.FindJapaneseFont(content)));
         StartPilot(options);
@@ -130,15 +135,13 @@ public static class Program
         return ExitOk;
     }
 
-    // A new host resets the engine's statics, so these go on once the host exists.
-    private static void ApplyToHost(LaunchOptions options)
+    private static HostOptions HostOptionsOf(LaunchOptions options) => new()
     {
-        if (options.ContentFolder is not null) Application.ContentFolder = options.ContentFolder;
-        if (options.DebugMode is { } debug) ZQ.BasicConfig.DebugModeOverride = debug;
-        AdNetworkSettings.FillMode = options.Ads;
-        Screen.SafeAreaInsetTop = options.SafeAreaInsetTop;
-        Screen.SafeAreaInsetBottom = options.SafeAreaInsetBottom;
-    }
+        ContentFolder = options.ContentFolder,
+        Ads = options.Ads,
+        SafeAreaInsetTop = options.SafeAreaInsetTop,
+        SafeAreaInsetBottom = options.SafeAreaInsetBottom,
+    };
 
     private static void StartPilot(LaunchOptions options)
     {
