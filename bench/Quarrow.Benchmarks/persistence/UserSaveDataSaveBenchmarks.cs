@@ -12,6 +12,9 @@ namespace Quarrow.Benchmarks.persistence;
 [Config(typeof(PerCallConfig))]
 public class UserSaveDataSaveBenchmarks
 {
+    private const string KeyText = "bench-key-text-0123456789";
+    private const string SingleGenerationKey = "VGFtYmxlLlVzZXJTYXZlRGF0YQ==";
+
     private string dataFolder = "";
     private string contentFolder = "";
     private string plainFile = "";
@@ -25,7 +28,7 @@ public class UserSaveDataSaveBenchmarks
         contentFolder = Directory.CreateTempSubdirectory("quarrow-bench-content-").FullName;
         Directory.CreateDirectory(Path.Combine(contentFolder, "builtin"));
         File.WriteAllText(Path.Combine(contentFolder, "builtin", "ZQ.Basic.Config.json"),
-            JsonSerializer.Serialize(new Dictionary<string, string> { ["encryptHashKey"] = "bench-key-text-0123456789" }));
+            JsonSerializer.Serialize(new Dictionary<string, string> { ["encryptHashKey"] = KeyText }));
         Application.DataFolder = dataFolder;
         Application.ContentFolder = contentFolder;
 
@@ -46,6 +49,28 @@ public class UserSaveDataSaveBenchmarks
 
     [Benchmark]
     public void SaveProgressRecord() => record.Save();
+
+    /// <summary>The save as it was before the store kept a generation: one write, one flush, one rename, no read-back.</summary>
+    [Benchmark]
+    public void SaveProgressRecordSingleGeneration()
+    {
+        var iv = ZQ.Encrypter.GetIV(128);
+        var ciphertext = ZQ.Encrypter.Encrypt(FieldJson.SerializeToUtf8Bytes(record), KeyText[..16], iv, 128);
+        var value = new byte[iv.Length + ciphertext.Length];
+        iv.CopyTo(value, 0);
+        ciphertext.CopyTo(value, iv.Length);
+        Preferences.SetString(SingleGenerationKey, Convert.ToBase64String(value));
+        var bytes = Preferences.Store.Serialize();
+        Directory.CreateDirectory(dataFolder);
+        var target = Path.Combine(dataFolder, "single-generation.json");
+        var temporary = target + ".tmp";
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temporary, target, overwrite: true);
+    }
 
     [Benchmark(Baseline = true)]
     public void WriteSameBytesAtomically()
