@@ -21,7 +21,14 @@ public class UserSaveDataSaveBenchmarks
     private byte[] plainBytes = Array.Empty<byte>();
     private UserSaveData record = null!;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = [nameof(SaveProgressRecordInBackground), nameof(SaveProgressRecordInBackgroundUntilOnDisk)])]
+    public void SetupInBackground()
+    {
+        Setup();
+        Preferences.WriteInBackground = true;
+    }
+
+    [GlobalSetup(Targets = [nameof(SaveProgressRecord), nameof(SaveProgressRecordSingleGeneration), nameof(WriteSameBytesAtomically), nameof(WriteSameBytes)])]
     public void Setup()
     {
         dataFolder = Directory.CreateTempSubdirectory("quarrow-bench-save-").FullName;
@@ -42,6 +49,7 @@ public class UserSaveDataSaveBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        Preferences.WriteInBackground = false;
         EngineStatics.ResetAll();
         Directory.Delete(dataFolder, recursive: true);
         Directory.Delete(contentFolder, recursive: true);
@@ -49,6 +57,18 @@ public class UserSaveDataSaveBenchmarks
 
     [Benchmark]
     public void SaveProgressRecord() => record.Save();
+
+    /// <summary>What the main thread pays when the background writer takes the write.</summary>
+    [Benchmark]
+    public void SaveProgressRecordInBackground() => record.Save();
+
+    /// <summary>From the request until the save is on disk: the delay a kill could cost.</summary>
+    [Benchmark]
+    public void SaveProgressRecordInBackgroundUntilOnDisk()
+    {
+        record.Save();
+        Preferences.Flush();
+    }
 
     /// <summary>The save as it was before the store kept a generation: one write, one flush, one rename, no read-back.</summary>
     [Benchmark]
