@@ -294,16 +294,17 @@ internal static class UiContent
     private const int FlyingCoinCount = 8;
     private const double CoinFlightSeconds = 0.55;
     private const double CoinFlightStagger = 0.07;
-    private static readonly Vector2 RewardPosition = new(0f, 120f);
+    private static readonly Vector2 RewardPosition = new(0f, -40f);
     private static readonly Vector2 ResultCounterPosition = new(205f, 467f);
 
     private static GameClearUI BuildClearScreen(Transform parent)
     {
         var rect = UiFactory.Full(parent, nameof(GameClearUI));
         var clear = rect.SceneObject.AddComponent<GameClearUI>();
+        // A lighter dim and the title near the top: the celebration on the podium shows between them.
         var dim = rect.SceneObject.AddComponent<Image>();
-        dim.Color = UiStyle.Dim;
-        var title = UiFactory.Rect(rect.Transform, "Title", Top, new Vector2(0f, -300f), new Vector2(680f, 150f));
+        dim.Color = UiStyle.LightDim;
+        var title = UiFactory.Rect(rect.Transform, "Title", Top, new Vector2(0f, -160f), new Vector2(680f, 150f));
         UiFactory.Label(title, "STAGE CLEAR!", UiStyle.TitleFontSize, heavy: true).Color = UiStyle.Highlight;
 
         var reward = UiFactory.Rect(rect.Transform, "Reward", Centre, RewardPosition, new Vector2(460f, 150f));
@@ -312,7 +313,7 @@ internal static class UiContent
         var coinRect = UiFactory.Rect(reward.Transform, "CoinText", Centre, new Vector2(50f, 0f), new Vector2(300f, 120f));
         clear.coinText = UiFactory.Label(coinRect, "0", UiStyle.TitleFontSize, heavy: true);
 
-        var triple = UiFactory.Button(rect.Transform, "TripleButton", Centre, new Vector2(0f, -110f), UiStyle.LargeButtonSize, UiStyle.PrimaryButton, string.Empty);
+        var triple = UiFactory.Button(rect.Transform, "TripleButton", Centre, new Vector2(0f, -210f), UiStyle.LargeButtonSize, UiStyle.PrimaryButton, string.Empty);
         var times = UiFactory.Rect(triple.Transform, "Times", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(140f, 110f));
         UiFactory.Label(times, "×3", UiStyle.LargeFontSize, heavy: true);
         UiFactory.CoinIcon(triple.Transform, "CoinIcon", Centre, new Vector2(-10f, 0f), 60f);
@@ -321,7 +322,7 @@ internal static class UiContent
         clear.tripleButton = triple;
         clear.tripleCoinButtonTouchBlock = Blocker(rect.Transform, "TripleButtonTouchBlock", triple);
 
-        var next = UiFactory.Button(rect.Transform, "NextButton", Centre, new Vector2(0f, -290f), UiStyle.MediumButtonSize, UiStyle.NeutralButton, "NEXT");
+        var next = UiFactory.Button(rect.Transform, "NextButton", Centre, new Vector2(0f, -370f), UiStyle.MediumButtonSize, UiStyle.NeutralButton, "NEXT");
         clear.nextButton = next;
         clear.nextButtonButtonTouchBlock = Blocker(rect.Transform, "NextButtonTouchBlock", next);
 
