@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RlImage = Raylib_cs.Image;
@@ -14,6 +15,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private readonly RaylibInput input;
     private readonly FramePacer pacer = new();
     private readonly GpuResourceCache<Texture2D, RlTexture> textures;
+    private readonly GpuResourceCache<RenderTexture, RenderTexture2D> renderTargets;
     private readonly SceneRenderer sceneRenderer;
     private readonly RaylibDrawer2D drawer;
     private readonly List<IDesktopModule> modules = new();
@@ -23,13 +25,16 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private string? pendingCapture;
     private bool rendering;
     private bool disposed;
-    private ITextMeasurer? measurerBefore;
+    private long frameEnded = Stopwatch.GetTimestamp();
 
     private readonly bool uncapped;
+
+    private const int InitialSizeLimit = 2048;
 
     public RaylibBackend(DesktopOptions? options = null)
     {
         uncapped = options?.Uncapped ?? false;
+        if (uncapped) Statistics = new FrameStatistics();
         options ??= new DesktopOptions();
         input = new RaylibInput(UpdateWindowState);
         // raylib crashes instead of failing when GLFW finds no display server.
@@ -39,7 +44,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Math.Max(1, options.WindowWidth > 0 ? options.WindowWidth : 375), Math.Max(1, options.WindowHeight > 0 ? options.WindowHeight : 667), options.Title);
+        // The display's size is known only once the window system is up: open small, then fit.
+        Raylib.InitWindow(Math.Clamp(options.WindowWidth > 0 ? options.WindowWidth : 375, 1, InitialSizeLimit), Math.Clamp(options.WindowHeight > 0 ? options.WindowHeight : 667, 1, InitialSizeLimit), options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened: no display, or no OpenGL 3.3.");
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -47,9 +53,9 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         Raylib.SetWindowMinSize(150, 267);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         textures = new GpuResourceCache<Texture2D, RlTexture>(UploadTexture, Raylib.UnloadTexture, static texture => texture.Version);
+        renderTargets = new GpuResourceCache<RenderTexture, RenderTexture2D>(UploadRenderTarget, Raylib.UnloadRenderTexture, static _ => 0);
         sceneRenderer = new SceneRenderer(textures);
-        drawer = new RaylibDrawer2D(textures, options);
-        UpdateWindowState();
+        drawer = new RaylibDrawer2D(textures, renderTargets, options);
     }
 
     public IInputDevice Input => input;
@@ -75,11 +81,23 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
 
     internal SceneRenderer SceneRenderer => sceneRenderer;
 
+    /// <summary>Frame times and draw calls of an uncapped run; null otherwise.</summary>
+    public FrameStatistics? Statistics { get; }
+
+    /// <summary>Draw calls the last frame sent to the GPU: meshes, immediate batches and the final blit.</summary>
+    public int LastFrameDrawCalls { get; private set; }
+
     public void AddModule(IDesktopModule module)
     {
         ArgumentNullException.ThrowIfNull(module);
         module.Start(this);
         modules.Add(module);
+    }
+
+    public void Attach(EngineLoop loop)
+    {
+        loop.TextMeasurer = drawer;
+        UpdateWindowState();
     }
 
     public void Render(EngineLoop loop)
@@ -88,21 +106,28 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         rendering = true;
         try
         {
+            Statistics?.AddSection(FrameSection.Update, frameEnded);
             textures.Sweep();
-            UseFontMetrics();
+            renderTargets.Sweep();
             int width = Screen.Width;
             int height = Screen.Height;
             Raylib.BeginDrawing();
+            int blits = 0;
+            sceneRenderer.DrawCalls = 0;
+            DrawOffscreenCameras();
             if (Screen.HasResolution)
             {
                 EnsureTarget(width, height);
                 Raylib.BeginTextureMode(target);
                 DrawFrame(width, height);
                 Raylib.EndTextureMode();
+                long present = Stopwatch.GetTimestamp();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 var dest = Viewport.WindowRect;
                 // Render textures come out upside down: flip the source.
                 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                blits = 1;
+                Statistics?.AddSection(FrameSection.Present, present);
             }
             else
             {
@@ -113,7 +138,10 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
                 pendingCapture = null;
                 SaveScreen(path);
             }
+            long swap = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            Statistics?.AddSection(FrameSection.Present, swap);
+            LastFrameDrawCalls = sceneRenderer.DrawCalls + drawer.DrawCalls + blits;
         }
         finally
         {
@@ -137,6 +165,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     public void WaitForNextFrame(int targetFrameRate)
     {
         pacer.Wait(uncapped ? -1 : targetFrameRate);
+        Statistics?.EndFrame(LastFrameDrawCalls);
+        frameEnded = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Reads the window's size and focus into the engine; called before each frame's input.</summary>
@@ -151,7 +181,6 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         // Only changes count: a virtual screen without a window manager never reports focus at all.
         if (lastFocused is { } previous && previous != focused) Application.IsFocused = focused;
         lastFocused = focused;
-        UseFontMetrics();
         for (int i = 0; i < modules.Count; i++) modules[i].Poll();
     }
 
@@ -161,29 +190,48 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         disposed = true;
         for (int i = modules.Count - 1; i >= 0; i--) modules[i].Dispose();
         modules.Clear();
-        if (ReferenceEquals(TextMetrics.Measurer, drawer) && measurerBefore is not null) TextMetrics.Measurer = measurerBefore;
         drawer.Dispose();
         sceneRenderer.Dispose();
         textures.Dispose();
+        renderTargets.Dispose();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
     }
 
-    // A new host resets the engine's statics, so the font's metrics are put back each frame.
-    private void UseFontMetrics()
-    {
-        if (ReferenceEquals(TextMetrics.Measurer, drawer)) return;
-        measurerBefore = TextMetrics.Measurer;
-        TextMetrics.Measurer = drawer;
-    }
-
     private void DrawFrame(int width, int height)
     {
+        long started = Stopwatch.GetTimestamp();
         sceneRenderer.Draw(width, height);
+        Statistics?.AddSection(FrameSection.Scene, started);
+        started = Stopwatch.GetTimestamp();
         drawer.Begin(width, height);
         Overlays.DrawAll(drawer);
         drawer.End();
+        Statistics?.AddSection(FrameSection.Overlay, started);
+        started = Stopwatch.GetTimestamp();
         AfterOverlays?.Invoke(Time.UnscaledDeltaTime);
+        Statistics?.AddSection(FrameSection.Gui, started);
+    }
+
+    // Pictures that interface images show are drawn before the frame that shows them.
+    private void DrawOffscreenCameras()
+    {
+        var cameras = RenderRegistry.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.TargetTexture is not { } picture || !camera.IsActiveAndEnabled) continue;
+            Raylib.BeginTextureMode(renderTargets.Get(picture));
+            sceneRenderer.Draw(picture.Width, picture.Height, camera);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    private static RenderTexture2D UploadRenderTarget(RenderTexture picture)
+    {
+        var created = Raylib.LoadRenderTexture(picture.Width, picture.Height);
+        Raylib.SetTextureFilter(created.Texture, TextureFilter.Bilinear);
+        return created;
     }
 
     private void EnsureTarget(int width, int height)
@@ -221,6 +269,14 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             // A portrait window of the reference shape, as tall as the display allows and no taller than the reference.
             height = monitorHeight > 0 ? Math.Min(DesktopOptions.ReferenceHeight, (int)(monitorHeight * 0.9f)) : DesktopOptions.ReferenceHeight;
             width = (int)MathF.Round(height * DesktopOptions.ReferenceWidth / (float)DesktopOptions.ReferenceHeight);
+        }
+        if (monitorWidth > 0 && monitorHeight > 0 && (width > monitorWidth || height > monitorHeight))
+        {
+            float fit = Math.Min(monitorWidth / (float)width, monitorHeight / (float)height);
+            int fittedWidth = Math.Max(1, (int)(width * fit));
+            int fittedHeight = Math.Max(1, (int)(height * fit));
+            EngineLog.Warning($"The window size {width}x{height} is larger than the display ({monitorWidth}x{monitorHeight}); it opens at {fittedWidth}x{fittedHeight}.");
+            (width, height) = (fittedWidth, fittedHeight);
         }
         Raylib.SetWindowSize(width, height);
         if (monitorWidth > 0 && monitorHeight > 0)

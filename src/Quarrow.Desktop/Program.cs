@@ -19,7 +19,7 @@ public static class Program
         var contentDir = new Option<string>("--content-dir") { Description = "Developer option: read the game's content from this folder", HelpName = "DIR" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window or sound" };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames", HelpName = "N", CustomParser = ParseFrames };
-        var seed = new Option<int?>("--seed") { Description = "Seed the global random", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed the global random", HelpName = "N", CustomParser = ParseSeed };
         var debugMode = new Option<bool?>("--debug-mode") { Description = "Override the debug switch of the basic configuration", HelpName = "true|false", Arity = ArgumentArity.ExactlyOne };
         var screenshot = new Option<string>("--screenshot") { Description = "Developer option: save the last frame as a PNG when stopping after --frames", HelpName = "FILE" };
         var windowSize = new Option<(int Width, int Height)?>("--window-size")
@@ -42,12 +42,15 @@ public static class Program
             HelpName = "TOP,BOTTOM",
             CustomParser = ParseInsets,
         };
-        var uncapped = new Option<bool>("--uncapped") { Description = "Developer option: draw as fast as possible and report the mean frame time on exit" };
+        var uncapped = new Option<bool>("--uncapped") { Description = "Developer option: draw as fast as possible and report frame time percentiles and draw calls on exit" };
         var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, safeArea, uncapped };
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0) return Usage(parsed.Errors[0].Message);
         if (parsed.Action is not null) return parsed.Invoke();
+        if (parsed.GetResult(dataDir) is not null && string.IsNullOrWhiteSpace(parsed.GetValue(dataDir))) return Usage("--data-dir needs a folder, not an empty text.");
+        if (parsed.GetResult(contentDir) is not null && string.IsNullOrWhiteSpace(parsed.GetValue(contentDir))) return Usage("--content-dir needs a folder, not an empty text.");
+        if (parsed.GetValue(contentDir) is { Length: > 0 } given && !Directory.Exists(given)) return Usage($"--content-dir {given} is not a folder.");
 
         var size = parsed.GetValue(windowSize);
         var options = new LaunchOptions(
@@ -74,20 +77,24 @@ public static class Program
     {
         try
         {
+            using var folderLock = DataFolderLock.Acquire(options.DataFolder);
             return options.Headless ? RunHeadless(options) : RunWindowed(options);
         }
-        catch (ContentException exception)
+        catch (Exception exception) when (exception is ContentException or DataFolderException)
         {
             return Fail(exception.Message);
+        }
+        catch (Exception exception) when (FatalError.Is(exception))
+        {
+            return Fail($"fatal error, the game stops: {exception.GetType().Name}: {exception.Message}");
         }
     }
 
     private static int RunHeadless(LaunchOptions options)
     {
-        using var host = new HeadlessHost(options.Seed ?? Random.Shared.Next(), options.DataFolder, echoLog: true);
+        using var host = new HeadlessHost(options.Seed ?? Random.Shared.Next(), options.DataFolder, echoLog: true, HostOptionsOf(options));
         EngineLog.OpenFile(options.DataFolder);
-        ApplyToHost(options);
-        QuarrowGame.Start(host);
+        QuarrowGame.Start(host, options.DebugMode);
         StartPilot(options);
         for (int i = 0; i < options.Frames && !Application.QuitRequested; i++) host.Step();
         return ExitOk;
@@ -96,6 +103,9 @@ public static class Program
     private static int RunWindowed(LaunchOptions options)
     {
         string content = options.ContentFolder ?? Application.DefaultContentFolder;
+        // Before the window: bad content is one line on the terminal, not a window that closes at once.
+        Application.ContentFolder = content;
+        QuarrowGame.CheckContent();
         RaylibBackend backend;
         try
         {
@@ -113,33 +123,25 @@ public static class Program
         {
             return Fail(exception.Message);
         }
-        using var host = new GameHost(backend, options.DataFolder);
+        using var host = new GameHost(backend, options.DataFolder, HostOptionsOf(options));
         if (options.Seed is { } seed) GameRandom.Seed(seed);
-        ApplyToHost(options);
-        QuarrowGame.Start(host);
+        QuarrowGame.Start(host, options.DebugMode, contentChecked: true);
         // After the content check, so a broken file is reported before any device speaks up.
         backend.AddModule(new DesktopServices(ImGuiRenderer.FindJapaneseFont(content)));
         StartPilot(options);
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         host.Run(options.Frames ?? 0);
-        if (options.Uncapped && Time.FrameCount > 0)
-        {
-            double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
-            Console.WriteLine($"frames {Time.FrameCount}, mean frame time {seconds / Time.FrameCount * 1000.0:F2} ms");
-        }
+        if (backend.Statistics is { } statistics) Console.WriteLine(statistics.Report());
         if (options.ScreenshotPath is { } path) backend.Capture(path);
         return ExitOk;
     }
 
-    // A new host resets the engine's statics, so these go on once the host exists.
-    private static void ApplyToHost(LaunchOptions options)
+    private static HostOptions HostOptionsOf(LaunchOptions options) => new()
     {
-        if (options.ContentFolder is not null) Application.ContentFolder = options.ContentFolder;
-        if (options.DebugMode is { } debug) ZQ.BasicConfig.DebugModeOverride = debug;
-        AdNetworkSettings.FillMode = options.Ads;
-        Screen.SafeAreaInsetTop = options.SafeAreaInsetTop;
-        Screen.SafeAreaInsetBottom = options.SafeAreaInsetBottom;
-    }
+        ContentFolder = options.ContentFolder,
+        Ads = options.Ads,
+        SafeAreaInsetTop = options.SafeAreaInsetTop,
+        SafeAreaInsetBottom = options.SafeAreaInsetBottom,
+    };
 
     private static void StartPilot(LaunchOptions options)
     {
@@ -166,6 +168,14 @@ public static class Program
             return (top, bottom);
         }
         result.AddError($"--safe-area-inset needs TOP,BOTTOM in pixels, such as 88,68, not '{text}'.");
+        return null;
+    }
+
+    private static int? ParseSeed(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, out int seed)) return seed;
+        result.AddError($"--seed needs a whole number, such as 42, not '{text}'.");
         return null;
     }
 

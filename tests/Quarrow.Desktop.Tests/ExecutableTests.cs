@@ -26,6 +26,18 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void A_window_size_larger_than_the_display_is_fitted_to_it_with_a_warning()
+    {
+        string shot = Path.Combine(folder, "big.png");
+        var result = Launch("--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"), "--window-size", "32767x32767");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("is larger than the display", result.Output);
+        using var frame = new FrameImage(shot);
+        Assert.True(frame.Width <= 1600 && frame.Height <= 1400 && frame.Width == frame.Height, $"{frame.Width}x{frame.Height}");
+    }
+
+    [Fact]
     public void A_headless_run_exits_0_and_logs_to_the_data_folder()
     {
         string data = Path.Combine(folder, "data");
@@ -33,6 +45,23 @@ public sealed class ExecutableTests : IDisposable
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.True(new FileInfo(Path.Combine(data, "quarrow.log")).Length > 0, "the engine log is empty");
+    }
+
+    [Fact]
+    public void An_uncapped_autoplay_run_reports_frame_time_percentiles_and_draw_calls()
+    {
+        var result = Launch("--uncapped", "--autoplay", "--frames", "300", "--data-dir", Path.Combine(folder, "data"), "--window-size", "360x640", "--seed", "7");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var report = System.Text.RegularExpressions.Regex.Match(result.Output,
+            @"frames (\d+), frame time p50 ([\d.]+) ms, p95 ([\d.]+) ms, p99 ([\d.]+) ms, .*draw calls per frame p50 (\d+)");
+        Assert.True(report.Success, result.ToString());
+        double Value(int group) => double.Parse(report.Groups[group].Value, System.Globalization.CultureInfo.InvariantCulture);
+        // The first 120 frames are start-up and stay out of the figures.
+        Assert.Equal(180, Value(1));
+        Assert.True(Value(2) > 0 && Value(2) <= Value(3) && Value(3) <= Value(4), report.Value);
+        // The course, the character and the heads-up display are drawn.
+        Assert.True(Value(5) >= 10, report.Value);
     }
 
     [Theory]
@@ -47,6 +76,9 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--headless")]
     [InlineData("--headless", "--frames", "5", "--screenshot", "x.png")]
     [InlineData("stray")]
+    [InlineData("--seed", "abc")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--content-dir", "/nonexistent/quarrow-content")]
     public void Bad_options_exit_2_with_one_line(params string[] args)
     {
         var result = Launch(args);
@@ -54,6 +86,90 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(result.ExitCode == 2, result.ToString());
         Assert.Single(result.ErrorLines);
         Assert.StartsWith("quarrow: ", result.ErrorLines[0]);
+        Assert.DoesNotContain("System.", result.ErrorLines[0]);
+    }
+
+    public static TheoryData<string, string> UncreatableDataFolders() => new()
+    {
+        { "under a file", "file/data" },
+        { "under /dev/null", "/dev/null/data" },
+        { "a name past the limit", new string('d', 300) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UncreatableDataFolders))]
+    public void A_data_folder_that_cannot_be_created_exits_1_with_one_line(string _, string data)
+    {
+        File.WriteAllText(Path.Combine(folder, "file"), "");
+
+        var result = Launch("--headless", "--frames", "5", "--data-dir", Path.Combine(folder, data));
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        string line = Assert.Single(result.ErrorLines);
+        Assert.StartsWith("quarrow: The data folder ", line);
+        Assert.Contains("cannot be created", line);
+    }
+
+    [Fact]
+    public void A_log_file_that_is_a_folder_leaves_the_run_going_with_one_line()
+    {
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(Path.Combine(data, "quarrow.log"));
+
+        var result = Launch("--headless", "--frames", "120", "--data-dir", data);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Single(result.ErrorLines, l => l.Contains("cannot be opened", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(data, "prefs.json")), result.ToString());
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_is_refused_and_the_lock_goes_with_the_first()
+    {
+        string data = Path.Combine(folder, "data");
+        var first = Start("--headless", "--frames", "100000000", "--autoplay", "--data-dir", data, "--seed", "3");
+        try
+        {
+            // The first holds its lock before it logs, and has saved once the store is there.
+            while (!File.Exists(Path.Combine(data, "prefs.json"))) Assert.NotNull(first.StandardOutput.ReadLine());
+
+            var second = Launch("--headless", "--frames", "30", "--data-dir", data);
+
+            Assert.True(second.ExitCode == 1, second.ToString());
+            Assert.Equal("quarrow: Quarrow is already running with this data folder", Assert.Single(second.ErrorLines));
+            Assert.False(first.HasExited);
+            first.Kill();
+            Assert.True(first.WaitForExit(Limit));
+        }
+        finally
+        {
+            if (!first.HasExited) first.Kill();
+            first.Dispose();
+        }
+
+        var third = Launch("--headless", "--frames", "30", "--data-dir", data);
+        Assert.True(third.ExitCode == 0, third.ToString());
+    }
+
+    private static Process Start(params string[] args) => Start(noDisplay: false, args);
+
+    private static Process Start(bool noDisplay, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        if (noDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quarrow.Desktop.dll"));
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        return Process.Start(start)!;
     }
 
     [Theory]
@@ -78,20 +194,43 @@ public sealed class ExecutableTests : IDisposable
         Assert.DoesNotContain(" at ", line);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Content_that_breaks_a_rule_exits_1_with_one_line_before_any_window(bool headless)
+    {
+        string content = Path.Combine(folder, "content");
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "data"), content);
+        string levels = Path.Combine(content, "builtin", "StageLevelData.json");
+        File.WriteAllText(levels, File.ReadAllText(levels).Replace("\"maxAppearCount\": 10,", "\"maxAppearCount\": 1000000,"));
+
+        var args = new List<string> { "--content-dir", content, "--data-dir", Path.Combine(folder, "data"), "--frames", "5" };
+        if (headless) args.Add("--headless");
+        // No display: the line can only come from before the window.
+        var result = LaunchExecutable(Limit, noDisplay: !headless, args.ToArray());
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Equal($"quarrow: {levels}: stageLevelList[0].roadLevelData.maxAppearCount is 1000000, at most 500", Assert.Single(result.ErrorLines));
+    }
+
+    [Fact]
+    public void An_empty_content_folder_exits_1_naming_what_is_missing()
+    {
+        string content = Directory.CreateDirectory(Path.Combine(folder, "empty")).FullName;
+
+        var result = Launch("--headless", "--frames", "5", "--content-dir", content, "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.EndsWith("the file is missing", Assert.Single(result.ErrorLines));
+    }
+
     private static ProcessResult Launch(params string[] args) => LaunchExecutable(Limit, args);
 
-    internal static ProcessResult LaunchExecutable(TimeSpan limit, params string[] args)
+    internal static ProcessResult LaunchExecutable(TimeSpan limit, params string[] args) => LaunchExecutable(limit, noDisplay: false, args);
+
+    private static ProcessResult LaunchExecutable(TimeSpan limit, bool noDisplay, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quarrow.Desktop.dll"));
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
+        using var process = Start(noDisplay, args);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(limit))

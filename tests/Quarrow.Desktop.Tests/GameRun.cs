@@ -64,7 +64,13 @@ internal sealed class GameRun : IDisposable
     public void TapObject(string name)
     {
         var target = SceneObject.Find(name) ?? throw new InvalidOperationException($"No object named {name} is shown.");
-        var centre = target.GetComponent<RectTransform>()!.ScreenRect.Center;
+        TapRect(target.GetComponent<RectTransform>()!);
+    }
+
+    /// <summary>Presses and releases the finger on the centre of a rectangle.</summary>
+    public void TapRect(RectTransform target)
+    {
+        var centre = target.ScreenRect.Center;
         Finger.Press(new Vector2(centre.X, Screen.Height - centre.Y));
         Host.Run(2);
         Finger.Release();

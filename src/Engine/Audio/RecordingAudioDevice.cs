@@ -3,7 +3,10 @@ namespace Quarrow.Engine;
 /// <summary>The headless host's audio output: plays nothing and keeps every request for tests to read.</summary>
 public sealed class RecordingAudioDevice : IAudioDevice
 {
-    private readonly List<AudioDeviceRecord> records = new();
+    /// <summary>The newest calls kept; a long run drops the oldest. Allocated up front, so recording is no allocation in steady play.</summary>
+    public const int Capacity = 10_000;
+
+    private readonly RingBuffer<AudioDeviceRecord> records = new(Capacity);
 
     public IReadOnlyList<AudioDeviceRecord> Records => records;
 

@@ -26,7 +26,8 @@ public static class EngineLog
 
     public static void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(level, message ?? string.Empty, Time.FrameCount);
+        // Lines can come before any loop runs (a launcher's checks), or after it.
+        var entry = new LogEntry(level, message ?? string.Empty, EngineLoop.HasCurrent ? Time.FrameCount : 0);
         lock (Gate)
         {
             string line = level switch
@@ -35,23 +36,66 @@ public static class EngineLog
                 LogLevel.Error => "[error] " + entry.Message,
                 _ => entry.Message,
             };
-            if (consoleEnabled)
-            {
-                (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
-            }
-            file?.WriteLine($"{DateTime.UtcNow:O} {line}");
+            if (consoleEnabled) WriteConsole(level == LogLevel.Error ? Console.Error : Console.Out, line);
+            if (file is not null) WriteFile(line);
         }
         Written?.Invoke(entry);
     }
 
-    /// <summary>Opens (appending) the log file in the given folder.</summary>
+    /// <summary>Opens (appending) the log file in the given folder; when it cannot be opened the log goes to the console only.</summary>
     public static void OpenFile(string folder)
     {
         lock (Gate)
         {
             file?.Dispose();
-            Directory.CreateDirectory(folder);
-            file = new StreamWriter(new FileStream(System.IO.Path.Combine(folder, "quarrow.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            file = null;
+            var path = System.IO.Path.Combine(folder, FileName);
+            try
+            {
+                Directory.CreateDirectory(folder);
+                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
+            {
+                WriteConsole(Console.Error, $"[error] The log file {path} cannot be opened ({exception.Message}); logging to the console only.");
+            }
+        }
+    }
+
+    public const string FileName = "quarrow.log";
+
+    private static void WriteFile(string line)
+    {
+        try
+        {
+            file!.WriteLine($"{DateTime.UtcNow:O} {line}");
+        }
+        catch (Exception exception) when (exception is IOException or ObjectDisposedException)
+        {
+            // A full disk must not end the game, nor turn every later line into another failure.
+            var broken = file!;
+            file = null;
+            try
+            {
+                broken.Dispose();
+            }
+            catch (IOException)
+            {
+                // Its buffer cannot be written either.
+            }
+            WriteConsole(Console.Error, $"[error] The log file cannot be written ({exception.Message}); logging to the console only.");
+        }
+    }
+
+    private static void WriteConsole(TextWriter writer, string line)
+    {
+        try
+        {
+            writer.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A closed console is no reason to stop.
         }
     }
 
@@ -65,7 +109,14 @@ public static class EngineLog
     {
         lock (Gate)
         {
-            file?.Dispose();
+            try
+            {
+                file?.Dispose();
+            }
+            catch (IOException)
+            {
+                // What it still buffered cannot be written; the console had every line.
+            }
             file = null;
             consoleEnabled = true;
         }

@@ -1,76 +1,51 @@
 namespace Quarrow.Engine;
 
-/// <summary>
-/// The drawing area. On desktop it is the window's; a resolution set by the game draws at that size
-/// and is scaled to the window.
-/// </summary>
+/// <summary>The running loop's drawing area, by its familiar names.</summary>
 public static class Screen
 {
-    private static int windowWidth = 750;
-    private static int windowHeight = 1334;
-    private static int resolutionWidth;
-    private static int resolutionHeight;
-    private static RectF? safeArea;
+    private static ScreenState State => EngineLoop.Current.Screen;
 
-    static Screen() => EngineStatics.Register(() =>
+    public static int Width => State.Width;
+
+    public static int Height => State.Height;
+
+    public static int WindowWidth => State.WindowWidth;
+
+    public static int WindowHeight => State.WindowHeight;
+
+    public static float Dpi
     {
-        windowWidth = 750;
-        windowHeight = 1334;
-        resolutionWidth = 0;
-        resolutionHeight = 0;
-        safeArea = null;
-        Dpi = 96f;
-        FullScreen = false;
-        SafeAreaInsetTop = 0;
-        SafeAreaInsetBottom = 0;
-    });
+        get => State.Dpi;
+        set => State.Dpi = value;
+    }
 
-    /// <summary>Width in pixels of what the game draws into.</summary>
-    public static int Width => resolutionWidth > 0 ? resolutionWidth : windowWidth;
+    public static bool FullScreen
+    {
+        get => State.FullScreen;
+        set => State.FullScreen = value;
+    }
 
-    /// <summary>Height in pixels of what the game draws into.</summary>
-    public static int Height => resolutionHeight > 0 ? resolutionHeight : windowHeight;
+    public static bool HasResolution => State.HasResolution;
 
-    /// <summary>The window's drawing area in pixels.</summary>
-    public static int WindowWidth => windowWidth;
+    public static int SafeAreaInsetTop
+    {
+        get => State.SafeAreaInsetTop;
+        set => State.SafeAreaInsetTop = value;
+    }
 
-    public static int WindowHeight => windowHeight;
+    public static int SafeAreaInsetBottom
+    {
+        get => State.SafeAreaInsetBottom;
+        set => State.SafeAreaInsetBottom = value;
+    }
 
-    public static float Dpi { get; set; } = 96f;
-
-    public static bool FullScreen { get; set; }
-
-    /// <summary>True once the game asked for a resolution other than the window's.</summary>
-    public static bool HasResolution => resolutionWidth > 0;
-
-    /// <summary>Simulated insets in pixels of the drawing area (a notch at the top, a bar at the bottom).</summary>
-    public static int SafeAreaInsetTop { get; set; }
-
-    public static int SafeAreaInsetBottom { get; set; }
-
-    /// <summary>The part of the screen free of insets, in pixels from the bottom-left corner.</summary>
     public static RectF SafeArea
     {
-        get
-        {
-            if (safeArea is { } fixedArea) return fixedArea;
-            return new RectF(0, SafeAreaInsetBottom, Width, Math.Max(0, Height - SafeAreaInsetTop - SafeAreaInsetBottom));
-        }
-        set => safeArea = value;
+        get => State.SafeArea;
+        set => State.SafeArea = value;
     }
 
-    public static void SetResolution(int width, int height, bool fullScreen)
-    {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A resolution needs a positive size.");
-        resolutionWidth = width;
-        resolutionHeight = height;
-        FullScreen = fullScreen;
-    }
+    public static void SetResolution(int width, int height, bool fullScreen) => State.SetResolution(width, height, fullScreen);
 
-    /// <summary>Called by the backend when the window's drawing area changes.</summary>
-    public static void SetWindowSize(int width, int height)
-    {
-        windowWidth = Math.Max(1, width);
-        windowHeight = Math.Max(1, height);
-    }
+    public static void SetWindowSize(int width, int height) => State.SetWindowSize(width, height);
 }

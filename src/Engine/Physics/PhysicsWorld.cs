@@ -47,8 +47,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private bool dispatching;
     private bool disposed;
 
-    internal PhysicsWorld()
+    private readonly FrameClock clock;
+
+    internal PhysicsWorld(FrameClock clock)
     {
+        this.clock = clock;
         triggerFilter = new TriggerFilter(shapes);
         world.NarrowPhaseFilter = triggerFilter;
         world.AllowDeactivation = false; // a sleeping body would stop reporting its trigger overlaps
@@ -84,7 +87,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         PushPoses();
         // Exits of colliders that left between frames.
         Dispatch();
-        accumulator += Time.DeltaTime;
+        accumulator += clock.DeltaTime;
         int steps = 0;
         while (accumulator >= FixedStepSeconds - StepTolerance && steps < MaxStepsPerFrame)
         {
@@ -527,7 +530,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 if (hook == ComponentHook.TriggerEnter) component.RunTriggerEnter(other);
                 else component.RunTriggerExit(other);
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!FatalError.Is(exception))
             {
                 EngineLog.Exception(exception, $"{component} failed in {(hook == ComponentHook.TriggerEnter ? "trigger enter" : "trigger exit")}");
             }
@@ -549,7 +552,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 if (hook == ComponentHook.CollisionBegin) component.RunCollisionBegin(collision);
                 else component.RunCollisionEnd(collision);
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!FatalError.Is(exception))
             {
                 EngineLog.Exception(exception, $"{component} failed in {(hook == ComponentHook.CollisionBegin ? "collision begin" : "collision end")}");
             }

@@ -121,9 +121,12 @@ internal static class MainGameContent
         creator.ItemCreator = items;
         creator.GoalCreator = goal;
 
+        // Inactive until the course exists and the volume is fitted under it: a volume at the origin
+        // would overlap the standing character in the physics steps before the course is built.
         var deadObject = new SceneObject("DeadArea") { Tag = DeadArea.DeadAreaTag };
-        deadObject.AddComponent<BoxCollider>().Size = new Vector3(3000f, 100f, 3000f);
+        deadObject.AddComponent<BoxCollider>();
         var deadArea = deadObject.AddComponent<DeadArea>();
+        deadObject.SetActive(false);
 
         var manager = new SceneObject("InGameManager").AddComponent<InGameManager>();
         manager.CameraController = cameraController;

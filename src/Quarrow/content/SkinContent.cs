@@ -15,11 +15,19 @@ internal static class SkinContent
     public const string SkinMasterName = "SkinMaster";
 
     private const float PageWidth = 690f;
-    private const float PageHeight = 700f;
+    private const float PageHeight = 460f;
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    // The preview stage floats far above the course, out of reach of the run's camera.
+    private static readonly Vector3 PreviewStageOrigin = new(0f, 2000f, 0f);
+    private static readonly Vector2 PreviewWindowSize = new(420f, 300f);
+    private const int PreviewTextureScale = 2;
+    private static readonly Color PreviewBackdrop = Color.FromHex("#FFE9D2");
+    private static readonly Color PodiumTop = Color.FromHex("#FFB65C");
+    private static readonly Color PodiumSide = Color.FromHex("#D9783A");
+
+    private const int SkinColumns = 3;
+    private static readonly Vector2 SkinCellSize = new(200f, 200f);
+    private static readonly Vector2 SkinCellSpacing = new(24f, 24f);
 
     public static void Register()
     {
@@ -78,22 +86,22 @@ internal static class SkinContent
         rect.SizeDelta = new Vector2(200f, 200f);
         var skinButton = root.AddComponent<SkinButton>();
 
-        var highlight = UiFactory.Rect(root.Transform, "Selecting", Centre, Vector2.Zero, new Vector2(216f, 216f));
+        var highlight = Layout.Fill(root.Transform, "Selecting", new Padding(-8f));
         UiFactory.Panel(highlight, UiStyle.Highlight, UiStyle.CornerRadius + 6f);
         skinButton.selectingImageObj = highlight.SceneObject;
 
         var frame = root.AddComponent<Image>();
         frame.Color = Color.Clear;
         skinButton.button = root.AddComponent<Button>();
-        var tile = UiFactory.Full(root.Transform, "Tile");
+        var tile = Layout.Fill(root.Transform, "Tile");
         UiFactory.Panel(tile, UiStyle.PanelLight);
 
-        var icon = UiFactory.Rect(root.Transform, "Icon", Centre, Vector2.Zero, new Vector2(176f, 176f));
+        var icon = Layout.Fill(root.Transform, "Icon", new Padding(12f));
         skinButton.skinIconImage = icon.SceneObject.AddComponent<Image>();
         skinButton.skinIconImage.CornerRadius = UiStyle.SmallCornerRadius;
         skinButton.skinIconImage.RaycastTarget = false;
 
-        var lockRect = UiFactory.Full(root.Transform, "Lock");
+        var lockRect = Layout.Fill(root.Transform, "Lock");
         UiFactory.Panel(lockRect, UiStyle.LockShade);
         UiFactory.Label(lockRect.Transform, "Mark", "?", UiStyle.TitleFontSize, heavy: true);
         skinButton.lockImageObj = lockRect.SceneObject;
@@ -108,12 +116,19 @@ internal static class SkinContent
         var popup = root.AddComponent<SkinScenePopup>();
         popup.moneyPayingData = BuiltinResources.Load<MoneyPayingData>(MoneyPayingData.ConfigName) ?? new MoneyPayingData();
 
-        var title = UiFactory.Rect(root.Transform, "Title", Top, new Vector2(0f, -110f), new Vector2(400f, 100f));
+        var title = Layout.Pin(root.Transform, "Title", Anchor.Top, new Vector2(400f, 100f), new Vector2(0f, -60f));
         UiFactory.Label(title, "SKINS", UiStyle.LargeFontSize, heavy: true);
-        popup.homeButton = UiFactory.Button(root.Transform, "HomeButton", new Vector2(0f, 1f), new Vector2(UiStyle.EdgeMargin + 90f, -110f), new Vector2(180f, 110f), UiStyle.NeutralButton, "HOME");
-        popup.possessionMoneyUI = UiContent.BuildCoinCounter(root.Transform, "PossessionMoneyUI", new Vector2(1f, 1f), new Vector2(-UiStyle.EdgeMargin, -220f));
+        var home = Layout.Pin(root.Transform, "HomeButton", Anchor.TopLeft, new Vector2(180f, 110f), new Vector2(UiStyle.EdgeMargin, -55f));
+        popup.homeButton = UiFactory.Button(home, UiStyle.NeutralButton, "HOME");
+        popup.possessionMoneyUI = UiContent.BuildCoinCounter(root.Transform, "PossessionMoneyUI", 180f);
 
-        var viewport = UiFactory.Rect(root.Transform, "ScrollView", Centre, new Vector2(0f, 40f), new Vector2(PageWidth, PageHeight));
+        var preview = Layout.Pin(root.Transform, "SkinPreview", Anchor.Top, PreviewWindowSize, new Vector2(0f, -265f));
+        UiFactory.Panel(preview, UiStyle.PanelLight);
+        var picture = Layout.Fill(preview.Transform, "Picture", new Padding(8f));
+        popup.previewImage = picture.SceneObject.AddComponent<RenderTextureImage>();
+        popup.previewImage.RaycastTarget = false;
+
+        var viewport = Layout.Pin(root.Transform, "ScrollView", Anchor.Centre, new Vector2(PageWidth, PageHeight), new Vector2(0f, -138f));
         viewport.SceneObject.AddComponent<RectMask>();
         var hitArea = viewport.SceneObject.AddComponent<Image>();
         hitArea.Color = Color.Clear;
@@ -122,17 +137,59 @@ internal static class SkinContent
         list.skinButtonPrefab = Templates.Get(SkinButtonTemplate);
 
         int pages = PageCount();
-        var content = UiFactory.Rect(viewport.Transform, "Content", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(PageWidth * pages, PageHeight), new Vector2(0f, 0.5f));
+        var content = Layout.Pin(viewport.Transform, "Content", Anchor.Left, new Vector2(0f, PageHeight)).Row().FitContent(height: false);
         scroll.Content = content;
         scroll.PageNumber = pages;
         for (int i = 0; i < pages; i++)
         {
-            var page = UiFactory.Rect(content.Transform, "Page" + (i + 1), new Vector2(0f, 0.5f), new Vector2(PageWidth * (i + 0.5f), 0f), new Vector2(PageWidth, PageHeight));
-            page.SceneObject.AddComponent<SkinPageGrid>();
+            var page = Layout.Item(content.Transform, "Page" + (i + 1), new Vector2(PageWidth, PageHeight)).Grid(SkinColumns, SkinCellSize, SkinCellSpacing);
             list.pageTransformList.Add(page.Transform);
         }
+        content.SceneObject.GetComponent<LayoutGroup>()!.Arrange();
         popup.skinButtonListManager = list;
         popup.skinRandomGetButton = BuildRandomGetButton(root.Transform);
+    }
+
+    /// <summary>
+    /// The skin screen's preview: the character on a small round stage, with a camera that draws it
+    /// into the picture the screen shows. Wired to the title's skin button and the preview manager.
+    /// </summary>
+    public static void BuildPreviewStage(SkinButtonUI skinButton, SkinPreviewManager previewManager)
+    {
+        var stage = new SceneObject("SkinPreviewStage");
+        stage.Transform.Position = PreviewStageOrigin;
+        var podium = new SceneObject("Podium", stage.Transform);
+        MeshCache.Render(podium, MeshCache.Get("PreviewPodium", b => b
+            .AddCylinder(new Vector3(0f, -0.35f, 0f), 3.2f, 0.7f, PodiumSide, 28)
+            .AddCylinder(new Vector3(0f, -0.02f, 0f), 2.9f, 0.06f, PodiumTop, 28)), MeshCache.Material("PreviewPodium", Color.White));
+
+        var character = new SceneObject("PreviewCharacter", stage.Transform);
+        character.Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);
+        var parts = CharacterBuilder.Build(character.Transform, SkinPalettes.Materials(SkinPalettes.All[0]));
+        var changer = character.AddComponent<PlayerSkinChanger>();
+        changer.PlayerStatus = new PlayerData { SkinMaterials = SkinPalettes.BuildMaterials() };
+        changer.PlayerHeadRender = parts.Head;
+        changer.PlayerBodyRender = parts.Body;
+        changer.PlayerHairRender = parts.Hair;
+        changer.PlayerLimbRenders.AddRange(parts.Limbs);
+
+        var cameraObject = new SceneObject("PreviewCamera", stage.Transform);
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 3.4f, -12f);
+        cameraObject.Transform.LookAt(PreviewStageOrigin + new Vector3(0f, 2.1f, 0f), MathUtil.Up);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 30f;
+        camera.NearClip = 0.5f;
+        camera.FarClip = 60f;
+        camera.ClearMode = CameraClear.SolidColor;
+        camera.ClearColor = PreviewBackdrop;
+        var size = (PreviewWindowSize - new Vector2(16f, 16f)) * PreviewTextureScale;
+        camera.TargetTexture = new RenderTexture((int)size.X, (int)size.Y) { Name = "SkinPreview" };
+
+        skinButton.skinPlayer = character.Transform;
+        skinButton.skinPlayerAnimator = parts.Animator;
+        previewManager.Stage = stage;
+        previewManager.PreviewCamera = camera;
+        stage.SetActive(false);
     }
 
     private static int PageCount()
@@ -146,15 +203,15 @@ internal static class SkinContent
 
     private static SkinRandomGetButton BuildRandomGetButton(Transform parent)
     {
-        var button = UiFactory.Button(parent, "SkinRandomGetButton", Bottom, new Vector2(0f, 300f), UiStyle.LargeButtonSize, UiStyle.PrimaryButton, string.Empty);
+        var rect = Layout.Pin(parent, "SkinRandomGetButton", Anchor.Bottom, UiStyle.LargeButtonSize, new Vector2(0f, 235f));
+        var button = UiFactory.Button(rect, UiStyle.PrimaryButton, string.Empty);
         var getButton = button.SceneObject.AddComponent<SkinRandomGetButton>();
         getButton.button = button;
-        var label = UiFactory.Rect(button.Transform, "Label", new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(200f, 100f));
-        UiFactory.Label(label, "GET", UiStyle.ButtonFontSize, heavy: true);
-        UiFactory.CoinIcon(button.Transform, "CoinIcon", Centre, new Vector2(40f, 0f), 56f);
-        var price = UiFactory.Rect(button.Transform, "Price", Centre, new Vector2(140f, 0f), new Vector2(160f, 90f));
-        getButton.priceText = UiFactory.Label(price, "0", UiStyle.NumberFontSize, heavy: true);
-        var block = UiFactory.Full(button.Transform, "TouchBlock");
+        var face = Layout.Fill(button.Transform, "Face").Row(12f);
+        UiFactory.Label(Layout.Item(face.Transform, "Label", new Vector2(140f, 100f)), "GET", UiStyle.ButtonFontSize, heavy: true);
+        UiFactory.CoinIcon(face.Transform, "CoinIcon", 56f);
+        getButton.priceText = UiFactory.Label(Layout.Item(face.Transform, "Price", new Vector2(160f, 90f)), "0", UiStyle.NumberFontSize, heavy: true);
+        var block = Layout.Fill(button.Transform, "TouchBlock");
         var blocker = block.SceneObject.AddComponent<TouchBlocker>();
         blocker.Color = UiStyle.LockShade;
         getButton.touchBlock = block.SceneObject;

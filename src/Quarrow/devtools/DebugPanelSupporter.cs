@@ -36,6 +36,7 @@ public sealed class DebugPanelSupporter
             SceneSystem.SceneLoaded -= OnLoaded;
             OptionRegistry.AddOptions(DebugOptions.Current);
             if (BasicConfig.Instance?.IsDebugMode != true) return;
+            OptionRegistry.AddOptions(FreeCameraOptions.Current);
             OptionPanel.Initialize();
             Setup();
         }

@@ -108,7 +108,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
         {
             // The screen went away with its scene while the ad was up.
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             EngineLog.Exception(exception, "The result interstitial failed");
         }

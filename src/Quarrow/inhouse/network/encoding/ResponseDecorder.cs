@@ -43,7 +43,7 @@ public static class ResponseDecorder
         {
             computed = HttpData.HashText(src.GetBody(), sharedKey);
         }
-        catch (Exception)
+        catch (Exception exception) when (!Quarrow.Engine.FatalError.Is(exception))
         {
             throw new NetworkException(ClientErrorType.InvalidResponseHash);
         }
@@ -75,9 +75,10 @@ public static class ResponseDecorder
                 if (output.Length + read > MaxDecompressedBytes) throw new InvalidDataException("The body inflates past its bound.");
                 output.Write(chunk, 0, read);
             }
+            if (!Quarrow.Engine.GzipTrailer.Matches(buffer, output.GetBuffer().AsSpan(0, (int)output.Length))) throw new InvalidDataException("The body is cut off or damaged.");
             return output.ToArray();
         }
-        catch (Exception)
+        catch (Exception exception) when (!Quarrow.Engine.FatalError.Is(exception))
         {
             throw new NetworkException(ClientErrorType.FailedDecompress);
         }
@@ -93,7 +94,7 @@ public static class ResponseDecorder
             var cipher = joined.AsSpan(IvBytes).ToArray();
             return Encrypter.DecryptByAES(cipher, RequestEncoder.AesKey(sharedKey), iv);
         }
-        catch (Exception)
+        catch (Exception exception) when (!Quarrow.Engine.FatalError.Is(exception))
         {
             throw new NetworkException(ClientErrorType.FailedDecrypt);
         }
