@@ -316,56 +316,32 @@ internal static class UiContent
     private const int FlyingCoinCount = 8;
     private const double CoinFlightSeconds = 0.55;
     private const double CoinFlightStagger = 0.07;
-<<<<<<< HEAD
-    private static readonly Vector2 RewardPosition = new(0f, -40f);
-    private static readonly Vector2 ResultCounterPosition = new(205f, 467f);
-=======
->>>>>>> main
 
     private static GameClearUI BuildClearScreen(Transform parent)
     {
         var rect = Screen(parent, nameof(GameClearUI));
         var clear = rect.SceneObject.AddComponent<GameClearUI>();
-<<<<<<< HEAD
-        // A lighter dim and the title near the top: the celebration on the podium shows between them.
-        var dim = rect.SceneObject.AddComponent<Image>();
-        dim.Color = UiStyle.LightDim;
-        var title = UiFactory.Rect(rect.Transform, "Title", Top, new Vector2(0f, -160f), new Vector2(680f, 150f));
-=======
-        UiFactory.Dim(rect);
-        var title = Layout.Pin(rect.Transform, "Title", Anchor.Top, new Vector2(680f, 150f), new Vector2(0f, -225f));
->>>>>>> main
+        // A lighter dim, the title near the top and the reward lower: the celebration on the podium shows between them.
+        UiFactory.Dim(rect).Color = UiStyle.LightDim;
+        var title = Layout.Pin(rect.Transform, "Title", Anchor.Top, new Vector2(680f, 150f), new Vector2(0f, -160f));
         UiFactory.Label(title, "STAGE CLEAR!", UiStyle.TitleFontSize, heavy: true).Color = UiStyle.Highlight;
 
         // A fixed height with the reward on top: the buttons show later and must not move it.
-        var body = Layout.Pin(rect.Transform, "Body", Anchor.Centre, new Vector2(460f, 530f), new Vector2(0f, -70f)).Stack(60f, align: Anchor.Top);
+        var body = Layout.Pin(rect.Transform, "Body", Anchor.Centre, new Vector2(460f, 530f), new Vector2(0f, -230f)).Stack(60f, align: Anchor.Top);
         var reward = Layout.Item(body.Transform, "Reward", new Vector2(460f, 150f)).Row(10f, new Padding(32f, 40f, 0f, 0f));
         UiFactory.Panel(reward, UiStyle.PanelColor, 75f);
         UiFactory.CoinIcon(reward.Transform, "CoinIcon", 96f);
         clear.coinText = UiFactory.Label(Layout.Item(reward.Transform, "CoinText", new Vector2(0f, 120f)).Flexible(), "0", UiStyle.TitleFontSize, heavy: true);
 
-<<<<<<< HEAD
-        var triple = UiFactory.Button(rect.Transform, "TripleButton", Centre, new Vector2(0f, -210f), UiStyle.LargeButtonSize, UiStyle.PrimaryButton, string.Empty);
-        var times = UiFactory.Rect(triple.Transform, "Times", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(140f, 110f));
-        UiFactory.Label(times, "×3", UiStyle.LargeFontSize, heavy: true);
-        UiFactory.CoinIcon(triple.Transform, "CoinIcon", Centre, new Vector2(-10f, 0f), 60f);
-        var tripleRect = UiFactory.Rect(triple.Transform, "TripleCoinText", Centre, new Vector2(120f, 0f), new Vector2(200f, 100f));
-        clear.tripleCoinText = UiFactory.Label(tripleRect, "0", UiStyle.NumberFontSize, heavy: true);
-=======
         var triple = UiFactory.Button(Layout.Item(body.Transform, "TripleButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, string.Empty);
         var tripleRow = Layout.Fill(triple.Transform, "Face").Row(10f, new Padding(20f, 30f, 0f, 0f));
         UiFactory.Label(Layout.Item(tripleRow.Transform, "Times", new Vector2(140f, 110f)), "×3", UiStyle.LargeFontSize, heavy: true);
         UiFactory.CoinIcon(tripleRow.Transform, "CoinIcon", 60f);
         clear.tripleCoinText = UiFactory.Label(Layout.Item(tripleRow.Transform, "TripleCoinText", new Vector2(0f, 100f)).Flexible(), "0", UiStyle.NumberFontSize, heavy: true);
->>>>>>> main
         clear.tripleButton = triple;
         clear.tripleCoinButtonTouchBlock = Blocker(triple, "TripleButtonTouchBlock");
 
-<<<<<<< HEAD
-        var next = UiFactory.Button(rect.Transform, "NextButton", Centre, new Vector2(0f, -370f), UiStyle.MediumButtonSize, UiStyle.NeutralButton, "NEXT");
-=======
         var next = UiFactory.Button(Layout.Item(body.Transform, "NextButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, "NEXT");
->>>>>>> main
         clear.nextButton = next;
         clear.nextButtonButtonTouchBlock = Blocker(next, "NextButtonTouchBlock");
 
