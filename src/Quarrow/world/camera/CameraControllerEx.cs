@@ -25,6 +25,7 @@ public sealed class CameraControllerEx : Component
     private float titleTime;
     private Vector3 motionOffset;
     private ParticleSystem? lineParticles;
+    private (VirtualCamera Shot, Vector3 Follow, Vector3 LookAt)[] authoredShots = Array.Empty<(VirtualCamera, Vector3, Vector3)>();
 
     public Transform? PlayerTr { get; set; }
     public Transform? CameraAimTr { get; set; }
@@ -88,6 +89,13 @@ public sealed class CameraControllerEx : Component
             .Subscribe(this, static (_, self) => self.ApplyAcceleration())
             .AddTo(this);
         compositeDisposable.AddTo(this);
+        // The dip and the drift move the shots, never the anchors the shots follow.
+        var shots = new List<(VirtualCamera, Vector3, Vector3)>();
+        foreach (var shot in new[] { TitleCamera, GoalAnimCamera, RunningCamera, FallingCamera, FallingCamera2, DeadCamera, ClearCamera })
+        {
+            if (shot is not null) shots.Add((shot, shot.FollowOffset, shot.LookAtOffset));
+        }
+        authoredShots = shots.ToArray();
         initialized = true;
     }
 
@@ -147,11 +155,11 @@ public sealed class CameraControllerEx : Component
         float s = model.PlayerSwipePosX * -0.15f;
         cameraSwipeAimOffset = cameraSwipePosOffset = new Vector3(s, 0f, 0f);
         var playerPosition = PlayerTr.Position;
-        if (CameraAimTr is not null) CameraAimTr.Position = playerPosition + cameraSwipeAimOffset + motionOffset * 0.5f;
+        if (CameraAimTr is not null) CameraAimTr.Position = playerPosition + cameraSwipeAimOffset;
         if (CameraPosTr is not null)
         {
             var facing = MathUtil.LookRotation(PlayerTr.Forward, MathUtil.Up);
-            CameraPosTr.Position = playerPosition + cameraSwipePosOffset + Vector3.Transform(cameraAccellPosOffset, facing) + motionOffset;
+            CameraPosTr.Position = playerPosition + cameraSwipePosOffset + Vector3.Transform(cameraAccellPosOffset, facing);
         }
     }
 
@@ -165,7 +173,6 @@ public sealed class CameraControllerEx : Component
         if (ReducedMotion)
         {
             kickElapsed = dipElapsed = -1f;
-            return;
         }
         if (kickElapsed >= 0f)
         {
@@ -182,10 +189,16 @@ public sealed class CameraControllerEx : Component
             // Down fast, back up slowly.
             else motionOffset -= MathUtil.Up * dipDepth * MathF.Sin(MathF.PI * MathF.Pow(f, 0.6f));
         }
-        if (model.IsCameraStateTitle && model.CurrentGameState == GameState.Title)
+        if (!ReducedMotion && model.IsCameraStateTitle && model.CurrentGameState == GameState.Title)
         {
             titleTime += dt;
             motionOffset += new Vector3(MathF.Sin(titleTime * 0.4f) * TitleDrift, MathF.Sin(titleTime * 0.55f) * TitleDrift * 0.25f, 0f);
+        }
+        for (int i = 0; i < authoredShots.Length; i++)
+        {
+            var (shot, follow, lookAt) = authoredShots[i];
+            shot.FollowOffset = follow + motionOffset;
+            shot.LookAtOffset = lookAt + motionOffset * 0.5f;
         }
     }
 }
