@@ -20,6 +20,7 @@ var clips = new (string Folder, string Name, Func<float[]> Make)[]
     ("SE", "getBonusCoin", effects.GetBonusCoin),
     ("SE", "getSkin", effects.GetSkin),
     ("SE", "cracker", effects.Cracker),
+    ("SE", "tap", effects.Tap),
     ("BGM", "game", () => new Music(synth).Render()),
     // Later effects go after the music: the shared noise sequence keeps every earlier clip's bytes.
     ("SE", "bonusZone", effects.BonusZone),

@@ -5,9 +5,9 @@ namespace Tamble.Quarrow;
 /// <summary>Lights the bonus lane the character is falling toward: the lane on the next goal road below it, if the character is over it.</summary>
 public sealed class BonusLaneFocus : Component
 {
-    public Transform? PlayerTr { get; set; }
+    [RequiredReference] public Transform? PlayerTr { get; set; }
 
-    public GoalCreator? GoalCreator { get; set; }
+    [RequiredReference] public GoalCreator? GoalCreator { get; set; }
 
     protected override void OnLateUpdate()
     {

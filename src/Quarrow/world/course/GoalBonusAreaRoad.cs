@@ -19,13 +19,13 @@ public sealed class GoalBonusAreaRoad : Component, IPlayerHitObject
     private Material? laneMaterial;
     private string label = string.Empty;
 
-    public ITextElement? RateText { get; set; }
+    [RequiredReference] public ITextElement? RateText { get; set; }
 
     /// <summary>The glow over the lane shown while it flashes.</summary>
-    public MeshRenderer? RoadRenderer { get; set; }
+    [RequiredReference] public MeshRenderer? RoadRenderer { get; set; }
 
     /// <summary>The lane's painted surface.</summary>
-    public MeshRenderer? LaneRenderer { get; set; }
+    [RequiredReference] public MeshRenderer? LaneRenderer { get; set; }
 
     public GoalRoadParent? GoalRoadParent { get; private set; }
 

@@ -5,7 +5,7 @@ namespace Tamble.Quarrow;
 /// <summary>The line below the last road: crossing it sets off the celebration.</summary>
 public sealed class GoalLine : Component, IPlayerHitObject
 {
-    public SceneObject? GoalParticleObject { get; set; }
+    [RequiredReference] public SceneObject? GoalParticleObject { get; set; }
 
     /// <summary>The share of the confetti left for players who asked for less motion.</summary>
     public const float ReducedConfettiShare = 0.3f;

@@ -14,7 +14,7 @@ public sealed class Scenery : Component
     private bool placed;
 
     /// <summary>The camera the layers follow.</summary>
-    public Transform? View { get; set; }
+    [RequiredReference] public Transform? View { get; set; }
 
     /// <summary>Each layer and how much of the camera's motion it follows: 1 would stay put on screen, 0 would stand still in the world.</summary>
     public List<(Transform Layer, float Follow)> Layers { get; } = new();

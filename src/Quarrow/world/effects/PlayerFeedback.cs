@@ -25,11 +25,11 @@ public sealed class PlayerFeedback : Component
     private float tumbleAngle;
 
     /// <summary>The model scaled for squash and stretch; its origin is at the feet.</summary>
-    public Transform? Model { get; set; }
+    [RequiredReference] public Transform? Model { get; set; }
 
-    public ParticleSystem? LandingDust { get; set; }
+    [RequiredReference] public ParticleSystem? LandingDust { get; set; }
 
-    public ParticleSystem? CoinSparkle { get; set; }
+    [RequiredReference] public ParticleSystem? CoinSparkle { get; set; }
 
     public CameraControllerEx? CameraController { get; set; }
 
