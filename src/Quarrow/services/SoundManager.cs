@@ -199,3 +199,10 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
             .AddTo(this);
     }
 }
+
+public enum SoundType
+{
+    BGM = 0,
+    SE = 1,
+    Environment = 2,
+}
