@@ -3,21 +3,29 @@ using Quarrow.Engine;
 
 namespace Tamble.Quarrow;
 
-/// <summary>Builds the distant scenery in a world palette: three meshes, so three draw calls however much there is.</summary>
+/// <summary>
+/// Builds the distant scenery: three meshes, so three draw calls however much there is. The meshes
+/// carry only light and shade; each layer's material gives the world palette's colour, so a new
+/// stage group recolours them without building anything.
+/// </summary>
 internal static class SceneryBuilder
 {
     // A fixed layout: the same world every run, apart from its colours.
     private const int LayoutSeed = 20;
+
+    /// <summary>The rock under an island: its palette colour in shade.</summary>
+    private static readonly Color RockShade = Shade(0.5f);
+
+    private static Color Shade(float light) => new(light, light, light);
 
     public static Scenery Build(Transform view, WorldPalette palette)
     {
         var root = new SceneObject("Scenery");
         var scenery = root.AddComponent<Scenery>();
         scenery.View = view;
-        var material = MeshCache.Material("Scenery", Color.White);
-        scenery.Layers.Add((Layer(root, "Hills", MeshCache.Get("SceneryHills " + palette.Name, b => Hills(b, palette)), material), 0.985f));
-        scenery.Layers.Add((Layer(root, "Islands", MeshCache.Get("SceneryIslands " + palette.Name, b => Islands(b, palette)), material), 0.94f));
-        scenery.Layers.Add((Layer(root, "Clouds", MeshCache.Get("SceneryClouds " + palette.Name, b => Clouds(b, palette)), material), 0.96f));
+        scenery.Layers.Add((Layer(root, "Hills", MeshCache.Get("SceneryHills", Hills), Tinted("SceneryHills", palette.Hills)), 0.985f));
+        scenery.Layers.Add((Layer(root, "Islands", MeshCache.Get("SceneryIslands", Islands), Tinted("SceneryIslands", palette.Islands)), 0.94f));
+        scenery.Layers.Add((Layer(root, "Clouds", MeshCache.Get("SceneryClouds", Clouds), Tinted("SceneryClouds", palette.Clouds)), 0.96f));
         return scenery;
     }
 
@@ -30,6 +38,13 @@ internal static class SceneryBuilder
         RenderSettings.AmbientColor = palette.Ambient;
     }
 
+    private static Material Tinted(string name, Color color)
+    {
+        var material = MeshCache.Material(name, color);
+        material.BaseColor = color;
+        return material;
+    }
+
     private static Transform Layer(SceneObject root, string name, Mesh mesh, Material material)
     {
         var layer = new SceneObject(name, root.Transform);
@@ -38,7 +53,7 @@ internal static class SceneryBuilder
     }
 
     /// <summary>A wide arc of faceted peaks low ahead of the camera, toward the horizon.</summary>
-    private static MeshBuilder Hills(MeshBuilder b, WorldPalette palette)
+    private static MeshBuilder Hills(MeshBuilder b)
     {
         var random = new Random(LayoutSeed);
         for (int i = 0; i < 30; i++)
@@ -47,14 +62,14 @@ internal static class SceneryBuilder
             float z = 760f + (float)random.NextDouble() * 140f;
             float radius = 45f + (float)random.NextDouble() * 45f;
             float height = 40f + (float)random.NextDouble() * 90f;
-            var shade = Color.Lerp(palette.Hills, palette.SkyBottom, (float)random.NextDouble() * 0.25f);
+            var shade = Shade(0.8f + 0.2f * (float)random.NextDouble());
             b.AddCone(new Vector3(x, -470f, z), radius, height, shade, 5);
         }
         return b;
     }
 
     /// <summary>Small islands off both sides of the course: a grassy top over a rock that narrows to a point.</summary>
-    private static MeshBuilder Islands(MeshBuilder b, WorldPalette palette)
+    private static MeshBuilder Islands(MeshBuilder b)
     {
         var random = new Random(LayoutSeed + 1);
         for (int i = 0; i < 14; i++)
@@ -65,20 +80,20 @@ internal static class SceneryBuilder
             float z = 120f + i * 38f + (float)random.NextDouble() * 30f;
             float radius = 14f + (float)random.NextDouble() * 16f;
             var top = new Vector3(x, y, z);
-            b.AddCylinder(top, radius, 4f, palette.Islands, 7);
-            b.AddCone(top - MathUtil.Up * 2f, radius * 0.95f, -radius * 1.6f, palette.IslandSides, 7);
+            b.AddCylinder(top, radius, 4f, Color.White, 7);
+            b.AddCone(top - MathUtil.Up * 2f, radius * 0.95f, -radius * 1.6f, RockShade, 7);
             // A tree or two on the larger ones.
             if (radius > 20f)
             {
-                b.AddCylinder(top + new Vector3(radius * 0.3f, 5f, 0f), 1.2f, 8f, palette.IslandSides, 5);
-                b.AddCone(top + new Vector3(radius * 0.3f, 6f, 0f), 6f, 14f, Color.Lerp(palette.Islands, palette.Hills, 0.35f), 6);
+                b.AddCylinder(top + new Vector3(radius * 0.3f, 5f, 0f), 1.2f, 8f, RockShade, 5);
+                b.AddCone(top + new Vector3(radius * 0.3f, 6f, 0f), 6f, 14f, Shade(0.7f), 6);
             }
         }
         return b;
     }
 
     /// <summary>Flat clusters of puffs drifting beside and below the course.</summary>
-    private static MeshBuilder Clouds(MeshBuilder b, WorldPalette palette)
+    private static MeshBuilder Clouds(MeshBuilder b)
     {
         var random = new Random(LayoutSeed + 2);
         for (int i = 0; i < 12; i++)
@@ -88,7 +103,7 @@ internal static class SceneryBuilder
             for (int k = 0; k < 4; k++)
             {
                 var offset = new Vector3((k - 1.5f) * 9f, (float)random.NextDouble() * 4f, (float)random.NextDouble() * 6f);
-                b.AddSphere(centre + offset, 8f + (float)random.NextDouble() * 5f, palette.Clouds, 7);
+                b.AddSphere(centre + offset, 8f + (float)random.NextDouble() * 5f, Color.White, 6);
             }
         }
         return b;
