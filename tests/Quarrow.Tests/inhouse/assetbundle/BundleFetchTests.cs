@@ -1,12 +1,9 @@
-using System.Diagnostics;
-
 namespace Quarrow.Tests.inhouse.assetbundle;
 
 /// <summary>The developer command as a process against the test server, its faults included.</summary>
 [Collection("Engine")]
 public sealed class BundleFetchTests : IClassFixture<ServerFixture>, IDisposable
 {
-    private static readonly string FetchDll = Path.Combine(AppContext.BaseDirectory, "BundleFetch.dll");
     private readonly ServerFixture fixture;
     private readonly string dataFolder = Directory.CreateTempSubdirectory("quarrow-fetch-").FullName;
 
@@ -75,18 +72,5 @@ public sealed class BundleFetchTests : IClassFixture<ServerFixture>, IDisposable
         Assert.Equal(2, (await RunAsync(["--server", "http://127.0.0.1:1/", "--data-dir", dataFolder])).Code);
     }
 
-    private static async Task<(int Code, string Output)> RunAsync(string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(FetchDll);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        using var bound = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        await process.WaitForExitAsync(bound.Token);
-        var errorText = await error;
-        if (process.ExitCode == 2) Assert.Single(errorText.TrimEnd('\n').Split('\n'));
-        return (process.ExitCode, (await output).ReplaceLineEndings("\n"));
-    }
+    private static Task<(int Code, string Output)> RunAsync(string[] args) => ToolProcess.RunAsync("BundleFetch.dll", args);
 }

@@ -29,8 +29,12 @@ public sealed class HostileServerTests : BundleHostTest, IClassFixture<ServerFix
             case "404": server.Behaviours[pathEnd] = ResourceServer.Behaviour.NotFound; break;
             case "500": server.Behaviours[pathEnd] = ResourceServer.Behaviour.ServerError; break;
             case "garbage": server.Behaviours[pathEnd] = ResourceServer.Behaviour.Garbage; break;
-            case "huge entry count": server.Bodies[pathEnd] = pathEnd == Manifest ? CraftedManifest() : CraftedBundle([.. "QBDL"u8, 1, 0, 0xFF, 0xFF, 0xFF, 0x7F]); break;
-            case "malformed name length": server.Bodies[pathEnd] = CraftedBundle([.. "QBDL"u8, 1, 0, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0x01, 1, 0, 0, 0, 0]); break;
+            case "huge entry count":
+                server.Bodies[pathEnd] = pathEnd == Manifest ? Gzip([0xFF, 0xFF, 0xFF, 0x7F, 1, (byte)'a']) : CraftedBundle([.. "QBDL"u8, 1, 0, 0xFF, 0xFF, 0xFF, 0x7F]);
+                break;
+            case "malformed name length":
+                server.Bodies[pathEnd] = pathEnd == Manifest ? Gzip([1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0x01, 0, 0, 0, 0]) : CraftedBundle([.. "QBDL"u8, 1, 0, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0x01, 1, 0, 0, 0, 0]);
+                break;
             default: throw new ArgumentException("unknown fault " + fault, nameof(fault));
         }
     }
@@ -38,11 +42,11 @@ public sealed class HostileServerTests : BundleHostTest, IClassFixture<ServerFix
     /// <summary>A bundle file whose check is right, so only its counts and lengths can give it away.</summary>
     public static byte[] CraftedBundle(byte[] body) => [.. body, .. XxHash128.Hash(body)];
 
-    /// <summary>A manifest whose gzip is intact but whose entry count is far beyond its bytes.</summary>
-    private static byte[] CraftedManifest()
+    /// <summary>An intact gzip member around crafted manifest columns.</summary>
+    private static byte[] Gzip(byte[] columns)
     {
         using var memory = new MemoryStream();
-        using (var gzip = new System.IO.Compression.GZipStream(memory, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true)) gzip.Write([0xFF, 0xFF, 0xFF, 0x7F, 1, (byte)'a']);
+        using (var gzip = new System.IO.Compression.GZipStream(memory, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true)) gzip.Write(columns);
         return memory.ToArray();
     }
 
@@ -65,7 +69,8 @@ public sealed class HostileServerTests : BundleHostTest, IClassFixture<ServerFix
 
     public static string ChainName(int i) => $"chain/{i:D6}";
 
-    public static TheoryData<string, ErrorType?> BundleFaults => new()
+    /// <summary>Each fault and what it gives, the same for a bundle and for the manifest (null: it loads).</summary>
+    public static TheoryData<string, ErrorType?> Faults => new()
     {
         { "stall before headers", ErrorType.Timeout },
         { "stall mid-body", ErrorType.Timeout },
@@ -79,7 +84,7 @@ public sealed class HostileServerTests : BundleHostTest, IClassFixture<ServerFix
     };
 
     [Theory]
-    [MemberData(nameof(BundleFaults))]
+    [MemberData(nameof(Faults))]
     public void ABundleFromAHostileServerEndsWithItsCause(string fault, ErrorType? expected)
     {
         InitializeLoader();
@@ -98,20 +103,8 @@ public sealed class HostileServerTests : BundleHostTest, IClassFixture<ServerFix
         }
     }
 
-    public static TheoryData<string, ErrorType?> ManifestFaults => new()
-    {
-        { "stall before headers", ErrorType.Timeout },
-        { "stall mid-body", ErrorType.Timeout },
-        { "chunked trickle", null },
-        { "wrong length", ErrorType.NotFound },
-        { "404", ErrorType.NotFound },
-        { "500", ErrorType.NotFound },
-        { "garbage", ErrorType.Null },
-        { "huge entry count", ErrorType.Null },
-    };
-
     [Theory]
-    [MemberData(nameof(ManifestFaults))]
+    [MemberData(nameof(Faults))]
     public void InitializeFromAHostileServerEndsWithItsCause(string fault, ErrorType? expected)
     {
         Arrange(fixture.Server, fault, Manifest);
