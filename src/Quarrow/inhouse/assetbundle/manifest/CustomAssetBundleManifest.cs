@@ -121,8 +121,10 @@ public sealed partial class CustomAssetBundleManifest
     {
         var info = GetInfo(bundleName);
         if (info is null) return;
-        var members = new HashSet<string>(hashSet, StringComparer.Ordinal);
-        var onPath = new HashSet<string>(StringComparer.Ordinal) { bundleName };
+        // One map for both questions of the walk: false while a name's walk runs, true once it is listed.
+        var state = new Dictionary<string, bool>(StringComparer.Ordinal);
+        foreach (var listed in hashSet) state[listed] = true;
+        state[bundleName] = false;
         var path = new List<WalkStep> { new(bundleName, info.Dependencies) };
         while (path.Count > 0)
         {
@@ -130,17 +132,26 @@ public sealed partial class CustomAssetBundleManifest
             if (step.Next < step.Dependencies.Length)
             {
                 var dependency = step.Dependencies[step.Next++];
-                if (members.Contains(dependency)) continue;
+                ref bool isListed = ref CollectionsMarshal.GetValueRefOrAddDefault(state, dependency, out bool known);
+                if (known)
+                {
+                    if (isListed) continue;
+                    throw new InvalidOperationException($"The dependencies of '{dependency}' form a cycle.");
+                }
                 var dependencyInfo = GetInfo(dependency);
-                if (dependencyInfo is null) continue;
-                if (!onPath.Add(dependency)) throw new InvalidOperationException($"The dependencies of '{dependency}' form a cycle.");
+                if (dependencyInfo is null)
+                {
+                    state.Remove(dependency);
+                    continue;
+                }
                 path.Add(new WalkStep(dependency, dependencyInfo.Dependencies));
                 continue;
             }
             var finished = step.Name;
             path.RemoveAt(path.Count - 1);
-            onPath.Remove(finished);
-            if ((path.Count > 0 || storeToHashSet) && members.Add(finished)) hashSet.Add(finished);
+            if (path.Count == 0 && !storeToHashSet) break;
+            state[finished] = true;
+            hashSet.Add(finished);
         }
     }
 
