@@ -34,7 +34,7 @@ public sealed class BundleFetchTests : IClassFixture<ServerFixture>, IDisposable
     [InlineData("chunked trickle", "slow\tok\nsprite\tok\n")]
     public async Task AStalledBundleTimesOutAndATrickledOneLoads(string fault, string expected)
     {
-        HostileServerTests.Arrange(fixture.Server, fault, "Linux/slow");
+        HostileFaults.Arrange(fixture.Server, fault, "Linux/slow");
         var (code, output) = await RunAsync(Args("slow", "sprite"));
         Assert.Equal(expected, output);
         Assert.Equal(expected.Contains("Timeout", StringComparison.Ordinal) ? 1 : 0, code);
@@ -43,7 +43,7 @@ public sealed class BundleFetchTests : IClassFixture<ServerFixture>, IDisposable
     [Fact]
     public async Task AStalledManifestIsAnErrorLine()
     {
-        HostileServerTests.Arrange(fixture.Server, "stall before headers", "CustomLinuxManifest");
+        HostileFaults.Arrange(fixture.Server, "stall before headers", "CustomLinuxManifest");
         var (code, output) = await RunAsync(Args("sprite"));
         Assert.Equal(1, code);
         Assert.StartsWith("error: ", output, StringComparison.Ordinal);
@@ -53,8 +53,8 @@ public sealed class BundleFetchTests : IClassFixture<ServerFixture>, IDisposable
     [Fact]
     public async Task ADeepChainIsRefusedWithoutCrashingAndWithoutADownload()
     {
-        fixture.Server.Bodies["CustomLinuxManifest"] = HostileServerTests.DeepChainManifest();
-        Assert.Equal((1, "chain/000000\tNull\n"), await RunAsync(Args(HostileServerTests.ChainName(0))));
+        fixture.Server.Bodies["CustomLinuxManifest"] = HostileFaults.DeepChainManifest();
+        Assert.Equal((1, "chain/000000\tNull\n"), await RunAsync(Args(HostileFaults.ChainName(0))));
         Assert.Equal(0, fixture.Server.CountRequests("chain/000001"));
     }
 
