@@ -43,6 +43,7 @@ public sealed class HostileServerTests : BundleHostTest, IClassFixture<ServerFix
         {
             Assert.Equal(expected, ErrorOf(error));
             Assert.Null(Entry("slow"));
+            if (expected == ErrorType.Null) Assert.True(host.LogContains("does not open", LogLevel.Warning));
         }
     }
 
