@@ -103,7 +103,11 @@ public static class Program
         EngineLog.OpenFile(options.DataFolder);
         QuarrowGame.Start(host, options.DebugMode);
         StartPilot(options);
-        for (int i = 0; i < options.Frames && !Application.QuitRequested; i++) host.Step();
+        for (int i = 0; i < options.Frames && !Application.QuitRequested; i++)
+        {
+            host.Step();
+            if (SceneFailure.Message is { } failure) return Fail(failure);
+        }
         return ExitOk;
     }
 
@@ -138,8 +142,18 @@ public static class Program
         StartPilot(options);
         host.Run(options.Frames ?? 0);
         if (backend.Statistics is { } statistics) Console.WriteLine(statistics.Report());
-        if (options.ScreenshotPath is { } path) backend.Capture(path);
-        return ExitOk;
+        if (options.ScreenshotPath is { } path)
+        {
+            try
+            {
+                backend.Capture(path);
+            }
+            catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
+            {
+                return Fail($"The screenshot {path} could not be written: {exception.Message}");
+            }
+        }
+        return SceneFailure.Message is { } failure ? Fail(failure) : ExitOk;
     }
 
     private static HostOptions HostOptionsOf(LaunchOptions options) => new()
