@@ -4,8 +4,10 @@ namespace Quarrow.Tests.inhouse.redmine;
 
 /// <summary>The client against the distribution's real Redmine.</summary>
 [Collection(RedmineCollection.Name)]
-public sealed class RedmineClientTests(RedmineServer redmine)
+public sealed class RedmineClientTests(RedmineFixture fixture)
 {
+    private readonly RedmineServer redmine = fixture.Server;
+
     private RedmineClient Client(string? key = null) => new(redmine.Address, redmine.ProjectIdentifier, key ?? redmine.AdminKey, TimeSpan.FromSeconds(30));
 
     [Fact]

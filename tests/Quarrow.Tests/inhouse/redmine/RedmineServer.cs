@@ -18,7 +18,12 @@ public sealed class RedmineServer : IDisposable
     private readonly Process server;
     private readonly HttpClient admin;
 
-    public RedmineServer()
+    private static readonly Lazy<RedmineServer> SharedServer = new(static () => new RedmineServer());
+
+    /// <summary>One server for the whole run, stopped when the test process ends.</summary>
+    public static RedmineServer Shared => SharedServer.Value;
+
+    private RedmineServer()
     {
         if (!File.Exists(Path.Combine(Application, "Gemfile")))
             throw new InvalidOperationException("Redmine is not installed: test.sh installs the redmine, redmine-sqlite and puma packages.");
@@ -32,6 +37,7 @@ public sealed class RedmineServer : IDisposable
         server = Process.Start(start)!;
         server.BeginOutputReadLine();
         server.BeginErrorReadLine();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Dispose();
         admin = new HttpClient { BaseAddress = new Uri(Address), Timeout = TimeSpan.FromSeconds(30) };
         admin.DefaultRequestHeaders.Add("X-Redmine-API-Key", AdminKey);
         WaitUntilUp();
@@ -81,7 +87,6 @@ public sealed class RedmineServer : IDisposable
 
     public void Dispose()
     {
-        admin.Dispose();
         try
         {
             if (!server.HasExited) server.Kill(entireProcessTree: true);
@@ -164,7 +169,13 @@ public sealed class RedmineServer : IDisposable
 }
 
 [CollectionDefinition(Name)]
-public sealed class RedmineCollection : ICollectionFixture<RedmineServer>
+public sealed class RedmineCollection : ICollectionFixture<RedmineFixture>
 {
     public const string Name = "Redmine";
+}
+
+/// <summary>Hands a test class the run's one Redmine.</summary>
+public sealed class RedmineFixture
+{
+    public RedmineServer Server => RedmineServer.Shared;
 }

@@ -4,8 +4,10 @@ namespace Quarrow.Tests.inhouse.redmine;
 
 /// <summary>tools/Tickets as a developer runs it, against the real Redmine.</summary>
 [Collection(RedmineCollection.Name)]
-public sealed class TicketsToolTests(RedmineServer redmine)
+public sealed class TicketsToolTests(RedmineFixture fixture)
 {
+    private readonly RedmineServer redmine = fixture.Server;
+
     private static readonly string Tool = Path.Combine(AppContext.BaseDirectory, "Tickets.dll");
 
     private (int Code, string Output, string Errors) Run(params string[] command)
