@@ -93,6 +93,42 @@ public sealed class GameScreensWindowTests : IDisposable
     }
 
     [Fact]
+    public void AfterAContinueTheCharacterStandsOnTopOfTheSlabThroughTheCountdown()
+    {
+        using var run = GameRun.Start(folder, debugMode: false);
+        // With ads off the continue is granted at once.
+        AdNetworkManager.Instance.CanAdShowMode = false;
+        run.TapObject("PlayButton");
+        var player = SceneSystem.ActiveScene.FindComponent<PlayerControllerEx>()!;
+        var start = player.LastLandingPosition;
+        var pilot = new SceneObject("Pilot").AddComponent<DemoPilot>();
+        Assert.True(run.RunUntil(() => player.LastLandingPosition != start && player.IsGrounded, 60 * 20), "the character never landed on a second slab");
+        SceneObject.Destroy(pilot.SceneObject);
+        run.Host.Run(2);
+        var landing = player.LastLandingPosition;
+        var dead = SceneObject.Find("DeadArea")!.GetComponent<Collider>()!.Bounds;
+        player.MoveTo(player.Transform.Position with { Y = dead.Max.Y + 20f });
+        Assert.True(run.RunUntil(() => MainGameModel.Instance.CurrentGameState == GameState.GameContinue, 300));
+        run.Host.Run(40);
+        run.TapObject("ContinueButton");
+        Assert.True(run.RunUntil(() => MainGameModel.Instance.CurrentGameState == GameState.GameRestart, 30));
+        run.Host.Run(90);
+        Assert.Equal(GameState.GameRestart, MainGameModel.Instance.CurrentGameState);
+        Assert.Equal(landing.Y, player.Transform.Position.Y, 1);
+        string shot = run.Capture("respawn-countdown.png");
+
+        // The lower legs, from the feet up one unit, must be seen above the slab, not sunk into it.
+        var camera = Camera.Main!;
+        var feet = camera.WorldToScreenPoint(player.Transform.Position);
+        var knees = camera.WorldToScreenPoint(player.Transform.Position + new System.Numerics.Vector3(0f, 1f, 0f));
+        int top = (int)(Screen.Height - knees.Y), bottom = (int)(Screen.Height - feet.Y);
+        int left = (int)feet.X - 12;
+        using var frame = new FrameImage(shot);
+        int legs = frame.CountPixels(left, top, 24, Math.Max(1, bottom - top), c => c.B > c.R + 0.15f && c.B > c.G);
+        Assert.True(legs > 20, $"the legs do not show above the slab ({legs} blue pixels between y {top} and {bottom})");
+    }
+
+    [Fact]
     public void TheDebugOptionsPanelOpensOnACategoryWithJapaneseTitles()
     {
         using var run = GameRun.Start(folder, debugMode: true);
@@ -315,87 +351,5 @@ public sealed class GameScreensWindowTests : IDisposable
         run.Finger.Release();
         run.Host.Run(2);
         Assert.True(Application.QuitRequested);
-    }
-
-    /// <summary>The game on a window host with a finger the test moves.</summary>
-    private sealed class GameRun : IDisposable
-    {
-        private readonly string folder;
-
-        private GameRun(string folder, GameHost host, RaylibBackend backend, PilotInputDevice finger)
-        {
-            this.folder = folder;
-            Host = host;
-            Backend = backend;
-            Finger = finger;
-        }
-
-        public GameHost Host { get; }
-
-        public RaylibBackend Backend { get; }
-
-        public PilotInputDevice Finger { get; }
-
-        public UserSaveData Save => GameManager.Instance.UserSaveData!;
-
-        public static GameRun Start(string folder, bool debugMode, int width = 450, int height = 800)
-        {
-            var backend = new RaylibBackend(new DesktopOptions
-            {
-                WindowWidth = width,
-                WindowHeight = height,
-                FontPath = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "VL-PGothic-Regular.ttf"),
-                TextAssemblies = [QuarrowAssembly.Assembly, typeof(EngineLog).Assembly],
-                TextContentFolder = Path.Combine(AppContext.BaseDirectory, "data"),
-            });
-            var host = new GameHost(backend, Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N")));
-            ZQ.BasicConfig.DebugModeOverride = debugMode;
-            var finger = new PilotInputDevice(backend.Input);
-            Input.Device = finger;
-            QuarrowGame.Start(host);
-            backend.AddModule(new DesktopServices(ImGuiRenderer.FindJapaneseFont(Path.Combine(AppContext.BaseDirectory, "data"))));
-            var run = new GameRun(folder, host, backend, finger);
-            Assert.True(run.RunUntil(() => SceneSystem.ActiveScene.FindComponent<MainGameScene>()?.IsLoaded == true, 300), "the main game never loaded");
-            host.Run(30);
-            return run;
-        }
-
-        public bool RunUntil(Func<bool> condition, int frames)
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                if (condition()) return true;
-                Host.Run(1);
-            }
-            return condition();
-        }
-
-        /// <summary>Presses and releases the finger on the centre of the named interface object.</summary>
-        public void TapObject(string name)
-        {
-            var target = SceneObject.Find(name) ?? throw new InvalidOperationException($"No object named {name} is shown.");
-            TapRect(target.GetComponent<RectTransform>()!);
-        }
-
-        /// <summary>Presses and releases the finger on the centre of a rectangle.</summary>
-        public void TapRect(RectTransform target)
-        {
-            var centre = target.ScreenRect.Center;
-            Finger.Press(new Vector2(centre.X, Screen.Height - centre.Y));
-            Host.Run(2);
-            Finger.Release();
-            Host.Run(2);
-        }
-
-        public string Capture(string name)
-        {
-            string path = Path.Combine(folder, name);
-            Backend.Capture(path);
-            return path;
-        }
-
-        public string MissingGlyphs(IEnumerable<char> text) => Backend.MissingGlyphs(text);
-
-        public void Dispose() => Host.Dispose();
     }
 }
