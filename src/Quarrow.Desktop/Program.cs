@@ -43,11 +43,17 @@ public static class Program
             CustomParser = ParseInsets,
         };
         var uncapped = new Option<bool>("--uncapped") { Description = "Developer option: draw as fast as possible and report the mean frame time on exit" };
-        var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, safeArea, uncapped };
+        var crashTest = new Option<bool>("--crash-test") { Description = "Developer option: fail with an unexpected error after the first frames, to try the crash report" };
+        var version = new Option<bool>("--version") { Description = "Print the version and build number" };
+        var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, safeArea, uncapped, crashTest };
+        // The version lives in the basic configuration, not in the assembly.
+        root.Options.Remove(root.Options.OfType<VersionOption>().Single());
+        root.Options.Add(version);
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0) return Usage(parsed.Errors[0].Message);
         if (parsed.Action is not null) return parsed.Invoke();
+        if (parsed.GetValue(version)) return PrintVersion(parsed.GetValue(contentDir));
 
         var size = parsed.GetValue(windowSize);
         var options = new LaunchOptions(
@@ -64,8 +70,9 @@ public static class Program
             parsed.GetValue(autoplay),
             parsed.GetValue(safeArea)?.Top ?? 0,
             parsed.GetValue(safeArea)?.Bottom ?? 0,
-            parsed.GetValue(uncapped));
-        if (options.Headless && options.Frames is null) return Usage("--headless needs --frames N.");
+            parsed.GetValue(uncapped),
+            parsed.GetValue(crashTest));
+        if (options.Headless && options.Frames is null && !options.CrashTest) return Usage("--headless needs --frames N.");
         if (options.ScreenshotPath is not null && (options.Headless || options.Frames is null)) return Usage("--screenshot needs a window and --frames N.");
         return Run(options);
     }
@@ -80,7 +87,40 @@ public static class Program
         {
             return Fail(exception.Message);
         }
+        // The filter runs before the host is disposed, so the report still sees its log and store.
+        catch (Exception exception) when (exception is not ContentException && WriteCrashReport(options.DataFolder, exception))
+        {
+            return Fail(crashLine);
+        }
     }
+
+    private static string crashLine = string.Empty;
+
+    private static bool WriteCrashReport(string dataFolder, Exception exception)
+    {
+        crashLine = CrashReport.Write(dataFolder, exception);
+        return true;
+    }
+
+    /// <summary>Frames run before <c>--crash-test</c> fails, so the report has a log to show.</summary>
+    public const int CrashTestFrames = 30;
+
+    private static int PrintVersion(string? contentFolder)
+    {
+        try
+        {
+            if (contentFolder is { Length: > 0 }) Application.ContentFolder = Path.GetFullPath(contentFolder);
+            Console.WriteLine(VersionLine());
+            return ExitOk;
+        }
+        catch (ContentException exception)
+        {
+            return Fail(exception.Message);
+        }
+    }
+
+    /// <summary>"Quarrow 1.0.0 (1)": the version and build number of the basic configuration.</summary>
+    public static string VersionLine() => $"Quarrow {ZQ.BasicConfig.Instance.BuildVersion} ({ZQ.BasicConfig.Instance.BuildNumber})";
 
     private static int RunHeadless(LaunchOptions options)
     {
@@ -89,7 +129,9 @@ public static class Program
         ApplyToHost(options);
         QuarrowGame.Start(host);
         StartPilot(options);
-        for (int i = 0; i < options.Frames && !Application.QuitRequested; i++) host.Step();
+        int frames = options.CrashTest ? CrashTestFrames : options.Frames ?? 0;
+        for (int i = 0; i < frames && !Application.QuitRequested; i++) host.Step();
+        if (options.CrashTest) throw new CrashTestException();
         return ExitOk;
     }
 
@@ -121,7 +163,8 @@ public static class Program
         backend.AddModule(new DesktopServices(ImGuiRenderer.FindJapaneseFont(content)));
         StartPilot(options);
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        host.Run(options.Frames ?? 0);
+        host.Run(options.CrashTest ? CrashTestFrames : options.Frames ?? 0);
+        if (options.CrashTest) throw new CrashTestException();
         if (options.Uncapped && Time.FrameCount > 0)
         {
             double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
@@ -136,6 +179,8 @@ public static class Program
     {
         if (options.ContentFolder is not null) Application.ContentFolder = options.ContentFolder;
         if (options.DebugMode is { } debug) ZQ.BasicConfig.DebugModeOverride = debug;
+        // A player's terminal shows real warnings and errors only; the log file keeps everything.
+        if (!ZQ.BasicConfig.Instance.IsDebugMode) EngineLog.ConsoleLevel = LogLevel.Warning;
         AdNetworkSettings.FillMode = options.Ads;
         Screen.SafeAreaInsetTop = options.SafeAreaInsetTop;
         Screen.SafeAreaInsetBottom = options.SafeAreaInsetBottom;

@@ -7,10 +7,26 @@ namespace Quarrow.Engine;
 public static class EngineLog
 {
     private static readonly object Gate = new();
+    /// <summary>Lines kept in memory for a crash report.</summary>
+    public const int RecentCapacity = 200;
+
+    private static readonly string[] Recent = new string[RecentCapacity];
+    private static int recentNext;
+    private static int recentCount;
     private static StreamWriter? file;
     private static bool consoleEnabled = true;
+    private static LogLevel consoleLevel = LogLevel.Info;
 
-    static EngineLog() => EngineStatics.Register(Close);
+    static EngineLog() => EngineStatics.Register(static () =>
+    {
+        Close();
+        lock (Gate)
+        {
+            Array.Clear(Recent);
+            recentNext = 0;
+            recentCount = 0;
+        }
+    });
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogEntry>? Written;
@@ -35,11 +51,15 @@ public static class EngineLog
                 LogLevel.Error => "[error] " + entry.Message,
                 _ => entry.Message,
             };
-            if (consoleEnabled)
+            string stamped = $"{DateTime.UtcNow:O} {line}";
+            Recent[recentNext] = stamped;
+            recentNext = (recentNext + 1) % RecentCapacity;
+            recentCount = Math.Min(recentCount + 1, RecentCapacity);
+            if (consoleEnabled && level >= consoleLevel)
             {
                 (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
             }
-            file?.WriteLine($"{DateTime.UtcNow:O} {line}");
+            file?.WriteLine(stamped);
         }
         Written?.Invoke(entry);
     }
@@ -61,6 +81,25 @@ public static class EngineLog
         set { lock (Gate) consoleEnabled = value; }
     }
 
+    /// <summary>The lowest level echoed to the console; the file gets every line.</summary>
+    public static LogLevel ConsoleLevel
+    {
+        get { lock (Gate) return consoleLevel; }
+        set { lock (Gate) consoleLevel = value; }
+    }
+
+    /// <summary>The last lines written, oldest first, as they stand in the log file.</summary>
+    public static string[] RecentLines()
+    {
+        lock (Gate)
+        {
+            var lines = new string[recentCount];
+            int first = (recentNext - recentCount + RecentCapacity) % RecentCapacity;
+            for (int i = 0; i < recentCount; i++) lines[i] = Recent[(first + i) % RecentCapacity];
+            return lines;
+        }
+    }
+
     public static void Close()
     {
         lock (Gate)
@@ -68,6 +107,7 @@ public static class EngineLog
             file?.Dispose();
             file = null;
             consoleEnabled = true;
+            consoleLevel = LogLevel.Info;
         }
         Written = null;
     }

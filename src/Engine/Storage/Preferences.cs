@@ -17,6 +17,12 @@ public static class Preferences
 
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
+    /// <summary>Writes the store if this run opened it (the crash path: nothing held in memory is lost).</summary>
+    public static void Flush()
+    {
+        if (store is not null) Save();
+    }
+
     /// <summary>Writes the store to disk; a failure is logged and the old file stays.</summary>
     public static void Save()
     {
