@@ -43,6 +43,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened: no display, or no OpenGL 3.3.");
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon(options.IconPath);
         PlaceWindow(options);
         Raylib.SetWindowMinSize(150, 267);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -207,6 +208,15 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    private static void SetIcon(string? path)
+    {
+        if (path is null || !File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        if (image.Width == 0) return;
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     private static void PlaceWindow(DesktopOptions options)

@@ -146,6 +146,7 @@ public static class Program
                 WindowWidth = options.WindowWidth,
                 WindowHeight = options.WindowHeight,
                 FontPath = Path.Combine(content, "fonts", "VL-PGothic-Regular.ttf"),
+                IconPath = Path.Combine(content, "icons", "quarrow.png"),
                 TextAssemblies = [QuarrowAssembly.Assembly, typeof(EngineLog).Assembly],
                 TextContentFolder = content,
                 Uncapped = options.Uncapped,
