@@ -14,6 +14,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private readonly RaylibInput input;
     private readonly FramePacer pacer = new();
     private readonly GpuResourceCache<Texture2D, RlTexture> textures;
+    private readonly GpuResourceCache<RenderTexture, RenderTexture2D> renderTargets;
     private readonly SceneRenderer sceneRenderer;
     private readonly RaylibDrawer2D drawer;
     private readonly List<IDesktopModule> modules = new();
@@ -27,6 +28,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
 
     private readonly bool uncapped;
 
+    private const int InitialSizeLimit = 2048;
+
     public RaylibBackend(DesktopOptions? options = null)
     {
         uncapped = options?.Uncapped ?? false;
@@ -39,7 +42,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Math.Max(1, options.WindowWidth > 0 ? options.WindowWidth : 375), Math.Max(1, options.WindowHeight > 0 ? options.WindowHeight : 667), options.Title);
+        // The display's size is known only once the window system is up: open small, then fit.
+        Raylib.InitWindow(Math.Clamp(options.WindowWidth > 0 ? options.WindowWidth : 375, 1, InitialSizeLimit), Math.Clamp(options.WindowHeight > 0 ? options.WindowHeight : 667, 1, InitialSizeLimit), options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened: no display, or no OpenGL 3.3.");
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -48,8 +52,9 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         Raylib.SetWindowMinSize(150, 267);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         textures = new GpuResourceCache<Texture2D, RlTexture>(UploadTexture, Raylib.UnloadTexture, static texture => texture.Version);
+        renderTargets = new GpuResourceCache<RenderTexture, RenderTexture2D>(UploadRenderTarget, Raylib.UnloadRenderTexture, static _ => 0);
         sceneRenderer = new SceneRenderer(textures);
-        drawer = new RaylibDrawer2D(textures, options);
+        drawer = new RaylibDrawer2D(textures, renderTargets, options);
         UpdateWindowState();
     }
 
@@ -90,10 +95,12 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         try
         {
             textures.Sweep();
+            renderTargets.Sweep();
             UseFontMetrics();
             int width = Screen.Width;
             int height = Screen.Height;
             Raylib.BeginDrawing();
+            DrawOffscreenCameras();
             if (Screen.HasResolution)
             {
                 EnsureTarget(width, height);
@@ -166,6 +173,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         drawer.Dispose();
         sceneRenderer.Dispose();
         textures.Dispose();
+        renderTargets.Dispose();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
     }
@@ -185,6 +193,27 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         Overlays.DrawAll(drawer);
         drawer.End();
         AfterOverlays?.Invoke(Time.UnscaledDeltaTime);
+    }
+
+    // Pictures that interface images show are drawn before the frame that shows them.
+    private void DrawOffscreenCameras()
+    {
+        var cameras = RenderRegistry.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.TargetTexture is not { } picture || !camera.IsActiveAndEnabled) continue;
+            Raylib.BeginTextureMode(renderTargets.Get(picture));
+            sceneRenderer.Draw(picture.Width, picture.Height, camera);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    private static RenderTexture2D UploadRenderTarget(RenderTexture picture)
+    {
+        var created = Raylib.LoadRenderTexture(picture.Width, picture.Height);
+        Raylib.SetTextureFilter(created.Texture, TextureFilter.Bilinear);
+        return created;
     }
 
     private void EnsureTarget(int width, int height)
@@ -231,6 +260,14 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             // A portrait window of the reference shape, as tall as the display allows and no taller than the reference.
             height = monitorHeight > 0 ? Math.Min(DesktopOptions.ReferenceHeight, (int)(monitorHeight * 0.9f)) : DesktopOptions.ReferenceHeight;
             width = (int)MathF.Round(height * DesktopOptions.ReferenceWidth / (float)DesktopOptions.ReferenceHeight);
+        }
+        if (monitorWidth > 0 && monitorHeight > 0 && (width > monitorWidth || height > monitorHeight))
+        {
+            float fit = Math.Min(monitorWidth / (float)width, monitorHeight / (float)height);
+            int fittedWidth = Math.Max(1, (int)(width * fit));
+            int fittedHeight = Math.Max(1, (int)(height * fit));
+            EngineLog.Warning($"The window size {width}x{height} is larger than the display ({monitorWidth}x{monitorHeight}); it opens at {fittedWidth}x{fittedHeight}.");
+            (width, height) = (fittedWidth, fittedHeight);
         }
         Raylib.SetWindowSize(width, height);
         if (monitorWidth > 0 && monitorHeight > 0)

@@ -11,14 +11,16 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
     private const int RoundedSegments = 8;
 
     private readonly GpuResourceCache<Texture2D, RlTexture> textures;
+    private readonly GpuResourceCache<RenderTexture, RenderTexture2D> renderTargets;
     private readonly Stack<RectF> clips = new();
     private readonly Font font;
     private readonly bool ownsFont;
     private byte[] utf8 = new byte[256];
 
-    public RaylibDrawer2D(GpuResourceCache<Texture2D, RlTexture> textures, DesktopOptions options)
+    public RaylibDrawer2D(GpuResourceCache<Texture2D, RlTexture> textures, GpuResourceCache<RenderTexture, RenderTexture2D> renderTargets, DesktopOptions options)
     {
         this.textures = textures;
+        this.renderTargets = renderTargets;
         if (File.Exists(options.FontPath))
         {
             var codepoints = GlyphCodepoints.Gather(options.TextAssemblies, options.TextContentFolder);
@@ -95,6 +97,14 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
         var half = new Vector2(destination.Width / 2f, destination.Height / 2f);
         var centred = new Rectangle(destination.X + half.X, destination.Y + half.Y, destination.Width, destination.Height);
         Raylib.DrawTexturePro(uploaded, ToRectangle(source), centred, half, rotationDegrees, RaylibConvert.ToRaylib(tint));
+    }
+
+    public void DrawRenderTexture(RenderTexture texture, RectF destination, Color tint)
+    {
+        var picture = renderTargets.Get(texture).Texture;
+        // Render textures come out upside down: flip the source.
+        var source = new Rectangle(0, 0, picture.Width, -picture.Height);
+        Raylib.DrawTexturePro(picture, source, ToRectangle(destination), Vector2.Zero, 0f, RaylibConvert.ToRaylib(tint));
     }
 
     public void DrawText(string text, Vector2 position, TextStyle style)

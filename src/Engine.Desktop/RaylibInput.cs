@@ -21,6 +21,8 @@ internal sealed class RaylibInput : IInputDevice
 
     public string TypedText { get; private set; } = string.Empty;
 
+    public float MouseWheel { get; private set; }
+
     public RaylibInput(Action beforePoll) => this.beforePoll = beforePoll;
 
     /// <summary>Where the drawing area sits in the window this frame; the backend sets it before polling.</summary>
@@ -30,7 +32,8 @@ internal sealed class RaylibInput : IInputDevice
     {
         beforePoll();
         bool touching = Raylib.GetTouchPointCount() > 0;
-        PointerDown = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        PointerDown = touching || Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        MouseWheel = Raylib.GetMouseWheelMove();
         var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         PointerPosition = viewport.WindowToDrawing(window);
 
@@ -44,6 +47,14 @@ internal sealed class RaylibInput : IInputDevice
         }
         TypedText = typed.Length == 0 ? string.Empty : typed.ToString();
     }
+
+    public bool IsMouseButtonDown(MouseButton button) => button switch
+    {
+        MouseButton.Left => PointerDown,
+        MouseButton.Right => Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right),
+        MouseButton.Middle => Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle),
+        _ => false,
+    };
 
     public bool IsKeyDown(Key key) => ToRaylib(key) is var raylibKey && raylibKey != KeyboardKey.Null && Raylib.IsKeyDown(raylibKey);
 
@@ -62,6 +73,7 @@ internal sealed class RaylibInput : IInputDevice
         Key.Tab => KeyboardKey.Tab,
         Key.Backspace => KeyboardKey.Backspace,
         Key.F1 => KeyboardKey.F1,
+        Key.LeftAlt => KeyboardKey.LeftAlt,
         _ => KeyboardKey.Null,
     };
 }

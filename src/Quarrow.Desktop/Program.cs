@@ -19,7 +19,7 @@ public static class Program
         var contentDir = new Option<string>("--content-dir") { Description = "Developer option: read the game's content from this folder", HelpName = "DIR" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window or sound" };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames", HelpName = "N", CustomParser = ParseFrames };
-        var seed = new Option<int?>("--seed") { Description = "Seed the global random", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Seed the global random", HelpName = "N", CustomParser = ParseSeed };
         var debugMode = new Option<bool?>("--debug-mode") { Description = "Override the debug switch of the basic configuration", HelpName = "true|false", Arity = ArgumentArity.ExactlyOne };
         var screenshot = new Option<string>("--screenshot") { Description = "Developer option: save the last frame as a PNG when stopping after --frames", HelpName = "FILE" };
         var windowSize = new Option<(int Width, int Height)?>("--window-size")
@@ -53,6 +53,9 @@ public static class Program
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0) return Usage(parsed.Errors[0].Message);
         if (parsed.Action is not null) return parsed.Invoke();
+        if (parsed.GetResult(dataDir) is not null && string.IsNullOrWhiteSpace(parsed.GetValue(dataDir))) return Usage("--data-dir needs a folder, not an empty text.");
+        if (parsed.GetResult(contentDir) is not null && string.IsNullOrWhiteSpace(parsed.GetValue(contentDir))) return Usage("--content-dir needs a folder, not an empty text.");
+        if (parsed.GetValue(contentDir) is { Length: > 0 } given && !Directory.Exists(given)) return Usage($"--content-dir {given} is not a folder.");
         if (parsed.GetValue(version)) return PrintVersion(parsed.GetValue(contentDir));
 
         var size = parsed.GetValue(windowSize);
@@ -81,14 +84,15 @@ public static class Program
     {
         try
         {
+            using var folderLock = DataFolderLock.Acquire(options.DataFolder);
             return options.Headless ? RunHeadless(options) : RunWindowed(options);
         }
-        catch (ContentException exception)
+        catch (Exception exception) when (exception is ContentException or DataFolderException)
         {
             return Fail(exception.Message);
         }
         // The filter runs before the host is disposed, so the report still sees its log and store.
-        catch (Exception exception) when (exception is not ContentException && WriteCrashReport(options.DataFolder, exception))
+        catch (Exception exception) when (exception is not (ContentException or DataFolderException) && WriteCrashReport(options.DataFolder, exception))
         {
             return Fail(crashLine);
         }
@@ -212,6 +216,14 @@ public static class Program
             return (top, bottom);
         }
         result.AddError($"--safe-area-inset needs TOP,BOTTOM in pixels, such as 88,68, not '{text}'.");
+        return null;
+    }
+
+    private static int? ParseSeed(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, out int seed)) return seed;
+        result.AddError($"--seed needs a whole number, such as 42, not '{text}'.");
         return null;
     }
 

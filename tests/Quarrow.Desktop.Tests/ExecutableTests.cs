@@ -25,6 +25,18 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "quarrow.log")), "no engine log in the data folder");
     }
 
+    [Fact]
+    public void A_window_size_larger_than_the_display_is_fitted_to_it_with_a_warning()
+    {
+        string shot = Path.Combine(folder, "big.png");
+        var result = Launch("--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"), "--window-size", "32767x32767");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("is larger than the display", result.Output);
+        using var frame = new FrameImage(shot);
+        Assert.True(frame.Width <= 1600 && frame.Height <= 1400 && frame.Width == frame.Height, $"{frame.Width}x{frame.Height}");
+    }
+
     [Theory]
     [InlineData(null, true)]
     [InlineData("false", true)]
@@ -93,6 +105,9 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--headless")]
     [InlineData("--headless", "--frames", "5", "--screenshot", "x.png")]
     [InlineData("stray")]
+    [InlineData("--seed", "abc")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--content-dir", "/nonexistent/quarrow-content")]
     public void Bad_options_exit_2_with_one_line(params string[] args)
     {
         var result = Launch(args);
@@ -100,6 +115,83 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(result.ExitCode == 2, result.ToString());
         Assert.Single(result.ErrorLines);
         Assert.StartsWith("quarrow: ", result.ErrorLines[0]);
+        Assert.DoesNotContain("System.", result.ErrorLines[0]);
+    }
+
+    public static TheoryData<string, string> UncreatableDataFolders() => new()
+    {
+        { "under a file", "file/data" },
+        { "under /dev/null", "/dev/null/data" },
+        { "a name past the limit", new string('d', 300) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UncreatableDataFolders))]
+    public void A_data_folder_that_cannot_be_created_exits_1_with_one_line(string _, string data)
+    {
+        File.WriteAllText(Path.Combine(folder, "file"), "");
+
+        var result = Launch("--headless", "--frames", "5", "--data-dir", Path.Combine(folder, data));
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        string line = Assert.Single(result.ErrorLines);
+        Assert.StartsWith("quarrow: The data folder ", line);
+        Assert.Contains("cannot be created", line);
+    }
+
+    [Fact]
+    public void A_log_file_that_is_a_folder_leaves_the_run_going_with_one_line()
+    {
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(Path.Combine(data, "quarrow.log"));
+
+        var result = Launch("--headless", "--frames", "120", "--data-dir", data);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Single(result.ErrorLines, l => l.Contains("cannot be opened", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(data, "prefs.json")), result.ToString());
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_is_refused_and_the_lock_goes_with_the_first()
+    {
+        string data = Path.Combine(folder, "data");
+        var first = Start("--headless", "--frames", "100000000", "--autoplay", "--data-dir", data, "--seed", "3");
+        try
+        {
+            // The first holds its lock before it logs, and has saved once the store is there.
+            while (!File.Exists(Path.Combine(data, "prefs.json"))) Assert.NotNull(first.StandardOutput.ReadLine());
+
+            var second = Launch("--headless", "--frames", "30", "--data-dir", data);
+
+            Assert.True(second.ExitCode == 1, second.ToString());
+            Assert.Equal("quarrow: Quarrow is already running with this data folder", Assert.Single(second.ErrorLines));
+            Assert.False(first.HasExited);
+            first.Kill();
+            Assert.True(first.WaitForExit(Limit));
+        }
+        finally
+        {
+            if (!first.HasExited) first.Kill();
+            first.Dispose();
+        }
+
+        var third = Launch("--headless", "--frames", "30", "--data-dir", data);
+        Assert.True(third.ExitCode == 0, third.ToString());
+    }
+
+    private static Process Start(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quarrow.Desktop.dll"));
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        return Process.Start(start)!;
     }
 
     [Theory]
@@ -128,16 +220,7 @@ public sealed class ExecutableTests : IDisposable
 
     internal static ProcessResult LaunchExecutable(TimeSpan limit, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quarrow.Desktop.dll"));
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
+        using var process = Start(args);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(limit))

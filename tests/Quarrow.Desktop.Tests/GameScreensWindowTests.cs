@@ -54,6 +54,45 @@ public sealed class GameScreensWindowTests : IDisposable
     }
 
     [Fact]
+    public void TheSkinScreensPreviewCharacterStandsOnItsStageAndChangesWithTheChosenSkin()
+    {
+        using var run = GameRun.Start(folder, debugMode: false);
+        run.Save.SetMoneyDebugCommand(5000);
+        run.Save.OpenSkinByMoney(3, 0);
+        run.TapObject("SkinButton");
+        run.Host.Run((int)(Tamble.Game.SkinPreviewManager.GoalSeconds * 60) + 20);
+        var preview = Tamble.Game.SkinPreviewManager.Instance!;
+        Assert.True(preview.PlayerAnimator!.IsInState(Tamble.Game.SkinPreviewManager.IdleState));
+        string idle = run.Capture("skin-preview.png");
+
+        var list = MainGameUiScene.Instance!.skinButtonUI!.skinPopupParent!.SceneObject.GetComponentInChildren<Tamble.Game.UI.SkinButtonListManager>()!;
+        run.TapRect(list.SkinButtons[3].SceneObject.GetComponent<RectTransform>()!);
+        run.Host.Run(16);
+        Assert.Equal(3, preview.PlayerSkinChanger!.AppliedSkinID);
+        Assert.True(preview.PlayerAnimator.IsInState(Tamble.Game.SkinPreviewManager.GoalState));
+        string chosen = run.Capture("skin-preview-chosen.png");
+
+        var window = SceneObject.Find("SkinPreview")!.GetComponent<RectTransform>()!.ScreenRect;
+        var backdrop = (0xFF / 255f, 0xE9 / 255f, 0xD2 / 255f);
+        int x = (int)window.X + 10, y = (int)window.Y + 10, w = (int)window.Width - 20, h = (int)window.Height - 20;
+        using var before = new FrameImage(idle);
+        using var after = new FrameImage(chosen);
+        int area = w * h;
+        int stageBackdrop = before.CountPixels(x, y, w, h, c => FrameImage.Distance(c, backdrop) < 0.08f);
+        Assert.True(stageBackdrop > area / 4, $"the preview's backdrop covers only {stageBackdrop} of {area} pixels");
+        Assert.True(area - stageBackdrop > area / 8, "nothing stands on the preview stage");
+        int changed = 0;
+        for (int py = y; py < y + h; py += 2)
+        {
+            for (int px = x; px < x + w; px += 2)
+            {
+                if (FrameImage.Distance(before.At(px, py), after.At(px, py)) > 0.15f) changed++;
+            }
+        }
+        Assert.True(changed > area / 4 / 30, $"the preview did not change with the chosen skin ({changed} samples)");
+    }
+
+    [Fact]
     public void TheDebugOptionsPanelOpensOnACategoryWithJapaneseTitles()
     {
         using var run = GameRun.Start(folder, debugMode: true);
@@ -263,7 +302,13 @@ public sealed class GameScreensWindowTests : IDisposable
         public void TapObject(string name)
         {
             var target = SceneObject.Find(name) ?? throw new InvalidOperationException($"No object named {name} is shown.");
-            var centre = target.GetComponent<RectTransform>()!.ScreenRect.Center;
+            TapRect(target.GetComponent<RectTransform>()!);
+        }
+
+        /// <summary>Presses and releases the finger on the centre of a rectangle.</summary>
+        public void TapRect(RectTransform target)
+        {
+            var centre = target.ScreenRect.Center;
             Finger.Press(new Vector2(centre.X, Screen.Height - centre.Y));
             Host.Run(2);
             Finger.Release();

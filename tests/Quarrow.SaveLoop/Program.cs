@@ -5,24 +5,72 @@ namespace Quarrow.SaveLoop;
 
 /// <summary>
 /// Saves the progress record in a loop until it is killed, printing each coin count once its save
-/// has returned: "start N" first (the count it found), then N+1, N+2, ...
+/// has returned: "start N" first (the count it found), then N+1, N+2, ... With a stall point and
+/// a count, the save after that many stops there for ever and prints "stalled" first, so the
+/// parent can kill it inside the swap of generations.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length != 1)
+        if (args.Length is not (1 or 3) || (args.Length == 3 && (!Enum.TryParse<StallPoint>(args[1], ignoreCase: true, out _) || !int.TryParse(args[2], out _))))
         {
-            Console.Error.WriteLine("usage: Quarrow.SaveLoop DATA_FOLDER");
+            Console.Error.WriteLine("usage: Quarrow.SaveLoop DATA_FOLDER [written|swapped SAVES]");
             return 2;
         }
         Application.DataFolder = args[0];
+        if (args.Length == 3) Preferences.Files = new StallingFiles(Enum.Parse<StallPoint>(args[1], ignoreCase: true), int.Parse(args[2]));
         var record = UserSaveData.Load();
         Console.Out.WriteLine("start " + record.Money);
         for (int money = record.Money + 1; ; money++)
         {
             record.SetMoneyDebugCommand(money);
             Console.Out.WriteLine(money);
+        }
+    }
+
+    private enum StallPoint
+    {
+        /// <summary>The new store is on disk beside the old one.</summary>
+        Written,
+
+        /// <summary>The old store has become the generation; the new one is not in place yet.</summary>
+        Swapped,
+    }
+
+    private sealed class StallingFiles(StallPoint point, int saves) : IStorageFiles
+    {
+        private readonly IStorageFiles disk = DiskStorageFiles.Instance;
+        private int writes;
+
+        public bool Exists(string path) => disk.Exists(path);
+
+        public long Length(string path) => disk.Length(path);
+
+        public byte[] ReadAll(string path) => disk.ReadAll(path);
+
+        public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
+        {
+            disk.WriteDurably(path, bytes);
+            if (point == StallPoint.Written && ++writes > saves) Stall();
+        }
+
+        public void Move(string from, string to)
+        {
+            disk.Move(from, to);
+            if (point == StallPoint.Swapped && to.EndsWith(PreferencesStore.BackupSuffix, StringComparison.Ordinal) && ++writes > saves) Stall();
+        }
+
+        public void Delete(string path) => disk.Delete(path);
+
+        public void CreateDirectory(string path) => disk.CreateDirectory(path);
+
+        public IEnumerable<string> Enumerate(string folder, string pattern) => disk.Enumerate(folder, pattern);
+
+        private static void Stall()
+        {
+            Console.Out.WriteLine("stalled");
+            Thread.Sleep(Timeout.Infinite);
         }
     }
 }

@@ -80,8 +80,8 @@ public sealed unsafe class ImGuiRenderer : IDisposable
     private static void FeedMouse(ImGuiIOPtr io)
     {
         io.AddMousePosEvent(Raylib.GetMouseX(), Raylib.GetMouseY());
-        io.AddMouseButtonEvent(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        io.AddMouseButtonEvent(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        io.AddMouseButtonEvent(0, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        io.AddMouseButtonEvent(1, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) io.AddMouseWheelEvent(wheel.X, wheel.Y);
     }

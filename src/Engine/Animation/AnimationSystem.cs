@@ -1,45 +1,20 @@
 namespace Quarrow.Engine;
 
 /// <summary>
-/// Advances animators, timelines and tweens in the animation phase. One belongs to the running loop,
-/// made on first use. Each item is isolated: one that throws is logged and the rest go on.
+/// Advances animators, timelines and tweens in the animation phase. The host schedules one per loop.
+/// Each item is isolated: one that throws is logged and the rest go on.
 /// </summary>
 public sealed class AnimationSystem : IFrameSystem
 {
-    private static AnimationSystem? current;
-    private static EngineLoop? currentLoop;
-
     private readonly List<IAnimated> items = new();
     private IAnimated[] buffer = new IAnimated[16];
 
-    static AnimationSystem() => EngineStatics.Register(static () =>
-    {
-        current = null;
-        currentLoop = null;
-    });
-
-    private AnimationSystem()
+    internal AnimationSystem()
     {
     }
 
-    public static AnimationSystem Current
-    {
-        get
-        {
-            var loop = EngineLoop.Current;
-            if (current is null || !ReferenceEquals(currentLoop, loop))
-            {
-                current = new AnimationSystem();
-                currentLoop = loop;
-                loop.AddSystem(current);
-            }
-            return current;
-        }
-    }
-
-    public FramePhase Phase => FramePhase.Animation;
-
-    public int Order => 0;
+    /// <summary>The running loop's animation system.</summary>
+    public static AnimationSystem Current => EngineLoop.Current.Schedule.Get<AnimationSystem>();
 
     internal void Add(IAnimated item)
     {
@@ -57,7 +32,7 @@ public sealed class AnimationSystem : IFrameSystem
 
     internal static void RemoveFromCurrent(IAnimated item)
     {
-        if (current is not null && EngineLoop.HasCurrent && ReferenceEquals(currentLoop, EngineLoop.Current)) current.Remove(item);
+        if (EngineLoop.HasCurrent) EngineLoop.Current.Schedule.Find<AnimationSystem>()?.Remove(item);
     }
 
     public void RunFrame()

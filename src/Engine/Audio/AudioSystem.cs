@@ -8,20 +8,7 @@ internal sealed class AudioSystem : IFrameSystem
 {
     private readonly List<AudioSource> playing = new();
 
-    public FramePhase Phase => FramePhase.LateUpdate;
-
-    public int Order => 1000;
-
-    public static AudioSystem For(EngineLoop loop)
-    {
-        var system = loop.GetSystem<AudioSystem>();
-        if (system is null)
-        {
-            system = new AudioSystem();
-            loop.AddSystem(system);
-        }
-        return system;
-    }
+    public static AudioSystem For(EngineLoop loop) => loop.Schedule.Get<AudioSystem>();
 
     public void Track(AudioSource source)
     {

@@ -36,7 +36,7 @@ public abstract class Component : EngineObject
         {
             if (enabled == value) return;
             enabled = value;
-            owner?.Loop.RefreshEnabled(this);
+            owner?.Loop.Lifecycle.RefreshEnabled(this);
         }
     }
 

@@ -6,10 +6,10 @@ namespace Quarrow.Engine;
 /// </summary>
 public static class EngineLog
 {
-    private static readonly object Gate = new();
     /// <summary>Lines kept in memory for a crash report.</summary>
     public const int RecentCapacity = 200;
 
+    private static readonly object Gate = new();
     private static readonly string[] Recent = new string[RecentCapacity];
     private static int recentNext;
     private static int recentCount;
@@ -55,23 +55,66 @@ public static class EngineLog
             Recent[recentNext] = stamped;
             recentNext = (recentNext + 1) % RecentCapacity;
             recentCount = Math.Min(recentCount + 1, RecentCapacity);
-            if (consoleEnabled && level >= consoleLevel)
-            {
-                (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
-            }
-            file?.WriteLine(stamped);
+            if (consoleEnabled && level >= consoleLevel) WriteConsole(level == LogLevel.Error ? Console.Error : Console.Out, line);
+            if (file is not null) WriteFile(stamped);
         }
         Written?.Invoke(entry);
     }
 
-    /// <summary>Opens (appending) the log file in the given folder.</summary>
+    /// <summary>Opens (appending) the log file in the given folder; when it cannot be opened the log goes to the console only.</summary>
     public static void OpenFile(string folder)
     {
         lock (Gate)
         {
             file?.Dispose();
-            Directory.CreateDirectory(folder);
-            file = new StreamWriter(new FileStream(System.IO.Path.Combine(folder, "quarrow.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            file = null;
+            var path = System.IO.Path.Combine(folder, FileName);
+            try
+            {
+                Directory.CreateDirectory(folder);
+                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
+            {
+                WriteConsole(Console.Error, $"[error] The log file {path} cannot be opened ({exception.Message}); logging to the console only.");
+            }
+        }
+    }
+
+    public const string FileName = "quarrow.log";
+
+    private static void WriteFile(string stamped)
+    {
+        try
+        {
+            file!.WriteLine(stamped);
+        }
+        catch (Exception exception) when (exception is IOException or ObjectDisposedException)
+        {
+            // A full disk must not end the game, nor turn every later line into another failure.
+            var broken = file!;
+            file = null;
+            try
+            {
+                broken.Dispose();
+            }
+            catch (IOException)
+            {
+                // Its buffer cannot be written either.
+            }
+            WriteConsole(Console.Error, $"[error] The log file cannot be written ({exception.Message}); logging to the console only.");
+        }
+    }
+
+    private static void WriteConsole(TextWriter writer, string line)
+    {
+        try
+        {
+            writer.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A closed console is no reason to stop.
         }
     }
 
@@ -104,7 +147,14 @@ public static class EngineLog
     {
         lock (Gate)
         {
-            file?.Dispose();
+            try
+            {
+                file?.Dispose();
+            }
+            catch (IOException)
+            {
+                // What it still buffered cannot be written; the console had every line.
+            }
             file = null;
             consoleEnabled = true;
             consoleLevel = LogLevel.Info;

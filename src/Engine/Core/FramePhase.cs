@@ -20,4 +20,7 @@ public enum FramePhase
 
     /// <summary>Drawing the frame.</summary>
     Render,
+
+    /// <summary>Deferred destruction, then the scene loads asked for during the frame.</summary>
+    EndOfFrame,
 }

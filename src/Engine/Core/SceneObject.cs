@@ -8,6 +8,7 @@ public sealed class SceneObject : EngineObject
     private readonly List<Component> components = new();
     private bool activeSelf = true;
     private bool activeInHierarchy = true;
+    private bool destroying;
 
     /// <summary>Creates an object at the root of the scene that currently receives new objects.</summary>
     public SceneObject(string name = "SceneObject", Transform? parent = null)
@@ -15,7 +16,7 @@ public sealed class SceneObject : EngineObject
         Loop = EngineLoop.Current;
         Name = name;
         Transform = new Transform(this);
-        Scene = parent?.SceneObject.Scene ?? Loop.SceneForNewObjects;
+        Scene = parent?.SceneObject.Scene ?? Loop.Scenes.SceneForNewObjects;
         if (parent is null)
         {
             Scene.AddRoot(this);
@@ -90,10 +91,10 @@ public sealed class SceneObject : EngineObject
 
     private void AttachComponent(Component component)
     {
-        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to the destroyed object '{Name}'.");
+        if (IsDestroyed || destroying) throw new InvalidOperationException($"Cannot add a component to the destroyed object '{Name}'.");
         component.Attach(this);
         components.Add(component);
-        Loop.OnComponentAdded(component);
+        Loop.Lifecycle.OnComponentAdded(component);
     }
 
     public T? GetComponent<T>() where T : class
@@ -190,7 +191,7 @@ public sealed class SceneObject : EngineObject
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
         // Parents first going down, so a child's hooks see an active parent.
-        for (int i = 0; i < components.Count; i++) Loop.RefreshEnabled(components[i]);
+        for (int i = 0; i < components.Count; i++) Loop.Lifecycle.RefreshEnabled(components[i]);
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActiveInHierarchy();
     }
@@ -204,11 +205,11 @@ public sealed class SceneObject : EngineObject
                 return;
             case SceneObject sceneObject when !sceneObject.IsDestroyRequested:
                 sceneObject.IsDestroyRequested = true;
-                sceneObject.Loop.QueueDestroy(sceneObject);
+                sceneObject.Loop.Lifecycle.QueueDestroy(sceneObject);
                 break;
             case Component component when !component.IsDestroyRequested:
                 component.IsDestroyRequested = true;
-                component.SceneObject.Loop.QueueDestroy(component);
+                component.SceneObject.Loop.Lifecycle.QueueDestroy(component);
                 break;
         }
     }
@@ -233,14 +234,16 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>The first active object with this name in any loaded scene.</summary>
-    public static SceneObject? Find(string name) => EngineLoop.Current.FindActive(name);
+    public static SceneObject? Find(string name) => EngineLoop.Current.Scenes.FindActive(name);
 
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
+        // A component added by a destroy hook would outlive its object.
+        destroying = true;
         var children = Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) children[i].SceneObject.DestroyNow();
-        for (int i = components.Count - 1; i >= 0; i--) Loop.DestroyComponentNow(components[i]);
+        for (int i = components.Count - 1; i >= 0; i--) Loop.Lifecycle.DestroyComponentNow(components[i]);
         components.Clear();
         if (Transform.Parent is null) Scene.RemoveRoot(this);
         Transform.DetachFromParentSilently();

@@ -7,11 +7,10 @@ public sealed class GameHost : HostBase
     private double? lastFrameTime;
 
     public GameHost(IPlatformBackend backend, string dataFolder)
-        : base(dataFolder)
+        : base(dataFolder, new RenderSystem(backend))
     {
         this.backend = backend;
         Engine.Input.Device = backend.Input;
-        Loop.AddSystem(new RenderSystem(backend, Loop));
         EngineLog.OpenFile(dataFolder);
     }
 
@@ -38,21 +37,8 @@ public sealed class GameHost : HostBase
         base.Dispose();
     }
 
-    private sealed class RenderSystem : IFrameSystem
+    private sealed class RenderSystem(IPlatformBackend backend) : IFrameSystem
     {
-        private readonly IPlatformBackend backend;
-        private readonly EngineLoop loop;
-
-        public RenderSystem(IPlatformBackend backend, EngineLoop loop)
-        {
-            this.backend = backend;
-            this.loop = loop;
-        }
-
-        public FramePhase Phase => FramePhase.Render;
-
-        public int Order => 0;
-
-        public void RunFrame() => backend.Render(loop);
+        public void RunFrame() => backend.Render(EngineLoop.Current);
     }
 }

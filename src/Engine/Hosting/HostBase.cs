@@ -3,10 +3,11 @@ using R3;
 
 namespace Quarrow.Engine;
 
-/// <summary>What every host does: a fresh loop with its input, reactive and timing services, and the start-up hooks.</summary>
+/// <summary>What every host does: a fresh loop with its whole frame schedule, the reactive and timing services, and the start-up hooks.</summary>
 public abstract class HostBase : IDisposable
 {
-    protected HostBase(string dataFolder)
+    /// <param name="renderer">Draws the frame in the render phase; none without a window.</param>
+    protected HostBase(string dataFolder, IFrameSystem? renderer = null)
     {
         EngineStatics.ResetAll();
         Application.DataFolder = dataFolder;
@@ -15,11 +16,7 @@ public abstract class HostBase : IDisposable
         FrameProvider = new EngineFrameProvider();
         ScaledTime = new EngineTimeProvider(unscaled: false);
         UnscaledTime = new EngineTimeProvider(unscaled: true);
-        Loop.AddSystem(new InputSystem());
-        Loop.AddSystem(new UiEventSystem());
-        Loop.AddSystem(FrameProvider);
-        Loop.AddSystem(ScaledTime);
-        Loop.AddSystem(UnscaledTime);
+        Loop.Install(BuildSchedule(renderer));
         ObservableSystem.DefaultFrameProvider = FrameProvider;
         ObservableSystem.DefaultTimeProvider = ScaledTime;
         ObservableSystem.RegisterUnhandledExceptionHandler(static exception => EngineLog.Exception(exception, "Unhandled error in a stream"));
@@ -28,6 +25,31 @@ public abstract class HostBase : IDisposable
     }
 
     public EngineLoop Loop { get; }
+
+    /// <summary>
+    /// The whole frame. Component starts, updates and late updates are rows like any system, so
+    /// this table is the only place that says what runs when.
+    /// </summary>
+    private FrameSchedule BuildSchedule(IFrameSystem? renderer) => new()
+    {
+        { FramePhase.Input, 0, "main-thread work", Loop.MainThreadWork },
+        { FramePhase.Input, 10, "input", new InputSystem() },
+        { FramePhase.Input, 20, "interface events", new UiEventSystem() },
+        { FramePhase.Physics, 0, "physics", new PhysicsWorld() },
+        { FramePhase.Update, 0, "component starts", Loop.Lifecycle.Starts },
+        { FramePhase.Update, 10, "component updates", Loop.Lifecycle.Updates },
+        { FramePhase.Update, 20, "ad network", new SimulatedAdNetwork(AdFillMode.Fill) },
+        { FramePhase.Update, 30, "reactive frames", FrameProvider },
+        { FramePhase.Update, 40, "scaled timers", ScaledTime },
+        { FramePhase.Update, 50, "unscaled timers", UnscaledTime },
+        { FramePhase.LateUpdate, 0, "component late updates", Loop.Lifecycle.LateUpdates },
+        { FramePhase.LateUpdate, 10, "camera brain", new CameraBrain.BrainSystem() },
+        { FramePhase.LateUpdate, 20, "audio", new AudioSystem() },
+        { FramePhase.Animation, 0, "animation", new AnimationSystem() },
+        { FramePhase.Render, 0, "render", renderer },
+        { FramePhase.EndOfFrame, 0, "deferred destruction", Loop.Lifecycle.Destroys },
+        { FramePhase.EndOfFrame, 10, "scene loads", Loop.Scenes.Loads },
+    };
 
     public EngineFrameProvider FrameProvider { get; }
 
@@ -44,33 +66,56 @@ public abstract class HostBase : IDisposable
 
     public static void RunStartupHooks(params Assembly[] assemblies)
     {
+        foreach (var method in FindStartupHooks(assemblies))
+        {
+            try
+            {
+                method.Invoke(null, null);
+            }
+            catch (TargetInvocationException exception) when (exception.InnerException is not ContentException)
+            {
+                EngineLog.Exception(exception.InnerException!, $"Start-up hook {method.DeclaringType!.FullName}.{method.Name} failed");
+            }
+            catch (TargetInvocationException exception)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(exception.InnerException!).Throw();
+            }
+        }
+    }
+
+    /// <summary>The start-up hooks of the assemblies in the order they run: by their declared order, not by reflection's.</summary>
+    public static IReadOnlyList<MethodInfo> FindStartupHooks(params Assembly[] assemblies)
+    {
+        var hooks = new List<(int Order, MethodInfo Method)>();
         foreach (var assembly in assemblies)
         {
             foreach (var type in assembly.GetTypes())
             {
                 foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (method.GetCustomAttribute<StartupHookAttribute>() is null) continue;
-                    if (method.GetParameters().Length != 0) throw new InvalidOperationException($"Start-up hook {type.FullName}.{method.Name} must take no parameters.");
-                    try
+                    if (method.GetCustomAttribute<StartupHookAttribute>() is not { } hook) continue;
+                    string name = $"{type.FullName}.{method.Name}";
+                    if (method.GetParameters().Length != 0) throw new InvalidOperationException($"Start-up hook {name} must take no parameters.");
+                    foreach (var other in hooks)
                     {
-                        method.Invoke(null, null);
+                        if (other.Order == hook.Order) throw new InvalidOperationException($"Start-up hooks {other.Method.DeclaringType!.FullName}.{other.Method.Name} and {name} share the order {hook.Order}.");
                     }
-                    catch (TargetInvocationException exception) when (exception.InnerException is not ContentException)
-                    {
-                        EngineLog.Exception(exception.InnerException!, $"Start-up hook {type.FullName}.{method.Name} failed");
-                    }
-                    catch (TargetInvocationException exception)
-                    {
-                        System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(exception.InnerException!).Throw();
-                    }
+                    hooks.Add((hook.Order, method));
                 }
             }
         }
+        hooks.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        var ordered = new MethodInfo[hooks.Count];
+        for (int i = 0; i < ordered.Length; i++) ordered[i] = hooks[i].Method;
+        return ordered;
     }
 
     public virtual void Dispose()
     {
+        foreach (var row in Loop.Schedule.Rows)
+        {
+            if (row.System is IDisposable disposable) disposable.Dispose();
+        }
         EngineLog.Close();
         GC.SuppressFinalize(this);
     }

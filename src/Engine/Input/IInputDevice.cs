@@ -21,4 +21,10 @@ public interface IInputDevice
 
     /// <summary>Text typed this frame.</summary>
     string TypedText { get; }
+
+    /// <summary>A mouse button is held; a device without a mouse reports its pointer as the left one.</summary>
+    bool IsMouseButtonDown(MouseButton button) => button == MouseButton.Left && PointerDown;
+
+    /// <summary>Wheel notches turned this frame, away from the user positive.</summary>
+    float MouseWheel => 0f;
 }

@@ -15,6 +15,9 @@ public static class Input
     private static int touchCount;
     private static bool pointerWasDown;
     private static Vector2 lastPosition;
+    private static Vector2 pointerDelta;
+    private static float mouseWheel;
+    private static MouseButtonSet mouseButtons;
 
     static Input() => EngineStatics.Register(Reset);
 
@@ -42,6 +45,13 @@ public static class Input
 
     public static bool GetKey(Key key) => Held.Contains(key);
 
+    public static bool GetMouseButton(MouseButton button) => mouseButtons.Has(button);
+
+    /// <summary>How far the pointer moved since the last frame, pressed or not, in pixels (y up).</summary>
+    public static Vector2 PointerDelta => pointerDelta;
+
+    public static float MouseWheel => mouseWheel;
+
     public static bool GetKeyDown(Key key) => Held.Contains(key) && !HeldLastFrame.Contains(key);
 
     public static bool GetKeyUp(Key key) => !Held.Contains(key) && HeldLastFrame.Contains(key);
@@ -63,6 +73,9 @@ public static class Input
         }
         bool down = device?.PointerDown ?? false;
         var position = device?.PointerPosition ?? lastPosition;
+        pointerDelta = position - lastPosition;
+        mouseWheel = device?.MouseWheel ?? 0f;
+        mouseButtons = device is null ? default : new MouseButtonSet(device);
         if (down && !pointerWasDown)
         {
             Current[0] = new Touch(0, position, Vector2.Zero, TouchPhase.Began);
@@ -95,5 +108,23 @@ public static class Input
         touchCount = 0;
         pointerWasDown = false;
         lastPosition = Vector2.Zero;
+        pointerDelta = Vector2.Zero;
+        mouseWheel = 0f;
+        mouseButtons = default;
+    }
+
+    private readonly struct MouseButtonSet
+    {
+        private readonly int bits;
+
+        public MouseButtonSet(IInputDevice device)
+        {
+            for (var button = MouseButton.Left; button <= MouseButton.Middle; button++)
+            {
+                if (device.IsMouseButtonDown(button)) bits |= 1 << (int)button;
+            }
+        }
+
+        public bool Has(MouseButton button) => (bits & (1 << (int)button)) != 0;
     }
 }

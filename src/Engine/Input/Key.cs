@@ -17,4 +17,5 @@ public enum Key
     Tab,
     Backspace,
     F1,
+    LeftAlt,
 }

@@ -71,14 +71,14 @@ public abstract class Collider : Component
     /// <summary>Call when a size changes: the shape is rebuilt before the next step.</summary>
     protected void ShapeChanged()
     {
-        if (Body is not null || IsPending) PhysicsWorld.Current.Rebuild(this);
+        if (Body is not null || IsPending) SceneObject.Loop.Schedule.Get<PhysicsWorld>().Rebuild(this);
     }
 
-    protected override void OnEnabled() => PhysicsWorld.Current.Add(this);
+    protected override void OnEnabled() => SceneObject.Loop.Schedule.Get<PhysicsWorld>().Add(this);
 
     protected override void OnDisabled()
     {
-        if (PhysicsWorld.TryGetCurrent(out var world)) world.Remove(this);
+        if (PhysicsWorld.TryGetFor(SceneObject, out var world)) world.Remove(this);
     }
 
     protected static float Positive(float value, string name)

@@ -11,8 +11,8 @@ namespace Quarrow.Engine;
 /// <summary>
 /// The physics step of the frame. Runs fixed steps of <see cref="FixedStepSeconds"/> for the frame's
 /// scaled time (none at time scale 0), keeps bodies and transforms in step, and tells components of
-/// trigger and collision changes right after each step. One world belongs to the running loop and is
-/// made on first use. Stepping is single-threaded: the contact filter and collision callbacks write
+/// trigger and collision changes right after each step. The host schedules one world per loop.
+/// Stepping is single-threaded: the contact filter and collision callbacks write
 /// the world's own bookkeeping.
 /// </summary>
 public sealed class PhysicsWorld : IFrameSystem, IDisposable
@@ -24,9 +24,6 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     // A frame of exactly one step's length must not fall a rounding error short of it.
     private const double StepTolerance = 1e-6;
-
-    private static PhysicsWorld? current;
-    private static EngineLoop? currentLoop;
 
     private readonly World world = new();
     private readonly Dictionary<ulong, Collider> shapes = new();
@@ -48,16 +45,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private bool rayIncludeTriggers;
     private double accumulator;
     private bool dispatching;
-    private EngineLoop? owner;
+    private bool disposed;
 
-    static PhysicsWorld() => EngineStatics.Register(static () =>
-    {
-        current?.Dispose();
-        current = null;
-        currentLoop = null;
-    });
-
-    private PhysicsWorld()
+    internal PhysicsWorld()
     {
         triggerFilter = new TriggerFilter(shapes);
         world.NarrowPhaseFilter = triggerFilter;
@@ -67,33 +57,15 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         rayFilter = AcceptsRay;
     }
 
-    /// <summary>The world of the running loop, made and added to the loop on first use.</summary>
-    public static PhysicsWorld Current
+    /// <summary>The world of the running loop.</summary>
+    public static PhysicsWorld Current => EngineLoop.Current.Schedule.Get<PhysicsWorld>();
+
+    /// <summary>The world of the loop an object lives in, unless that loop has ended.</summary>
+    internal static bool TryGetFor(SceneObject sceneObject, out PhysicsWorld world)
     {
-        get
-        {
-            var loop = EngineLoop.Current;
-            if (current is null || !ReferenceEquals(currentLoop, loop))
-            {
-                current?.Dispose();
-                current = new PhysicsWorld();
-                currentLoop = loop;
-                current.owner = loop;
-                loop.AddSystem(current);
-            }
-            return current;
-        }
+        world = sceneObject.Loop.Schedule.Find<PhysicsWorld>()!;
+        return world is not null && !world.disposed;
     }
-
-    internal static bool TryGetCurrent(out PhysicsWorld world)
-    {
-        world = current!;
-        return current is not null && EngineLoop.HasCurrent && ReferenceEquals(currentLoop, EngineLoop.Current);
-    }
-
-    public FramePhase Phase => FramePhase.Physics;
-
-    public int Order => 0;
 
     public Vector3 Gravity
     {
@@ -600,8 +572,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     public void Dispose()
     {
-        owner?.RemoveSystem(this);
-        owner = null;
+        if (disposed) return;
+        disposed = true;
         world.Dispose();
     }
 }

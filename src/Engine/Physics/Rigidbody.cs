@@ -159,7 +159,7 @@ public sealed class Rigidbody : Component
         Body.Jitter.AngularVelocity = JitterMath.ToJitter(angularVelocity);
     }
 
-    protected override void OnEnabled() => PhysicsWorld.Current.Add(this);
+    protected override void OnEnabled() => SceneObject.Loop.Schedule.Get<PhysicsWorld>().Add(this);
 
     protected override void OnDisabled()
     {
@@ -168,6 +168,6 @@ public sealed class Rigidbody : Component
             velocity = JitterMath.ToNumerics(Body.Jitter.Velocity);
             angularVelocity = JitterMath.ToNumerics(Body.Jitter.AngularVelocity);
         }
-        if (PhysicsWorld.TryGetCurrent(out var world)) world.Remove(this);
+        if (PhysicsWorld.TryGetFor(SceneObject, out var world)) world.Remove(this);
     }
 }

@@ -12,10 +12,6 @@ public sealed class EngineFrameProvider : FrameProvider, IFrameSystem
     private readonly List<IFrameRunnerWorkItem> added = new();
     private readonly object gate = new();
 
-    public FramePhase Phase => FramePhase.Update;
-
-    public int Order => 0;
-
     public int PendingCount
     {
         get { lock (gate) return items.Count + added.Count; }

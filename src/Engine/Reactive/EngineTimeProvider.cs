@@ -17,10 +17,6 @@ public sealed class EngineTimeProvider : TimeProvider, IFrameSystem
         this.unscaled = unscaled;
     }
 
-    public FramePhase Phase => FramePhase.Update;
-
-    public int Order => 1;
-
     public double ElapsedSeconds => elapsedSeconds;
 
     public override long TimestampFrequency => TimeSpan.TicksPerSecond;

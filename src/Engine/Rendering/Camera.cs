@@ -22,7 +22,10 @@ public sealed class Camera : Component
     /// <summary>Of the enabled cameras, the one with the highest depth draws the scene.</summary>
     public float Depth { get; set; }
 
-    /// <summary>The first enabled camera with the highest depth, or none.</summary>
+    /// <summary>Draws into this picture instead of the screen; such a camera is never the main one.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>The first enabled camera with the highest depth that draws to the screen, or none.</summary>
     public static Camera? Main
     {
         get
@@ -31,6 +34,7 @@ public sealed class Camera : Component
             var cameras = RenderRegistry.Cameras;
             for (int i = 0; i < cameras.Count; i++)
             {
+                if (cameras[i].TargetTexture is not null) continue;
                 if (best is null || cameras[i].Depth > best.Depth) best = cameras[i];
             }
             return best;

@@ -28,6 +28,11 @@ public interface IDrawer2D
     /// <summary>Draws the <paramref name="source"/> pixels of a texture into <paramref name="destination"/>, rotated about its centre.</summary>
     void DrawTexture(Texture2D texture, RectF source, RectF destination, Color tint, float rotationDegrees = 0f);
 
+    /// <summary>Draws what a camera drew into <paramref name="texture"/>; a drawer without offscreen pictures draws nothing.</summary>
+    void DrawRenderTexture(RenderTexture texture, RectF destination, Color tint)
+    {
+    }
+
     /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>
     void DrawText(string text, Vector2 position, TextStyle style);
 

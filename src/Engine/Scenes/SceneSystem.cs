@@ -36,14 +36,14 @@ public static class SceneSystem
     public static void Load(string name, SceneLoadMode mode = SceneLoadMode.Single)
     {
         var setUp = Find(name);
-        EngineLoop.Current.QueueSceneLoad(name, setUp, mode);
+        EngineLoop.Current.Scenes.QueueLoad(name, setUp, mode);
     }
 
     /// <summary>Builds a scene at once; hosts use it for the first scene before the loop starts.</summary>
     public static Scene LoadNow(string name, SceneLoadMode mode = SceneLoadMode.Single)
     {
         var setUp = Find(name);
-        return EngineLoop.Current.LoadSceneNow(name, setUp, mode);
+        return EngineLoop.Current.Scenes.LoadNow(name, setUp, mode);
     }
 
     internal static void RaiseLoaded(Scene scene, SceneLoadMode mode) => SceneLoaded?.Invoke(scene, mode);

@@ -4,24 +4,40 @@ using System.Text.Json;
 namespace Quarrow.Engine;
 
 /// <summary>
-/// The preferences store: one UTF-8 JSON object of string keys and string values in a file.
-/// Saving writes a temporary file and renames it over the old one, so a process killed at any
-/// instant leaves the old or the new store. A file that does not parse is kept aside and the
-/// store starts empty.
+/// The preferences store: one UTF-8 JSON object of string keys and string values in a file, with
+/// the last good generation kept beside it. Saving writes a temporary file, reads it back, moves
+/// the current file to the generation and the temporary file into place, so a process killed at
+/// any instant leaves a store or its last good generation. A file that does not parse is kept
+/// aside and the store is restored from the generation, plus every whole entry the damaged file
+/// still holds.
 /// </summary>
 public sealed class PreferencesStore
 {
     public const string FileName = "prefs.json";
+    public const string BackupSuffix = ".bak";
+
+    /// <summary>A store file larger than this is treated as unreadable, and no save grows past it.</summary>
+    public const long MaxFileBytes = 8 * 1024 * 1024;
 
     private const string TemporarySuffix = ".tmp";
+    private const string UnreadableInfix = ".unreadable-";
 
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly object gate = new();
+    private readonly object saveGate = new();
+    private readonly IStorageFiles files;
+    private readonly Func<string, bool>? isKnownKey;
+    private string? readFailure;
+    private string? pendingSetAside;
 
-    public PreferencesStore(string folder)
+    /// <param name="isKnownKey">When given, entries it does not know are dropped at load.</param>
+    public PreferencesStore(string folder, IStorageFiles? files = null, Func<string, bool>? isKnownKey = null)
     {
         Folder = folder;
         FilePath = System.IO.Path.Combine(folder, FileName);
+        BackupPath = FilePath + BackupSuffix;
+        this.files = files ?? DiskStorageFiles.Instance;
+        this.isKnownKey = isKnownKey;
         Read();
         RemoveLeftoverTemporaryFiles();
     }
@@ -29,6 +45,9 @@ public sealed class PreferencesStore
     public string Folder { get; }
 
     public string FilePath { get; }
+
+    /// <summary>The last good generation: the store before its latest save.</summary>
+    public string BackupPath { get; }
 
     public bool HasKey(string key)
     {
@@ -64,79 +83,206 @@ public sealed class PreferencesStore
         get { lock (gate) return values.Keys.ToArray(); }
     }
 
-    /// <summary>Writes the store to its file atomically.</summary>
-    /// <exception cref="IOException">The file could not be written; the old file is left as it was.</exception>
-    public void Save()
+    /// <summary>The store as it would be written now.</summary>
+    public byte[] Serialize()
     {
-        if (readFailure is not null)
-        {
-            throw new IOException($"The preferences store {FilePath} could not be read ({readFailure}), so it is not overwritten.");
-        }
-        byte[] bytes;
-        lock (gate)
-        {
-            bytes = JsonSerializer.SerializeToUtf8Bytes(values, PreferencesJson.Default.DictionaryStringString);
-        }
-        Directory.CreateDirectory(Folder);
-        var temporary = FilePath + "." + Environment.ProcessId + TemporarySuffix;
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temporary, FilePath, overwrite: true);
+        lock (gate) return JsonSerializer.SerializeToUtf8Bytes(values, PreferencesJson.Default.DictionaryStringString);
     }
 
-    private string? readFailure;
+    /// <summary>Writes the store to its file atomically, keeping the file it replaces as the last good generation.</summary>
+    /// <exception cref="IOException">The file could not be written; the old file and its generation are left as they were.</exception>
+    /// <exception cref="UnauthorizedAccessException">The data folder may not be written.</exception>
+    public void Save() => Write(Serialize());
+
+    /// <summary>Writes bytes made by <see cref="Serialize"/> as the new store.</summary>
+    public void Write(byte[] bytes)
+    {
+        if (readFailure is not null) throw new PreferencesUnreadableException(FilePath, readFailure);
+        if (bytes.Length > MaxFileBytes) throw new PreferencesTooLargeException(bytes.Length);
+        lock (saveGate)
+        {
+            files.CreateDirectory(Folder);
+            if (pendingSetAside is not null)
+            {
+                SetAside();
+                if (pendingSetAside is not null) throw new IOException($"The damaged preferences store {FilePath} cannot be moved aside ({pendingSetAside}).");
+            }
+            var temporary = FilePath + "." + Environment.ProcessId + TemporarySuffix;
+            try
+            {
+                files.WriteDurably(temporary, bytes);
+                if (!files.ReadAll(temporary).AsSpan().SequenceEqual(bytes))
+                {
+                    throw new IOException($"The preferences store written to {temporary} did not read back as written.");
+                }
+                if (files.Exists(FilePath)) files.Move(FilePath, BackupPath);
+                files.Move(temporary, FilePath);
+            }
+            catch
+            {
+                TryDelete(temporary);
+                throw;
+            }
+        }
+    }
 
     private void Read()
     {
-        if (!File.Exists(FilePath)) return;
+        var current = TryRead(FilePath, out var pairs, out var problem);
+        if (current == ReadResult.Good)
+        {
+            Adopt(pairs);
+            return;
+        }
+        if (current == ReadResult.Inaccessible)
+        {
+            // The file may still hold the player's data: never write over what could not be read.
+            readFailure = problem;
+            EngineLog.Error($"The preferences store {FilePath} could not be read ({problem}); starting with an empty store that is not saved over it.");
+            return;
+        }
+        var backup = TryRead(BackupPath, out var backupPairs, out var backupProblem);
+        if (current == ReadResult.Missing)
+        {
+            // A process killed between the two moves of a save leaves only the generation.
+            if (backup == ReadResult.Good)
+            {
+                Adopt(backupPairs);
+                EngineLog.Warning($"The preferences store {FilePath} is missing; it was restored from its last good generation {BackupPath}.");
+            }
+            return;
+        }
+        string aside = SetAside();
+        if (backup == ReadResult.Good) Adopt(backupPairs);
+        Adopt(pairs);
+        string where = pendingSetAside is null ? $"it was kept as {aside}" : $"it could not be moved aside ({pendingSetAside})";
+        string restored = backup == ReadResult.Good
+            ? $"the store was restored from its last good generation {BackupPath}"
+            : backup == ReadResult.Missing ? "there is no earlier generation" : $"its last good generation does not load either ({backupProblem})";
+        string salvaged = pairs.Count > 0 ? $", with {pairs.Count} whole entries read from the damaged file" : string.Empty;
+        EngineLog.Error($"The preferences store {FilePath} does not parse ({problem}); {where}; {restored}{salvaged}.");
+    }
+
+    private void Adopt(List<KeyValuePair<string, string>> pairs)
+    {
+        List<string>? dropped = null;
+        foreach (var pair in pairs)
+        {
+            if (isKnownKey is not null && !isKnownKey(pair.Key))
+            {
+                (dropped ??= new List<string>()).Add(pair.Key);
+                continue;
+            }
+            values[pair.Key] = pair.Value;
+        }
+        if (dropped is null) return;
+        foreach (var key in dropped) values.Remove(key);
+        const int Named = 3;
+        string names = string.Join(", ", dropped.Take(Named).Select(k => "'" + (k.Length > 40 ? k[..40] + "…" : k) + "'"));
+        EngineLog.Warning($"The preferences store dropped {dropped.Count} unknown entries: {names}{(dropped.Count > Named ? ", …" : string.Empty)}.");
+    }
+
+    private enum ReadResult
+    {
+        Good,
+        Missing,
+        Inaccessible,
+        Invalid,
+    }
+
+    /// <summary>Reads one store file; an invalid one still gives the whole entries before the fault.</summary>
+    private ReadResult TryRead(string path, out List<KeyValuePair<string, string>> pairs, out string? problem)
+    {
+        pairs = new List<KeyValuePair<string, string>>();
+        problem = null;
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            if (!files.Exists(path)) return ReadResult.Missing;
+            long length = files.Length(path);
+            if (length > MaxFileBytes)
+            {
+                problem = $"it is {length} bytes, more than the {MaxFileBytes} a store may be";
+                return ReadResult.Invalid;
+            }
+            bytes = files.ReadAll(path);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
         {
-            // The file may still hold the player's data: never write over what could not be read.
-            readFailure = exception.Message;
-            EngineLog.Error($"The preferences store {FilePath} could not be read ({exception.Message}); starting with an empty store that is not saved over it.");
-            return;
+            problem = exception.Message;
+            return ReadResult.Inaccessible;
         }
         try
         {
-            var parsed = JsonSerializer.Deserialize(bytes, PreferencesJson.Default.DictionaryStringString)
-                ?? throw new JsonException("The store is not a JSON object.");
-            foreach (var pair in parsed)
-            {
-                if (pair.Value is null) throw new JsonException($"The value of '{pair.Key}' is null.");
-                values[pair.Key] = pair.Value;
-            }
+            Parse(bytes, pairs);
+            return ReadResult.Good;
         }
-        catch (Exception exception) when (exception is JsonException or DecoderFallbackException or NotSupportedException)
+        catch (Exception exception) when (exception is JsonException or DecoderFallbackException or InvalidOperationException or ArgumentException)
         {
-            values.Clear();
-            var aside = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'");
-            File.Move(FilePath, aside);
-            EngineLog.Error($"The preferences store {FilePath} does not parse ({exception.Message}); it was kept as {aside} and the store starts empty.");
+            problem = exception.Message;
+            return ReadResult.Invalid;
+        }
+    }
+
+    private static void Parse(ReadOnlySpan<byte> bytes, List<KeyValuePair<string, string>> pairs)
+    {
+        // An editor may have put a byte-order mark in front.
+        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException("The store is not a JSON object.");
+        while (true)
+        {
+            if (!reader.Read()) throw new JsonException("The store ends inside its object.");
+            if (reader.TokenType == JsonTokenType.EndObject) break;
+            string key = reader.GetString()!;
+            if (!reader.Read()) throw new JsonException($"The store ends before the value of '{key}'.");
+            if (reader.TokenType != JsonTokenType.String) throw new JsonException($"The value of '{key}' is {reader.TokenType}, not a string.");
+            pairs.Add(new KeyValuePair<string, string>(key, reader.GetString()!));
+        }
+        if (reader.Read()) throw new JsonException("The store has data after its object.");
+    }
+
+    /// <summary>Moves the damaged file out of the way; a failure is remembered and retried before the next save.</summary>
+    private string SetAside()
+    {
+        var aside = FilePath + UnreadableInfix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'");
+        try
+        {
+            files.Move(FilePath, aside);
+            pendingSetAside = null;
+        }
+        catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
+        {
+            pendingSetAside = exception.Message;
+        }
+        return aside;
+    }
+
+    private void TryDelete(string path)
+    {
+        try
+        {
+            if (files.Exists(path)) files.Delete(path);
+        }
+        catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
+        {
+            // Removed at the next start.
         }
     }
 
     // A process killed mid-save leaves its temporary file behind; it never became the store.
     private void RemoveLeftoverTemporaryFiles()
     {
-        if (!Directory.Exists(Folder)) return;
-        foreach (var leftover in Directory.EnumerateFiles(Folder, FileName + ".*" + TemporarySuffix))
+        try
         {
-            try
+            foreach (var leftover in files.Enumerate(Folder, FileName + ".*" + TemporarySuffix).ToArray())
             {
-                File.Delete(leftover);
+                files.Delete(leftover);
             }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                EngineLog.Warning($"A leftover temporary file of the preferences store could not be removed: {exception.Message}");
-            }
+        }
+        catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
+        {
+            EngineLog.Warning($"A leftover temporary file of the preferences store could not be removed: {exception.Message}");
         }
     }
 }

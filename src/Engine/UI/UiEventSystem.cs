@@ -20,10 +20,6 @@ public sealed class UiEventSystem : IFrameSystem
     private IDeselectHandler? selected;
     private bool pressed;
 
-    public FramePhase Phase => FramePhase.Input;
-
-    public int Order => 100;
-
     /// <summary>True while a press that landed on an interface graphic is held.</summary>
     public bool PointerOverInterface => pressed && data.PressedGraphic is not null;
 

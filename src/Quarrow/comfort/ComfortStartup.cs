@@ -5,7 +5,7 @@ namespace Tamble.Quarrow;
 /// <summary>Puts the comfort manager in before the first scene, for the whole run.</summary>
 public static class ComfortStartup
 {
-    [StartupHook]
+    [StartupHook(400)]
     public static void CreateComfortManager()
     {
         var root = new SceneObject(nameof(ComfortManager));

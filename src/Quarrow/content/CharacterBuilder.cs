@@ -33,8 +33,8 @@ internal static class CharacterBuilder
             .AddSphere(new Vector3(0.98f, 0f, 0f), 0.22f, Color.White, 6)), materials.Head);
         var eyeObject = new SceneObject("Eyes", headObject.Transform);
         MeshCache.Render(eyeObject, MeshCache.Get("CharacterEyes", b => b
-            .AddSphere(new Vector3(-0.33f, 0.12f, 0.82f), 0.14f, Color.FromHex("#1B1B26"), 8)
-            .AddSphere(new Vector3(0.33f, 0.12f, 0.82f), 0.14f, Color.FromHex("#1B1B26"), 8)), new Material { Name = "Eyes", BaseColor = Color.White });
+            .AddSphere(new Vector3(-0.33f, 0.12f, 0.82f), 0.14f, SkinPalettes.Eyes, 8)
+            .AddSphere(new Vector3(0.33f, 0.12f, 0.82f), 0.14f, SkinPalettes.Eyes, 8)), new Material { Name = "Eyes", BaseColor = Color.White });
         var hairObject = new SceneObject("Hair", headObject.Transform);
         // A rounded bob: a cap over the crown and the back of the head, and a fringe tuft at the front.
         parts.Hair = MeshCache.Render(hairObject, MeshCache.Get("CharacterHair", b => b

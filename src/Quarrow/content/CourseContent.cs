@@ -22,8 +22,8 @@ internal static class CourseContent
 
     public static void Register()
     {
-        Templates.Register(RoadNormal, root => BuildRoad(root, CourseLook.NormalRoadWidth, striped: false));
-        Templates.Register(RoadThin, root => BuildRoad(root, CourseLook.ThinRoadWidth, striped: true));
+        Templates.Register(RoadNormal, root => BuildRoad(root, CourseGeometry.NormalRoadWidth, striped: false));
+        Templates.Register(RoadThin, root => BuildRoad(root, CourseGeometry.ThinRoadWidth, striped: true));
         Templates.Register(MoveArrow, BuildMoveArrow);
         Templates.Register(SlideArrows, BuildSlideArrows);
         Templates.Register(AccelPanelName, BuildAccelPanel);
@@ -40,19 +40,19 @@ internal static class CourseContent
     private static void BuildRoad(SceneObject root, float width, bool striped)
     {
         root.Tag = GroundSensor.RoadTag;
-        var size = new Vector3(width, CourseLook.RoadThickness, CourseLook.RoadLength);
+        var size = new Vector3(width, CourseGeometry.RoadThickness, CourseGeometry.RoadLength);
         root.AddComponent<BoxCollider>().Size = size;
         var road = root.AddComponent<Road>();
         var visual = new SceneObject("Visual", root.Transform);
         var tint = visual.AddComponent<RoadTint>();
-        tint.Renderer = MeshCache.Render(visual, MeshCache.Get("Road" + width, b => b.AddBox(Vector3.Zero, size, Color.White, CourseLook.RoadSide)), MeshCache.Material("Road", Color.White));
+        tint.Renderer = MeshCache.Render(visual, MeshCache.Get("Road" + width, b => b.AddBox(Vector3.Zero, size, Color.White, CoursePalette.RoadSide)), MeshCache.Material("Road", Color.White));
         if (striped)
         {
             // Thin roads carry stripes along their length, so they read by shape, not by colour alone.
             var stripes = new SceneObject("Stripes", visual.Transform);
             MeshCache.Render(stripes, MeshCache.Get("ThinStripes", b =>
             {
-                for (int i = 0; i < 7; i++) b.AddBox(new Vector3(0f, CourseLook.RoadThickness / 2f + 0.05f, -30f + i * 10f), new Vector3(width * 0.8f, 0.1f, 3f), CourseLook.ThinStripe);
+                for (int i = 0; i < 7; i++) b.AddBox(new Vector3(0f, CourseGeometry.RoadThickness / 2f + 0.05f, -30f + i * 10f), new Vector3(width * 0.8f, 0.1f, 3f), CoursePalette.ThinStripe);
                 return b;
             }), MeshCache.Material("Stripe", Color.White));
         }
@@ -67,10 +67,10 @@ internal static class CourseContent
         var prop = new SceneObject("Tree", parent);
         prop.Transform.LocalPosition = new Vector3(roadWidth / 2f + 3f, 0f, -22f);
         MeshCache.Render(prop, MeshCache.Get("Tree", b => b
-            .AddCylinder(new Vector3(0f, 1f, 0f), 0.6f, 6f, CourseLook.PropTrunk, 6)
-            .AddSphere(new Vector3(0f, 6f, 0f), 3f, CourseLook.Prop, 7)), MeshCache.Material("Prop", Color.White));
+            .AddCylinder(new Vector3(0f, 1f, 0f), 0.6f, 6f, CoursePalette.PropTrunk, 6)
+            .AddSphere(new Vector3(0f, 6f, 0f), 3f, CoursePalette.Prop, 7)), MeshCache.Material("Prop", Color.White));
         var island = new SceneObject("Island", prop.Transform);
-        MeshCache.Render(island, MeshCache.Get("Island", b => b.AddCylinder(new Vector3(0f, -1.5f, 0f), 4f, 3f, CourseLook.RoadSide, 8)), MeshCache.Material("Prop", Color.White));
+        MeshCache.Render(island, MeshCache.Get("Island", b => b.AddCylinder(new Vector3(0f, -1.5f, 0f), 4f, 3f, CoursePalette.RoadSide, 8)), MeshCache.Material("Prop", Color.White));
         return prop;
     }
 
@@ -79,8 +79,8 @@ internal static class CourseContent
         var prop = new SceneObject("Rock", parent);
         prop.Transform.LocalPosition = new Vector3(-(roadWidth / 2f + 3f), 0f, 15f);
         MeshCache.Render(prop, MeshCache.Get("Rock", b => b
-            .AddSphere(new Vector3(0f, 1.5f, 0f), 2.2f, CourseLook.Rock, 5)
-            .AddCylinder(new Vector3(0f, -1.5f, 0f), 3.5f, 3f, CourseLook.RoadSide, 7)), MeshCache.Material("Prop", Color.White));
+            .AddSphere(new Vector3(0f, 1.5f, 0f), 2.2f, CoursePalette.Rock, 5)
+            .AddCylinder(new Vector3(0f, -1.5f, 0f), 3.5f, 3f, CoursePalette.RoadSide, 7)), MeshCache.Material("Prop", Color.White));
         return prop;
     }
 
@@ -89,29 +89,29 @@ internal static class CourseContent
         var prop = new SceneObject("Bush", parent);
         prop.Transform.LocalPosition = new Vector3(roadWidth / 2f + 2.5f, 0f, 26f);
         MeshCache.Render(prop, MeshCache.Get("Bush", b => b
-            .AddSphere(new Vector3(0f, 1.6f, 0f), 1.8f, CourseLook.Prop, 6)
-            .AddSphere(new Vector3(1.4f, 1.1f, 0.6f), 1.2f, CourseLook.Prop, 6)
-            .AddCylinder(new Vector3(0.5f, -1.5f, 0f), 3f, 3f, CourseLook.RoadSide, 7)), MeshCache.Material("Prop", Color.White));
+            .AddSphere(new Vector3(0f, 1.6f, 0f), 1.8f, CoursePalette.Prop, 6)
+            .AddSphere(new Vector3(1.4f, 1.1f, 0.6f), 1.2f, CoursePalette.Prop, 6)
+            .AddCylinder(new Vector3(0.5f, -1.5f, 0f), 3f, 3f, CoursePalette.RoadSide, 7)), MeshCache.Material("Prop", Color.White));
         return prop;
     }
 
     private static void BuildMoveArrow(SceneObject root)
     {
         // Points to -x at rest; the road creator turns it round for roads that slide to +x.
-        root.Transform.LocalPosition = new Vector3(0f, CourseLook.RoadThickness / 2f + 0.1f, 0f);
-        MeshCache.Render(root, MeshCache.Get("MoveArrow", b => Chevrons(b, 3, -1f)), MeshCache.Material("Arrow", CourseLook.MoveArrow, CourseLook.MoveArrow * 0.4f));
+        root.Transform.LocalPosition = new Vector3(0f, CourseGeometry.RoadThickness / 2f + 0.1f, 0f);
+        MeshCache.Render(root, MeshCache.Get("MoveArrow", b => Chevrons(b, 3, -1f)), MeshCache.Material("Arrow", CoursePalette.MoveArrow, CoursePalette.MoveArrow * 0.4f));
     }
 
     private static void BuildSlideArrows(SceneObject root)
     {
-        root.Transform.LocalPosition = new Vector3(0f, CourseLook.RoadThickness / 2f + 0.1f, 0f);
+        root.Transform.LocalPosition = new Vector3(0f, CourseGeometry.RoadThickness / 2f + 0.1f, 0f);
         MeshCache.Render(root, MeshCache.Get("SlideArrows", b =>
         {
             Chevrons(b, 1, -1f, zOffset: -22f, xOffset: -2f);
             Chevrons(b, 1, 1f, zOffset: -22f, xOffset: 2f);
             Chevrons(b, 1, -1f, zOffset: 22f, xOffset: -2f);
             return Chevrons(b, 1, 1f, zOffset: 22f, xOffset: 2f);
-        }), MeshCache.Material("Arrow", CourseLook.MoveArrow, CourseLook.MoveArrow * 0.4f));
+        }), MeshCache.Material("Arrow", CoursePalette.MoveArrow, CoursePalette.MoveArrow * 0.4f));
     }
 
     /// <summary>Flat chevrons on a road's top pointing along x (direction −1 or +1).</summary>
@@ -130,23 +130,23 @@ internal static class CourseContent
     {
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = new Vector3(8f, 4f, 8f);
-        collider.Center = new Vector3(0f, CourseLook.RoadThickness / 2f + 2f, 0f);
+        collider.Center = new Vector3(0f, CourseGeometry.RoadThickness / 2f + 2f, 0f);
         collider.IsTrigger = true;
         root.AddComponent<AccelPanel>();
         var plate = new SceneObject("Plate", root.Transform);
-        plate.Transform.LocalPosition = new Vector3(0f, CourseLook.RoadThickness / 2f + 0.1f, 0f);
+        plate.Transform.LocalPosition = new Vector3(0f, CourseGeometry.RoadThickness / 2f + 0.1f, 0f);
         MeshCache.Render(plate, MeshCache.Get("AccelPlate", b =>
         {
-            b.AddBox(Vector3.Zero, new Vector3(8f, 0.2f, 8f), CourseLook.Accel);
+            b.AddBox(Vector3.Zero, new Vector3(8f, 0.2f, 8f), CoursePalette.Accel);
             // Forward chevrons: a shape cue as well as the glow.
             for (int i = 0; i < 3; i++)
             {
                 float z = -2.4f + i * 2.4f;
-                b.AddBox(new Vector3(-1.1f, 0.15f, z), new Vector3(2.6f, 0.12f, 0.6f), Color.White);
-                b.AddBox(new Vector3(1.1f, 0.15f, z), new Vector3(2.6f, 0.12f, 0.6f), Color.White);
+                b.AddBox(new Vector3(-1.1f, 0.15f, z), new Vector3(2.6f, 0.12f, 0.6f), CoursePalette.Stripe);
+                b.AddBox(new Vector3(1.1f, 0.15f, z), new Vector3(2.6f, 0.12f, 0.6f), CoursePalette.Stripe);
             }
             return b;
-        }), MeshCache.Material("Accel", Color.White, CourseLook.Accel * 0.8f));
+        }), MeshCache.Material("Accel", Color.White, CoursePalette.Accel * 0.8f));
     }
 
     private static void BuildAccelRing(SceneObject root)
@@ -165,10 +165,10 @@ internal static class CourseContent
             for (int i = 0; i < segments; i++)
             {
                 float angle = i * MathF.PI * 2f / segments;
-                b.AddSphere(new Vector3(MathF.Cos(angle) * 5f, MathF.Sin(angle) * 5f, 0f), 0.8f, CourseLook.Accel, 6);
+                b.AddSphere(new Vector3(MathF.Cos(angle) * 5f, MathF.Sin(angle) * 5f, 0f), 0.8f, CoursePalette.Accel, 6);
             }
             return b;
-        }), MeshCache.Material("Accel", Color.White, CourseLook.Accel * 0.8f));
+        }), MeshCache.Material("Accel", Color.White, CoursePalette.Accel * 0.8f));
         ring.AddComponent<Spin>().BobHeight = 0f;
     }
 
@@ -178,15 +178,15 @@ internal static class CourseContent
         // A slab-wide wedge tilted up toward the front; its collider does the throwing, gently enough
         // that the throw lands on the next slab.
         var wedge = new SceneObject("Wedge", root.Transform);
-        wedge.Transform.LocalPosition = new Vector3(0f, CourseLook.RoadThickness / 2f, -2f);
+        wedge.Transform.LocalPosition = new Vector3(0f, CourseGeometry.RoadThickness / 2f, -2f);
         wedge.Transform.LocalEulerAngles = new Vector3(-10f, 0f, 0f);
         var collider = wedge.AddComponent<BoxCollider>();
         collider.Size = new Vector3(1f, 1.2f, 12f);
         wedge.AddComponent<JumpRampPart>();
         MeshCache.Render(wedge, MeshCache.Get("Ramp", b => b
-            .AddBox(Vector3.Zero, new Vector3(1f, 1.2f, 12f), CourseLook.Ramp, CourseLook.Ramp * 0.7f)
-            .AddBox(new Vector3(0f, 0.65f, -2f), new Vector3(0.2f, 0.1f, 1.2f), Color.White)
-            .AddBox(new Vector3(0f, 0.65f, 2f), new Vector3(0.2f, 0.1f, 1.2f), Color.White)), MeshCache.Material("Ramp", Color.White));
+            .AddBox(Vector3.Zero, new Vector3(1f, 1.2f, 12f), CoursePalette.Ramp, CoursePalette.Ramp * 0.7f)
+            .AddBox(new Vector3(0f, 0.65f, -2f), new Vector3(0.2f, 0.1f, 1.2f), CoursePalette.Stripe)
+            .AddBox(new Vector3(0f, 0.65f, 2f), new Vector3(0.2f, 0.1f, 1.2f), CoursePalette.Stripe)), MeshCache.Material("Ramp", Color.White));
     }
 
     private static void BuildCoin(SceneObject root)
@@ -198,8 +198,8 @@ internal static class CourseContent
         var visual = new SceneObject("Visual", root.Transform);
         visual.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         MeshCache.Render(visual, MeshCache.Get("Coin", b => b
-            .AddCylinder(Vector3.Zero, 1.6f, 0.45f, CourseLook.Coin, 14)
-            .AddCylinder(Vector3.Zero, 1.0f, 0.55f, CourseLook.Coin * 0.85f, 10)), MeshCache.Material("Coin", Color.White, CourseLook.Coin * 0.25f));
+            .AddCylinder(Vector3.Zero, 1.6f, 0.45f, CoursePalette.Coin, 14)
+            .AddCylinder(Vector3.Zero, 1.0f, 0.55f, CoursePalette.Coin * 0.85f, 10)), MeshCache.Material("Coin", Color.White, CoursePalette.Coin * 0.25f));
         visual.AddComponent<Spin>();
     }
 
@@ -216,34 +216,25 @@ internal static class CourseContent
             // A chequered arch the character drops through.
             for (int i = 0; i < 12; i++)
             {
-                var color = i % 2 == 0 ? CourseLook.GoalLine : CourseLook.GoalLineDark;
+                var color = i % 2 == 0 ? CoursePalette.GoalLine : CoursePalette.GoalLineDark;
                 b.AddBox(new Vector3(-16.5f + i * 3f, 18f, 0f), new Vector3(3f, 3f, 0.6f), color);
             }
-            b.AddBox(new Vector3(-18f, 0f, 0f), new Vector3(1.2f, 36f, 1.2f), CourseLook.GoalLine);
-            b.AddBox(new Vector3(18f, 0f, 0f), new Vector3(1.2f, 36f, 1.2f), CourseLook.GoalLine);
+            b.AddBox(new Vector3(-18f, 0f, 0f), new Vector3(1.2f, 36f, 1.2f), CoursePalette.GoalLine);
+            b.AddBox(new Vector3(18f, 0f, 0f), new Vector3(1.2f, 36f, 1.2f), CoursePalette.GoalLine);
             return b;
         }), MeshCache.Material("GoalBanner", Color.White));
         var confetti = new SceneObject("Confetti", root.Transform);
-        var particles = confetti.AddComponent<ParticleSystem>();
-        particles.Burst = 60;
-        particles.MaxParticles = 60;
-        particles.SpeedMin = 15f;
-        particles.SpeedMax = 35f;
-        particles.Gravity = 20f;
-        particles.LifetimeMin = 1.2f;
-        particles.LifetimeMax = 2f;
-        particles.StartColor = Color.FromHex("#FF4FA3");
-        particles.EndColor = Color.FromHex("#FFE14F").WithAlpha(0f);
+        ParticlePresets.GoalConfetti.AddTo(confetti);
         confetti.SetActive(false);
         line.GoalParticleObject = confetti;
     }
 
     private static void BuildBonusZone(SceneObject root)
     {
-        root.Transform.LocalPosition = new Vector3(0f, CourseLook.RoadThickness / 2f + 0.6f, 0f);
+        root.Transform.LocalPosition = new Vector3(0f, CourseGeometry.RoadThickness / 2f + 0.6f, 0f);
         // A tall volume over the lane: a falling character is inside it several steps before it meets the road.
         var collider = root.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(CourseLook.BonusZoneWidth, 40f, CourseLook.GoalRoadLength);
+        collider.Size = new Vector3(CourseGeometry.BonusZoneWidth, 40f, CourseGeometry.GoalRoadLength);
         collider.Center = new Vector3(0f, 20f, 0f);
         collider.IsTrigger = true;
         var zone = root.AddComponent<GoalBonusAreaRoad>();
@@ -251,18 +242,18 @@ internal static class CourseContent
         lane.Transform.LocalPosition = new Vector3(0f, -0.45f, 0f);
         MeshCache.Render(lane, MeshCache.Get("BonusLane", b =>
         {
-            b.AddBox(Vector3.Zero, new Vector3(CourseLook.BonusZoneWidth, 0.1f, CourseLook.GoalRoadLength), CourseLook.BonusLane);
+            b.AddBox(Vector3.Zero, new Vector3(CourseGeometry.BonusZoneWidth, 0.1f, CourseGeometry.GoalRoadLength), CoursePalette.BonusLane);
             // Rows of stars down the lane: a shape cue beside the gold.
-            for (int i = 0; i < 9; i++) b.AddSphere(new Vector3(0f, 0.2f, -120f + i * 30f), 1.1f, Color.White, 5);
+            for (int i = 0; i < 9; i++) b.AddSphere(new Vector3(0f, 0.2f, -120f + i * 30f), 1.1f, CoursePalette.Stripe, 5);
             return b;
-        }), MeshCache.Material("BonusLane", Color.White, CourseLook.BonusLane * 0.35f));
+        }), MeshCache.Material("BonusLane", Color.White, CoursePalette.BonusLane * 0.35f));
         var highlight = new SceneObject("Highlight", root.Transform);
-        zone.RoadRenderer = MeshCache.Render(highlight, MeshCache.Get("BonusHighlight", b => b.AddBox(Vector3.Zero, new Vector3(CourseLook.BonusZoneWidth, 0.9f, CourseLook.GoalRoadLength), Color.White)),
-            MeshCache.Material("BonusHighlight", CourseLook.BonusLane, CourseLook.BonusLane, transparent: true));
+        zone.RoadRenderer = MeshCache.Render(highlight, MeshCache.Get("BonusHighlight", b => b.AddBox(Vector3.Zero, new Vector3(CourseGeometry.BonusZoneWidth, 0.9f, CourseGeometry.GoalRoadLength), Color.White)),
+            MeshCache.Material("BonusHighlight", CoursePalette.BonusLane, CoursePalette.BonusLane, transparent: true));
         var labelObject = new SceneObject("Label", root.Transform);
-        labelObject.Transform.LocalPosition = new Vector3(0f, 8f, -CourseLook.GoalRoadLength / 2f + 25f);
+        labelObject.Transform.LocalPosition = new Vector3(0f, 8f, -CourseGeometry.GoalRoadLength / 2f + 25f);
         var label = labelObject.AddComponent<WorldLabel>();
-        label.Color = CourseLook.BonusLane;
+        label.Color = CoursePalette.BonusLane;
         zone.RateText = label;
     }
 
@@ -271,12 +262,12 @@ internal static class CourseContent
         var parent = root.AddComponent<GoalRoadParent>();
         var surface = new SceneObject("OutArea", root.Transform);
         surface.Tag = GroundSensor.RoadTag;
-        var size = new Vector3(CourseLook.GoalRoadWidth, CourseLook.RoadThickness, CourseLook.GoalRoadLength);
+        var size = new Vector3(CourseGeometry.GoalRoadWidth, CourseGeometry.RoadThickness, CourseGeometry.GoalRoadLength);
         var collider = surface.AddComponent<BoxCollider>();
         collider.Size = size;
         var outArea = surface.AddComponent<GoalOutAreaRoad>();
-        MeshCache.Render(surface, MeshCache.Get("GoalRoad", b => b.AddBox(Vector3.Zero, size, CourseLook.GoalRoadTop, CourseLook.GoalRoadSide)),
-            MeshCache.Material(last ? "GoalLastRoad" : "GoalRoad", last ? Color.FromHex("#FFF1F6") : Color.White));
+        MeshCache.Render(surface, MeshCache.Get("GoalRoad", b => b.AddBox(Vector3.Zero, size, CoursePalette.GoalRoadTop, CoursePalette.GoalRoadSide)),
+            MeshCache.Material(last ? "GoalLastRoad" : "GoalRoad", last ? CoursePalette.GoalLastRoadTint : Color.White));
         parent.GoalOutAreaRoad = outArea;
         parent.OutAreaCollider = collider;
         parent.GoalBonusAreaRoad = Templates.Get(BonusZoneName);
@@ -290,8 +281,8 @@ internal static class CourseContent
         podiumCollider.Size = new Vector3(60f, 6f, 60f);
         podium.Tag = GroundSensor.RoadTag;
         MeshCache.Render(podium, MeshCache.Get("Podium", b => b
-            .AddCylinder(Vector3.Zero, 32f, 6f, CourseLook.Podium, 16)
-            .AddCylinder(new Vector3(0f, 3.5f, 0f), 14f, 1f, Color.FromHex("#FFD23A"), 16)), MeshCache.Material("Podium", Color.White));
+            .AddCylinder(Vector3.Zero, 32f, 6f, CoursePalette.Podium, 16)
+            .AddCylinder(new Vector3(0f, 3.5f, 0f), 14f, 1f, CoursePalette.PodiumTop, 16)), MeshCache.Material("Podium", Color.White));
         var goalPoint = new SceneObject("GoalPoint", root.Transform);
         goalPoint.Transform.LocalPosition = new Vector3(0f, 4f, 0f);
         var rangeObject = new SceneObject("GoalAreaRange", root.Transform);
@@ -305,15 +296,7 @@ internal static class CourseContent
         range.AnimationCurve = new AnimationCurve(new Keyframe(0f, 0f, 0f, -1.6f), new Keyframe(0.35f, -0.18f, 0f, 0f), new Keyframe(1f, 1f, 2.6f, 0f));
         var fireworks = new SceneObject("Fireworks", root.Transform);
         fireworks.Transform.LocalPosition = new Vector3(0f, 20f, 0f);
-        var particles = fireworks.AddComponent<ParticleSystem>();
-        particles.PlayOnStart = false;
-        particles.Burst = 80;
-        particles.MaxParticles = 80;
-        particles.SpeedMin = 20f;
-        particles.SpeedMax = 45f;
-        particles.Gravity = 25f;
-        particles.StartColor = Color.FromHex("#FFE14F");
-        particles.EndColor = Color.FromHex("#FF4FA3").WithAlpha(0f);
+        var particles = ParticlePresets.Fireworks.AddTo(fireworks);
         var timeline = root.AddComponent<Timeline>();
         var track = timeline.AddTrack("Goal");
         track.Add(new ControlClip(0.2, 0.1) { Began = (_, _) => particles.Play() });

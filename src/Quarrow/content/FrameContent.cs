@@ -25,7 +25,7 @@ internal static class FrameContent
         viewObject.AddComponent<CanvasScaler>().ReferenceResolution = new System.Numerics.Vector2(750f, 1334f);
         var backdrop = new SceneObject("Backdrop", viewObject.Transform).AddComponent<Image>();
         backdrop.RectTransform.Stretch();
-        backdrop.Color = Color.FromHex("#2B2B45");
+        backdrop.Color = Tamble.Quarrow.UiStyle.LoadingBackdrop;
         var label = new SceneObject("Loading", viewObject.Transform).AddComponent<Text>();
         label.RectTransform.Stretch();
         label.Content = "LOADING";
@@ -38,7 +38,7 @@ internal static class FrameContent
         dots.RectTransform.AnchoredPosition = new System.Numerics.Vector2(0f, -90f);
         dots.FontSize = 96f;
         dots.Heavy = true;
-        dots.Color = Color.FromHex("#FFD23A");
+        dots.Color = Tamble.Quarrow.UiStyle.LoadingDots;
         dots.Alignment = TextAnchor.MiddleCenter;
         view.LoadingAnimationText = dots;
         viewObject.SetActive(false);

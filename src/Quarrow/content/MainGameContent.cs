@@ -12,7 +12,7 @@ internal static class MainGameContent
     public const float GoalRoadSpacing = 150f;
 
     /// <summary>Where the character stands at the start: on the back half of the first road.</summary>
-    public static readonly Vector3 StartPosition = new(0f, CourseLook.RoadThickness / 2f, -28f);
+    public static readonly Vector3 StartPosition = new(0f, CourseGeometry.RoadThickness / 2f, -28f);
 
     public static void Register()
     {
@@ -58,7 +58,7 @@ internal static class MainGameContent
         RenderSettings.FogStartDistance = 260f;
         RenderSettings.FogEndDistance = 950f;
         // A little less fill than the default keeps the slab tops saturated under the sun.
-        RenderSettings.AmbientColor = new Color(0.45f, 0.48f, 0.56f);
+        RenderSettings.AmbientColor = WorldPalettes.Meadow.Ambient;
         var playerData = LoadPlayerData();
 
         var light = new SceneObject("Sun");
@@ -79,7 +79,7 @@ internal static class MainGameContent
         var shadowComponent = shadow.AddComponent<DropShadow>();
         shadowComponent.Target = player.Transform;
         shadowComponent.Renderer = MeshCache.Render(shadow, MeshCache.Get("ShadowDisc", b => b.AddCylinder(Vector3.Zero, 1f, 0.05f, Color.White, 18)),
-            new Material { Name = "Shadow", BaseColor = CourseLook.Shadow, Transparent = true, Unlit = true });
+            new Material { Name = "Shadow", BaseColor = CoursePalette.Shadow, Transparent = true, Unlit = true });
 
         var camera = BuildCameraRig(player.Transform, out var cameraController);
         return (camera, cameraController, controller);
@@ -114,9 +114,12 @@ internal static class MainGameContent
         creator.ItemCreator = items;
         creator.GoalCreator = goal;
 
+        // Inactive until the course exists and the volume is fitted under it: a volume at the origin
+        // would overlap the standing character in the physics steps before the course is built.
         var deadObject = new SceneObject("DeadArea") { Tag = DeadArea.DeadAreaTag };
-        deadObject.AddComponent<BoxCollider>().Size = new Vector3(3000f, 100f, 3000f);
+        deadObject.AddComponent<BoxCollider>();
         var deadArea = deadObject.AddComponent<DeadArea>();
+        deadObject.SetActive(false);
 
         var manager = new SceneObject("InGameManager").AddComponent<InGameManager>();
         manager.CameraController = cameraController;
@@ -147,12 +150,12 @@ internal static class MainGameContent
         controller.PlayerTr = player;
         controller.CameraAimTr = aim.Transform;
         controller.CameraPosTr = position.Transform;
-        controller.TitleCamera = Shot(rig, "TitleCamera", position.Transform, aim.Transform, new Vector3(0f, 9f, -20f), new Vector3(0f, 3f, 6f), 55f);
-        controller.RunningCamera = Shot(rig, "RunningCamera", position.Transform, aim.Transform, new Vector3(0f, 40f, -62f), new Vector3(0f, -70f, 110f), 60f);
-        controller.FallingCamera = Shot(rig, "FallingCamera", position.Transform, aim.Transform, new Vector3(0f, 48f, -58f), new Vector3(0f, -110f, 100f), 62f);
-        controller.FallingCamera2 = Shot(rig, "FallingCamera2", position.Transform, aim.Transform, new Vector3(0f, 58f, -46f), new Vector3(0f, -150f, 80f), 64f);
-        controller.GoalAnimCamera = Shot(rig, "GoalAnimCamera", position.Transform, aim.Transform, new Vector3(30f, 24f, -34f), new Vector3(0f, -20f, 40f), 60f);
-        controller.DeadCamera = Shot(rig, "DeadCamera", position.Transform, aim.Transform, new Vector3(0f, 50f, -40f), new Vector3(0f, -40f, 40f), 62f);
+        controller.TitleCamera = CameraShots.Title.AddTo(rig.Transform, position.Transform, aim.Transform);
+        controller.RunningCamera = CameraShots.Running.AddTo(rig.Transform, position.Transform, aim.Transform);
+        controller.FallingCamera = CameraShots.Falling.AddTo(rig.Transform, position.Transform, aim.Transform);
+        controller.FallingCamera2 = CameraShots.Falling2.AddTo(rig.Transform, position.Transform, aim.Transform);
+        controller.GoalAnimCamera = CameraShots.GoalAnim.AddTo(rig.Transform, position.Transform, aim.Transform);
+        controller.DeadCamera = CameraShots.Dead.AddTo(rig.Transform, position.Transform, aim.Transform);
         controller.CameraPosAccelerationOffset = new Vector3(0f, -6f, -14f);
         controller.CameraPosAccelerationOffsetCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.15f, 1f), new Keyframe(1f, 0f));
         controller.AcceleratedEffectHolderTr = cameraObject.Transform;
@@ -161,37 +164,10 @@ internal static class MainGameContent
         var lines = new SceneObject("SpeedLines", cameraObject.Transform);
         lines.Transform.LocalPosition = new Vector3(0f, 0f, 60f);
         lines.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        var lineParticles = lines.AddComponent<ParticleSystem>();
-        lineParticles.Loop = true;
-        lineParticles.Burst = 0;
-        lineParticles.EmissionRate = 30f;
-        lineParticles.MaxParticles = 60;
-        lineParticles.Shape = ParticleShape.Box;
-        lineParticles.BoxSize = new Vector3(70f, 110f, 5f);
-        lineParticles.SpeedMin = 120f;
-        lineParticles.SpeedMax = 160f;
-        lineParticles.LifetimeMin = 0.3f;
-        lineParticles.LifetimeMax = 0.5f;
-        lineParticles.SizeMin = 0.25f;
-        lineParticles.SizeMax = 0.4f;
-        lineParticles.WorldSpace = false;
-        lineParticles.StartColor = Color.White.WithAlpha(0.55f);
-        lineParticles.EndColor = Color.White.WithAlpha(0f);
+        ParticlePresets.SpeedLines.AddTo(lines);
         lines.SetActive(false);
         controller.LineEffect = lines;
         return camera;
-    }
-
-    private static VirtualCamera Shot(SceneObject rig, string name, Transform follow, Transform lookAt, Vector3 offset, Vector3 lookOffset, float fov)
-    {
-        var shot = new SceneObject(name, rig.Transform).AddComponent<VirtualCamera>();
-        shot.Follow = follow;
-        shot.LookAt = lookAt;
-        shot.FollowOffset = offset;
-        shot.LookAtOffset = lookOffset;
-        shot.FieldOfView = fov;
-        shot.SceneObject.SetActive(false);
-        return shot;
     }
 
     private static void BuildPlayer(SceneObject root)
@@ -226,72 +202,26 @@ internal static class MainGameContent
 
         var effect = root.AddComponent<PlayerEffect>();
         var dust = new SceneObject("MoveEffect", root.Transform);
-        var dustParticles = dust.AddComponent<ParticleSystem>();
-        dustParticles.Loop = true;
-        dustParticles.Burst = 0;
-        dustParticles.EmissionRate = 12f;
-        dustParticles.SpeedMin = 2f;
-        dustParticles.SpeedMax = 5f;
-        dustParticles.LifetimeMin = 0.3f;
-        dustParticles.LifetimeMax = 0.6f;
-        dustParticles.StartColor = Color.White.WithAlpha(0.6f);
-        dustParticles.EndColor = Color.White.WithAlpha(0f);
+        var dustParticles = ParticlePresets.RunDust.AddTo(dust);
         effect.MoveEffect = dustParticles;
         controller.PlayerEffect = effect;
 
         var trail = new SceneObject("Trail", root.Transform);
         trail.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
-        var trailParticles = trail.AddComponent<ParticleSystem>();
-        trailParticles.Loop = true;
-        trailParticles.Burst = 0;
-        trailParticles.EmissionRate = 40f;
-        trailParticles.MaxParticles = 40;
-        trailParticles.SpeedMin = 0f;
-        trailParticles.SpeedMax = 1f;
-        trailParticles.LifetimeMin = 0.35f;
-        trailParticles.LifetimeMax = 0.5f;
-        trailParticles.SizeMin = 0.8f;
-        trailParticles.SizeMax = 1.1f;
-        trailParticles.StartColor = Color.FromHex("#FFFFFF").WithAlpha(0.7f);
-        trailParticles.EndColor = Color.FromHex("#9FE8FF").WithAlpha(0f);
+        ParticlePresets.FallTrail.AddTo(trail);
         trail.SetActive(false);
         controller.CharaTrailObj = trail;
     }
 
     private static void BuildContrail(SceneObject root)
     {
-        var particles = root.AddComponent<ParticleSystem>();
-        particles.Loop = false;
-        particles.Duration = 1.5f;
-        particles.Burst = 0;
-        particles.EmissionRate = 40f;
-        particles.SpeedMin = 0f;
-        particles.SpeedMax = 0.5f;
-        particles.LifetimeMin = 0.3f;
-        particles.LifetimeMax = 0.4f;
-        particles.SizeMin = 0.4f;
-        particles.SizeMax = 0.6f;
-        particles.StartColor = Color.FromHex("#9FF3FF").WithAlpha(0.9f);
-        particles.EndColor = Color.FromHex("#FFFFFF").WithAlpha(0f);
+        ParticlePresets.Contrail.AddTo(root);
         root.AddComponent<ParticleDestructor>();
     }
 
     private static void BuildAccelerationEffect(SceneObject root)
     {
-        var particles = root.AddComponent<ParticleSystem>();
-        particles.Burst = 40;
-        particles.Duration = 0.2f;
-        particles.Shape = ParticleShape.Cone;
-        particles.ConeAngle = 35f;
-        particles.SpeedMin = 60f;
-        particles.SpeedMax = 110f;
-        particles.LifetimeMin = 0.25f;
-        particles.LifetimeMax = 0.4f;
-        particles.SizeMin = 0.3f;
-        particles.SizeMax = 0.5f;
-        particles.WorldSpace = false;
-        particles.StartColor = Color.FromHex("#7FF6FF").WithAlpha(0.9f);
-        particles.EndColor = Color.White.WithAlpha(0f);
+        ParticlePresets.AccelBurst.AddTo(root);
         root.AddComponent<ParticleDestructor>();
     }
 }

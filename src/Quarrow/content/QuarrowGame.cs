@@ -30,6 +30,8 @@ public static class QuarrowGame
     {
         JsonAsset.CheckSyntax(Application.ContentFolder);
         Register();
+        Preferences.IsKnownKey = StoreKeys.IsKnown;
         host.Start(FirstScene, QuarrowAssembly.Assembly);
+        SaveProblemNotice.Create();
     }
 }

@@ -15,7 +15,15 @@ internal static class SkinContent
     public const string SkinMasterName = "SkinMaster";
 
     private const float PageWidth = 690f;
-    private const float PageHeight = 700f;
+    private const float PageHeight = 460f;
+
+    // The preview stage floats far above the course, out of reach of the run's camera.
+    private static readonly Vector3 PreviewStageOrigin = new(0f, 2000f, 0f);
+    private static readonly Vector2 PreviewWindowSize = new(420f, 300f);
+    private const int PreviewTextureScale = 2;
+    private static readonly Color PreviewBackdrop = Color.FromHex("#FFE9D2");
+    private static readonly Color PodiumTop = Color.FromHex("#FFB65C");
+    private static readonly Color PodiumSide = Color.FromHex("#D9783A");
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -113,7 +121,13 @@ internal static class SkinContent
         popup.homeButton = UiFactory.Button(root.Transform, "HomeButton", new Vector2(0f, 1f), new Vector2(UiStyle.EdgeMargin + 90f, -110f), new Vector2(180f, 110f), UiStyle.NeutralButton, "HOME");
         popup.possessionMoneyUI = UiContent.BuildCoinCounter(root.Transform, "PossessionMoneyUI", new Vector2(1f, 1f), new Vector2(-UiStyle.EdgeMargin, -220f));
 
-        var viewport = UiFactory.Rect(root.Transform, "ScrollView", Centre, new Vector2(0f, 40f), new Vector2(PageWidth, PageHeight));
+        var preview = UiFactory.Rect(root.Transform, "SkinPreview", Top, new Vector2(0f, -415f), PreviewWindowSize);
+        UiFactory.Panel(preview, UiStyle.PanelLight);
+        var picture = UiFactory.Rect(preview.Transform, "Picture", Centre, Vector2.Zero, PreviewWindowSize - new Vector2(16f, 16f));
+        popup.previewImage = picture.SceneObject.AddComponent<RenderTextureImage>();
+        popup.previewImage.RaycastTarget = false;
+
+        var viewport = UiFactory.Rect(root.Transform, "ScrollView", Centre, new Vector2(0f, -138f), new Vector2(PageWidth, PageHeight));
         viewport.SceneObject.AddComponent<RectMask>();
         var hitArea = viewport.SceneObject.AddComponent<Image>();
         hitArea.Color = Color.Clear;
@@ -135,6 +149,48 @@ internal static class SkinContent
         popup.skinRandomGetButton = BuildRandomGetButton(root.Transform);
     }
 
+    /// <summary>
+    /// The skin screen's preview: the character on a small round stage, with a camera that draws it
+    /// into the picture the screen shows. Wired to the title's skin button and the preview manager.
+    /// </summary>
+    public static void BuildPreviewStage(SkinButtonUI skinButton, SkinPreviewManager previewManager)
+    {
+        var stage = new SceneObject("SkinPreviewStage");
+        stage.Transform.Position = PreviewStageOrigin;
+        var podium = new SceneObject("Podium", stage.Transform);
+        MeshCache.Render(podium, MeshCache.Get("PreviewPodium", b => b
+            .AddCylinder(new Vector3(0f, -0.35f, 0f), 3.2f, 0.7f, PodiumSide, 28)
+            .AddCylinder(new Vector3(0f, -0.02f, 0f), 2.9f, 0.06f, PodiumTop, 28)), MeshCache.Material("PreviewPodium", Color.White));
+
+        var character = new SceneObject("PreviewCharacter", stage.Transform);
+        character.Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);
+        var parts = CharacterBuilder.Build(character.Transform, SkinPalettes.Materials(SkinPalettes.All[0]));
+        var changer = character.AddComponent<PlayerSkinChanger>();
+        changer.PlayerStatus = new PlayerData { SkinMaterials = SkinPalettes.BuildMaterials() };
+        changer.PlayerHeadRender = parts.Head;
+        changer.PlayerBodyRender = parts.Body;
+        changer.PlayerHairRender = parts.Hair;
+        changer.PlayerLimbRenders.AddRange(parts.Limbs);
+
+        var cameraObject = new SceneObject("PreviewCamera", stage.Transform);
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 3.4f, -12f);
+        cameraObject.Transform.LookAt(PreviewStageOrigin + new Vector3(0f, 2.1f, 0f), MathUtil.Up);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 30f;
+        camera.NearClip = 0.5f;
+        camera.FarClip = 60f;
+        camera.ClearMode = CameraClear.SolidColor;
+        camera.ClearColor = PreviewBackdrop;
+        var size = (PreviewWindowSize - new Vector2(16f, 16f)) * PreviewTextureScale;
+        camera.TargetTexture = new RenderTexture((int)size.X, (int)size.Y) { Name = "SkinPreview" };
+
+        skinButton.skinPlayer = character.Transform;
+        skinButton.skinPlayerAnimator = parts.Animator;
+        previewManager.Stage = stage;
+        previewManager.PreviewCamera = camera;
+        stage.SetActive(false);
+    }
+
     private static int PageCount()
     {
         int pages = 1;
@@ -146,7 +202,7 @@ internal static class SkinContent
 
     private static SkinRandomGetButton BuildRandomGetButton(Transform parent)
     {
-        var button = UiFactory.Button(parent, "SkinRandomGetButton", Bottom, new Vector2(0f, 300f), UiStyle.LargeButtonSize, UiStyle.PrimaryButton, string.Empty);
+        var button = UiFactory.Button(parent, "SkinRandomGetButton", Bottom, new Vector2(0f, 235f), UiStyle.LargeButtonSize, UiStyle.PrimaryButton, string.Empty);
         var getButton = button.SceneObject.AddComponent<SkinRandomGetButton>();
         getButton.button = button;
         var label = UiFactory.Rect(button.Transform, "Label", new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(200f, 100f));

@@ -24,7 +24,7 @@ public static class SkinIconStudio
     private static void Build(Scene scene)
     {
         RenderSettings.FogEnabled = false;
-        RenderSettings.AmbientColor = new Color(0.55f, 0.55f, 0.62f);
+        RenderSettings.AmbientColor = SkinPalettes.StudioAmbient;
         var light = new SceneObject("Key light");
         light.Transform.EulerAngles = new Vector3(35f, 150f, 0f);
         light.AddComponent<Light>().Intensity = 0.8f;
@@ -35,7 +35,7 @@ public static class SkinIconStudio
         camera.FieldOfView = 38f;
         camera.NearClip = 0.1f;
         camera.ClearMode = AppIcon ? CameraClear.Sky : CameraClear.SolidColor;
-        camera.ClearColor = Color.FromHex("#FFF3DF");
+        camera.ClearColor = SkinPalettes.StudioBackdrop;
         var holder = new SceneObject("Character");
         holder.Transform.EulerAngles = new Vector3(0f, 20f, 0f);
         if (AppIcon)
@@ -43,9 +43,9 @@ public static class SkinIconStudio
             cameraObject.Transform.Position = new Vector3(0f, 5.6f, 10.5f);
             cameraObject.Transform.LookAt(new Vector3(0f, 1.3f, 0f), MathUtil.Up);
             var slab = new SceneObject("Slab");
-            slab.Transform.Position = new Vector3(0f, -CourseLook.RoadThickness / 2f * 0.4f, 0f);
+            slab.Transform.Position = new Vector3(0f, -CourseGeometry.RoadThickness / 2f * 0.4f, 0f);
             slab.Transform.EulerAngles = new Vector3(0f, 45f, 0f);
-            MeshCache.Render(slab, MeshCache.Get("IconSlab", b => b.AddBox(Vector3.Zero, new Vector3(3.6f, CourseLook.RoadThickness * 0.4f, 3.6f), Color.FromHex("#FF9A4D"), CourseLook.RoadSide)), MeshCache.Material("IconSlab", Color.White));
+            MeshCache.Render(slab, MeshCache.Get("IconSlab", b => b.AddBox(Vector3.Zero, new Vector3(3.6f, CourseGeometry.RoadThickness * 0.4f, 3.6f), CoursePalette.Standard[0], CoursePalette.RoadSide)), MeshCache.Material("IconSlab", Color.White));
         }
         int index = Math.Clamp(SkinID - 1, 0, SkinPalettes.All.Length - 1);
         CharacterBuilder.Build(holder.Transform, SkinPalettes.Materials(SkinPalettes.All[index]));

@@ -5,6 +5,13 @@ namespace Tamble.Quarrow;
 /// <summary>The authored skins, by skin ID − 1. Each differs from its neighbours in outfit, hair and limbs.</summary>
 internal static class SkinPalettes
 {
+    /// <summary>Every skin's eyes.</summary>
+    public static readonly Color Eyes = Color.FromHex("#1B1B26");
+
+    /// <summary>The icon studio's backdrop and fill light.</summary>
+    public static readonly Color StudioBackdrop = Color.FromHex("#FFF3DF");
+    public static readonly Color StudioAmbient = new(0.55f, 0.55f, 0.62f);
+
     public static readonly SkinPalette[] All =
     {
         new("Sunny", Color.FromHex("#F2C9A0"), Color.FromHex("#5A3A22"), Color.FromHex("#FF8A3D"), Color.FromHex("#2F5DA8")),

@@ -34,7 +34,7 @@ internal static class UiContent
     {
         var root = new SceneObject(nameof(MainGameUiScene));
         var uiScene = root.AddComponent<MainGameUiScene>();
-        root.AddComponent<SkinPreviewManager>();
+        var previewManager = root.AddComponent<SkinPreviewManager>();
 
         var canvasObject = new SceneObject("GameCanvas", root.Transform);
         UiFactory.Canvas(canvasObject, UiStyle.GameCanvasSortOrder);
@@ -54,6 +54,7 @@ internal static class UiContent
         uiScene.possessionMoneyUI = BuildCoinCounter(area, "PossessionMoneyUI", TopRight, new Vector2(-UiStyle.EdgeMargin, -200f));
         uiScene.gameStartUI = BuildStartScreen(area);
         uiScene.skinButtonUI = BuildSkinButton(area);
+        SkinContent.BuildPreviewStage(uiScene.skinButtonUI, previewManager);
         uiScene.pauseUI = BuildPauseScreen(area);
         uiScene.tutorialUI = BuildTutorialScreen(area);
         uiScene.restartUI = BuildRestartScreen(area);

@@ -71,7 +71,7 @@ public sealed class DebugOptions
         set => GameConfig.Instance.DebugSetSideSwipeLerpRate(value);
     }
 
-    [OptionCategory(FallMovementCategory), OptionName("重力加速度"), OptionRange(10f, 100f), OptionStep(1f)]
+    [OptionCategory(FallMovementCategory), OptionName("重力加速度"), OptionRange(10f, 500f), OptionStep(1f)]
     public float FallSpeed
     {
         get => PlayerStatus?.gravity ?? 0f;

@@ -28,7 +28,7 @@ public sealed class DebugPanelSupporter
     public IReadOnlyList<CanvasScaler> CanvasScalerList => canvasScalerList;
 
     /// <summary>Runs once after the first scene has loaded: lists the options and, in debug builds, sets up the panel.</summary>
-    [StartupHook]
+    [StartupHook(200)]
     private static void RegisterOnFirstScene()
     {
         void OnLoaded(Scene scene, SceneLoadMode mode)
@@ -36,6 +36,7 @@ public sealed class DebugPanelSupporter
             SceneSystem.SceneLoaded -= OnLoaded;
             OptionRegistry.AddOptions(DebugOptions.Current);
             if (BasicConfig.Instance?.IsDebugMode != true) return;
+            OptionRegistry.AddOptions(FreeCameraOptions.Current);
             OptionPanel.Initialize();
             Setup();
         }

@@ -17,7 +17,8 @@ public static class PerformanceChecker
         var result = Spec.Low;
         foreach (var entry in gpuList)
         {
-            if (!Regex.IsMatch(deviceName, "^" + entry.gpuName, RegexOptions.CultureInvariant)) continue;
+            // Table names are literal chip-name prefixes: "Adreno (TM) " must not read as a group.
+            if (!deviceName.StartsWith(entry.gpuName ?? string.Empty, StringComparison.Ordinal)) continue;
             var digits = FirstDigits.Match(deviceName);
             if (!digits.Success || !int.TryParse(digits.Value, NumberStyles.None, CultureInfo.InvariantCulture, out var model)) return Spec.Low;
             if (model >= entry.modelNumber && entry.spec > result) result = entry.spec;

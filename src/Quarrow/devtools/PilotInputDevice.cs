@@ -27,6 +27,10 @@ public sealed class PilotInputDevice : IInputDevice
 
     public bool IsKeyDown(Key key) => inner?.IsKeyDown(key) ?? false;
 
+    public bool IsMouseButtonDown(MouseButton button) => button == MouseButton.Left ? PointerDown : inner?.IsMouseButtonDown(button) ?? false;
+
+    public float MouseWheel => inner?.MouseWheel ?? 0f;
+
     public void Press(Vector2 position)
     {
         PointerPosition = position;

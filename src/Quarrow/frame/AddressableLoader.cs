@@ -77,10 +77,11 @@ public sealed class AddressableLoader : SingletonClass<AddressableLoader>
         referenceCounterDict[resourceName]++;
     }
 
+    // A component entry holds both the template's load and the copy built from it: drop both.
     private static void ReleaseObject(string address, object loaded)
     {
-        if (loaded is SceneObject root) SceneObject.Destroy(root);
-        else AddressableAssets.Release(address);
+        if (loaded is SceneObject root && root != null) SceneObject.Destroy(root);
+        AddressableAssets.Release(address);
     }
 
     private SceneObject Holder()

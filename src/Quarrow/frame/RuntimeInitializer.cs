@@ -12,7 +12,7 @@ public static class RuntimeInitializer
 
     static RuntimeInitializer() => EngineStatics.Register(() => disposable = null);
 
-    [StartupHook]
+    [StartupHook(300)]
     public static void InitializeBeforeSceneLoad()
     {
         disposable?.Dispose();

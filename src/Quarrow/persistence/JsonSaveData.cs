@@ -22,6 +22,9 @@ public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
 
     protected static string SaveDataKey => Key;
 
+    /// <summary>The record's preferences key, for the list of entries the store keeps.</summary>
+    internal static string StoreKey => Key;
+
     /// <summary>The stored record, or a new one when nothing readable is stored (an unreadable entry is removed).</summary>
     public static T Load()
     {

@@ -37,7 +37,11 @@ public sealed class SkinButtonUI : Component
         if (isOpen || skinScenePopupPrefab is null) return;
         isOpen = true;
         var popup = skinScenePopupPrefab.Instantiate<SkinScenePopup>(skinPopupParent);
-        popup.Open(() => isOpen = false);
+        popup.Open(() =>
+        {
+            isOpen = false;
+            SkinPreviewManager.Instance?.Hide();
+        });
         SkinPreviewManager.Instance?.Initialize(skinPlayer, skinPlayerAnimator);
         FirebaseManager.SendOpenShopEvent();
         GameAnalyticsManager.SendOpenShopEvent();

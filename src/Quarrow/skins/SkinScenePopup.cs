@@ -12,6 +12,7 @@ public sealed class SkinScenePopup : Component
     public PossessionMoneyUI? possessionMoneyUI;
     public SkinRandomGetButton? skinRandomGetButton;
     public MoneyPayingData? moneyPayingData;
+    public RenderTextureImage? previewImage;
 
     private UserSaveData? saveData;
     private Action? onClosed;
@@ -27,6 +28,11 @@ public sealed class SkinScenePopup : Component
         {
             EngineLog.Error("The skin screen opened without a progress record");
             return;
+        }
+        if (previewImage is not null)
+        {
+            previewImage.Texture = SkinPreviewManager.Instance?.PreviewTexture;
+            previewImage.Enabled = previewImage.Texture is not null;
         }
         skinButtonListManager?.Initialize(saveData);
         possessionMoneyUI?.Initialize(saveData.Money);
@@ -59,6 +65,7 @@ public sealed class SkinScenePopup : Component
     {
         saveData?.ChangeSkin(skinID);
         skinButtonListManager?.UpdateSekectingSkin(skinID);
+        SkinPreviewManager.Instance?.PlayGoal();
     }
 
     private void Purchase()
@@ -103,5 +110,6 @@ public sealed class SkinScenePopup : Component
         skinRandomGetButton?.SetVisible(SkinManager.Instance.GetLockingSkinCount > 0);
         skinButtonListManager?.SetAllSkinButtonEnabled(true);
         saveData?.ChangeSkin(wonSkinID);
+        SkinPreviewManager.Instance?.PlayGoal();
     }
 }

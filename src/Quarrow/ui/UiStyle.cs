@@ -27,6 +27,8 @@ public static class UiStyle
     public static readonly Color BarFill = Color.FromHex("#5CE08A");
     public static readonly Color StageBadge = Color.FromHex("#FF6A8A");
     public static readonly Color Highlight = Color.FromHex("#FFE14D");
+    public static readonly Color LoadingBackdrop = Color.FromHex("#2B2B45");
+    public static readonly Color LoadingDots = Color.FromHex("#FFD23A");
     public static readonly Color LockShade = new(0.1f, 0.1f, 0.18f, 0.7f);
     public static readonly Color LockedIcon = new(0.25f, 0.25f, 0.35f);
     public static readonly Color BannerStrip = new(0.08f, 0.08f, 0.14f);

@@ -6,7 +6,7 @@ namespace Quarrow.Engine.Tests.Storage;
 public sealed class PreferencesStoreTests
 {
     [Fact]
-    public void ValuesRoundTripThroughTheFileAndASaveLeavesNoTemporaryFile()
+    public void ValuesRoundTripThroughTheFileAndASaveLeavesOnlyTheStoreAndItsGeneration()
     {
         using var host = new HeadlessHost();
         var store = new PreferencesStore(Application.DataFolder);
@@ -23,7 +23,7 @@ public sealed class PreferencesStoreTests
         Assert.Equal("\"quoted\" \\ ünïcode 名前\n", reopened.GetString("名前"));
         Assert.Equal("", reopened.GetString("empty"));
         Assert.Null(reopened.GetString("plain"));
-        Assert.Equal(new[] { PreferencesStore.FileName }, Directory.GetFiles(Application.DataFolder).Select(Path.GetFileName));
+        Assert.Equal(new[] { PreferencesStore.FileName, PreferencesStore.FileName + PreferencesStore.BackupSuffix }, Directory.GetFiles(Application.DataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     public static TheoryData<string, byte[]> CorruptFiles() => new()

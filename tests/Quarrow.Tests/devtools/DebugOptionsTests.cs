@@ -23,7 +23,7 @@ public sealed class DebugOptionsTests
             "スワイプ移動の設定|スワイプ移動速度|Float|1|10|0.2",
             "スワイプ移動の設定|スワイプ移動加速度|Float|1|5|0.1",
             "スワイプ移動の設定|スワイプ移動追従|Float|0.1|1|0.1",
-            "落下移動の設定|重力加速度|Float|10|100|1",
+            "落下移動の設定|重力加速度|Float|10|500|1",
             "落下移動の設定|最大落下速度|Float|10|100|1",
             "ステージ設定|ステージID|Int|1|999|1",
             "ステージ設定|指定したステージIDで再スタート|Button|0|0|0",
@@ -92,6 +92,30 @@ public sealed class DebugOptionsTests
         option.SetNumber(set);
         Assert.Equal(expected, target(), 4);
         Assert.Equal(expected, option.GetNumber(), 4);
+    }
+
+    /// <summary>The shipped tuning must sit inside each slider with room to move both ways, so one touch cannot clamp it.</summary>
+    [Theory]
+    [InlineData(DebugOptions.ProgressMovementCategory, "移動速度")]
+    [InlineData(DebugOptions.ProgressMovementCategory, "加速倍率")]
+    [InlineData(DebugOptions.SwipeMovementCategory, "スワイプ移動速度")]
+    [InlineData(DebugOptions.SwipeMovementCategory, "スワイプ移動加速度")]
+    [InlineData(DebugOptions.SwipeMovementCategory, "スワイプ移動追従")]
+    [InlineData(DebugOptions.FallMovementCategory, "重力加速度")]
+    [InlineData(DebugOptions.FallMovementCategory, "最大落下速度")]
+    public void TheAuthoredTuningLiesInsideEachRangeAndSurvivesBeingSetBack(string category, string name)
+    {
+        using var host = DevtoolsFixture.Start(debugMode: true);
+        DevtoolsFixture.Option(Stage, "指定したステージIDで再スタート").Press();
+        Assert.True(host.AdvanceUntil(() => GameProvider.Instance is not null, 5));
+        GameProvider.Instance!.PlayerStatus = MainGameContent.LoadPlayerData();
+        var option = DevtoolsFixture.Option(category, name);
+        float authored = option.GetNumber();
+        Assert.InRange(authored, option.Min + option.Step, option.Max - option.Step);
+
+        option.SetNumber(authored + option.Step);
+        option.SetNumber(authored);
+        Assert.Equal(authored, option.GetNumber(), 4);
     }
 
     [Fact]

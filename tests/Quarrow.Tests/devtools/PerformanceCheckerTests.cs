@@ -1,4 +1,5 @@
 using Quarrow.Engine;
+using Tamble;
 using ZQ;
 
 namespace Quarrow.Tests.devtools;
@@ -24,5 +25,37 @@ public sealed class PerformanceCheckerTests
     {
         using var host = new HeadlessHost();
         Assert.Equal(expected, PerformanceChecker.CheckGpu(device, Table));
+    }
+
+    /// <summary>The shipped tables against chip names as drivers report them, brackets and dots included.</summary>
+    [Theory]
+    [InlineData("Adreno (TM) 640", Spec.High)]
+    [InlineData("Adreno (TM) 660", Spec.High)]
+    [InlineData("Adreno (TM) 530", Spec.Medium)]
+    [InlineData("Adreno (TM) 618", Spec.Medium)]
+    [InlineData("Adreno (TM) 506", Spec.Low)]
+    [InlineData("Adreno TM 640", Spec.Low)]
+    [InlineData("Mali-G76 MC4", Spec.High)]
+    [InlineData("Mali-G52 MC2", Spec.Medium)]
+    [InlineData("Mali-T880", Spec.Low)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", Spec.High)]
+    [InlineData("NVIDIA GeForce GTX 1060/PCIe/SSE2", Spec.Low)]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", Spec.Medium)]
+    [InlineData("PowerVR Rogue GE8320", Spec.Low)]
+    public void RealAndroidAndDesktopChipNamesMatchTheShippedTable(string device, Spec expected)
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(expected, PerformanceChecker.CheckGpu(device, BasicConfig.Instance!.AndroidGpuList));
+    }
+
+    [Theory]
+    [InlineData("Apple A15 GPU", Spec.High)]
+    [InlineData("Apple A12 GPU", Spec.High)]
+    [InlineData("Apple A10 GPU", Spec.Medium)]
+    [InlineData("Apple A9 GPU", Spec.Low)]
+    public void RealAppleChipNamesMatchTheShippedTable(string device, Spec expected)
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(expected, PerformanceChecker.CheckGpu(device, BasicConfig.Instance!.IOSGpuList));
     }
 }

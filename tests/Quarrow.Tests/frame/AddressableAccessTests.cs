@@ -56,6 +56,34 @@ public sealed class AddressableAccessTests : IDisposable
         Assert.EndsWith("Config/Sample : 3\n", loader.GetDebugLogs());
     }
 
+    public sealed class Widget : Component
+    {
+    }
+
+    [Fact]
+    public void AComponentEntryIsBuiltOnceAndItsCopyGoesWithTheLastRelease()
+    {
+        Templates.Register("Prefabs/Widget", root => root.AddComponent<Widget>());
+        var loader = AddressableLoader.Instance;
+        var first = Await(loader.LoadAsset<Widget>("Prefabs/Widget", default));
+        var second = Await(loader.LoadAsset<Widget>("Prefabs/Widget", default));
+        Assert.Same(first, second);
+
+        loader.Release("Prefabs/Widget", false);
+        host.Step();
+        Assert.True(first != null);
+        loader.Release("Prefabs/Widget", false);
+        host.Step();
+        Assert.True(first == null);
+        Assert.Equal("[LoadedData]\n\n[ReferenceCount]\nPrefabs/Widget : 0\n", loader.GetDebugLogs());
+
+        var rebuilt = Await(loader.LoadAsset<Widget>("Prefabs/Widget", default));
+        Assert.NotSame(first, rebuilt);
+        loader.ReleaseAll();
+        host.Step();
+        Assert.True(rebuilt == null);
+    }
+
     [Fact]
     public void AFailedLoadRaisesAndCountsNothing()
     {

@@ -117,7 +117,16 @@ public sealed class BaseTypesTests
     {
         var original = new Record { Level = 7, Name = "ステージ", Items = { 1, 2, 3 } };
         var bytes = original.Data;
-        Assert.Equal(0x83, bytes[0] & 0xF0 | 0x03); // a map of the record's members
+        var reader = new MessagePack.MessagePackReader(bytes);
+        int members = reader.ReadMapHeader();
+        var names = new List<string>();
+        for (int i = 0; i < members; i++)
+        {
+            names.Add(reader.ReadString()!);
+            reader.Skip();
+        }
+        Assert.Equal(new[] { "CopiedLevel", "Items", "Level", "Name" }, names.Order());
+        Assert.True(reader.End);
 
         var target = new Record();
         target.Data = bytes;

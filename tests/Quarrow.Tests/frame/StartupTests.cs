@@ -203,4 +203,17 @@ public sealed class LoadingViewTests
         Assert.Equal(new[] { "..", "...", "." }, seen);
         Assert.False(view.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void StartUpHooksRunInTheirDeclaredOrder()
+    {
+        var hooks = HostBase.FindStartupHooks(QuarrowAssembly.Assembly).Select(m => $"{m.DeclaringType!.Name}.{m.Name}");
+        Assert.Equal(new[]
+        {
+            "NetworkManager.OnInitializeLoad",
+            "DebugPanelSupporter.RegisterOnFirstScene",
+            "RuntimeInitializer.InitializeBeforeSceneLoad",
+            "ComfortStartup.CreateComfortManager",
+        }, hooks);
+    }
 }

@@ -31,6 +31,48 @@ public sealed class SaveKillTests
         Assert.DoesNotContain(Directory.GetFiles(slot.DataFolder), f => f.Contains(".unreadable-", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("written")]
+    [InlineData("swapped")]
+    public void AProcessKilledInsideTheSwapOfGenerationsLeavesTheLastSavedRecord(string stallPoint)
+    {
+        const int SwapKills = 10;
+        using var slot = new SaveSlotHost();
+        var child = Path.Combine(AppContext.BaseDirectory, "Quarrow.SaveLoop.dll");
+        var random = new Random(20261224);
+        int stored = 0;
+
+        for (int kill = 0; kill < SwapKills; kill++)
+        {
+            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            info.ArgumentList.Add(child);
+            info.ArgumentList.Add(slot.DataFolder);
+            info.ArgumentList.Add(stallPoint);
+            // The first save of a fresh folder has no generation to swap; every later one does.
+            info.ArgumentList.Add(random.Next(kill == 0 ? 2 : 1, 8).ToString());
+            using var process = Process.Start(info)!;
+            int last;
+            try
+            {
+                Assert.Equal("start " + stored, ReadStart(process));
+                last = stored;
+                string line;
+                while ((line = ReadLine(process)) != "stalled") last = int.Parse(line);
+                process.Kill();
+                Assert.True(process.WaitForExit(ChildTimeout), "the child did not die");
+            }
+            finally
+            {
+                if (!process.HasExited) process.Kill();
+            }
+
+            slot.Restart();
+            stored = UserSaveData.Load().Money;
+            Assert.Equal(last, stored);
+            Assert.DoesNotContain(slot.Host.Log, e => e.Level == LogLevel.Error);
+        }
+    }
+
     /// <summary>Starts the saving child, lets it report some saves, spins a little and kills it; returns its start count and last report.</summary>
     private static (int Started, int LastPrinted) RunAndKill(string child, string dataFolder, int reports, int spins)
     {
@@ -41,7 +83,7 @@ public sealed class SaveKillTests
         var errors = process.StandardError.ReadToEndAsync();
         try
         {
-            var first = ReadLine(process);
+            var first = ReadStart(process);
             Assert.StartsWith("start ", first);
             int started = int.Parse(first["start ".Length..]);
             int last = started;
@@ -59,6 +101,15 @@ public sealed class SaveKillTests
         {
             if (!process.HasExited) process.Kill();
         }
+    }
+
+    /// <summary>The child's first report; a kill between the two moves of a save leaves a store that it restores, and says so.</summary>
+    private static string ReadStart(Process process)
+    {
+        var line = ReadLine(process);
+        return line.StartsWith("[warning] ", StringComparison.Ordinal) && line.Contains("restored from its last good generation", StringComparison.Ordinal)
+            ? ReadLine(process)
+            : line;
     }
 
     private static string ReadLine(Process process)

@@ -57,6 +57,45 @@ public sealed class SkinScreenTests
     }
 
     [Fact]
+    public void TheScreensOwnPreviewWearsTheSkinAndCelebratesWhenOneIsChosenOrBought()
+    {
+        using var run = UiRun.Start(money: 1000);
+        run.Save.OpenSkinByMoney(3, 0);
+        var preview = SkinPreviewManager.Instance!;
+        Assert.False(preview.IsShown);
+        var screen = OpenScreen(run);
+        Assert.True(preview.IsShown);
+        Assert.NotNull(screen.previewImage!.Texture);
+        Assert.Same(preview.PreviewTexture, screen.previewImage.Texture);
+        Assert.NotSame(Camera.Main, preview.PreviewCamera);
+        var animator = preview.PlayerAnimator!;
+        run.Host.Step();
+        Assert.Equal(1, preview.PlayerSkinChanger!.AppliedSkinID);
+        Assert.True(animator.IsInState(SkinPreviewManager.GoalState));
+        run.Host.Step((int)(SkinPreviewManager.GoalSeconds * 60) + 2);
+        Assert.True(animator.IsInState(SkinPreviewManager.IdleState));
+
+        var list = screen.skinButtonListManager!;
+        run.Host.Tap(UiRun.PointerAt(list.SkinButtons[3].SceneObject));
+        Assert.True(animator.IsInState(SkinPreviewManager.GoalState));
+        run.Host.Step();
+        Assert.Equal(3, preview.PlayerSkinChanger.AppliedSkinID);
+        run.Host.Step((int)(SkinPreviewManager.GoalSeconds * 60) + 2);
+        Assert.True(animator.IsInState(SkinPreviewManager.IdleState));
+
+        run.Tap("SkinRandomGetButton");
+        int won = run.Save.OwnedSkinIDList.Single(id => id is not (1 or 3));
+        Assert.True(run.Host.AdvanceUntil(() => !screen.IsRoulettePlaying, 60 * 10));
+        Assert.True(animator.IsInState(SkinPreviewManager.GoalState));
+        run.Host.Step();
+        Assert.Equal(won, preview.PlayerSkinChanger.AppliedSkinID);
+
+        run.Host.Step(Selectable.ClickIntervalFrames);
+        run.Tap("HomeButton");
+        Assert.False(preview.IsShown);
+    }
+
+    [Fact]
     public void BuyingWithExactlyEnoughCoinsRunsTheThirteenStepRouletteAndWearsTheWonSkin()
     {
         using var run = UiRun.Start(money: 300);
@@ -142,7 +181,8 @@ public sealed class SkinScreenTests
         var scroll = OpenScreen(run).GetComponentInChildren<ScrollPageController>()!;
         scroll.HorizontalNormalizedPosition = startPage;
         run.Host.Step();
-        var from = UiRun.PointerAt(scroll.SceneObject) + new Vector2(0f, 300f);
+        // Between the two rows of skins, so the drag starts on the page itself.
+        var from = UiRun.PointerAt(scroll.SceneObject);
         float pixels = pages * scroll.RectTransform.ScreenRect.Width;
         run.Host.DragBy(from, new Vector2(pixels, 0f), 10);
         run.Host.Step(5);

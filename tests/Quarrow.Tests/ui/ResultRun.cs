@@ -14,11 +14,12 @@ internal sealed class ResultRun : IDisposable
     private readonly bool ownsDataFolder;
 
     /// <summary>Starts the game; a stage writes a fresh record first, none keeps what the data folder holds.</summary>
-    public ResultRun(int? stage = 1, string? dataFolder = null, bool adsOn = true, AdFillMode fill = AdFillMode.Fill, int seed = 1)
+    public ResultRun(int? stage = 1, string? dataFolder = null, bool adsOn = true, AdFillMode fill = AdFillMode.Fill, int seed = 1, IStorageFiles? files = null)
     {
         ownsDataFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "quarrow-results-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(seed, DataFolder);
+        if (files is not null) Preferences.Files = files;
         if (stage is int stageID)
         {
             var record = UserSaveData.Load();

@@ -45,18 +45,12 @@ public sealed class CameraBrain : Component
 
     internal static void Unregister(VirtualCamera camera) => Live.Remove(camera);
 
-    protected override void OnEnabled()
-    {
-        current = this;
-        if (EngineLoop.Current.GetSystem<BrainSystem>() is null) AddSystem();
-    }
+    protected override void OnEnabled() => current = this;
 
     protected override void OnDisabled()
     {
         if (ReferenceEquals(current, this)) current = null;
     }
-
-    private static void AddSystem() => EngineLoop.Current.AddSystem(new BrainSystem());
 
     /// <summary>Places the camera on the chosen shot at once, ending any blend.</summary>
     public void Cut()
@@ -107,12 +101,9 @@ public sealed class CameraBrain : Component
         ApplyFieldOfView?.Invoke(fov);
     }
 
-    private sealed class BrainSystem : IFrameSystem
+    /// <summary>Drives the current brain after every late update.</summary>
+    internal sealed class BrainSystem : IFrameSystem
     {
-        public FramePhase Phase => FramePhase.LateUpdate;
-
-        public int Order => 100;
-
         public void RunFrame()
         {
             var brain = current;

@@ -1,20 +1,18 @@
 namespace Quarrow.Engine;
 
-/// <summary>The run's ad network: the simulator, added to the loop on first use.</summary>
+/// <summary>The run's ad network: the simulator the host scheduled.</summary>
 public static class AdNetwork
 {
-    private static SimulatedAdNetwork? simulator;
-
-    static AdNetwork() => EngineStatics.Register(() => simulator = null);
-
+    /// <summary>The simulator; the first use puts its presenter in the window, as a game's first ad call would.</summary>
     public static SimulatedAdNetwork Simulator
     {
         get
         {
-            if (simulator is null)
+            var simulator = EngineLoop.Current.Schedule.Get<SimulatedAdNetwork>();
+            if (!simulator.IsPresented)
             {
-                simulator = new SimulatedAdNetwork(AdNetworkSettings.FillMode);
-                EngineLoop.Current.AddSystem(simulator);
+                simulator.IsPresented = true;
+                simulator.FillMode = AdNetworkSettings.FillMode;
                 AdPresenter.Ensure(simulator);
             }
             return simulator;

@@ -19,11 +19,9 @@ public sealed class SimulatedAdNetwork : IFrameSystem
 
     public SimulatedAdNetwork(AdFillMode fillMode) => FillMode = fillMode;
 
-    public FramePhase Phase => FramePhase.Update;
-
-    public int Order => -100;
-
     public AdFillMode FillMode { get; set; }
+
+    internal bool IsPresented { get; set; }
 
     public double InterstitialLoadSeconds { get; set; } = 1.0;
     public double RewardedLoadSeconds { get; set; } = 1.5;

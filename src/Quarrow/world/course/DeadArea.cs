@@ -11,7 +11,7 @@ public sealed class DeadArea : Component
     /// <summary>How far below the lowest piece of the course the volume's top lies.</summary>
     public float Clearance { get; set; } = 250f;
 
-    /// <summary>Stretches the volume under the whole course that the creator built.</summary>
+    /// <summary>Stretches the volume under the whole course that the creator built, then switches it on.</summary>
     public void FitBelow(StageCreator? creator)
     {
         float lowest = 0f;
@@ -31,5 +31,6 @@ public sealed class DeadArea : Component
         const float Thickness = 100f;
         box.Size = new Vector3(3000f, Thickness, far + 2000f);
         Transform.Position = new Vector3(0f, lowest - Clearance - Thickness / 2f, far / 2f);
+        SceneObject.SetActive(true);
     }
 }

@@ -56,8 +56,16 @@ public sealed class Road : Component, IPlayerHitObject
 
     public void UpdateHitPlayer(PlayerControllerEx player)
     {
-        player.SetLandingPosition(Transform.Position + MathUtil.Up * (0.5f * Transform.LocalScale.Y));
+        player.SetLandingPosition(TopFaceCentre());
         isMove = false;
+    }
+
+    /// <summary>The centre of the slab's top face as built, whatever its mesh and scale.</summary>
+    public Vector3 TopFaceCentre()
+    {
+        if (Collider is not { } collider) return Transform.Position;
+        var bounds = collider.Bounds;
+        return new Vector3(bounds.Center.X, bounds.Max.Y, bounds.Center.Z);
     }
 
     /// <summary>Moves the road by one frame's step sideways.</summary>

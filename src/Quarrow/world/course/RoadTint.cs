@@ -11,15 +11,15 @@ public sealed class RoadTint : Component
 
     public MeshRenderer? Renderer { get; set; }
 
-    public static Color[] Palette { get; set; } =
-    {
-        Color.FromHex("#FF7A3A"), Color.FromHex("#FFAE1F"), Color.FromHex("#FF5468"), Color.FromHex("#FF9126"),
-    };
+    public static Color[] Palette { get; set; } = CoursePalette.Standard;
+
+    /// <summary>A road's colour follows its height: one drop of the course, one colour.</summary>
+    public static int PaletteIndex(float height, int paletteLength) => (int)MathF.Abs(MathF.Round(height / 150f)) % paletteLength;
 
     protected override void OnStart()
     {
         if (Renderer is null) return;
-        int index = (int)MathF.Abs(MathF.Round(Transform.Position.Y / 150f)) % Palette.Length;
+        int index = PaletteIndex(Transform.Position.Y, Palette.Length);
         if (!Shared.TryGetValue(index, out var material))
         {
             material = new Material { Name = "Road " + index, BaseColor = Palette[index] };

@@ -80,7 +80,7 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>
 
     public IResponseDecoder? NetworkResponseDecoder { get; private set; }
 
-    [StartupHook]
+    [StartupHook(100)]
     public static void OnInitializeLoad()
     {
         CreateInstance();

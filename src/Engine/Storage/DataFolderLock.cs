@@ -1,0 +1,62 @@
+namespace Quarrow.Engine;
+
+/// <summary>
+/// One game per data folder: an exclusive lock on <c>quarrow.lock</c> in the folder, held by the
+/// operating system for as long as the process lives, so a crashed game never leaves it behind.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "quarrow.lock";
+
+    private readonly FileStream? stream;
+
+    private DataFolderLock(FileStream? stream) => this.stream = stream;
+
+    /// <summary>True when the lock is held; false when the folder could not take a lock file and the game runs without one.</summary>
+    public bool IsHeld => stream is not null;
+
+    /// <summary>Creates the folder and takes its lock.</summary>
+    /// <exception cref="DataFolderException">The folder cannot be created, or another process holds its lock.</exception>
+    public static DataFolderLock Acquire(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
+        {
+            throw new DataFolderException($"The data folder {folder} cannot be created: {exception.Message}", exception);
+        }
+        var path = System.IO.Path.Combine(folder, FileName);
+        try
+        {
+            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None));
+        }
+        catch (IOException exception) when (IsHeldElsewhere(exception))
+        {
+            throw new DataFolderException(AlreadyRunning, exception);
+        }
+        catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
+        {
+            // A folder that cannot be written still plays; it cannot be saved to by anyone either.
+            EngineLog.Warning($"The data folder's lock file {path} cannot be made ({exception.Message}); running without it.");
+            return new DataFolderLock(null);
+        }
+    }
+
+    public const string AlreadyRunning = "Quarrow is already running with this data folder";
+
+    public void Dispose() => stream?.Dispose();
+
+    private const int LinuxWouldBlock = 11;
+    private const int MacWouldBlock = 35;
+    private const int WindowsSharingViolation = unchecked((int)0x80070020);
+    private const int WindowsLockViolation = unchecked((int)0x80070021);
+
+    // What failed was the exclusive lock, not the file.
+    private static bool IsHeldElsewhere(IOException exception) =>
+        exception.HResult is LinuxWouldBlock or MacWouldBlock or WindowsSharingViolation or WindowsLockViolation;
+}
+
+/// <summary>The data folder cannot be used at all: the game stops before it opens a window.</summary>
+public sealed class DataFolderException(string message, Exception? inner = null) : Exception(message, inner);

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Quarrow.Engine;
+
+namespace Tamble.Quarrow;
+
+/// <summary>A named virtual-camera placement as data: where the camera sits and looks relative to the rig's anchors.</summary>
+internal sealed record CameraShot(string Name, Vector3 FollowOffset, Vector3 LookAtOffset, float FieldOfView)
+{
+    /// <summary>The one routine that turns a shot into an inactive virtual camera under the rig.</summary>
+    public VirtualCamera AddTo(Transform rig, Transform follow, Transform lookAt)
+    {
+        var shot = new SceneObject(Name, rig).AddComponent<VirtualCamera>();
+        shot.Follow = follow;
+        shot.LookAt = lookAt;
+        shot.FollowOffset = FollowOffset;
+        shot.LookAtOffset = LookAtOffset;
+        shot.FieldOfView = FieldOfView;
+        shot.SceneObject.SetActive(false);
+        return shot;
+    }
+}
+
+/// <summary>The main game's camera shots, one per camera state.</summary>
+internal static class CameraShots
+{
+    public static readonly CameraShot Title = new("TitleCamera", new(0f, 9f, -20f), new(0f, 3f, 6f), 55f);
+    public static readonly CameraShot Running = new("RunningCamera", new(0f, 40f, -62f), new(0f, -70f, 110f), 60f);
+    public static readonly CameraShot Falling = new("FallingCamera", new(0f, 48f, -58f), new(0f, -110f, 100f), 62f);
+    public static readonly CameraShot Falling2 = new("FallingCamera2", new(0f, 58f, -46f), new(0f, -150f, 80f), 64f);
+    public static readonly CameraShot GoalAnim = new("GoalAnimCamera", new(30f, 24f, -34f), new(0f, -20f, 40f), 60f);
+    public static readonly CameraShot Dead = new("DeadCamera", new(0f, 50f, -40f), new(0f, -40f, 40f), 62f);
+}

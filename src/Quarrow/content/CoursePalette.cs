@@ -1,0 +1,60 @@
+using Quarrow.Engine;
+
+namespace Tamble.Quarrow;
+
+/// <summary>
+/// The course's colours. Slab tops come from one of two tables, standard and colour-safe; the
+/// colour-safe set drops the red slab that sits beside green scenery and keeps to hues that stay
+/// apart for red-green colour blindness. The other pieces keep one colour each and read by shape.
+/// </summary>
+public static class CoursePalette
+{
+    public static readonly Color[] Standard =
+    {
+        Color.FromHex("#FF9E5E"), Color.FromHex("#FFC94D"), Color.FromHex("#FF7A85"), Color.FromHex("#FFB36B"),
+    };
+
+    public static readonly Color[] ColourSafe =
+    {
+        Color.FromHex("#E69F00"), Color.FromHex("#F0E442"), Color.FromHex("#56B4E9"), Color.FromHex("#FFB36B"),
+    };
+
+    public static readonly Color RoadSide = Color.FromHex("#B5573A");
+    public static readonly Color ThinStripe = Color.FromHex("#FFF4DE");
+    public static readonly Color MoveArrow = Color.FromHex("#FFFFFF");
+    public static readonly Color Accel = Color.FromHex("#33E6FF");
+    public static readonly Color Ramp = Color.FromHex("#FF7B1C");
+    public static readonly Color Coin = Color.FromHex("#FFD23A");
+    public static readonly Color GoalRoadTop = Color.FromHex("#F4F1FF");
+    public static readonly Color GoalRoadSide = Color.FromHex("#9C93C9");
+    public static readonly Color GoalLastRoadTint = Color.FromHex("#FFF1F6");
+    public static readonly Color BonusLane = Color.FromHex("#FFD54A");
+    public static readonly Color GoalLine = Color.FromHex("#FFFFFF");
+    public static readonly Color GoalLineDark = Color.FromHex("#26264A");
+    public static readonly Color Podium = Color.FromHex("#8EE3A2");
+    public static readonly Color PodiumTop = Color.FromHex("#FFD23A");
+    public static readonly Color Shadow = new(0.08f, 0.06f, 0.16f, 0.5f);
+    public static readonly Color Prop = Color.FromHex("#5BC46B");
+    public static readonly Color PropTrunk = Color.FromHex("#8A5A3B");
+    public static readonly Color Rock = Color.FromHex("#B0A8B9");
+    public static readonly Color Stripe = Color.FromHex("#FFFFFF");
+
+    public static bool IsColourSafe { get; private set; }
+
+    /// <summary>Switches the table and recolours the slabs already built (they share one material per colour).</summary>
+    public static void Apply(bool colourSafe)
+    {
+        IsColourSafe = colourSafe;
+        var palette = colourSafe ? ColourSafe : Standard;
+        RoadTint.Palette = palette;
+        var roads = StageCreator.Instance?.Roads;
+        if (roads is null) return;
+        foreach (var road in roads)
+        {
+            if (road == null) continue;
+            var renderer = road.SceneObject.GetComponentInChildren<RoadTint>()?.Renderer;
+            if (renderer?.Material is not { } material) continue;
+            material.BaseColor = palette[RoadTint.PaletteIndex(road.Transform.Position.Y, palette.Length)];
+        }
+    }
+}

@@ -1,0 +1,17 @@
+using Quarrow.Engine;
+
+namespace Tamble.Quarrow;
+
+/// <summary>The colours of the particle effects.</summary>
+internal static class EffectPalette
+{
+    public static readonly Color Dust = Color.FromHex("#FFFFFF").WithAlpha(0.6f);
+    public static readonly Color SpeedLine = Color.FromHex("#FFFFFF").WithAlpha(0.55f);
+    public static readonly Color Trail = Color.FromHex("#FFFFFF").WithAlpha(0.7f);
+    public static readonly Color TrailEnd = Color.FromHex("#9FE8FF").WithAlpha(0f);
+    public static readonly Color Contrail = Color.FromHex("#9FF3FF").WithAlpha(0.9f);
+    public static readonly Color AccelBurst = Color.FromHex("#7FF6FF").WithAlpha(0.9f);
+    public static readonly Color ConfettiPink = Color.FromHex("#FF4FA3");
+    public static readonly Color ConfettiYellow = Color.FromHex("#FFE14F");
+    public static readonly Color Clear = Color.FromHex("#FFFFFF").WithAlpha(0f);
+}

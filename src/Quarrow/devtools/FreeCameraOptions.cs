@@ -1,0 +1,34 @@
+using Quarrow.Engine;
+using Tamble.Quarrow;
+
+namespace Tamble;
+
+/// <summary>The options panel's switch for the free developer camera on the scene's main camera.</summary>
+public sealed class FreeCameraOptions
+{
+    public const string FreeCameraCategory = "フリーカメラ";
+
+    private static FreeCameraOptions? current;
+
+    static FreeCameraOptions() => EngineStatics.Register(() => current = null);
+
+    public static FreeCameraOptions Current => current ??= new FreeCameraOptions();
+
+    /// <summary>On: Left Alt with the mouse moves the main camera freely; off: the shots take it back.</summary>
+    [OptionCategory(FreeCameraCategory), OptionName("Alt+マウスで操作")]
+    public bool FreeCamera
+    {
+        get => Camera.Main?.GetComponent<CameraMovement>() is { Enabled: true };
+        set
+        {
+            if (Camera.Main is not { } camera) return;
+            var movement = camera.GetComponent<CameraMovement>();
+            if (movement is null)
+            {
+                if (!value) return;
+                movement = camera.AddComponent<CameraMovement>();
+            }
+            movement.Enabled = value;
+        }
+    }
+}
