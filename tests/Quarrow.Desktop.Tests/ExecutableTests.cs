@@ -156,7 +156,8 @@ public sealed class ExecutableTests : IDisposable
     public void A_second_game_on_the_same_data_folder_is_refused_and_the_lock_goes_with_the_first()
     {
         string data = Path.Combine(folder, "data");
-        var first = Start("--headless", "--frames", "100000000", "--autoplay", "--data-dir", data, "--seed", "3");
+        // In debug mode the first one talks, so the test can follow it line by line.
+        var first = Start("--headless", "--frames", "100000000", "--autoplay", "--data-dir", data, "--seed", "3", "--debug-mode", "true");
         try
         {
             // The first holds its lock before it logs, and has saved once the store is there.

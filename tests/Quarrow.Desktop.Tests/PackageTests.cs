@@ -8,6 +8,7 @@ namespace Quarrow.Desktop.Tests;
 /// The player's packages as <c>package.sh</c> makes them: the Linux one unpacked and started with no
 /// .NET on the PATH, the Windows and macOS ones opened and their contents checked.
 /// </summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class PackageTests : IClassFixture<PackageBuild>, IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
