@@ -168,6 +168,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         if (disposed) return;
         disposed = true;
         for (int i = modules.Count - 1; i >= 0; i--) modules[i].Dispose();
+        input.Dispose();
         modules.Clear();
         if (ReferenceEquals(TextMetrics.Measurer, drawer) && measurerBefore is not null) TextMetrics.Measurer = measurerBefore;
         drawer.Dispose();
