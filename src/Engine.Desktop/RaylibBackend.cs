@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RlImage = Raylib_cs.Image;
@@ -25,6 +26,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private bool rendering;
     private bool disposed;
     private ITextMeasurer? measurerBefore;
+    private long frameEnded = Stopwatch.GetTimestamp();
 
     private readonly bool uncapped;
 
@@ -33,6 +35,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     public RaylibBackend(DesktopOptions? options = null)
     {
         uncapped = options?.Uncapped ?? false;
+        if (uncapped) Statistics = new FrameStatistics();
         options ??= new DesktopOptions();
         input = new RaylibInput(UpdateWindowState);
         // raylib crashes instead of failing when GLFW finds no display server.
@@ -81,6 +84,12 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
 
     internal SceneRenderer SceneRenderer => sceneRenderer;
 
+    /// <summary>Frame times and draw calls of an uncapped run; null otherwise.</summary>
+    public FrameStatistics? Statistics { get; }
+
+    /// <summary>Draw calls the last frame sent to the GPU: meshes, immediate batches and the final blit.</summary>
+    public int LastFrameDrawCalls { get; private set; }
+
     public void AddModule(IDesktopModule module)
     {
         ArgumentNullException.ThrowIfNull(module);
@@ -94,12 +103,15 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         rendering = true;
         try
         {
+            Statistics?.AddSection(FrameSection.Update, frameEnded);
             textures.Sweep();
             renderTargets.Sweep();
             UseFontMetrics();
             int width = Screen.Width;
             int height = Screen.Height;
             Raylib.BeginDrawing();
+            int blits = 0;
+            sceneRenderer.DrawCalls = 0;
             DrawOffscreenCameras();
             if (Screen.HasResolution)
             {
@@ -107,10 +119,13 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
                 Raylib.BeginTextureMode(target);
                 DrawFrame(width, height);
                 Raylib.EndTextureMode();
+                long present = Stopwatch.GetTimestamp();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 var dest = Viewport.WindowRect;
                 // Render textures come out upside down: flip the source.
                 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                blits = 1;
+                Statistics?.AddSection(FrameSection.Present, present);
             }
             else
             {
@@ -121,7 +136,10 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
                 pendingCapture = null;
                 SaveScreen(path);
             }
+            long swap = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            Statistics?.AddSection(FrameSection.Present, swap);
+            LastFrameDrawCalls = sceneRenderer.DrawCalls + drawer.DrawCalls + blits;
         }
         finally
         {
@@ -145,6 +163,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     public void WaitForNextFrame(int targetFrameRate)
     {
         pacer.Wait(uncapped ? -1 : targetFrameRate);
+        Statistics?.EndFrame(LastFrameDrawCalls);
+        frameEnded = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Reads the window's size and focus into the engine; called before each frame's input.</summary>
@@ -189,11 +209,17 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
 
     private void DrawFrame(int width, int height)
     {
+        long started = Stopwatch.GetTimestamp();
         sceneRenderer.Draw(width, height);
+        Statistics?.AddSection(FrameSection.Scene, started);
+        started = Stopwatch.GetTimestamp();
         drawer.Begin(width, height);
         Overlays.DrawAll(drawer);
         drawer.End();
+        Statistics?.AddSection(FrameSection.Overlay, started);
+        started = Stopwatch.GetTimestamp();
         AfterOverlays?.Invoke(Time.UnscaledDeltaTime);
+        Statistics?.AddSection(FrameSection.Gui, started);
     }
 
     // Pictures that interface images show are drawn before the frame that shows them.

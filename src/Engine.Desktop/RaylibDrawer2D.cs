@@ -61,8 +61,29 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
 
     public int Height { get; private set; }
 
+    /// <summary>GPU draws the overlays of the frame took: one per run of primitives of one texture and mode, split by clips.</summary>
+    public int DrawCalls { get; private set; }
+
+    private uint batchTexture;
+    private DrawMode batchMode;
+
+    // rlgl starts a new draw whenever the texture or the primitive kind changes, and on every flush.
+    private void Batch(uint texture, DrawMode mode = DrawMode.Quads)
+    {
+        if (texture == batchTexture && mode == batchMode) return;
+        batchTexture = texture;
+        batchMode = mode;
+        DrawCalls++;
+    }
+
+    private void BatchShape(DrawMode mode = DrawMode.Quads) => Batch(Rlgl.GetTextureIdDefault(), mode);
+
+    private void Flushed() => batchTexture = 0;
+
     public void Begin(int width, int height)
     {
+        DrawCalls = 0;
+        Flushed();
         Width = width;
         Height = height;
         clips.Clear();
@@ -74,26 +95,47 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
         clips.Clear();
     }
 
-    public void FillRect(RectF rect, Color color) => Raylib.DrawRectangleRec(ToRectangle(rect), RaylibConvert.ToRaylib(color));
+    public void FillRect(RectF rect, Color color)
+    {
+        BatchShape();
+        Raylib.DrawRectangleRec(ToRectangle(rect), RaylibConvert.ToRaylib(color));
+    }
 
-    public void FillRoundedRect(RectF rect, float radius, Color color) =>
+    public void FillRoundedRect(RectF rect, float radius, Color color)
+    {
+        BatchShape();
         Raylib.DrawRectangleRounded(ToRectangle(rect), Roundness(rect, radius), RoundedSegments, RaylibConvert.ToRaylib(color));
+    }
 
-    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color) =>
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
+    {
+        BatchShape();
         Raylib.DrawRectangleRoundedLinesEx(ToRectangle(rect), Roundness(rect, radius), RoundedSegments, thickness, RaylibConvert.ToRaylib(color));
+    }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        BatchShape(DrawMode.Triangles);
         Raylib.DrawLineEx(from, to, thickness, RaylibConvert.ToRaylib(color));
+    }
 
-    public void FillCircle(Vector2 center, float radius, Color color) => Raylib.DrawCircleV(center, radius, RaylibConvert.ToRaylib(color));
+    public void FillCircle(Vector2 center, float radius, Color color)
+    {
+        BatchShape();
+        Raylib.DrawCircleV(center, radius, RaylibConvert.ToRaylib(color));
+    }
 
-    public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) =>
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color)
+    {
+        BatchShape();
         // raylib counts from 3 o'clock, ours from 12 o'clock; both turn clockwise on screen.
         Raylib.DrawRing(center, innerRadius, outerRadius, startDegrees - 90f, endDegrees - 90f, 0, RaylibConvert.ToRaylib(color));
+    }
 
     public void DrawTexture(Texture2D texture, RectF source, RectF destination, Color tint, float rotationDegrees = 0f)
     {
         var uploaded = textures.Get(texture);
+        Batch(uploaded.Id);
         var half = new Vector2(destination.Width / 2f, destination.Height / 2f);
         var centred = new Rectangle(destination.X + half.X, destination.Y + half.Y, destination.Width, destination.Height);
         Raylib.DrawTexturePro(uploaded, ToRectangle(source), centred, half, rotationDegrees, RaylibConvert.ToRaylib(tint));
@@ -157,7 +199,11 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
         if (clips.Count == 0) throw new InvalidOperationException("PopClip without a matching PushClip.");
         clips.Pop();
         if (clips.TryPeek(out var outer)) ApplyClip(outer);
-        else Raylib.EndScissorMode();
+        else
+        {
+            Flushed();
+            Raylib.EndScissorMode();
+        }
     }
 
     public void Dispose()
@@ -168,6 +214,7 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
     private void DrawRun(sbyte* text, Vector2 position, float size, Color color, bool heavy)
     {
         var tint = RaylibConvert.ToRaylib(color);
+        Batch(font.Texture.Id);
         Raylib.DrawTextEx(font, text, position, size, 0f, tint);
         // The face has one weight; a second pass a hair to the right thickens it.
         if (heavy) Raylib.DrawTextEx(font, text, position + new Vector2(MathF.Max(1f, size / 32f), 0f), size, 0f, tint);
@@ -182,8 +229,11 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
         return utf8;
     }
 
-    private static void ApplyClip(RectF rect) =>
+    private void ApplyClip(RectF rect)
+    {
+        Flushed();
         Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+    }
 
     private static RectF Intersect(RectF a, RectF b)
     {

@@ -60,6 +60,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes currently held on the GPU.</summary>
     public int UploadedMeshCount => meshes.Count;
 
+    /// <summary>GPU draws since the count was last set to zero: one per mesh, plus the sky and the particles.</summary>
+    public int DrawCalls { get; set; }
+
     public void Draw(int width, int height, Camera? view = null)
     {
         meshes.Sweep();
@@ -69,6 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.ClearBackground(RaylibConvert.ToRaylib(RenderSettings.SkyBottomColor));
             Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(RenderSettings.SkyTopColor), RaylibConvert.ToRaylib(RenderSettings.SkyBottomColor));
+            DrawCalls++;
         }
         else
         {
@@ -118,7 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Every live particle as a camera-facing quad in its colour, drawn after the surfaces without writing depth.</summary>
-    private static void DrawParticles(Camera camera)
+    private void DrawParticles(Camera camera)
     {
         var systems = RenderRegistry.ParticleSystems;
         if (systems.Count == 0) return;
@@ -149,6 +153,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        DrawCalls++;
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
@@ -179,6 +184,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVector3(emissiveColorLocation, RaylibConvert.ToVector3(surface.EmissiveColor));
         SetInt(unlitLocation, surface.Unlit ? 1 : 0);
         Raylib.DrawMesh(meshes.Get(mesh), material, RaylibConvert.ToRaylib(world));
+        DrawCalls++;
     }
 
     private void SetVector3(int location, Vector3 value) => Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);

@@ -42,7 +42,7 @@ public static class Program
             HelpName = "TOP,BOTTOM",
             CustomParser = ParseInsets,
         };
-        var uncapped = new Option<bool>("--uncapped") { Description = "Developer option: draw as fast as possible and report the mean frame time on exit" };
+        var uncapped = new Option<bool>("--uncapped") { Description = "Developer option: draw as fast as possible and report frame time percentiles and draw calls on exit" };
         var crashTest = new Option<bool>("--crash-test") { Description = "Developer option: fail with an unexpected error after the first frames, to try the crash report" };
         var version = new Option<bool>("--version") { Description = "Print the version and build number" };
         var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, safeArea, uncapped, crashTest };
@@ -167,14 +167,9 @@ public static class Program
         // After the content check, so a broken file is reported before any device speaks up.
         backend.AddModule(new DesktopServices(ImGuiRenderer.FindJapaneseFont(content)));
         StartPilot(options);
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         host.Run(options.CrashTest ? CrashTestFrames : options.Frames ?? 0);
         if (options.CrashTest) throw new CrashTestException();
-        if (options.Uncapped && Time.FrameCount > 0)
-        {
-            double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
-            Console.WriteLine($"frames {Time.FrameCount}, mean frame time {seconds / Time.FrameCount * 1000.0:F2} ms");
-        }
+        if (backend.Statistics is { } statistics) Console.WriteLine(statistics.Report());
         if (options.ScreenshotPath is { } path) backend.Capture(path);
         return ExitOk;
     }

@@ -93,6 +93,23 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(store.RootElement.TryGetProperty(Convert.ToBase64String("Tamble.UserSaveData"u8), out _));
     }
 
+    [Fact]
+    public void An_uncapped_autoplay_run_reports_frame_time_percentiles_and_draw_calls()
+    {
+        var result = Launch("--uncapped", "--autoplay", "--frames", "300", "--data-dir", Path.Combine(folder, "data"), "--window-size", "360x640", "--seed", "7");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var report = System.Text.RegularExpressions.Regex.Match(result.Output,
+            @"frames (\d+), frame time p50 ([\d.]+) ms, p95 ([\d.]+) ms, p99 ([\d.]+) ms, .*draw calls per frame p50 (\d+)");
+        Assert.True(report.Success, result.ToString());
+        double Value(int group) => double.Parse(report.Groups[group].Value, System.Globalization.CultureInfo.InvariantCulture);
+        // The first 120 frames are start-up and stay out of the figures.
+        Assert.Equal(180, Value(1));
+        Assert.True(Value(2) > 0 && Value(2) <= Value(3) && Value(3) <= Value(4), report.Value);
+        // The course, the character and the heads-up display are drawn.
+        Assert.True(Value(5) >= 10, report.Value);
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames", "abc")]

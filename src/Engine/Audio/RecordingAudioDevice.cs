@@ -3,7 +3,8 @@ namespace Quarrow.Engine;
 /// <summary>The headless host's audio output: plays nothing and keeps every request for tests to read.</summary>
 public sealed class RecordingAudioDevice : IAudioDevice
 {
-    private readonly List<AudioDeviceRecord> records = new();
+    // Room for a long run up front, so recording does not show up as allocation in steady play.
+    private readonly List<AudioDeviceRecord> records = new(1024);
 
     public IReadOnlyList<AudioDeviceRecord> Records => records;
 

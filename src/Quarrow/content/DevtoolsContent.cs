@@ -31,31 +31,22 @@ internal static class DevtoolsContent
     {
         root.AddComponent<Canvas>().SortOrder = 31000;
         var canvas = root.AddComponent<RectTransform>();
-        var panel = canvas.CreateChild("Panel");
-        panel.Stretch();
-        panel.OffsetMin = new Vector2(24f, 120f);
-        panel.OffsetMax = new Vector2(-24f, -120f);
+        var panel = Layout.Fill(canvas.Transform, "Panel", new Padding(24f, 24f, 120f, 120f));
         panel.SceneObject.AddComponent<Image>().Color = PanelColor;
 
-        var view = panel.CreateChild("Scroll View");
-        view.Stretch();
-        view.OffsetMin = new Vector2(8f, 96f);
-        view.OffsetMax = new Vector2(-8f, -8f);
+        var view = Layout.Fill(panel.Transform, "Scroll View", new Padding(8f, 8f, 8f, 96f));
         view.SceneObject.AddComponent<Image>().Color = Color.Clear;
         view.SceneObject.AddComponent<RectMask>();
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
-        var content = view.CreateChild("Content");
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = Vector2.One;
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = Vector2.Zero;
+        var content = Layout.Edge(view.Transform, "Content", Anchor.Top, 0f).Stack().StretchAcross().FitContent(width: false);
         scroll.Content = content;
 
         var menu = root.AddComponent<DebugMenu>();
         menu.ScrollRect = scroll;
-        menu.CloseButton = CornerButton(panel, "CloseButton", "Close", new Vector2(-16f, 16f), new Vector2(1f, 0f));
-        menu.ResetButton = CornerButton(panel, "ResetButton", "Reset", new Vector2(16f, 16f), Vector2.Zero);
+        var buttons = Layout.Edge(panel.Transform, "Buttons", Anchor.Bottom, 104f).Row(16f, new Padding(16f));
+        menu.ResetButton = CornerButton(buttons, "ResetButton", "Reset");
+        menu.CloseButton = CornerButton(buttons, "CloseButton", "Close");
         menu.HeaderPrefab = Templates.Get(HeaderTemplate);
         menu.ButtonContentPrefab = Templates.Get(ButtonRowTemplate);
         menu.IntContentPrefab = Templates.Get(IntRowTemplate);
@@ -63,33 +54,31 @@ internal static class DevtoolsContent
         menu.BoolContentPrefab = Templates.Get(BoolRowTemplate);
     }
 
-    private static Button CornerButton(RectTransform panel, string name, string label, Vector2 position, Vector2 corner)
+    private static Button CornerButton(RectTransform row, string name, string label)
     {
-        var rect = panel.CreateChild(name);
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = corner;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = new Vector2(200f, 72f);
+        var rect = Layout.Item(row.Transform, name, new Vector2(0f, 72f)).Flexible();
         rect.SceneObject.AddComponent<Image>().Color = ControlColor;
-        Label(rect, label, TextAnchor.MiddleCenter);
+        Text(Layout.Fill(rect.Transform, "Label"), label, TextAnchor.MiddleCenter);
         return rect.SceneObject.AddComponent<Button>();
     }
 
+    /// <summary>A template row: as wide as the menu, its parts side by side.</summary>
     private static RectTransform Row(SceneObject root)
     {
         var rect = root.AddComponent<RectTransform>();
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = Vector2.One;
-        rect.Pivot = new Vector2(0.5f, 1f);
         rect.SizeDelta = new Vector2(0f, RowHeight);
-        return rect;
+        return rect.Row(8f, new Padding(4f, 16f, 0f, 0f));
     }
 
-    private static global::Quarrow.Engine.Text Label(RectTransform parent, string content, TextAnchor alignment, float left = 0f, float right = 1f)
+    /// <summary>A label that takes its share of the row.</summary>
+    private static global::Quarrow.Engine.Text Label(RectTransform row, string content, TextAnchor alignment, float share = 1f)
     {
-        var rect = parent.CreateChild("Label");
-        rect.AnchorMin = new Vector2(left, 0f);
-        rect.AnchorMax = new Vector2(right, 1f);
-        rect.SizeDelta = new Vector2(-8f, 0f);
+        var rect = Layout.Item(row.Transform, "Label", new Vector2(0f, RowHeight)).Flexible(share);
+        return Text(rect, content, alignment);
+    }
+
+    private static global::Quarrow.Engine.Text Text(RectTransform rect, string content, TextAnchor alignment)
+    {
         var text = rect.SceneObject.AddComponent<global::Quarrow.Engine.Text>();
         text.Content = content;
         text.FontSize = 28f;
@@ -120,28 +109,21 @@ internal static class DevtoolsContent
     private static void BuildNumberRow(SceneObject root, bool isInt)
     {
         var rect = Row(root);
-        var label = Label(rect, string.Empty, TextAnchor.MiddleLeft, 0f, 0.35f);
+        var label = Label(rect, string.Empty, TextAnchor.MiddleLeft, 0.35f);
 
-        var track = rect.CreateChild("Slider");
-        track.AnchorMin = new Vector2(0.35f, 0.3f);
-        track.AnchorMax = new Vector2(0.75f, 0.7f);
-        track.SizeDelta = new Vector2(-8f, 0f);
+        var track = Layout.Item(rect.Transform, "Slider", new Vector2(0f, RowHeight * 0.4f)).Flexible(0.4f);
         track.SceneObject.AddComponent<Image>().Color = ControlColor;
-        var fill = track.CreateChild("Fill");
-        fill.SizeDelta = Vector2.Zero;
+        var fill = Layout.Item(track.Transform, "Fill", Vector2.Zero);
         var fillImage = fill.SceneObject.AddComponent<Image>();
         fillImage.RaycastTarget = false;
         var slider = track.SceneObject.AddComponent<Slider>();
         slider.FillRect = fill;
 
-        var field = rect.CreateChild("InputField");
-        field.AnchorMin = new Vector2(0.75f, 0.15f);
-        field.AnchorMax = new Vector2(1f, 0.85f);
-        field.SizeDelta = new Vector2(-8f, 0f);
+        var field = Layout.Item(rect.Transform, "InputField", new Vector2(0f, RowHeight * 0.7f)).Flexible(0.25f);
         field.SceneObject.AddComponent<Image>().Color = Color.White;
         var input = field.SceneObject.AddComponent<InputField>();
         input.ContentType = isInt ? InputContentType.IntegerNumber : InputContentType.DecimalNumber;
-        var shown = Label(field, string.Empty, TextAnchor.MiddleRight);
+        var shown = Text(Layout.Fill(field.Transform, "Label", new Padding(4f, 0f)), string.Empty, TextAnchor.MiddleRight);
         shown.Color = Color.Black;
         input.TextComponent = shown;
 
@@ -160,15 +142,10 @@ internal static class DevtoolsContent
     private static void BuildBoolRow(SceneObject root)
     {
         var rect = Row(root);
-        var label = Label(rect, string.Empty, TextAnchor.MiddleLeft, 0f, 0.75f);
-        var box = rect.CreateChild("Toggle");
-        box.AnchorMin = box.AnchorMax = box.Pivot = new Vector2(1f, 0.5f);
-        box.AnchoredPosition = new Vector2(-16f, 0f);
-        box.SizeDelta = new Vector2(48f, 48f);
+        var label = Label(rect, string.Empty, TextAnchor.MiddleLeft);
+        var box = Layout.Item(rect.Transform, "Toggle", new Vector2(48f, 48f));
         box.SceneObject.AddComponent<Image>().Color = ControlColor;
-        var mark = box.CreateChild("Checkmark");
-        mark.Stretch();
-        mark.SizeDelta = new Vector2(-12f, -12f);
+        var mark = Layout.Fill(box.Transform, "Checkmark", new Padding(6f));
         var markImage = mark.SceneObject.AddComponent<Image>();
         var toggle = box.SceneObject.AddComponent<Toggle>();
         toggle.Checkmark = markImage;

@@ -25,9 +25,9 @@ internal static class SkinContent
     private static readonly Color PodiumTop = Color.FromHex("#FFB65C");
     private static readonly Color PodiumSide = Color.FromHex("#D9783A");
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private const int SkinColumns = 3;
+    private static readonly Vector2 SkinCellSize = new(200f, 200f);
+    private static readonly Vector2 SkinCellSpacing = new(24f, 24f);
 
     public static void Register()
     {
@@ -86,22 +86,22 @@ internal static class SkinContent
         rect.SizeDelta = new Vector2(200f, 200f);
         var skinButton = root.AddComponent<SkinButton>();
 
-        var highlight = UiFactory.Rect(root.Transform, "Selecting", Centre, Vector2.Zero, new Vector2(216f, 216f));
+        var highlight = Layout.Fill(root.Transform, "Selecting", new Padding(-8f));
         UiFactory.Panel(highlight, UiStyle.Highlight, UiStyle.CornerRadius + 6f);
         skinButton.selectingImageObj = highlight.SceneObject;
 
         var frame = root.AddComponent<Image>();
         frame.Color = Color.Clear;
         skinButton.button = root.AddComponent<Button>();
-        var tile = UiFactory.Full(root.Transform, "Tile");
+        var tile = Layout.Fill(root.Transform, "Tile");
         UiFactory.Panel(tile, UiStyle.PanelLight);
 
-        var icon = UiFactory.Rect(root.Transform, "Icon", Centre, Vector2.Zero, new Vector2(176f, 176f));
+        var icon = Layout.Fill(root.Transform, "Icon", new Padding(12f));
         skinButton.skinIconImage = icon.SceneObject.AddComponent<Image>();
         skinButton.skinIconImage.CornerRadius = UiStyle.SmallCornerRadius;
         skinButton.skinIconImage.RaycastTarget = false;
 
-        var lockRect = UiFactory.Full(root.Transform, "Lock");
+        var lockRect = Layout.Fill(root.Transform, "Lock");
         UiFactory.Panel(lockRect, UiStyle.LockShade);
         UiFactory.Label(lockRect.Transform, "Mark", "?", UiStyle.TitleFontSize, heavy: true);
         skinButton.lockImageObj = lockRect.SceneObject;
@@ -116,18 +116,19 @@ internal static class SkinContent
         var popup = root.AddComponent<SkinScenePopup>();
         popup.moneyPayingData = BuiltinResources.Load<MoneyPayingData>(MoneyPayingData.ConfigName) ?? new MoneyPayingData();
 
-        var title = UiFactory.Rect(root.Transform, "Title", Top, new Vector2(0f, -110f), new Vector2(400f, 100f));
+        var title = Layout.Pin(root.Transform, "Title", Anchor.Top, new Vector2(400f, 100f), new Vector2(0f, -60f));
         UiFactory.Label(title, "SKINS", UiStyle.LargeFontSize, heavy: true);
-        popup.homeButton = UiFactory.Button(root.Transform, "HomeButton", new Vector2(0f, 1f), new Vector2(UiStyle.EdgeMargin + 90f, -110f), new Vector2(180f, 110f), UiStyle.NeutralButton, "HOME");
-        popup.possessionMoneyUI = UiContent.BuildCoinCounter(root.Transform, "PossessionMoneyUI", new Vector2(1f, 1f), new Vector2(-UiStyle.EdgeMargin, -220f));
+        var home = Layout.Pin(root.Transform, "HomeButton", Anchor.TopLeft, new Vector2(180f, 110f), new Vector2(UiStyle.EdgeMargin, -55f));
+        popup.homeButton = UiFactory.Button(home, UiStyle.NeutralButton, "HOME");
+        popup.possessionMoneyUI = UiContent.BuildCoinCounter(root.Transform, "PossessionMoneyUI", 180f);
 
-        var preview = UiFactory.Rect(root.Transform, "SkinPreview", Top, new Vector2(0f, -415f), PreviewWindowSize);
+        var preview = Layout.Pin(root.Transform, "SkinPreview", Anchor.Top, PreviewWindowSize, new Vector2(0f, -265f));
         UiFactory.Panel(preview, UiStyle.PanelLight);
-        var picture = UiFactory.Rect(preview.Transform, "Picture", Centre, Vector2.Zero, PreviewWindowSize - new Vector2(16f, 16f));
+        var picture = Layout.Fill(preview.Transform, "Picture", new Padding(8f));
         popup.previewImage = picture.SceneObject.AddComponent<RenderTextureImage>();
         popup.previewImage.RaycastTarget = false;
 
-        var viewport = UiFactory.Rect(root.Transform, "ScrollView", Centre, new Vector2(0f, -138f), new Vector2(PageWidth, PageHeight));
+        var viewport = Layout.Pin(root.Transform, "ScrollView", Anchor.Centre, new Vector2(PageWidth, PageHeight), new Vector2(0f, -138f));
         viewport.SceneObject.AddComponent<RectMask>();
         var hitArea = viewport.SceneObject.AddComponent<Image>();
         hitArea.Color = Color.Clear;
@@ -136,15 +137,15 @@ internal static class SkinContent
         list.skinButtonPrefab = Templates.Get(SkinButtonTemplate);
 
         int pages = PageCount();
-        var content = UiFactory.Rect(viewport.Transform, "Content", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(PageWidth * pages, PageHeight), new Vector2(0f, 0.5f));
+        var content = Layout.Pin(viewport.Transform, "Content", Anchor.Left, new Vector2(0f, PageHeight)).Row().FitContent(height: false);
         scroll.Content = content;
         scroll.PageNumber = pages;
         for (int i = 0; i < pages; i++)
         {
-            var page = UiFactory.Rect(content.Transform, "Page" + (i + 1), new Vector2(0f, 0.5f), new Vector2(PageWidth * (i + 0.5f), 0f), new Vector2(PageWidth, PageHeight));
-            page.SceneObject.AddComponent<SkinPageGrid>();
+            var page = Layout.Item(content.Transform, "Page" + (i + 1), new Vector2(PageWidth, PageHeight)).Grid(SkinColumns, SkinCellSize, SkinCellSpacing);
             list.pageTransformList.Add(page.Transform);
         }
+        content.SceneObject.GetComponent<LayoutGroup>()!.Arrange();
         popup.skinButtonListManager = list;
         popup.skinRandomGetButton = BuildRandomGetButton(root.Transform);
     }
@@ -202,15 +203,15 @@ internal static class SkinContent
 
     private static SkinRandomGetButton BuildRandomGetButton(Transform parent)
     {
-        var button = UiFactory.Button(parent, "SkinRandomGetButton", Bottom, new Vector2(0f, 235f), UiStyle.LargeButtonSize, UiStyle.PrimaryButton, string.Empty);
+        var rect = Layout.Pin(parent, "SkinRandomGetButton", Anchor.Bottom, UiStyle.LargeButtonSize, new Vector2(0f, 235f));
+        var button = UiFactory.Button(rect, UiStyle.PrimaryButton, string.Empty);
         var getButton = button.SceneObject.AddComponent<SkinRandomGetButton>();
         getButton.button = button;
-        var label = UiFactory.Rect(button.Transform, "Label", new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(200f, 100f));
-        UiFactory.Label(label, "GET", UiStyle.ButtonFontSize, heavy: true);
-        UiFactory.CoinIcon(button.Transform, "CoinIcon", Centre, new Vector2(40f, 0f), 56f);
-        var price = UiFactory.Rect(button.Transform, "Price", Centre, new Vector2(140f, 0f), new Vector2(160f, 90f));
-        getButton.priceText = UiFactory.Label(price, "0", UiStyle.NumberFontSize, heavy: true);
-        var block = UiFactory.Full(button.Transform, "TouchBlock");
+        var face = Layout.Fill(button.Transform, "Face").Row(12f);
+        UiFactory.Label(Layout.Item(face.Transform, "Label", new Vector2(140f, 100f)), "GET", UiStyle.ButtonFontSize, heavy: true);
+        UiFactory.CoinIcon(face.Transform, "CoinIcon", 56f);
+        getButton.priceText = UiFactory.Label(Layout.Item(face.Transform, "Price", new Vector2(160f, 90f)), "0", UiStyle.NumberFontSize, heavy: true);
+        var block = Layout.Fill(button.Transform, "TouchBlock");
         var blocker = block.SceneObject.AddComponent<TouchBlocker>();
         blocker.Color = UiStyle.LockShade;
         getButton.touchBlock = block.SceneObject;

@@ -13,12 +13,13 @@ internal static class UiContent
     public const string YesNoPopupTemplate = "YesNoPopup";
     public const string PurchaseSkinPopupTemplate = "PurchaseSkinPopup";
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 BottomLeft = new(0f, 0f);
+    /// <summary>Below the stage row, so the stage badges and the debug corner keep their space.</summary>
+    private const float HudRowTop = 160f;
+
+    private const string SettingsButtonName = "SettingsButton";
+
+    private static readonly Vector2 CoinCounterSize = new(260f, 80f);
+    private static readonly Vector2 CornerButtonSize = new(180f, 120f);
 
     public static void Register()
     {
@@ -38,59 +39,59 @@ internal static class UiContent
 
         var canvasObject = new SceneObject("GameCanvas", root.Transform);
         UiFactory.Canvas(canvasObject, UiStyle.GameCanvasSortOrder);
-        var banner = UiFactory.Rect(canvasObject.Transform, "BannerArea", Bottom, Vector2.Zero, new Vector2(0f, BannerAreaCanvas.DefaultStripHeight), new Vector2(0.5f, 0f));
-        banner.AnchorMin = new Vector2(0f, 0f);
-        banner.AnchorMax = new Vector2(1f, 0f);
+        var banner = Layout.Edge(canvasObject.Transform, "BannerArea", Anchor.Bottom, BannerAreaCanvas.DefaultStripHeight);
         UiFactory.Panel(banner, UiStyle.BannerStrip, 0f);
         canvasObject.AddComponent<BannerAreaCanvas>().bannerAreaImageTr = banner;
 
-        var safe = UiFactory.Full(canvasObject.Transform, "SafeArea");
+        var safe = Layout.Fill(canvasObject.Transform, "SafeArea");
         var revision = safe.SceneObject.AddComponent<SafeAreaRevision>();
         revision.RevisionType = SafeAreaRevisionType.Anchor;
         revision.IsLetterBox = false;
         var area = safe.Transform;
 
         uiScene.gameUI = BuildGameUI(area);
-        uiScene.possessionMoneyUI = BuildCoinCounter(area, "PossessionMoneyUI", TopRight, new Vector2(-UiStyle.EdgeMargin, -200f));
-        uiScene.gameStartUI = BuildStartScreen(area);
+        uiScene.possessionMoneyUI = BuildCoinCounter(area, "PossessionMoneyUI", HudRowTop);
+        uiScene.gameStartUI = BuildStartScreen(area, out var titleSettingsButton);
         uiScene.skinButtonUI = BuildSkinButton(area);
         SkinContent.BuildPreviewStage(uiScene.skinButtonUI, previewManager);
-        uiScene.pauseUI = BuildPauseScreen(area);
+        uiScene.pauseUI = BuildPauseScreen(area, out var pauseSettingsButton);
         uiScene.tutorialUI = BuildTutorialScreen(area);
         uiScene.restartUI = BuildRestartScreen(area);
         uiScene.continueUI = BuildContinueScreen(area);
         uiScene.gameOverUI = BuildGameOverScreen(area);
         uiScene.gameClearUI = BuildClearScreen(area);
+        uiScene.settingsUI = BuildSettingsScreen(area, titleSettingsButton, pauseSettingsButton);
 
-        BuildComfortScreens(area, uiScene);
-
-        var popupParent = UiFactory.Full(area, "SkinPopupParent");
+        var popupParent = Layout.Fill(area, "SkinPopupParent");
         uiScene.skinButtonUI.skinPopupParent = popupParent.Transform;
     }
 
+    /// <summary>A screen that covers its parent, switched off until its flow shows it.</summary>
+    private static RectTransform Screen(Transform parent, string name) => Layout.Fill(parent, name);
+
     private static GameUI BuildGameUI(Transform parent)
     {
-        var rect = UiFactory.Full(parent, nameof(GameUI));
+        var rect = Screen(parent, nameof(GameUI));
         var hud = rect.SceneObject.AddComponent<GameUI>();
-        // Under the stage row, so the stage badges and the debug corner keep their space.
-        hud.pauseButton = UiFactory.Button(rect.Transform, "PauseButton", TopLeft, new Vector2(UiStyle.EdgeMargin + 60f, -UiStyle.EdgeMargin - 200f), UiStyle.RoundButtonSize, UiStyle.NeutralButton, "II");
+        hud.pauseButton = UiFactory.Button(Layout.Pin(rect.Transform, "PauseButton", Anchor.TopLeft, UiStyle.RoundButtonSize, new Vector2(UiStyle.EdgeMargin, -HudRowTop - 16f)), UiStyle.NeutralButton, "II");
 
-        var bar = UiFactory.Rect(rect.Transform, "ProgressBar", Top, new Vector2(0f, -96f), new Vector2(300f, 36f));
+        var stages = Layout.Edge(rect.Transform, "StageRow", Anchor.Top, 96f);
+        stages.AnchoredPosition = new Vector2(0f, -48f);
+        stages.Row(2f);
+        hud.currentStageText = StageBadge(stages.Transform, "CurrentStage");
+        var bar = Layout.Item(stages.Transform, "ProgressBar", new Vector2(300f, 36f));
         UiFactory.Panel(bar, UiStyle.BarBack, 18f);
         var fillImage = BarFill(bar, 18f);
         fillImage.FillAmount = 1f - hud.BarRange;
         hud.progressBarImage = fillImage;
-        hud.currentStageText = StageBadge(rect.Transform, "CurrentStage", new Vector2(-200f, -96f));
-        hud.nextStageText = StageBadge(rect.Transform, "NextStage", new Vector2(200f, -96f));
+        hud.nextStageText = StageBadge(stages.Transform, "NextStage");
         rect.SceneObject.SetActive(false);
         return hud;
     }
 
-    private static Text StageBadge(Transform parent, string name, Vector2 position) => StageBadge(parent, name, Top, position);
-
-    private static Text StageBadge(Transform parent, string name, Vector2 anchor, Vector2 position)
+    private static Text StageBadge(Transform parent, string name)
     {
-        var badge = UiFactory.Rect(parent, name, anchor, position, new Vector2(96f, 96f));
+        var badge = Layout.Item(parent, name, new Vector2(96f, 96f));
         UiFactory.Panel(badge, UiStyle.StageBadge, 48f);
         return UiFactory.Label(badge.Transform, "Number", "1", UiStyle.NumberFontSize, heavy: true);
     }
@@ -98,7 +99,7 @@ internal static class UiContent
     /// <summary>A rounded bar's green fill, grown by its fill amount.</summary>
     private static Image BarFill(RectTransform bar, float cornerRadius)
     {
-        var fill = UiFactory.Full(bar.Transform, "Fill");
+        var fill = Layout.Fill(bar.Transform, "Fill");
         var fillImage = fill.SceneObject.AddComponent<Image>();
         fillImage.Color = UiStyle.BarFill;
         fillImage.CornerRadius = cornerRadius;
@@ -108,26 +109,38 @@ internal static class UiContent
         return fillImage;
     }
 
-    public static PossessionMoneyUI BuildCoinCounter(Transform parent, string name, Vector2 anchor, Vector2 position)
+    /// <summary>The coin balance in the top-right corner, <paramref name="top"/> below the top edge.</summary>
+    public static PossessionMoneyUI BuildCoinCounter(Transform parent, string name, float top)
     {
-        var rect = UiFactory.Rect(parent, name, anchor, position, new Vector2(260f, 80f), new Vector2(1f, 0.5f));
-        UiFactory.Panel(rect, UiStyle.PanelColor, 40f);
+        var rect = Layout.Pin(parent, name, Anchor.TopRight, CoinCounterSize, new Vector2(-UiStyle.EdgeMargin, -top));
         var counter = rect.SceneObject.AddComponent<PossessionMoneyUI>();
-        counter.coinIcon = UiFactory.CoinIcon(rect.Transform, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(44f, 0f), 60f).Transform;
-        var number = UiFactory.Rect(rect.Transform, "CoinText", new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(170f, 70f));
-        counter.coinText = UiFactory.Label(number, "0", UiStyle.NumberFontSize, heavy: true, TextAnchor.MiddleRight);
+        (counter.coinIcon, counter.coinText) = CoinCounterFace(rect);
         rect.SceneObject.SetActive(false);
         return counter;
     }
 
-    private static GameStartUI BuildStartScreen(Transform parent)
+    /// <summary>A rounded pill with a coin at its left and the number right-aligned after it.</summary>
+    private static (Transform Icon, Text Number) CoinCounterFace(RectTransform rect)
     {
-        var rect = UiFactory.Full(parent, nameof(GameStartUI));
+        UiFactory.Panel(rect, UiStyle.PanelColor, 40f);
+        rect.Row(16f, new Padding(14f, 20f, 0f, 0f));
+        var icon = UiFactory.CoinIcon(rect.Transform, "CoinIcon", 60f).Transform;
+        var number = Layout.Item(rect.Transform, "CoinText", new Vector2(0f, 70f)).Flexible();
+        return (icon, UiFactory.Label(number, "0", UiStyle.NumberFontSize, heavy: true, TextAnchor.MiddleRight));
+    }
+
+    private static GameStartUI BuildStartScreen(Transform parent, out Button settingsButton)
+    {
+        var rect = Screen(parent, nameof(GameStartUI));
         var start = rect.SceneObject.AddComponent<GameStartUI>();
-        var title = UiFactory.Rect(rect.Transform, "Title", Top, new Vector2(0f, -360f), new Vector2(640f, 140f));
-        UiFactory.Label(title, "QUARROW", UiStyle.TitleFontSize, heavy: true);
-        var play = UiFactory.Button(rect.Transform, "PlayButton", Bottom, new Vector2(0f, 440f), UiStyle.LargeButtonSize, UiStyle.PrimaryButton, "PLAY", UiStyle.LargeFontSize);
+        var header = Layout.Pin(rect.Transform, "Header", Anchor.Top, new Vector2(640f, 0f), new Vector2(0f, -290f)).Stack(10f).FitContent(width: false);
+        UiFactory.Label(Layout.Item(header.Transform, "Title", new Vector2(640f, 140f)), "QUARROW", UiStyle.TitleFontSize, heavy: true);
+        var recordsLine = Layout.Item(header.Transform, "Records", new Vector2(640f, 60f));
+        recordsLine.SceneObject.AddComponent<RecordsUI>().recordsText = UiFactory.Label(recordsLine, string.Empty, UiStyle.BodyFontSize, heavy: true);
+
+        var play = UiFactory.Button(Layout.Pin(rect.Transform, "PlayButton", Anchor.Bottom, UiStyle.LargeButtonSize, new Vector2(0f, 370f)), UiStyle.PrimaryButton, "PLAY", UiStyle.LargeFontSize);
         start.playButton = play;
+        settingsButton = UiFactory.Button(Layout.Pin(rect.Transform, SettingsButtonName, Anchor.BottomLeft, CornerButtonSize, new Vector2(UiStyle.EdgeMargin, 370f)), UiStyle.NeutralButton, "SET");
         var timeline = rect.SceneObject.AddComponent<Timeline>();
         timeline.WrapMode = WrapMode.Loop;
         var playTransform = play.Transform;
@@ -140,7 +153,7 @@ internal static class UiContent
 
     private static SkinButtonUI BuildSkinButton(Transform parent)
     {
-        var skin = UiFactory.Button(parent, "SkinButton", BottomLeft, new Vector2(UiStyle.EdgeMargin + 90f, 290f), new Vector2(180f, 120f), UiStyle.SecondaryButton, "SKIN");
+        var skin = UiFactory.Button(Layout.Pin(parent, "SkinButton", Anchor.BottomLeft, CornerButtonSize, new Vector2(UiStyle.EdgeMargin, 230f)), UiStyle.SecondaryButton, "SKIN");
         var skinButtonUI = skin.SceneObject.AddComponent<SkinButtonUI>();
         skinButtonUI.skinButton = skin;
         skinButtonUI.skinScenePopupPrefab = Templates.Get(SkinContent.SkinScenePopupTemplate);
@@ -148,37 +161,48 @@ internal static class UiContent
         return skinButtonUI;
     }
 
-    private static PauseUI BuildPauseScreen(Transform parent)
+    /// <summary>A rounded panel in the middle of a screen whose height follows the stack it holds.</summary>
+    private static RectTransform CentrePanel(Transform parent, float width, Padding padding, float spacing, Vector2 offset = default)
     {
-        var rect = UiFactory.Full(parent, nameof(PauseUI));
+        var panel = Layout.Pin(parent, "Panel", Anchor.Centre, new Vector2(width, 0f), offset).Stack(spacing, padding).FitContent(width: false);
+        UiFactory.Panel(panel, UiStyle.PanelColor);
+        return panel;
+    }
+
+    private static Text Heading(Transform parent, string text, Vector2 size, float fontSize) =>
+        UiFactory.Label(Layout.Item(parent, "Title", size), text, fontSize, heavy: true);
+
+    private static PauseUI BuildPauseScreen(Transform parent, out Button settingsButton)
+    {
+        var rect = Screen(parent, nameof(PauseUI));
         var pause = rect.SceneObject.AddComponent<PauseUI>();
         var group = rect.SceneObject.AddComponent<CanvasGroup>();
-        var dim = rect.SceneObject.AddComponent<Image>();
-        dim.Color = UiStyle.Dim;
-        var panel = UiFactory.Rect(rect.Transform, "Panel", Centre, Vector2.Zero, new Vector2(560f, 620f));
-        UiFactory.Panel(panel, UiStyle.PanelColor);
-        var title = UiFactory.Rect(panel.Transform, "Title", Top, new Vector2(0f, -100f), new Vector2(480f, 110f));
-        UiFactory.Label(title, "PAUSE", UiStyle.LargeFontSize, heavy: true);
-        pause.resumeButton = UiFactory.Button(panel.Transform, "ResumeButton", Centre, new Vector2(0f, -20f), UiStyle.MediumButtonSize, UiStyle.PrimaryButton, "RESUME");
-        pause.retryButton = UiFactory.Button(panel.Transform, "RetryButton", Centre, new Vector2(0f, -180f), UiStyle.MediumButtonSize, UiStyle.NeutralButton, "RETRY");
+        UiFactory.Dim(rect);
+        var panel = CentrePanel(rect.Transform, 560f, new Padding(0f, 0f, 50f, 60f), 36f);
+        Heading(panel.Transform, "PAUSE", new Vector2(480f, 110f), UiStyle.LargeFontSize);
+        pause.resumeButton = UiFactory.Button(Layout.Item(panel.Transform, "ResumeButton", UiStyle.MediumButtonSize), UiStyle.PrimaryButton, "RESUME");
+        pause.retryButton = UiFactory.Button(Layout.Item(panel.Transform, "RetryButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, "RETRY");
+        settingsButton = UiFactory.Button(Layout.Item(panel.Transform, SettingsButtonName, new Vector2(300f, 90f)), UiStyle.NeutralButton, "SETTINGS");
 
         var timeline = rect.SceneObject.AddComponent<Timeline>();
         timeline.UseUnscaledTime = true;
         var panelTransform = panel.Transform;
         timeline.AddTrack("Fade").Add(new PropertyClip(AnimationCurve.EaseInOut(0f, 0f, UiStyle.FadeSeconds, 1f), a => group.Alpha = a, 0, UiStyle.FadeSeconds));
-        var pop = new AnimationCurve(new Keyframe(0f, 0.8f), new Keyframe(UiStyle.PopSeconds * 0.6f, UiStyle.PopPeak - 0.1f), new Keyframe(UiStyle.PopSeconds, 1f));
-        timeline.AddTrack("Pop").Add(new PropertyClip(pop, s => panelTransform.LocalScale = new Vector3(s, s, 1f), 0, UiStyle.PopSeconds));
+        timeline.AddTrack("Pop").Add(new PropertyClip(PanelPop(), s => panelTransform.LocalScale = new Vector3(s, s, 1f), 0, UiStyle.PopSeconds));
         pause.pauseTimeLineDirector = timeline;
         rect.SceneObject.SetActive(false);
         return pause;
     }
+
+    private static AnimationCurve PanelPop() =>
+        new(new Keyframe(0f, 0.8f), new Keyframe(UiStyle.PopSeconds * 0.6f, UiStyle.PopPeak - 0.1f), new Keyframe(UiStyle.PopSeconds, 1f));
 
     private static TutorialUI BuildTutorialScreen(Transform parent)
     {
         var tapArea = UiFactory.TapArea(parent, nameof(TutorialUI));
         var tutorial = tapArea.SceneObject.AddComponent<TutorialUI>();
         tutorial.bgTapArea = tapArea;
-        var hint = UiFactory.Rect(tapArea.Transform, "Hint", Centre, new Vector2(0f, -200f), new Vector2(600f, 120f));
+        var hint = Layout.Pin(tapArea.Transform, "Hint", Anchor.Centre, new Vector2(600f, 120f), new Vector2(0f, -200f));
         UiFactory.Label(hint, "TAP TO RESUME", UiStyle.LargeFontSize, heavy: true);
         var timeline = tapArea.SceneObject.AddComponent<Timeline>();
         timeline.UseUnscaledTime = true;
@@ -191,20 +215,28 @@ internal static class UiContent
         return tutorial;
     }
 
-    private static RestartUI BuildRestartScreen(Transform parent)
+    /// <summary>A ring drawn by its radial fill from the top.</summary>
+    private static Image Ring(RectTransform rect, Color color, float width)
     {
-        const double cycleSeconds = 1.0;
-        var rect = UiFactory.Full(parent, nameof(RestartUI));
-        var restart = rect.SceneObject.AddComponent<RestartUI>();
-        var gauge = UiFactory.Rect(rect.Transform, "Gauge", Centre, new Vector2(0f, 60f), new Vector2(320f, 320f));
-        var ring = gauge.SceneObject.AddComponent<Image>();
-        ring.Color = UiStyle.Highlight;
+        var ring = rect.SceneObject.AddComponent<Image>();
+        ring.Color = color;
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = FillOrigin.Top;
-        ring.RingWidth = 22f;
+        ring.RingWidth = width;
+        ring.FillAmount = 1f;
         ring.RaycastTarget = false;
-        var count = UiFactory.Rect(gauge.Transform, "Count", Centre, Vector2.Zero, new Vector2(320f, 260f));
+        return ring;
+    }
+
+    private static RestartUI BuildRestartScreen(Transform parent)
+    {
+        const double cycleSeconds = 1.0;
+        var rect = Screen(parent, nameof(RestartUI));
+        var restart = rect.SceneObject.AddComponent<RestartUI>();
+        var gauge = Layout.Pin(rect.Transform, "Gauge", Anchor.Centre, new Vector2(320f, 320f), new Vector2(0f, 60f));
+        var ring = Ring(gauge, UiStyle.Highlight, 22f);
+        var count = Layout.Fill(gauge.Transform, "Count", new Padding(0f, 30f));
         restart.countText = UiFactory.Label(count, "3", UiStyle.CountdownFontSize, heavy: true);
 
         var timeline = rect.SceneObject.AddComponent<Timeline>();
@@ -223,45 +255,37 @@ internal static class UiContent
         return restart;
     }
 
-    /// <summary>The title's records line, and the settings screen with its buttons on the title and the pause panel.</summary>
-    private static void BuildComfortScreens(Transform area, MainGameUiScene uiScene)
+    private static SettingsUI BuildSettingsScreen(Transform area, Button titleButton, Button pauseButton)
     {
-        var startRect = uiScene.gameStartUI!.Transform;
-        var recordsLine = UiFactory.Rect(startRect, "Records", Top, new Vector2(0f, -470f), new Vector2(640f, 60f));
-        var records = recordsLine.SceneObject.AddComponent<RecordsUI>();
-        records.recordsText = UiFactory.Label(recordsLine, string.Empty, UiStyle.BodyFontSize, heavy: true);
-
-        var rect = UiFactory.Full(area, nameof(SettingsUI));
+        var rect = Screen(area, nameof(SettingsUI));
         var settings = rect.SceneObject.AddComponent<SettingsUI>();
-        rect.SceneObject.AddComponent<Image>().Color = UiStyle.Dim;
-        var panel = UiFactory.Rect(rect.Transform, "Panel", Centre, Vector2.Zero, new Vector2(640f, 1080f));
-        UiFactory.Panel(panel, UiStyle.PanelColor);
-        var title = UiFactory.Rect(panel.Transform, "Title", Top, new Vector2(0f, -70f), new Vector2(560f, 90f));
-        UiFactory.Label(title, "SETTINGS", UiStyle.LargeFontSize, heavy: true);
-        float y = -170f;
-        settings.musicSlider = SettingsSlider(panel, "Music", "MUSIC", ref y, 0f, 1f);
-        settings.effectsSlider = SettingsSlider(panel, "Effects", "EFFECTS", ref y, 0f, 1f);
-        settings.sensitivitySlider = SettingsSlider(panel, "Sensitivity", "STEERING", ref y, SettingsData.MinSensitivity, SettingsData.MaxSensitivity);
-        settings.muteToggle = SettingsToggle(panel, "Mute", "MUTE", ref y);
-        settings.vibrationToggle = SettingsToggle(panel, "Vibration", "VIBRATION", ref y);
-        settings.reducedMotionToggle = SettingsToggle(panel, "ReducedMotion", "REDUCED MOTION", ref y);
-        settings.colourSafeToggle = SettingsToggle(panel, "ColourSafe", "COLOUR-SAFE", ref y);
-        settings.fullScreenToggle = SettingsToggle(panel, "FullScreen", "FULL SCREEN", ref y);
-        settings.closeButton = UiFactory.Button(panel.Transform, "CloseButton", Bottom, new Vector2(0f, 90f), UiStyle.MediumButtonSize, UiStyle.PrimaryButton, "CLOSE");
-        settings.openButtons.Add(UiFactory.Button(startRect, "SettingsButton", BottomLeft, new Vector2(UiStyle.EdgeMargin + 90f, 430f), new Vector2(180f, 120f), UiStyle.NeutralButton, "SET"));
-        settings.openButtons.Add(UiFactory.Button(uiScene.pauseUI!.Transform, "SettingsButton", Bottom, new Vector2(0f, 260f), new Vector2(300f, 90f), UiStyle.NeutralButton, "SETTINGS"));
-        uiScene.settingsUI = settings;
+        UiFactory.Dim(rect);
+        var panel = CentrePanel(rect.Transform, 640f, new Padding(0f, 0f, 25f, 30f), 20f);
+        Heading(panel.Transform, "SETTINGS", new Vector2(560f, 90f), UiStyle.LargeFontSize);
+        settings.musicSlider = SettingsSlider(panel, "Music", "MUSIC", 0f, 1f);
+        settings.effectsSlider = SettingsSlider(panel, "Effects", "EFFECTS", 0f, 1f);
+        settings.sensitivitySlider = SettingsSlider(panel, "Sensitivity", "STEERING", SettingsData.MinSensitivity, SettingsData.MaxSensitivity);
+        settings.muteToggle = SettingsToggle(panel, "Mute", "MUTE");
+        settings.vibrationToggle = SettingsToggle(panel, "Vibration", "VIBRATION");
+        settings.reducedMotionToggle = SettingsToggle(panel, "ReducedMotion", "REDUCED MOTION");
+        settings.colourSafeToggle = SettingsToggle(panel, "ColourSafe", "COLOUR-SAFE");
+        settings.fullScreenToggle = SettingsToggle(panel, "FullScreen", "FULL SCREEN");
+        settings.closeButton = UiFactory.Button(Layout.Item(panel.Transform, "CloseButton", UiStyle.MediumButtonSize), UiStyle.PrimaryButton, "CLOSE");
+        settings.openButtons.Add(titleButton);
+        settings.openButtons.Add(pauseButton);
         rect.SceneObject.SetActive(false);
+        return settings;
     }
 
-    private static Slider SettingsSlider(RectTransform panel, string name, string label, ref float y, float min, float max)
+    private static readonly Vector2 SettingsRowSize = new(560f, 80f);
+
+    private static Slider SettingsSlider(RectTransform panel, string name, string label, float min, float max)
     {
-        var row = UiFactory.Rect(panel.Transform, name, Top, new Vector2(0f, y), new Vector2(560f, 80f));
-        var caption = UiFactory.Rect(row.Transform, "Label", new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(220f, 70f));
-        UiFactory.Label(caption, label, UiStyle.BodyFontSize, heavy: true, TextAnchor.MiddleLeft);
-        var track = UiFactory.Rect(row.Transform, "Track", new Vector2(1f, 0.5f), new Vector2(-160f, 0f), new Vector2(300f, 40f));
+        var row = Layout.Item(panel.Transform, name, SettingsRowSize).Row(30f, new Padding(0f, 10f, 0f, 0f));
+        UiFactory.Label(Layout.Item(row.Transform, "Label", new Vector2(0f, 70f)).Flexible(), label, UiStyle.BodyFontSize, heavy: true, TextAnchor.MiddleLeft);
+        var track = Layout.Item(row.Transform, "Track", new Vector2(300f, 40f));
         UiFactory.Panel(track, UiStyle.BarBack, 20f);
-        var fill = UiFactory.Full(track.Transform, "Fill");
+        var fill = Layout.Fill(track.Transform, "Fill");
         var fillImage = fill.SceneObject.AddComponent<Image>();
         fillImage.Color = UiStyle.Highlight;
         fillImage.CornerRadius = 20f;
@@ -270,96 +294,87 @@ internal static class UiContent
         slider.FillRect = fill;
         slider.MinValue = min;
         slider.MaxValue = max;
-        y -= 100f;
         return slider;
     }
 
-    private static Toggle SettingsToggle(RectTransform panel, string name, string label, ref float y)
+    private static Toggle SettingsToggle(RectTransform panel, string name, string label)
     {
-        var row = UiFactory.Rect(panel.Transform, name, Top, new Vector2(0f, y), new Vector2(560f, 80f));
+        var row = Layout.Item(panel.Transform, name, SettingsRowSize).Row(20f, new Padding(10f, 32f, 0f, 0f));
         UiFactory.Panel(row, UiStyle.BarBack, 20f);
-        var caption = UiFactory.Rect(row.Transform, "Label", new Vector2(0f, 0.5f), new Vector2(190f, 0f), new Vector2(360f, 70f));
-        UiFactory.Label(caption, label, UiStyle.BodyFontSize, heavy: true, TextAnchor.MiddleLeft);
-        var box = UiFactory.Rect(row.Transform, "Box", new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(56f, 56f));
+        UiFactory.Label(Layout.Item(row.Transform, "Label", new Vector2(0f, 70f)).Flexible(), label, UiStyle.BodyFontSize, heavy: true, TextAnchor.MiddleLeft);
+        var box = Layout.Item(row.Transform, "Box", new Vector2(56f, 56f));
         UiFactory.Panel(box, UiStyle.PanelLight, 12f).RaycastTarget = false;
-        var mark = UiFactory.Rect(box.Transform, "Check", Centre, Vector2.Zero, new Vector2(34f, 34f));
+        var mark = Layout.Fill(box.Transform, "Check", new Padding(11f));
         var check = UiFactory.Panel(mark, UiStyle.PrimaryButton, 8f);
         check.RaycastTarget = false;
         var toggle = row.SceneObject.AddComponent<Toggle>();
         toggle.Checkmark = check;
         toggle.IsOn = false;
-        y -= 100f;
         return toggle;
     }
 
     private const int FlyingCoinCount = 8;
     private const double CoinFlightSeconds = 0.55;
     private const double CoinFlightStagger = 0.07;
-    private static readonly Vector2 RewardPosition = new(0f, 120f);
-    private static readonly Vector2 ResultCounterPosition = new(205f, 467f);
 
     private static GameClearUI BuildClearScreen(Transform parent)
     {
-        var rect = UiFactory.Full(parent, nameof(GameClearUI));
+        var rect = Screen(parent, nameof(GameClearUI));
         var clear = rect.SceneObject.AddComponent<GameClearUI>();
-        var dim = rect.SceneObject.AddComponent<Image>();
-        dim.Color = UiStyle.Dim;
-        var title = UiFactory.Rect(rect.Transform, "Title", Top, new Vector2(0f, -300f), new Vector2(680f, 150f));
+        UiFactory.Dim(rect);
+        var title = Layout.Pin(rect.Transform, "Title", Anchor.Top, new Vector2(680f, 150f), new Vector2(0f, -225f));
         UiFactory.Label(title, "STAGE CLEAR!", UiStyle.TitleFontSize, heavy: true).Color = UiStyle.Highlight;
 
-        var reward = UiFactory.Rect(rect.Transform, "Reward", Centre, RewardPosition, new Vector2(460f, 150f));
+        // A fixed height with the reward on top: the buttons show later and must not move it.
+        var body = Layout.Pin(rect.Transform, "Body", Anchor.Centre, new Vector2(460f, 530f), new Vector2(0f, -70f)).Stack(60f, align: Anchor.Top);
+        var reward = Layout.Item(body.Transform, "Reward", new Vector2(460f, 150f)).Row(10f, new Padding(32f, 40f, 0f, 0f));
         UiFactory.Panel(reward, UiStyle.PanelColor, 75f);
-        UiFactory.CoinIcon(reward.Transform, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(80f, 0f), 96f);
-        var coinRect = UiFactory.Rect(reward.Transform, "CoinText", Centre, new Vector2(50f, 0f), new Vector2(300f, 120f));
-        clear.coinText = UiFactory.Label(coinRect, "0", UiStyle.TitleFontSize, heavy: true);
+        UiFactory.CoinIcon(reward.Transform, "CoinIcon", 96f);
+        clear.coinText = UiFactory.Label(Layout.Item(reward.Transform, "CoinText", new Vector2(0f, 120f)).Flexible(), "0", UiStyle.TitleFontSize, heavy: true);
 
-        var triple = UiFactory.Button(rect.Transform, "TripleButton", Centre, new Vector2(0f, -110f), UiStyle.LargeButtonSize, UiStyle.PrimaryButton, string.Empty);
-        var times = UiFactory.Rect(triple.Transform, "Times", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(140f, 110f));
-        UiFactory.Label(times, "×3", UiStyle.LargeFontSize, heavy: true);
-        UiFactory.CoinIcon(triple.Transform, "CoinIcon", Centre, new Vector2(-10f, 0f), 60f);
-        var tripleRect = UiFactory.Rect(triple.Transform, "TripleCoinText", Centre, new Vector2(120f, 0f), new Vector2(200f, 100f));
-        clear.tripleCoinText = UiFactory.Label(tripleRect, "0", UiStyle.NumberFontSize, heavy: true);
+        var triple = UiFactory.Button(Layout.Item(body.Transform, "TripleButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, string.Empty);
+        var tripleRow = Layout.Fill(triple.Transform, "Face").Row(10f, new Padding(20f, 30f, 0f, 0f));
+        UiFactory.Label(Layout.Item(tripleRow.Transform, "Times", new Vector2(140f, 110f)), "×3", UiStyle.LargeFontSize, heavy: true);
+        UiFactory.CoinIcon(tripleRow.Transform, "CoinIcon", 60f);
+        clear.tripleCoinText = UiFactory.Label(Layout.Item(tripleRow.Transform, "TripleCoinText", new Vector2(0f, 100f)).Flexible(), "0", UiStyle.NumberFontSize, heavy: true);
         clear.tripleButton = triple;
-        clear.tripleCoinButtonTouchBlock = Blocker(rect.Transform, "TripleButtonTouchBlock", triple);
+        clear.tripleCoinButtonTouchBlock = Blocker(triple, "TripleButtonTouchBlock");
 
-        var next = UiFactory.Button(rect.Transform, "NextButton", Centre, new Vector2(0f, -290f), UiStyle.MediumButtonSize, UiStyle.NeutralButton, "NEXT");
+        var next = UiFactory.Button(Layout.Item(body.Transform, "NextButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, "NEXT");
         clear.nextButton = next;
-        clear.nextButtonButtonTouchBlock = Blocker(rect.Transform, "NextButtonTouchBlock", next);
+        clear.nextButtonButtonTouchBlock = Blocker(next, "NextButtonTouchBlock");
 
-        clear.getCoinTimeline = BuildCoinTimeline(rect, clear);
+        clear.getCoinTimeline = BuildCoinTimeline(rect, reward, clear);
         rect.SceneObject.SetActive(false);
         return clear;
     }
 
-    /// <summary>An invisible overlay over a button, a later sibling so it takes the touch first.</summary>
-    private static SceneObject Blocker(Transform parent, string name, Button button)
+    /// <summary>An invisible cover over a button, drawn after it so it takes the touch first.</summary>
+    private static SceneObject Blocker(Button button, string name)
     {
-        var target = button.GetComponent<RectTransform>()!;
-        var rect = UiFactory.Rect(parent, name, target.AnchorMin, target.AnchoredPosition, target.SizeDelta);
+        var rect = Layout.Fill(button.Transform, name);
         rect.SceneObject.AddComponent<TouchBlocker>();
         rect.SceneObject.SetActive(false);
         return rect.SceneObject;
     }
 
     // Coins leave the reward panel one after another and land in the counter, which counts them in.
-    private static Timeline BuildCoinTimeline(RectTransform screen, GameClearUI clear)
+    private static Timeline BuildCoinTimeline(RectTransform screen, RectTransform reward, GameClearUI clear)
     {
-        var counter = UiFactory.Rect(screen.Transform, "ResultCoinCounter", Centre, ResultCounterPosition, new Vector2(260f, 80f));
-        UiFactory.Panel(counter, UiStyle.PanelColor, 40f);
-        var counterIcon = UiFactory.CoinIcon(counter.Transform, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(44f, 0f), 60f).Transform;
-        var number = UiFactory.Rect(counter.Transform, "CoinText", Centre, new Vector2(30f, 0f), new Vector2(170f, 70f));
-        var counterText = UiFactory.Label(number, "0", UiStyle.NumberFontSize, heavy: true, TextAnchor.MiddleRight);
+        var counter = Layout.Pin(screen.Transform, "ResultCoinCounter", Anchor.TopRight, CoinCounterSize, new Vector2(-UiStyle.EdgeMargin, -HudRowTop));
+        var (counterIcon, counterText) = CoinCounterFace(counter);
         counter.SceneObject.SetActive(false);
 
         var timeline = screen.SceneObject.AddComponent<Timeline>();
         timeline.WrapMode = WrapMode.None;
         timeline.UseUnscaledTime = true;
-        var landing = ResultCounterPosition + new Vector2(-86f, 0f);
         var flight = AnimationCurve.EaseInOut(0f, 0f, (float)CoinFlightSeconds, 1f);
         var coins = timeline.AddTrack("Coins");
+        var counterIconRect = counterIcon.SceneObject.GetComponent<RectTransform>()!;
         for (int i = 0; i < FlyingCoinCount; i++)
         {
-            var coin = UiFactory.CoinIcon(screen.Transform, "FlyingCoin" + i, Centre, RewardPosition, 56f);
+            var coin = Layout.Pin(screen.Transform, "FlyingCoin" + i, Anchor.Centre, new Vector2(56f, 56f));
+            UiFactory.CoinIcon(coin);
             coin.SceneObject.SetActive(false);
             double start = i * CoinFlightStagger;
             // Each coin bows out to its own side before it heads for the counter.
@@ -367,7 +382,8 @@ internal static class UiContent
             coins.Add(new ActivationClip(coin.SceneObject, start, CoinFlightSeconds));
             coins.Add(new PropertyClip(flight, t =>
             {
-                var straight = Vector2.Lerp(RewardPosition, landing, t);
+                var from = OffsetFromCentre(screen, reward);
+                var straight = Vector2.Lerp(from, OffsetFromCentre(screen, counterIconRect), t);
                 float bow = 4f * t * (1f - t);
                 coin.AnchoredPosition = straight + new Vector2(side * bow, 80f * bow);
                 float scale = 1f - 0.35f * t;
@@ -377,14 +393,14 @@ internal static class UiContent
         double countStart = CoinFlightSeconds * 0.8;
         double countEnd = (FlyingCoinCount - 1) * CoinFlightStagger + CoinFlightSeconds;
         double end = countEnd + 0.45;
-        var shown = new int[] { -1 };
+        int shown = -1;
         timeline.AddTrack("Counter").Add(new ActivationClip(counter.SceneObject, 0, end));
         timeline.AddTrack("Count").Add(new PropertyClip(AnimationCurve.Linear(0f, 0f, (float)(countEnd - countStart), 1f), t =>
         {
             int money = GameManager.Instance.UserSaveData?.Money ?? 0;
             int value = money - (int)MathF.Round(clear.PaidCoin * (1f - t));
-            if (value == shown[0]) return;
-            shown[0] = value;
+            if (value == shown) return;
+            shown = value;
             counterText.Content = value.ToString();
         }, countStart, countEnd - countStart));
         var pop = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.15f, UiStyle.PopPeak + 0.1f), new Keyframe(0.35f, 1f));
@@ -393,42 +409,30 @@ internal static class UiContent
         return timeline;
     }
 
+    /// <summary>Where a rectangle's centre lies from the screen's centre, in the screen's units.</summary>
+    private static Vector2 OffsetFromCentre(RectTransform screen, RectTransform target) => target.CanvasRect.Center - screen.CanvasRect.Center;
+
     private static ContinueUI BuildContinueScreen(Transform parent)
     {
-        var rect = UiFactory.Full(parent, nameof(ContinueUI));
+        var rect = Screen(parent, nameof(ContinueUI));
         var offer = rect.SceneObject.AddComponent<ContinueUI>();
-        var dim = rect.SceneObject.AddComponent<Image>();
-        dim.Color = UiStyle.Dim;
-        var group = UiFactory.Full(rect.Transform, "ContinueGroup");
+        UiFactory.Dim(rect);
+        var group = Layout.Fill(rect.Transform, "ContinueGroup");
         offer.continueGroupObj = group.SceneObject;
-        var title = UiFactory.Rect(group.Transform, "Title", Top, new Vector2(0f, -300f), new Vector2(640f, 140f));
+        var title = Layout.Pin(group.Transform, "Title", Anchor.Top, new Vector2(640f, 140f), new Vector2(0f, -230f));
         UiFactory.Label(title, "CONTINUE?", UiStyle.TitleFontSize, heavy: true);
 
-        var gauge = UiFactory.Rect(group.Transform, "Gauge", Centre, new Vector2(0f, 130f), new Vector2(340f, 340f));
-        var track = gauge.SceneObject.AddComponent<Image>();
-        track.Color = UiStyle.BarBack;
-        track.Type = ImageType.Filled;
-        track.FillMethod = FillMethod.Radial360;
-        track.FillAmount = 1f;
-        track.RingWidth = 26f;
-        track.RaycastTarget = false;
-        var ringRect = UiFactory.Full(gauge.Transform, "Ring");
-        var ring = ringRect.SceneObject.AddComponent<Image>();
-        ring.Color = UiStyle.Highlight;
-        ring.Type = ImageType.Filled;
-        ring.FillMethod = FillMethod.Radial360;
-        ring.FillOrigin = FillOrigin.Top;
-        ring.RingWidth = 26f;
-        ring.FillAmount = 1f;
-        ring.RaycastTarget = false;
-        offer.circleGaugeImage = ring;
-        var count = UiFactory.Rect(gauge.Transform, "Count", Centre, Vector2.Zero, new Vector2(300f, 240f));
+        var body = Layout.Pin(group.Transform, "Body", Anchor.Centre, new Vector2(460f, 0f), new Vector2(0f, -50f)).Stack(50f).FitContent(width: false);
+        var gauge = Layout.Item(body.Transform, "Gauge", new Vector2(340f, 340f));
+        Ring(gauge, UiStyle.BarBack, 26f);
+        offer.circleGaugeImage = Ring(Layout.Fill(gauge.Transform, "Ring"), UiStyle.Highlight, 26f);
+        var count = Layout.Fill(gauge.Transform, "Count", new Padding(20f, 50f));
         offer.countDownText = UiFactory.Label(count, "5", UiStyle.CountdownFontSize, heavy: true);
 
-        var continueButton = UiFactory.Button(group.Transform, "ContinueButton", Centre, new Vector2(0f, -170f), UiStyle.LargeButtonSize, UiStyle.PrimaryButton, "CONTINUE", UiStyle.LargeFontSize);
+        var continueButton = UiFactory.Button(Layout.Item(body.Transform, "ContinueButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, "CONTINUE", UiStyle.LargeFontSize);
         offer.continueButton = continueButton;
-        offer.continueButtonBlock = Blocker(group.Transform, "ContinueButtonBlock", continueButton);
-        offer.closeButton = UiFactory.Button(group.Transform, "CloseButton", Centre, new Vector2(0f, -340f), UiStyle.MediumButtonSize, UiStyle.NeutralButton, "NO THANKS", UiStyle.BodyFontSize);
+        offer.continueButtonBlock = Blocker(continueButton, "ContinueButtonBlock");
+        offer.closeButton = UiFactory.Button(Layout.Item(body.Transform, "CloseButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, "NO THANKS", UiStyle.BodyFontSize);
         group.SceneObject.SetActive(false);
         rect.SceneObject.SetActive(false);
         return offer;
@@ -438,30 +442,29 @@ internal static class UiContent
     {
         const double barStart = 0.4;
         const double barSeconds = 1.0;
-        var rect = UiFactory.Full(parent, nameof(GameOverUI));
+        var rect = Screen(parent, nameof(GameOverUI));
         var over = rect.SceneObject.AddComponent<GameOverUI>();
-        var dim = rect.SceneObject.AddComponent<Image>();
-        dim.Color = UiStyle.Dim;
-        var panel = UiFactory.Rect(rect.Transform, "Panel", Centre, new Vector2(0f, 60f), new Vector2(640f, 560f));
+        UiFactory.Dim(rect);
+        var body = Layout.Pin(rect.Transform, "Body", Anchor.Centre, new Vector2(640f, 0f), new Vector2(0f, -50f)).Stack(80f).FitContent(width: false);
+        var panel = Layout.Item(body.Transform, "Panel", new Vector2(640f, 0f)).Stack(30f, new Padding(0f, 0f, 35f, 45f)).FitContent(width: false);
         UiFactory.Panel(panel, UiStyle.PanelColor);
-        var title = UiFactory.Rect(panel.Transform, "Title", Top, new Vector2(0f, -100f), new Vector2(580f, 130f));
-        UiFactory.Label(title, "GAME OVER", UiStyle.TitleFontSize, heavy: true);
+        Heading(panel.Transform, "GAME OVER", new Vector2(580f, 130f), UiStyle.TitleFontSize);
 
-        var bar = UiFactory.Rect(panel.Transform, "ProgressBar", Centre, new Vector2(0f, 10f), new Vector2(340f, 40f));
+        var stages = Layout.Item(panel.Transform, "StageRow", new Vector2(0f, 96f)).Row(12f).FitContent();
+        over.currentStageIDText = StageBadge(stages.Transform, "CurrentStage");
+        var bar = Layout.Item(stages.Transform, "ProgressBar", new Vector2(340f, 40f));
         UiFactory.Panel(bar, UiStyle.BarBack, 20f);
         over.progressImage = BarFill(bar, 20f);
-        over.currentStageIDText = StageBadge(panel.Transform, "CurrentStage", Centre, new Vector2(-230f, 10f));
-        over.nextStageIDText = StageBadge(panel.Transform, "NextStage", Centre, new Vector2(230f, 10f));
-        var percent = UiFactory.Rect(panel.Transform, "StageProgress", Centre, new Vector2(0f, -80f), new Vector2(300f, 90f));
+        over.nextStageIDText = StageBadge(stages.Transform, "NextStage");
+        var percent = Layout.Item(panel.Transform, "StageProgress", new Vector2(300f, 90f));
         over.stageProgressText = UiFactory.Label(percent, "0%", UiStyle.LargeFontSize, heavy: true);
         over.stageProgressText.Color = UiStyle.Highlight;
-        over.restartButton = UiFactory.Button(rect.Transform, "RestartButton", Centre, new Vector2(0f, -360f), UiStyle.LargeButtonSize, UiStyle.PrimaryButton, "RETRY", UiStyle.LargeFontSize);
+        over.restartButton = UiFactory.Button(Layout.Item(body.Transform, "RestartButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, "RETRY", UiStyle.LargeFontSize);
 
         var timeline = rect.SceneObject.AddComponent<Timeline>();
         timeline.WrapMode = WrapMode.None;
         var panelTransform = panel.Transform;
-        var pop = new AnimationCurve(new Keyframe(0f, 0.8f), new Keyframe(UiStyle.PopSeconds * 0.6f, UiStyle.PopPeak - 0.1f), new Keyframe(UiStyle.PopSeconds, 1f));
-        timeline.AddTrack("Pop").Add(new PropertyClip(pop, s => panelTransform.LocalScale = new Vector3(s, s, 1f), 0, UiStyle.PopSeconds));
+        timeline.AddTrack("Pop").Add(new PropertyClip(PanelPop(), s => panelTransform.LocalScale = new Vector3(s, s, 1f), 0, UiStyle.PopSeconds));
         // The bar's clip runs to the timeline's end, so its time share goes from 0 to 1.
         var control = new ControlClip(barStart, barSeconds)
         {
@@ -479,47 +482,55 @@ internal static class UiContent
     {
         UiFactory.Canvas(root, UiStyle.PopupCanvasSortOrder);
         var manager = root.AddComponent<PopupManager>();
-        manager.popupHolderTr = UiFactory.Full(root.Transform, "PopupHolder").Transform;
+        manager.popupHolderTr = Layout.Fill(root.Transform, "PopupHolder").Transform;
         manager.okPopupPrefab = Templates.Get(OkPopupTemplate);
         manager.yesNoPopupPrefab = Templates.Get(YesNoPopupTemplate);
         manager.purchaseSkinPopupPrefab = Templates.Get(PurchaseSkinPopupTemplate);
     }
 
-    /// <summary>A dimmed full-screen layer that swallows touches, and the popup's panel on it.</summary>
-    private static RectTransform PopupFrame(SceneObject root, Vector2 panelSize)
+    private static readonly Padding PopupPadding = new(40f, 40f, 50f, 40f);
+
+    /// <summary>A dimmed full-screen layer that swallows touches, and the popup's panel stacked on it.</summary>
+    private static RectTransform PopupFrame(SceneObject root, float width, Padding padding)
     {
         var rect = root.AddComponent<RectTransform>();
         rect.Stretch();
-        var dim = root.AddComponent<Image>();
-        dim.Color = UiStyle.Dim;
-        var panel = UiFactory.Rect(root.Transform, "Panel", Centre, Vector2.Zero, panelSize);
-        UiFactory.Panel(panel, UiStyle.PanelColor);
-        return panel;
+        UiFactory.Dim(rect);
+        return CentrePanel(root.Transform, width, padding, 30f);
     }
 
     private static Text Message(RectTransform panel)
     {
-        var message = UiFactory.Rect(panel.Transform, "Message", Top, new Vector2(0f, -150f), new Vector2(panel.SizeDelta.X - 80f, 200f));
+        var message = Layout.Item(panel.Transform, "Message", new Vector2(panel.SizeDelta.X - 80f, 200f));
         var text = UiFactory.Label(message, string.Empty, UiStyle.BodyFontSize);
         text.WrapText = true;
         return text;
     }
 
+    /// <summary>Two buttons side by side, the one that backs out on the left.</summary>
+    private static (Button Back, Button Go) ButtonPair(Transform panel, string backName, string backLabel, string goName, string goLabel)
+    {
+        var row = Layout.Item(panel, "Buttons", Vector2.Zero).Row(30f).FitContent();
+        var size = new Vector2(260f, 110f);
+        var back = UiFactory.Button(Layout.Item(row.Transform, backName, size), UiStyle.NeutralButton, backLabel);
+        var go = UiFactory.Button(Layout.Item(row.Transform, goName, size), UiStyle.PrimaryButton, goLabel);
+        return (back, go);
+    }
+
     private static void BuildOkPopup(SceneObject root)
     {
-        var panel = PopupFrame(root, new Vector2(600f, 440f));
+        var panel = PopupFrame(root, 600f, PopupPadding);
         var popup = root.AddComponent<OkPopup>();
         popup.messageText = Message(panel);
-        popup.closeButton = UiFactory.Button(panel.Transform, "CloseButton", Bottom, new Vector2(0f, 100f), UiStyle.MediumButtonSize, UiStyle.PrimaryButton, "OK");
+        popup.closeButton = UiFactory.Button(Layout.Item(panel.Transform, "CloseButton", UiStyle.MediumButtonSize), UiStyle.PrimaryButton, "OK");
     }
 
     private static void BuildYesNoPopup(SceneObject root)
     {
-        var panel = PopupFrame(root, new Vector2(640f, 460f));
+        var panel = PopupFrame(root, 640f, PopupPadding);
         var popup = root.AddComponent<YesNoPopup>();
         popup.messageText = Message(panel);
-        var yes = UiFactory.Button(panel.Transform, "YesButton", Bottom, new Vector2(145f, 100f), new Vector2(260f, 110f), UiStyle.PrimaryButton, "YES");
-        var no = UiFactory.Button(panel.Transform, "CloseButton", Bottom, new Vector2(-145f, 100f), new Vector2(260f, 110f), UiStyle.NeutralButton, "NO");
+        var (no, yes) = ButtonPair(panel.Transform, "CloseButton", "NO", "YesButton", "YES");
         popup.yesButton = yes;
         popup.yesButtonText = yes.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
         popup.closeButton = no;
@@ -528,15 +539,14 @@ internal static class UiContent
 
     private static void BuildPurchaseSkinPopup(SceneObject root)
     {
-        var panel = PopupFrame(root, new Vector2(600f, 640f));
+        var panel = PopupFrame(root, 600f, new Padding(40f, 40f, 70f, 35f));
         var popup = root.AddComponent<PurchaseSkinUI>();
-        var icon = UiFactory.Rect(panel.Transform, "SkinIcon", Top, new Vector2(0f, -170f), new Vector2(200f, 200f));
+        var icon = Layout.Item(panel.Transform, "SkinIcon", new Vector2(200f, 200f));
         popup.skinIconImage = icon.SceneObject.AddComponent<Image>();
         popup.skinIconImage.RaycastTarget = false;
-        UiFactory.CoinIcon(panel.Transform, "CoinIcon", Centre, new Vector2(-90f, -60f), 56f);
-        var price = UiFactory.Rect(panel.Transform, "Price", Centre, new Vector2(40f, -60f), new Vector2(200f, 80f));
-        popup.priceText = UiFactory.Label(price, "0", UiStyle.NumberFontSize, heavy: true);
-        popup.okButton = UiFactory.Button(panel.Transform, "OkButton", Bottom, new Vector2(145f, 90f), new Vector2(260f, 110f), UiStyle.PrimaryButton, "BUY");
-        popup.closeButton = UiFactory.Button(panel.Transform, "CloseButton", Bottom, new Vector2(-145f, 90f), new Vector2(260f, 110f), UiStyle.NeutralButton, "CLOSE");
+        var price = Layout.Item(panel.Transform, "PriceRow", Vector2.Zero).Row(10f).FitContent();
+        UiFactory.CoinIcon(price.Transform, "CoinIcon", 56f);
+        popup.priceText = UiFactory.Label(Layout.Item(price.Transform, "Price", new Vector2(200f, 80f)), "0", UiStyle.NumberFontSize, heavy: true);
+        (popup.closeButton, popup.okButton) = ButtonPair(panel.Transform, "CloseButton", "CLOSE", "OkButton", "BUY");
     }
 }

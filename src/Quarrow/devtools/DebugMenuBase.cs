@@ -173,17 +173,12 @@ public class DebugMenuBase : Component
     {
         var content = scrollRect?.Content;
         if (content is null) return;
-        float y = 0f;
-        var children = content.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
+        var stack = content.SceneObject.GetComponent<LayoutGroup>();
+        if (stack is null)
         {
-            var child = children[i].SceneObject;
-            if (!child.ActiveSelf) continue;
-            var rect = child.GetComponent<RectTransform>();
-            if (rect is null) continue;
-            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, -y);
-            y += rect.SizeDelta.Y;
+            content.Stack().StretchAcross().FitContent(width: false);
+            stack = content.SceneObject.GetComponent<LayoutGroup>()!;
         }
-        content.SizeDelta = new Vector2(content.SizeDelta.X, y);
+        stack.Arrange();
     }
 }

@@ -8,7 +8,8 @@ public sealed class MainGameModel : SingletonClass<MainGameModel>
     public const float AccelerationSeconds = 1.5f;
 
     private readonly ReactiveProperty<GameState> gameStateProperty = new(GameState.Title);
-    private readonly SerialDisposable disposable = new();
+    // One timer, re-armed on every boost: a fresh one per accel panel would allocate mid-run.
+    private ITimer? accelerationTimer;
 
     public ReadOnlyReactiveProperty<GameState> GameStateProperty => gameStateProperty;
 
@@ -43,10 +44,14 @@ public sealed class MainGameModel : SingletonClass<MainGameModel>
     public void SetPlayerAccelerating(bool isAccelerating)
     {
         IsPlayerAccelerating = isAccelerating;
-        disposable.Disposable = null;
-        if (!isAccelerating) return;
-        disposable.Disposable = Observable.Timer(TimeSpan.FromSeconds(AccelerationSeconds))
-            .Subscribe(this, static (_, model) => model.IsPlayerAccelerating = false);
+        if (!isAccelerating)
+        {
+            accelerationTimer?.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+            return;
+        }
+        accelerationTimer ??= ObservableSystem.DefaultTimeProvider.CreateTimer(
+            static state => ((MainGameModel)state!).IsPlayerAccelerating = false, this, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        accelerationTimer.Change(TimeSpan.FromSeconds(AccelerationSeconds), Timeout.InfiniteTimeSpan);
     }
 
     public void SetPlayerSwipePosX(float playerSwipePosX) => PlayerSwipePosX = playerSwipePosX;

@@ -3,7 +3,10 @@ using Quarrow.Engine;
 
 namespace Tamble.Quarrow;
 
-/// <summary>Builds the common pieces of our screens in <see cref="UiStyle"/>.</summary>
+/// <summary>
+/// Dresses rectangles made with the engine's <see cref="Layout"/> in <see cref="UiStyle"/>: panels,
+/// labels, buttons and coins. Where a piece sits is the layout's business, never this class's.
+/// </summary>
 public static class UiFactory
 {
     /// <summary>A screen-space canvas at the reference size with its scaler.</summary>
@@ -16,26 +19,6 @@ public static class UiFactory
         return canvas;
     }
 
-    /// <summary>A child rectangle with anchors, pivot, position and size.</summary>
-    public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var rect = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
-    }
-
-    /// <summary>A child rectangle that fills its parent.</summary>
-    public static RectTransform Full(Transform parent, string name)
-    {
-        var rect = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rect.Stretch();
-        return rect;
-    }
-
     public static Image Panel(RectTransform rect, Color color, float cornerRadius = UiStyle.CornerRadius)
     {
         var image = rect.SceneObject.AddComponent<Image>();
@@ -43,6 +26,14 @@ public static class UiFactory
         image.CornerRadius = cornerRadius;
         image.RaycastTarget = false;
         return image;
+    }
+
+    /// <summary>A full-screen tint behind a screen; it takes the touches that miss the screen's buttons.</summary>
+    public static Image Dim(RectTransform screen)
+    {
+        var dim = screen.SceneObject.AddComponent<Image>();
+        dim.Color = UiStyle.Dim;
+        return dim;
     }
 
     /// <summary>White text with the dark outline that reads over the 3D scene.</summary>
@@ -63,38 +54,40 @@ public static class UiFactory
         return text;
     }
 
+    /// <summary>A label on a child that fills <paramref name="parent"/>.</summary>
     public static Text Label(Transform parent, string name, string content, float fontSize, bool heavy = false)
     {
-        var rect = Full(parent, name);
-        return Label(rect, content, fontSize, heavy);
+        return Label(Layout.Fill(parent, name), content, fontSize, heavy);
     }
 
-    /// <summary>A rounded button with a centred label.</summary>
-    public static Button Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string label, float fontSize = UiStyle.ButtonFontSize)
+    /// <summary>A rounded button with a centred label, on the given rectangle.</summary>
+    public static Button Button(RectTransform rect, Color color, string label, float fontSize = UiStyle.ButtonFontSize)
     {
-        var rect = Rect(parent, name, anchor, position, size);
         var image = rect.SceneObject.AddComponent<Image>();
         image.Color = color;
-        image.CornerRadius = MathF.Min(UiStyle.CornerRadius, size.Y / 2f);
+        image.CornerRadius = MathF.Min(UiStyle.CornerRadius, rect.SizeDelta.Y / 2f);
         var button = rect.SceneObject.AddComponent<Button>();
         if (label.Length > 0) Label(rect.Transform, "Label", label, fontSize, heavy: true);
         return button;
     }
 
-    /// <summary>A gold coin drawn as two discs.</summary>
-    public static RectTransform CoinIcon(Transform parent, string name, Vector2 anchor, Vector2 position, float diameter)
+    /// <summary>A gold coin drawn as two discs on a square rectangle.</summary>
+    public static RectTransform CoinIcon(RectTransform rect)
     {
-        var rect = Rect(parent, name, anchor, position, new Vector2(diameter, diameter));
+        float diameter = rect.SizeDelta.X;
         Panel(rect, UiStyle.CoinRim, diameter / 2f);
-        var inner = Rect(rect.Transform, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(diameter * 0.72f, diameter * 0.72f));
-        Panel(inner, UiStyle.Coin, diameter * 0.36f);
+        var face = Layout.Fill(rect.Transform, "Face", new Padding(diameter * 0.14f));
+        Panel(face, UiStyle.Coin, diameter * 0.36f);
         return rect;
     }
+
+    /// <summary>A coin of the given diameter, placed by its parent's layout.</summary>
+    public static RectTransform CoinIcon(Transform parent, string name, float diameter) => CoinIcon(Layout.Item(parent, name, new Vector2(diameter, diameter)));
 
     /// <summary>A full-screen button without a look: a tap anywhere.</summary>
     public static Button TapArea(Transform parent, string name)
     {
-        var rect = Full(parent, name);
+        var rect = Layout.Fill(parent, name);
         var image = rect.SceneObject.AddComponent<Image>();
         image.Color = Color.Clear;
         return rect.SceneObject.AddComponent<Button>();

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.IO.Hashing;
 using System.Text;
 
@@ -54,31 +55,48 @@ public static class AssetBundleFile
         {
             throw new InvalidDataException("The bundle file is damaged (check mismatch).");
         }
-        using var reader = new BinaryReader(new MemoryStream(data, 0, body.Length, writable: false), Encoding.UTF8);
-        try
+        // The check only proves the bytes are as written; every count and length is still bounded by what remains.
+        int offset = Magic.Length;
+        var version = BinaryPrimitives.ReadUInt16LittleEndian(Take(body, ref offset, 2));
+        if (version != FormatVersion) throw new InvalidDataException($"Bundle format {version} is not supported.");
+        int count = BinaryPrimitives.ReadInt32LittleEndian(Take(body, ref offset, 4));
+        if (count < 0 || count > (body.Length - offset) / MinEntryLength) throw new InvalidDataException($"Bad entry count {count}.");
+        var entries = new Entry[count];
+        for (int i = 0; i < count; i++)
         {
-            reader.ReadBytes(4);
-            var version = reader.ReadUInt16();
-            if (version != FormatVersion) throw new InvalidDataException($"Bundle format {version} is not supported.");
-            int count = reader.ReadInt32();
-            if (count < 0) throw new InvalidDataException("Negative entry count.");
-            var entries = new Entry[count];
-            for (int i = 0; i < count; i++)
-            {
-                var name = reader.ReadString();
-                var kind = (BundleAssetKind)reader.ReadByte();
-                if (!Enum.IsDefined(kind)) throw new InvalidDataException($"Unknown kind of '{name}'.");
-                int length = reader.ReadInt32();
-                if (length < 0 || length > body.Length) throw new InvalidDataException($"Bad length of '{name}'.");
-                var payload = reader.ReadBytes(length);
-                if (payload.Length != length) throw new EndOfStreamException();
-                entries[i] = new Entry(name, kind, payload);
-            }
-            return entries;
+            var name = Encoding.UTF8.GetString(Take(body, ref offset, ReadLength(body, ref offset)));
+            var kind = (BundleAssetKind)Take(body, ref offset, 1)[0];
+            if (!Enum.IsDefined(kind)) throw new InvalidDataException($"Unknown kind of '{name}'.");
+            int length = BinaryPrimitives.ReadInt32LittleEndian(Take(body, ref offset, 4));
+            if (length < 0) throw new InvalidDataException($"Bad length of '{name}'.");
+            entries[i] = new Entry(name, kind, Take(body, ref offset, length).ToArray());
         }
-        catch (EndOfStreamException)
+        return entries;
+    }
+
+    // A name of one byte with its length, the kind and the payload length.
+    private const int MinEntryLength = 1 + 1 + 1 + 4;
+
+    /// <summary>A 7-bit encoded length, as the writer's strings carry.</summary>
+    private static int ReadLength(ReadOnlySpan<byte> body, ref int offset)
+    {
+        uint length = 0;
+        for (int shift = 0; ; shift += 7)
         {
-            throw new InvalidDataException("The bundle file ends early.");
+            if (shift > 28) throw new InvalidDataException("A name length in the bundle file is malformed.");
+            byte b = Take(body, ref offset, 1)[0];
+            length |= (uint)(b & 0x7F) << shift;
+            if ((b & 0x80) == 0) break;
         }
+        if (length > int.MaxValue) throw new InvalidDataException("A name length in the bundle file is malformed.");
+        return (int)length;
+    }
+
+    private static ReadOnlySpan<byte> Take(ReadOnlySpan<byte> body, ref int offset, int count)
+    {
+        if (count > body.Length - offset) throw new InvalidDataException("The bundle file ends early.");
+        var slice = body.Slice(offset, count);
+        offset += count;
+        return slice;
     }
 }

@@ -49,11 +49,11 @@ public sealed class AdPresenter : Component
         canvas.SortOrder = SortOrder;
         SceneObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(750f, 1334f);
 
-        banner = Child(Transform, "TestBanner", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 0f), new Vector2(0f, 150f), new Vector2(0.5f, 0f));
+        banner = Layout.Edge(Transform, "TestBanner", Anchor.Bottom, 150f).SceneObject;
         var bannerImage = banner.AddComponent<Image>();
         bannerImage.Color = BannerColor;
         bannerImage.RaycastTarget = true;
-        var bannerText = Child(banner.Transform, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Text>();
+        var bannerText = Layout.Fill(banner.Transform, "Label").SceneObject.AddComponent<Text>();
         bannerText.Content = "TEST AD  ·  320 x 50";
         bannerText.FontSize = 34f;
         bannerText.Color = Color.White;
@@ -63,26 +63,27 @@ public sealed class AdPresenter : Component
         banner.AddComponent<Button>().OnClickUnfilteredAsObservable().Subscribe(this, static (_, p) => p.network?.ClickBanner()).AddTo(this);
         banner.SetActive(false);
 
-        fullScreen = Child(Transform, "FullScreenAd", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        fullScreen = Layout.Fill(Transform, "FullScreenAd").SceneObject;
         var backdrop = fullScreen.AddComponent<Image>();
         backdrop.Color = Backdrop;
         backdrop.RaycastTarget = true;
-        var card = Child(fullScreen.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 700f));
-        var cardImage = card.AddComponent<Image>();
+        var card = Layout.Pin(fullScreen.Transform, "Card", Anchor.Centre, new Vector2(600f, 700f)).Stack(40f, new Padding(0f, 0f, 130f, 0f));
+        var cardImage = card.SceneObject.AddComponent<Image>();
         cardImage.Color = Card;
         cardImage.CornerRadius = 36f;
         cardImage.RaycastTarget = true;
-        card.AddComponent<Button>().OnClickUnfilteredAsObservable().Subscribe(this, static (_, p) => p.network?.ClickFullScreenAd()).AddTo(this);
-        title = Label(card.Transform, "Title", new Vector2(0f, 180f), 54f, Ink);
-        var subtitle = Label(card.Transform, "Subtitle", new Vector2(0f, 90f), 30f, Ink.WithAlpha(0.7f));
+        card.SceneObject.AddComponent<Button>().OnClickUnfilteredAsObservable().Subscribe(this, static (_, p) => p.network?.ClickFullScreenAd()).AddTo(this);
+        title = Label(card.Transform, "Title", 54f, Ink);
+        var subtitle = Label(card.Transform, "Subtitle", 30f, Ink.WithAlpha(0.7f));
         subtitle.Content = "This is a test advertisement.";
-        countdown = Label(card.Transform, "Countdown", new Vector2(0f, -60f), 96f, Accent);
-        var closeObject = Child(fullScreen.Transform, CloseButtonName, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-70f, -90f), new Vector2(96f, 96f));
+        countdown = Label(card.Transform, "Countdown", 96f, Accent);
+        var closeObject = Layout.Pin(fullScreen.Transform, CloseButtonName, Anchor.TopRight, new Vector2(96f, 96f), new Vector2(-22f, -42f)).SceneObject;
         closeImage = closeObject.AddComponent<Image>();
         closeImage.Color = Card;
         closeImage.CornerRadius = 48f;
         close = closeObject.AddComponent<Button>();
-        var cross = Label(closeObject.Transform, "Cross", Vector2.Zero, 52f, Ink);
+        var cross = Layout.Fill(closeObject.Transform, "Cross").SceneObject.AddComponent<Text>();
+        Style(cross, 52f, Ink);
         cross.Content = "×";
         close.OnClickUnfilteredAsObservable().Subscribe(this, static (_, p) => p.network?.CloseFullScreenAd()).AddTo(this);
         fullScreen.SetActive(false);
@@ -110,25 +111,20 @@ public sealed class AdPresenter : Component
         if (closeImage is not null) closeImage.Color = network.IsCloseEnabled ? Card : Card.WithAlpha(0.35f);
     }
 
-    private static SceneObject Child(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)
+    /// <summary>A line of the card, as tall as its font needs.</summary>
+    private static Text Label(Transform card, string name, float size, Color color)
     {
-        var rect = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect.SceneObject;
+        var text = Layout.Item(card, name, new Vector2(560f, size * 1.4f)).SceneObject.AddComponent<Text>();
+        Style(text, size, color);
+        return text;
     }
 
-    private static Text Label(Transform parent, string name, Vector2 position, float size, Color color)
+    private static void Style(Text text, float size, Color color)
     {
-        var text = Child(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(560f, size * 1.4f)).AddComponent<Text>();
         text.FontSize = size;
         text.Color = color;
         text.Heavy = true;
         text.Alignment = TextAnchor.MiddleCenter;
         text.RaycastTarget = false;
-        return text;
     }
 }

@@ -37,6 +37,9 @@ public sealed class WebRequest : IDisposable
     /// <summary>0 to 1; stays 0 while the size is unknown.</summary>
     public float Progress { get; private set; }
 
+    /// <summary>Bytes of the body received so far, with or without a known size.</summary>
+    public long ReceivedBytes { get; private set; }
+
     public bool IsNetworkError { get; private set; }
 
     public bool IsHttpError { get; private set; }
@@ -98,7 +101,7 @@ public sealed class WebRequest : IDisposable
         byte[]? data = null;
         int code = 0;
         string? error = null;
-        bool networkError = false, fromCache = false;
+        bool networkError = false, httpError = false, fromCache = false;
         try
         {
             if (isBundle && version is { } cachedVersion)
@@ -111,7 +114,8 @@ public sealed class WebRequest : IDisposable
                 (data, code) = Url.StartsWith("file://", StringComparison.OrdinalIgnoreCase)
                     ? (await File.ReadAllBytesAsync(new Uri(Url).LocalPath, token).ConfigureAwait(false), 200)
                     : await DownloadAsync(token).ConfigureAwait(false);
-                if (code is < 200 or >= 300) error = $"HTTP/1.1 {code}";
+                httpError = code is < 200 or >= 300;
+                if (httpError) error = $"HTTP/1.1 {code}";
                 else if (isBundle && version is { } storeVersion) TryStore(storeVersion, data);
             }
         }
@@ -125,8 +129,15 @@ public sealed class WebRequest : IDisposable
             error = exception.Message;
             data = null;
         }
+        catch (Exception exception)
+        {
+            // Not a network failure, but never one to lose: the request ends without a body.
+            EngineLog.Error($"The request for {Url} failed: {exception}");
+            error = exception.Message;
+            data = null;
+        }
         if (token.IsCancellationRequested) return;
-        MainThreadQueue.Post(() => Finish(data, code, error, networkError, fromCache));
+        MainThreadQueue.Post(() => Finish(data, code, error, networkError, httpError, fromCache));
     }
 
     private async Task<(byte[] Data, int Code)> DownloadAsync(CancellationToken token)
@@ -140,12 +151,15 @@ public sealed class WebRequest : IDisposable
         while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
             buffer.Write(chunk, 0, read);
-            if (length is > 0)
+            long received = buffer.Length;
+            float progress = length is > 0 ? (float)Math.Min(1.0, received / (double)length.Value) : 0f;
+            MainThreadQueue.Post(() =>
             {
-                float progress = (float)Math.Min(1.0, buffer.Length / (double)length.Value);
-                MainThreadQueue.Post(() => { if (!IsDone) Progress = progress; });
-                Activity.Set();
-            }
+                if (IsDone) return;
+                ReceivedBytes = received;
+                Progress = progress;
+            });
+            Activity.Set();
         }
         if (length is { } expected && buffer.Length != expected) throw new IOException($"The connection closed after {buffer.Length} of {expected} bytes.");
         return (buffer.ToArray(), (int)response.StatusCode);
@@ -168,14 +182,15 @@ public sealed class WebRequest : IDisposable
         }
     }
 
-    private void Finish(byte[]? data, int code, string? error, bool networkError, bool fromCache)
+    private void Finish(byte[]? data, int code, string? error, bool networkError, bool httpError, bool fromCache)
     {
         if (cancellation.IsCancellationRequested) return;
         ResponseCode = code;
         IsNetworkError = networkError;
-        IsHttpError = !networkError && error is not null;
+        IsHttpError = httpError;
         Error = error;
         Bytes = data;
+        if (data is not null) ReceivedBytes = data.Length;
         FromCache = fromCache;
         if (isBundle && error is null && data is not null)
         {

@@ -18,6 +18,8 @@ public sealed class OptionPanel : Component
     public const float RowHeight = 56f;
     public const float HeaderHeight = 44f;
     public const int TriggerSortOrder = 32000;
+    private const float RowSpacing = 4f;
+    private const float NameShare = 0.42f;
 
     private static readonly Vector2 CanvasReference = new(432f, 768f);
     private static readonly Color PanelColor = new(0.08f, 0.09f, 0.12f, 0.92f);
@@ -96,9 +98,7 @@ public sealed class OptionPanel : Component
     private void BuildTrigger()
     {
         var canvas = NewCanvas(Transform, TriggerCanvasName, TriggerSortOrder);
-        var rect = canvas.GetComponent<Canvas>()!.RectTransform.CreateChild(TriggerObjectName);
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.One;
-        rect.SizeDelta = new Vector2(48f, 48f);
+        var rect = Layout.Pin(canvas.Transform, TriggerObjectName, Anchor.TopRight, new Vector2(48f, 48f));
         var image = rect.SceneObject.AddComponent<Image>();
         image.Color = AccentColor with { A = 0.35f };
         image.CornerRadius = 10f;
@@ -110,34 +110,20 @@ public sealed class OptionPanel : Component
         var canvasObject = NewCanvas(Transform, PanelCanvasName, TriggerSortOrder - 1);
         var root = canvasObject.GetComponent<Canvas>()!.RectTransform;
 
-        var background = root.CreateChild("Background");
-        background.Stretch();
+        var background = Layout.Fill(root.Transform, "Background");
         background.SceneObject.AddComponent<Image>().Color = PanelColor;
 
-        var bar = root.CreateChild("TitleBar");
-        bar.AnchorMin = new Vector2(0f, 1f);
-        bar.AnchorMax = Vector2.One;
-        bar.Pivot = new Vector2(0.5f, 1f);
-        bar.SizeDelta = new Vector2(0f, RowHeight);
-        var close = bar.CreateChild("Close");
-        close.AnchorMin = close.AnchorMax = close.Pivot = new Vector2(0f, 0.5f);
-        close.AnchoredPosition = new Vector2(8f, 0f);
-        close.SizeDelta = new Vector2(96f, 40f);
+        var bar = Layout.Edge(root.Transform, "TitleBar", Anchor.Top, RowHeight).Row(0f, new Padding(8f, 8f, 0f, 0f), Anchor.Left);
+        var close = Layout.Item(bar.Transform, "Close", new Vector2(96f, 40f));
         AddLabel(close, "Close", 20f, TextAnchor.MiddleCenter, ControlColor);
         close.SceneObject.AddComponent<Button>().OnClickAsObservable().Subscribe(_ => Close()).AddTo(this);
 
-        var view = root.CreateChild("Viewport");
-        view.Stretch();
-        view.OffsetMax = new Vector2(0f, -RowHeight);
+        var view = Layout.Fill(root.Transform, "Viewport", new Padding(0f, 0f, RowHeight, 0f));
         view.SceneObject.AddComponent<Image>().Color = Color.Clear;
         view.SceneObject.AddComponent<RectMask>();
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
-        content = view.CreateChild("Content");
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = Vector2.One;
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = Vector2.Zero;
+        content = Layout.Edge(view.Transform, "Content", Anchor.Top, 0f).Stack(RowSpacing, new Padding(8f)).StretchAcross().FitContent(width: false);
         scroll.Content = content;
         return canvasObject;
     }
@@ -149,8 +135,7 @@ public sealed class OptionPanel : Component
             var image = rect.SceneObject.AddComponent<Image>();
             image.Color = color;
             image.CornerRadius = 6f;
-            rect = rect.CreateChild("Label");
-            rect.Stretch();
+            rect = Layout.Fill(rect.Transform, "Label");
         }
         var label = rect.SceneObject.AddComponent<Text>();
         label.Content = text;
@@ -187,15 +172,7 @@ public sealed class OptionPanel : Component
         Relayout();
     }
 
-    private RectTransform NewRow(string name, float height)
-    {
-        var rect = content!.CreateChild(name);
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = Vector2.One;
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(-16f, height - 4f);
-        return rect;
-    }
+    private RectTransform NewRow(string name, float height) => Layout.Item(content!.Transform, name, new Vector2(0f, height - RowSpacing));
 
     private OptionRow BuildHeader(string category)
     {
@@ -222,21 +199,14 @@ public sealed class OptionPanel : Component
             return row;
         }
         rect.SceneObject.AddComponent<Image>().Color = RowColor;
-        var name = rect.CreateChild("Name");
-        name.AnchorMin = Vector2.Zero;
-        name.AnchorMax = new Vector2(0.42f, 1f);
-        name.SizeDelta = new Vector2(-12f, 0f);
+        rect.Row(8f, new Padding(6f, 8f, 0f, 0f));
+        var name = Layout.Item(rect.Transform, "Name", new Vector2(0f, RowHeight - RowSpacing)).Flexible(NameShare);
         AddLabel(name, item.Name, 16f, TextAnchor.MiddleLeft);
         if (item.Kind == OptionKind.Bool)
         {
-            var box = rect.CreateChild("Toggle");
-            box.AnchorMin = box.AnchorMax = box.Pivot = new Vector2(1f, 0.5f);
-            box.AnchoredPosition = new Vector2(-12f, 0f);
-            box.SizeDelta = new Vector2(36f, 36f);
+            var box = Layout.Item(rect.Transform, "Toggle", new Vector2(36f, 36f));
             box.SceneObject.AddComponent<Image>().Color = ControlColor;
-            var mark = box.CreateChild("Checkmark");
-            mark.Stretch();
-            mark.SizeDelta = new Vector2(-10f, -10f);
+            var mark = Layout.Fill(box.Transform, "Checkmark", new Padding(5f));
             var markImage = mark.SceneObject.AddComponent<Image>();
             markImage.Color = AccentColor;
             var toggle = box.SceneObject.AddComponent<Toggle>();
@@ -250,31 +220,21 @@ public sealed class OptionPanel : Component
             }).AddTo(toggle);
             return row;
         }
-        var value = rect.CreateChild("Value");
-        value.AnchorMin = value.AnchorMax = value.Pivot = new Vector2(1f, 0.5f);
-        value.AnchoredPosition = new Vector2(-8f, 0f);
-        value.SizeDelta = new Vector2(64f, RowHeight - 8f);
-        row.ValueText = AddLabel(value, string.Empty, 16f, TextAnchor.MiddleRight);
-
-        var track = rect.CreateChild("Slider");
-        track.AnchorMin = new Vector2(0.42f, 0.5f);
-        track.AnchorMax = new Vector2(1f, 0.5f);
-        track.OffsetMin = new Vector2(4f, -10f);
-        track.OffsetMax = new Vector2(-80f, 10f);
+        var track = Layout.Item(rect.Transform, "Slider", new Vector2(0f, 20f)).Flexible(1f - NameShare);
         var trackImage = track.SceneObject.AddComponent<Image>();
         trackImage.Color = ControlColor;
         trackImage.CornerRadius = 10f;
-        var fill = track.CreateChild("Fill");
-        fill.SizeDelta = Vector2.Zero;
+        var fill = Layout.Item(track.Transform, "Fill", Vector2.Zero);
         var fillImage = fill.SceneObject.AddComponent<Image>();
         fillImage.Color = AccentColor with { A = 0.6f };
         fillImage.CornerRadius = 10f;
         fillImage.RaycastTarget = false;
-        var handle = track.CreateChild("Handle");
-        handle.SizeDelta = new Vector2(20f, 8f);
+        var handle = Layout.Item(track.Transform, "Handle", new Vector2(20f, 8f));
         var handleImage = handle.SceneObject.AddComponent<Image>();
         handleImage.CornerRadius = 8f;
         handleImage.RaycastTarget = false;
+        var value = Layout.Item(rect.Transform, "Value", new Vector2(64f, RowHeight - 8f));
+        row.ValueText = AddLabel(value, string.Empty, 16f, TextAnchor.MiddleRight);
         var slider = track.SceneObject.AddComponent<Slider>();
         slider.FillRect = fill;
         slider.HandleRect = handle;
@@ -292,16 +252,8 @@ public sealed class OptionPanel : Component
 
     private void Relayout()
     {
-        float y = -8f;
-        foreach (var row in rows)
-        {
-            bool shown = row.Item is null || !collapsed.Contains(row.Category);
-            row.Rect.SceneObject.SetActive(shown);
-            if (!shown) continue;
-            row.Rect.AnchoredPosition = new Vector2(0f, y);
-            y -= row.Item is null ? HeaderHeight : RowHeight;
-        }
-        content!.SizeDelta = new Vector2(0f, -y + 8f);
+        foreach (var row in rows) row.Rect.SceneObject.SetActive(row.Item is null || !collapsed.Contains(row.Category));
+        content!.SceneObject.GetComponent<LayoutGroup>()!.Arrange();
     }
 
     private void RefreshValues()

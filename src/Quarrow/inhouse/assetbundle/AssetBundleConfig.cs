@@ -24,6 +24,22 @@ public sealed class AssetBundleConfig
         assetVersion = null;
     });
 
+    public AssetBundleConfig()
+    {
+    }
+
+    public AssetBundleConfig(LoadType loadType, string assetBundleFolderName, string defaultServerAddress, float timeOutSeconds, string defaultAssetVersion)
+    {
+        this.loadType = loadType;
+        this.assetBundleFolderName = assetBundleFolderName;
+        this.defaultServerAddress = defaultServerAddress;
+        this.timeOutSeconds = timeOutSeconds;
+        this.defaultAssetVersion = defaultAssetVersion;
+    }
+
+    /// <summary>Takes this configuration instead of the built-in asset, for tools that choose the server themselves.</summary>
+    public static void Use(AssetBundleConfig config) => instance = config ?? throw new ArgumentNullException(nameof(config));
+
     /// <summary>The asset, or null when it cannot be loaded.</summary>
     public static AssetBundleConfig? Instance => instance ??= BuiltinResources.Load<AssetBundleConfig>(ConfigName);
 

@@ -18,7 +18,12 @@ public static class AssetBundleUtil
         resourceServerAddress = null;
     });
 
-    public static string? PlatformFolderForAssetBundles => platformFolderForAssetBundles ??= GetPlatformFolderForAssetBundles();
+    /// <summary>The running platform's folder unless set; set it before the base address is first read.</summary>
+    public static string? PlatformFolderForAssetBundles
+    {
+        get => platformFolderForAssetBundles ??= GetPlatformFolderForAssetBundles();
+        set => platformFolderForAssetBundles = value;
+    }
 
     /// <summary>Computed once and kept for the rest of the run.</summary>
     public static string? PlatformBaseUrl => platformBaseUrl ??= GetAssetBundleUrl();

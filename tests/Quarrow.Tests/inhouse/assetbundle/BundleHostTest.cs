@@ -13,8 +13,7 @@ public abstract class BundleHostTest : IDisposable
     protected BundleHostTest(ServerFixture fixture, string loadType = "Network", float timeOutSeconds = 0.5f, string extension = "")
     {
         this.fixture = fixture;
-        fixture.Server.Behaviours.Clear();
-        fixture.Server.Requests.Clear();
+        fixture.Server.Reset();
         var content = Path.Combine(Application.DataFolder, "content");
         WriteConfig(content, loadType, timeOutSeconds, extension);
         Application.ContentFolder = content;

@@ -145,6 +145,42 @@ public sealed class CombinatorTests : BundleHostTest, IClassFixture<ServerFixtur
     }
 
     [Fact]
+    public void ABundleSideGivenNoNamesIsAnEmptySuccessWithoutADownload()
+    {
+        InitializeLoader();
+        var bundleSide = ResourceLoader.CreateFromAssetLoader<Box>("sprite", false);
+        Assert.Empty(Single(ResourceLoader.LoadAsync(bundleSide, Array.Empty<string>())));
+        var plain = new CountingSource();
+        var loader = ResourceLoader.If(name => name.StartsWith("bundle:", StringComparison.Ordinal), bundleSide, ResourceLoader.Create<Box>(plain.Make));
+        Assert.Equal(new[] { "a", "c" }, Single(loader.LoadAsync(new[] { "a", "c" })).Select(r => r!.Value!.Name));
+        host.Step(3);
+        Assert.Equal(0, fixture.Server.CountRequests("Linux/sprite"));
+        Assert.Empty(AssetLoader.CachedAssetList!);
+    }
+
+    [Fact]
+    public void ARefCountLoadHoldsTheNamesCachedAtItsStartUntilItDelivers()
+    {
+        var source = new CountingSource();
+        var pending = new List<Subject<IDisposableResource<Box>?>>();
+        var loader = ResourceLoader.ToRefCountLoader(ResourceLoader.Create<Box>(_ =>
+        {
+            var subject = new Subject<IDisposableResource<Box>?>();
+            pending.Add(subject);
+            return subject;
+        }, source.Make));
+        var early = loader.Load("y")!;
+        IDisposableResource<Box>?[]? many = null;
+        loader.LoadAsync(new[] { "y", "z" }).Subscribe(r => many = r);
+        early.Dispose();
+        Assert.Empty(source.Releases);
+        pending[^1].OnNext(source.Make("z"));
+        Assert.Equal(new[] { "y", "z" }, many!.Select(r => r!.Value!.Name));
+        many[0]!.Dispose();
+        Assert.Equal(new[] { "y" }, source.Releases);
+    }
+
+    [Fact]
     public void CachedLoaderEntriesLiveUntilTheOwnerLetsGo()
     {
         var source = new CountingSource();

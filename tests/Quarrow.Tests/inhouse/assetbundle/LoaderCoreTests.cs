@@ -159,13 +159,17 @@ public sealed class LoaderCoreTests : BundleHostTest, IClassFixture<ServerFixtur
         Assert.Empty(AssetLoader.CachedAssetList!);
     }
 
-    [Fact]
-    public void AMissingAssetIsNullAndGivesItsBundleReferenceBack()
+    [Theory]
+    [InlineData("asset", "<color=red>Null: ui/title - nope</color>")]
+    [InlineData("scene", "<color=red>Null: sprite - sprite</color>")]
+    public void AMissingAssetOrSceneIsNullAndGivesItsBundleReferenceBack(string missing, string logLine)
     {
         InitializeLoader();
-        var (_, error) = Collect(AssetLoader.LoadAsObservable<Sample>("ui/title", "nope", false));
+        var error = missing == "asset"
+            ? Collect(AssetLoader.LoadAsObservable<Sample>("ui/title", "nope", false)).Error
+            : Collect(AssetLoader.LoadSceneAsObservable("sprite", SceneLoadMode.Additive)).Error;
         Assert.Equal(ErrorType.Null, ErrorOf(error));
-        Assert.Contains("<color=red>Null: ui/title - nope</color>", Log);
+        Assert.Contains(logLine, Log);
         Assert.Empty(AssetLoader.CachedAssetList!);
     }
 

@@ -125,6 +125,16 @@ public sealed class ManifestTests : IDisposable
     }
 
     [Fact]
+    public void AHundredThousandDeepChainIsReadAndWalkedWithoutExhaustingTheStack()
+    {
+        var manifest = new CustomAssetBundleManifest(HostileServerTests.DeepChainManifest());
+        var all = manifest.GetAllDependencies(HostileServerTests.ChainName(0));
+        Assert.Equal(HostileServerTests.ChainDepth - 1, all.Length);
+        Assert.Equal(HostileServerTests.ChainName(HostileServerTests.ChainDepth - 1), all[0]);
+        Assert.Equal(HostileServerTests.ChainName(1), all[^1]);
+    }
+
+    [Fact]
     public void ACycleBuiltInCodeIsReportedInsteadOfWalkedForEver()
     {
         var manifest = new CustomAssetBundleManifest();

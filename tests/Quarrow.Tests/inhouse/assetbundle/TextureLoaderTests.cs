@@ -83,4 +83,21 @@ public sealed class TextureLoaderTests : BundleHostTest, IClassFixture<ServerFix
         Assert.True(Pump(() => error is not null));
         Assert.False(TextureLoader.IsLoading);
     }
+
+    [Fact]
+    public void AnErrorStatusIsNeverKeptAndACopyThatDoesNotDecodeIsFetchedAgain()
+    {
+        var path = Path.Combine(Application.DataFolder, "icons/late.png");
+        var (_, error) = LoadOnCache("icons/late.png", "v1", "late.png");
+        Assert.Equal("HTTP/1.1 404", error);
+        Assert.False(File.Exists(path));
+        Assert.True(string.IsNullOrEmpty(Preferences.GetString("icons/late.png")));
+
+        BundleContent.Write(fixture.Root, "images/late.png", BundleContent.Png(2, 2));
+        Assert.Equal(2, LoadOnCache("icons/late.png", "v1", "late.png").Texture!.Width);
+        File.WriteAllText(path, "<html>not found</html>");
+        Assert.Equal(2, LoadOnCache("icons/late.png", "v1", "late.png").Texture!.Width);
+        Assert.Equal(3, fixture.Server.CountRequests("late.png"));
+        Assert.Equal(BundleContent.Png(2, 2), File.ReadAllBytes(path));
+    }
 }

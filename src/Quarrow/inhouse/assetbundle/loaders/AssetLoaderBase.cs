@@ -10,6 +10,12 @@ namespace ZQ.AssetBundle;
 /// </summary>
 public abstract class AssetLoaderBase : Component
 {
+    /// <summary>
+    /// Every entry holds all of its transitive dependencies, so a request's bookkeeping grows with
+    /// the square of its dependency count; a manifest asking for more is refused.
+    /// </summary>
+    public const int MaxDependencyCount = 1024;
+
     private static ManifestLoadedDelegate? manifestLoadedEvent;
 
     private readonly LinkedList<CachedAssetBundleData> cachedAssetList = new();
@@ -144,13 +150,8 @@ public abstract class AssetLoaderBase : Component
 
     public string[] GetDependenciesBundleName(string mainAssetBundleName)
     {
-        if (assetBundleManifest is null) return Array.Empty<string>();
-        var all = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var dependency in assetBundleManifest.GetAllDependencies(mainAssetBundleName))
-        {
-            if (all.Add(dependency)) all.UnionWith(assetBundleManifest.GetAllDependencies(dependency));
-        }
-        return all.ToArray();
+        // The walk is already transitive and lists each name once.
+        return assetBundleManifest?.GetAllDependencies(mainAssetBundleName) ?? Array.Empty<string>();
     }
 
     public void StartRequest()
@@ -169,6 +170,7 @@ public abstract class AssetLoaderBase : Component
             return found;
         }
         var dependencyNames = assetBundleManifest?.GetAllDependencies(assetBundleName) ?? Array.Empty<string>();
+        if (dependencyNames.Length > MaxDependencyCount) return Refuse(assetBundleName, dependencyNames.Length, completedEvent, errorEvent);
         var dependencies = new CachedAssetBundleData[dependencyNames.Length];
         for (int i = 0; i < dependencyNames.Length; i++)
         {
@@ -177,6 +179,17 @@ public abstract class AssetLoaderBase : Component
         var entry = new CachedAssetBundleData(assetBundleName, dependencies, completedEvent, errorEvent, retryHandlingEvent);
         cachedAssetList.AddLast(entry);
         return entry;
+    }
+
+    private static CachedAssetBundleData Refuse(string assetBundleName, int dependencyCount, Action<Bundle>? completedEvent, Action<AssetBundleException>? errorEvent)
+    {
+        var message = $"Bundle '{assetBundleName}' depends on {dependencyCount} bundles, more than {MaxDependencyCount}; the request is refused.";
+        EngineLog.Error(message);
+        AssetBundleLog.Error(message);
+        var refused = new CachedAssetBundleData(assetBundleName, completedEvent, errorEvent, null);
+        refused.Error(new AssetBundleException(ErrorType.Null));
+        refused.Release(false, true);
+        return refused;
     }
 
     public void LoadFile<T>(string assetBundleName, string assetName, bool isAutoUnload, Action<T>? completedEvent, Action<AssetBundleException>? errorEvent, RetryHandlingDelegate? retryHandlingEvent) where T : class
@@ -202,8 +215,7 @@ public abstract class AssetLoaderBase : Component
         {
             if (!bundle.ContainsScene(sceneName) || !SceneSystem.IsRegistered(sceneName))
             {
-                AssetBundleLog.Error("Null", assetBundleName, sceneName);
-                errorEvent?.Invoke(new AssetBundleException(ErrorType.Null));
+                FailMissing(assetBundleName, sceneName, false, errorEvent);
                 return;
             }
             LoadSceneAndWait(sceneName, sceneMode, completedEvent);
@@ -331,7 +343,7 @@ public abstract class AssetLoaderBase : Component
         }, () =>
         {
             if (!Decide(ref decided)) return;
-            FailEntry(entry, error);
+            FailEveryWaitingRequest(entry, error);
             AssetBundleLog.Error("Error", entry.AssetBundleName);
             ClearFailure();
             if (AssetLoader.IsActive(this)) AssetLoader.Release();
@@ -352,6 +364,35 @@ public abstract class AssetLoaderBase : Component
         if (decided) return false;
         decided = true;
         return true;
+    }
+
+    /// <summary>
+    /// The loader is about to be released: loads still queued and every unfinished entry get the
+    /// failure, each callback once (a requester waits on its dependencies' entries too).
+    /// </summary>
+    private void FailEveryWaitingRequest(CachedAssetBundleData failed, AssetBundleException error)
+    {
+        DispatchManifestLoaded();
+        var callbacks = new List<Action<AssetBundleException>>(failed.Fail());
+        foreach (var waiting in cachedAssetList)
+        {
+            if (waiting.IsLoadCompleted || waiting == failed) continue;
+            foreach (var callback in waiting.Fail())
+            {
+                if (!callbacks.Contains(callback)) callbacks.Add(callback);
+            }
+        }
+        foreach (var callback in callbacks)
+        {
+            try
+            {
+                callback(error);
+            }
+            catch (Exception callbackError)
+            {
+                EngineLog.Warning($"An error callback of bundle '{failed.AssetBundleName}' failed: {callbackError.Message}");
+            }
+        }
     }
 
     private static void FailEntry(CachedAssetBundleData entry, AssetBundleException error)

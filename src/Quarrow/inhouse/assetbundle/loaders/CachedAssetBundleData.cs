@@ -90,11 +90,17 @@ public sealed class CachedAssetBundleData
 
     public void Error(AssetBundleException exception)
     {
+        foreach (var callback in Fail()) callback(exception);
+    }
+
+    /// <summary>Marks the request failed and hands over its waiting error callbacks without calling them.</summary>
+    internal Action<AssetBundleException>[] Fail()
+    {
         isError = true;
         var waiting = ErrorEvent.ToArray();
         ErrorEvent.Clear();
         CompletedEvent.Clear();
-        foreach (var callback in waiting) callback(exception);
+        return waiting;
     }
 
     /// <summary>Gives back one reference (all of them when forced); returns the entries that reached zero, dependencies first.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quarrow.Engine;
 using R3;
 using Bundle = Quarrow.Engine.AssetBundle;
@@ -83,26 +84,26 @@ public abstract class OptimizedAssetLoaderBase : AssetLoaderBase
 
     protected static ErrorType NetworkFailure() => NetworkReachability.IsReachable ? ErrorType.NotFound : ErrorType.NotConnected;
 
-    /// <summary>Polls every frame until the request is done or makes no progress for the configured time; a stalled request is aborted.</summary>
+    /// <summary>
+    /// Polls every frame until the request is done or receives no byte for the configured time; a
+    /// stalled request is aborted. The time-out runs on the real clock, as the transfer does.
+    /// </summary>
     protected void Poll(WebRequest request, CachedAssetBundleData? entry, Action<bool> completion)
     {
-        float progress = 0f, stopTime = 0f;
-        float timeOut = AssetBundleConfig.TimeOutSeconds;
+        long received = 0;
+        long lastChange = Stopwatch.GetTimestamp();
+        double timeOut = AssetBundleConfig.TimeOutSeconds;
         IDisposable? subscription = null;
         // A loader destroyed mid-download stops its transfer instead of leaving it running.
         var abortOnDestroy = DestroyCancellationToken.Register(request.Abort);
         subscription = Observable.EveryUpdate(DestroyCancellationToken).Subscribe(_ =>
         {
-            if (request.Progress != progress)
+            if (request.ReceivedBytes != received)
             {
-                progress = request.Progress;
-                stopTime = 0f;
+                received = request.ReceivedBytes;
+                lastChange = Stopwatch.GetTimestamp();
             }
-            else
-            {
-                stopTime += Time.DeltaTime;
-            }
-            if (!request.IsDone && stopTime < timeOut)
+            if (!request.IsDone && Stopwatch.GetElapsedTime(lastChange).TotalSeconds < timeOut)
             {
                 if (entry is not null) entry.Progress = request.Progress;
                 return;
@@ -127,13 +128,17 @@ public abstract class OptimizedAssetLoaderBase : AssetLoaderBase
         });
     }
 
-    /// <summary>The network loaders' manifest fetch: a web GET whose network or HTTP error is <see cref="ErrorType.NotFound"/>.</summary>
+    /// <summary>
+    /// The network loaders' manifest fetch: a web GET with the bundles' time-out; a network or HTTP
+    /// error is <see cref="ErrorType.NotFound"/>.
+    /// </summary>
     protected void LoadCustomManifestByWebGet(string url, Action<CustomAssetBundleManifest?> completedEvent, Action<AssetBundleException> errorEvent)
     {
         var request = WebRequest.Get(url);
-        WhenDone(request, () =>
+        Poll(request, null, finished =>
         {
-            if (request.IsNetworkError || request.IsHttpError) errorEvent(new AssetBundleException(ErrorType.NotFound));
+            if (!finished) errorEvent(new AssetBundleException(ErrorType.Timeout));
+            else if (request.IsNetworkError || request.IsHttpError) errorEvent(new AssetBundleException(ErrorType.NotFound));
             else
             {
                 var manifest = ParseManifest(request.Bytes, url);

@@ -18,18 +18,10 @@ public sealed class TextureLoader : SingletonClass<TextureLoader>
     public static void LoadTextureOnCache(string filePath, string fileName, string hash, Action<Texture2D>? completeEvent, Action<string>? errorEvent)
     {
         if (!TryCachePath(fileName, errorEvent, out var path)) return;
-        if (IsCopyValid(path, fileName, hash))
+        if (IsCopyValid(path, fileName, hash) && TryReadCopy(path) is { } texture)
         {
-            try
-            {
-                var texture = GetTexture(File.ReadAllBytes(path));
-                completeEvent?.Invoke(texture);
-                ZQDebug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Read: {0}", path));
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
-            {
-                errorEvent?.Invoke(exception.Message);
-            }
+            completeEvent?.Invoke(texture);
+            ZQDebug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Read: {0}", path));
             return;
         }
         Download(filePath, path, fileName, hash, completeEvent, null, errorEvent);
@@ -47,7 +39,7 @@ public sealed class TextureLoader : SingletonClass<TextureLoader>
     public static void PreLoadTexture(string filePath, string fileName, string hash, Action? completeEvent, Action<string>? errorEvent)
     {
         if (!TryCachePath(fileName, errorEvent, out var path)) return;
-        if (IsCopyValid(path, fileName, hash)) return;
+        if (IsCopyValid(path, fileName, hash) && TryReadCopy(path) is not null) return;
         Download(filePath, path, fileName, hash, null, completeEvent, errorEvent);
     }
 
@@ -71,6 +63,20 @@ public sealed class TextureLoader : SingletonClass<TextureLoader>
         return !string.IsNullOrEmpty(stored) && stored == hash && File.Exists(path);
     }
 
+    /// <summary>The device copy as a texture, or null when it cannot be read or does not decode (it is then fetched again).</summary>
+    private static Texture2D? TryReadCopy(string path)
+    {
+        try
+        {
+            return GetTexture(File.ReadAllBytes(path));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        {
+            EngineLog.Warning($"The cached image {path} is unusable and is downloaded again: {exception.Message}");
+            return null;
+        }
+    }
+
     private static void Download(string filePath, string? path, string? fileName, string? hash, Action<Texture2D>? completeEvent, Action? preloadEvent, Action<string>? errorEvent)
     {
         var request = WebRequest.Get(filePath);
@@ -90,7 +96,8 @@ public sealed class TextureLoader : SingletonClass<TextureLoader>
 
     private static void Complete(WebRequest request, string? path, string? fileName, string? hash, Action<Texture2D>? completeEvent, Action? preloadEvent, Action<string>? errorEvent)
     {
-        if (request.IsNetworkError)
+        // An error status's body is no image: it is never decoded, and never kept as the device copy.
+        if (request.IsNetworkError || request.IsHttpError)
         {
             errorEvent?.Invoke(request.Error ?? "network error");
             return;
@@ -98,6 +105,7 @@ public sealed class TextureLoader : SingletonClass<TextureLoader>
         var bytes = request.Bytes ?? Array.Empty<byte>();
         try
         {
+            var texture = GetTexture(bytes);
             if (path is not null)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -111,7 +119,7 @@ public sealed class TextureLoader : SingletonClass<TextureLoader>
                 preloadEvent();
                 return;
             }
-            completeEvent?.Invoke(GetTexture(bytes));
+            completeEvent?.Invoke(texture);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {

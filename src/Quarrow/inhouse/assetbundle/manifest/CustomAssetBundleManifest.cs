@@ -3,7 +3,9 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.IO.Compression;
 using System.IO.Hashing;
+using System.Runtime.InteropServices;
 using System.Text;
+using Quarrow.Engine;
 
 namespace ZQ.AssetBundle;
 
@@ -73,9 +75,9 @@ public sealed partial class CustomAssetBundleManifest
     /// <exception cref="InvalidOperationException">The dependencies form a cycle.</exception>
     public string[] GetAllDependencies(string bundleName)
     {
-        var walk = new DependencyWalk();
-        GetDependenciesRecursive(bundleName, walk, false);
-        return walk.Order.ToArray();
+        var order = new List<string>();
+        GetDependenciesRecursive(bundleName, order, false);
+        return order.ToArray();
     }
 
     public BundleHash GetAssetBundleHash(string bundleName) => GetInfo(bundleName)?.Hash ?? BundleHash.Zero;
@@ -111,25 +113,40 @@ public sealed partial class CustomAssetBundleManifest
     private Info? GetInfo(string bundleName) =>
         InfoDic.TryGetValue(bundleName.ToLowerInvariant(), out var info) ? info : null;
 
-    private void GetDependenciesRecursive(string bundleName, DependencyWalk hashSet, bool storeToHashSet)
+    /// <summary>
+    /// The post-order walk, kept on an explicit stack: a manifest comes from the network, and a deep
+    /// chain in it must not overflow the thread's stack.
+    /// </summary>
+    private void GetDependenciesRecursive(string bundleName, List<string> hashSet, bool storeToHashSet)
     {
         var info = GetInfo(bundleName);
         if (info is null) return;
-        if (!hashSet.OnPath.Add(bundleName)) throw new InvalidOperationException($"The dependencies of '{bundleName}' form a cycle.");
-        foreach (var dependency in info.Dependencies)
+        var members = new HashSet<string>(hashSet, StringComparer.Ordinal);
+        var onPath = new HashSet<string>(StringComparer.Ordinal) { bundleName };
+        var path = new List<WalkStep> { new(bundleName, info.Dependencies) };
+        while (path.Count > 0)
         {
-            if (!hashSet.Members.Contains(dependency)) GetDependenciesRecursive(dependency, hashSet, true);
+            ref var step = ref CollectionsMarshal.AsSpan(path)[^1];
+            if (step.Next < step.Dependencies.Length)
+            {
+                var dependency = step.Dependencies[step.Next++];
+                if (members.Contains(dependency)) continue;
+                var dependencyInfo = GetInfo(dependency);
+                if (dependencyInfo is null) continue;
+                if (!onPath.Add(dependency)) throw new InvalidOperationException($"The dependencies of '{dependency}' form a cycle.");
+                path.Add(new WalkStep(dependency, dependencyInfo.Dependencies));
+                continue;
+            }
+            var finished = step.Name;
+            path.RemoveAt(path.Count - 1);
+            onPath.Remove(finished);
+            if ((path.Count > 0 || storeToHashSet) && members.Add(finished)) hashSet.Add(finished);
         }
-        hashSet.OnPath.Remove(bundleName);
-        if (storeToHashSet && hashSet.Members.Add(bundleName)) hashSet.Order.Add(bundleName);
     }
 
-    /// <summary>The insertion-ordered result set of a walk, and the names whose walk is still running.</summary>
-    private sealed class DependencyWalk
+    private record struct WalkStep(string Name, string[] Dependencies)
     {
-        public readonly HashSet<string> Members = new(StringComparer.Ordinal);
-        public readonly List<string> Order = new();
-        public readonly HashSet<string> OnPath = new(StringComparer.Ordinal);
+        public int Next;
     }
 
     private void Load(byte[] data)
@@ -140,9 +157,8 @@ public sealed partial class CustomAssetBundleManifest
 
     private void LoadFromGZip(byte[] data)
     {
-        if (data.Length < 18) throw new InvalidDataException("The manifest is too short to be a gzip file.");
         // The member's trailer gives the size, so the whole file is inflated into one buffer without copies.
-        uint declared = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(data.Length - 4, 4));
+        uint declared = GzipTrailer.DeclaredSize(data) ?? throw new InvalidDataException("The manifest is too short to be a gzip file.");
         if (declared > MaxInflatedSize || declared > (long)data.Length * 1032) throw new InvalidDataException("The manifest's gzip trailer is damaged.");
         byte[] buffer = ArrayPool<byte>.Shared.Rent((int)declared + 1);
         try
@@ -154,7 +170,7 @@ public sealed partial class CustomAssetBundleManifest
                 int read;
                 while (length < buffer.Length && (read = gzip.Read(buffer, length, buffer.Length - length)) > 0) length += read;
             }
-            CheckTrailer(data, buffer.AsSpan(0, length));
+            if (!GzipTrailer.Matches(data, buffer.AsSpan(0, length))) throw new InvalidDataException("The manifest's gzip stream is truncated or damaged.");
             ReadColumns(buffer.AsSpan(0, length));
         }
         catch (Exception exception) when (exception is InvalidDataException or EndOfStreamException or IndexOutOfRangeException or ArgumentOutOfRangeException)
@@ -164,18 +180,6 @@ public sealed partial class CustomAssetBundleManifest
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
-        }
-    }
-
-    /// <summary>The decompressor stops quietly at a cut-off stream, so the member's CRC-32 and size are checked here.</summary>
-    private static void CheckTrailer(byte[] data, ReadOnlySpan<byte> content)
-    {
-        if (data.Length < 18) throw new InvalidDataException("The manifest is too short to be a gzip file.");
-        uint crc = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(data.Length - 8, 4));
-        uint size = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(data.Length - 4, 4));
-        if (size != (uint)content.Length || crc != Crc32.HashToUInt32(content))
-        {
-            throw new InvalidDataException("The manifest's gzip stream is truncated or damaged.");
         }
     }
 

@@ -28,28 +28,35 @@ public sealed class RefCountLoader<T> : ICachedResourceLoader<T>, IOptimizedReso
         }
     }
 
+    /// <summary>Names cached when the call begins are held from then on, so a holder letting go meanwhile cannot empty their slots.</summary>
     public Observable<IDisposableResource<T>?[]> LoadAsync(string[] names) => Observable.Defer(() =>
     {
+        var all = new IDisposableResource<T>?[names.Length];
         var uncached = new bool[names.Length];
         var uncachedNames = new List<string>();
         for (int i = 0; i < names.Length; i++)
         {
-            uncached[i] = !refCountCache.ContainsKey(names[i]);
-            if (uncached[i]) uncachedNames.Add(names[i]);
+            if (refCountCache.TryGetValue(names[i], out var cached)) all[i] = cached.GetDisposableResource();
+            else
+            {
+                uncached[i] = true;
+                uncachedNames.Add(names[i]);
+            }
         }
+        bool delivered = false;
         return ResourceLoader.LoadAsync(srcLoader, uncachedNames.ToArray()).Select(loaded =>
         {
-            var all = new IDisposableResource<T>?[names.Length];
             int next = 0;
             for (int i = 0; i < names.Length; i++)
             {
                 if (uncached[i]) all[i] = OnEndLoading(names[i], loaded[next++]);
             }
-            for (int i = 0; i < names.Length; i++)
-            {
-                if (!uncached[i] && refCountCache.TryGetValue(names[i], out var cached)) all[i] = cached.GetDisposableResource();
-            }
+            delivered = true;
             return all;
+        }).Do(onDispose: () =>
+        {
+            if (delivered) return;
+            foreach (var held in all) held?.Dispose();
         });
     });
 

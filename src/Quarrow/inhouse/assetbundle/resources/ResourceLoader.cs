@@ -21,8 +21,9 @@ public static class ResourceLoader
     /// <summary>Loads every name at once and delivers the resources in the order of the names.</summary>
     public static Observable<IDisposableResource<T>?[]> LoadAsync<T>(IResourceLoader<T> src, string[] names) where T : class
     {
-        if (src is IOptimizedResourceLoader<T> optimized) return optimized.LoadAsync(names);
+        // Nothing to load is an empty success, never a download.
         if (names.Length == 0) return Observable.Return(Array.Empty<IDisposableResource<T>?>());
+        if (src is IOptimizedResourceLoader<T> optimized) return optimized.LoadAsync(names);
         var singles = new Observable<IDisposableResource<T>?>[names.Length];
         for (int i = 0; i < names.Length; i++) singles[i] = src.LoadAsync(names[i]).Take(1);
         return Observable.Zip(singles).Take(1);

@@ -75,6 +75,7 @@ public static class ResponseDecorder
                 if (output.Length + read > MaxDecompressedBytes) throw new InvalidDataException("The body inflates past its bound.");
                 output.Write(chunk, 0, read);
             }
+            if (!Quarrow.Engine.GzipTrailer.Matches(buffer, output.GetBuffer().AsSpan(0, (int)output.Length))) throw new InvalidDataException("The body is cut off or damaged.");
             return output.ToArray();
         }
         catch (Exception)
