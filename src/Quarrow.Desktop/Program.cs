@@ -177,6 +177,9 @@ public static class Program
     // A new host resets the engine's statics, so these go on once the host exists.
     private static void ApplyToHost(LaunchOptions options)
     {
+        // The game is portrait, from 9:16 to the tallest phones; windows of other shapes get bars.
+        Screen.MaxAspect = 9f / 16f;
+        Screen.MinAspect = 9f / 21f;
         if (options.ContentFolder is not null) Application.ContentFolder = options.ContentFolder;
         if (options.DebugMode is { } debug) ZQ.BasicConfig.DebugModeOverride = debug;
         // A player's terminal shows real warnings and errors only; the log file keeps everything.
