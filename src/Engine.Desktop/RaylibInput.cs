@@ -17,6 +17,8 @@ internal sealed class RaylibInput : IInputDevice, IDisposable
 
     private readonly X11PointerButtons? buttons = X11PointerButtons.TryOpen();
     private readonly bool[] pending = new bool[MaxPendingChanges];
+    // Keys pressed since the last poll, so a tap on a key shorter than a frame still counts as held once.
+    private readonly bool[] pressedKeys = new bool[512];
     private int pendingStart;
     private int pendingCount;
     private bool latestDown;
@@ -60,6 +62,12 @@ internal sealed class RaylibInput : IInputDevice, IDisposable
         float stick = Raylib.IsGamepadAvailable(0) ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
         GamepadAxisX = MathF.Abs(stick) < StickDeadZone ? 0f : Math.Clamp(stick, -1f, 1f);
 
+        Array.Clear(pressedKeys);
+        for (int key = Raylib.GetKeyPressed(); key > 0; key = Raylib.GetKeyPressed())
+        {
+            if (key < pressedKeys.Length) pressedKeys[key] = true;
+        }
+
         typed.Clear();
         for (int codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
         {
@@ -96,7 +104,8 @@ internal sealed class RaylibInput : IInputDevice, IDisposable
         _ => false,
     };
 
-    public bool IsKeyDown(Key key) => ToRaylib(key) is var raylibKey && raylibKey != KeyboardKey.Null && Raylib.IsKeyDown(raylibKey);
+    public bool IsKeyDown(Key key) =>
+        ToRaylib(key) is var raylibKey && raylibKey != KeyboardKey.Null && (Raylib.IsKeyDown(raylibKey) || pressedKeys[(int)raylibKey]);
 
     private static KeyboardKey ToRaylib(Key key) => key switch
     {
@@ -114,6 +123,8 @@ internal sealed class RaylibInput : IInputDevice, IDisposable
         Key.Backspace => KeyboardKey.Backspace,
         Key.F1 => KeyboardKey.F1,
         Key.LeftAlt => KeyboardKey.LeftAlt,
+        Key.RightAlt => KeyboardKey.RightAlt,
+        Key.F11 => KeyboardKey.F11,
         _ => KeyboardKey.Null,
     };
 }

@@ -198,7 +198,7 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(third.ExitCode == 0, third.ToString());
     }
 
-    private static Process Start(params string[] args)
+    internal static Process Start(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
