@@ -25,7 +25,6 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private string? pendingCapture;
     private bool rendering;
     private bool disposed;
-    private ITextMeasurer? measurerBefore;
     private long frameEnded = Stopwatch.GetTimestamp();
 
     private readonly bool uncapped;
@@ -63,7 +62,6 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         renderTargets = new GpuResourceCache<RenderTexture, RenderTexture2D>(UploadRenderTarget, Raylib.UnloadRenderTexture, static _ => 0);
         sceneRenderer = new SceneRenderer(textures);
         drawer = new RaylibDrawer2D(textures, renderTargets, options);
-        UpdateWindowState();
     }
 
     public IInputDevice Input => input;
@@ -102,6 +100,12 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         modules.Add(module);
     }
 
+    public void Attach(EngineLoop loop)
+    {
+        loop.TextMeasurer = drawer;
+        UpdateWindowState();
+    }
+
     public void Render(EngineLoop loop)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -111,7 +115,6 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             Statistics?.AddSection(FrameSection.Update, frameEnded);
             textures.Sweep();
             renderTargets.Sweep();
-            UseFontMetrics();
             int width = Screen.Width;
             int height = Screen.Height;
             Raylib.BeginDrawing();
@@ -198,7 +201,6 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         // Only changes count: a virtual screen without a window manager never reports focus at all.
         if (lastFocused is { } previous && previous != focused) Application.IsFocused = focused;
         lastFocused = focused;
-        UseFontMetrics();
         for (int i = 0; i < modules.Count; i++) modules[i].Poll();
     }
 
@@ -209,21 +211,12 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         for (int i = modules.Count - 1; i >= 0; i--) modules[i].Dispose();
         input.Dispose();
         modules.Clear();
-        if (ReferenceEquals(TextMetrics.Measurer, drawer) && measurerBefore is not null) TextMetrics.Measurer = measurerBefore;
         drawer.Dispose();
         sceneRenderer.Dispose();
         textures.Dispose();
         renderTargets.Dispose();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
-    }
-
-    // A new host resets the engine's statics, so the font's metrics are put back each frame.
-    private void UseFontMetrics()
-    {
-        if (ReferenceEquals(TextMetrics.Measurer, drawer)) return;
-        measurerBefore = TextMetrics.Measurer;
-        TextMetrics.Measurer = drawer;
     }
 
     private void DrawFrame(int width, int height)

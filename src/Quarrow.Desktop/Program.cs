@@ -128,10 +128,10 @@ public static class Program
 
     private static int RunHeadless(LaunchOptions options)
     {
-        using var host = new HeadlessHost(options.Seed ?? Random.Shared.Next(), options.DataFolder, echoLog: true);
+        using var host = new HeadlessHost(options.Seed ?? Random.Shared.Next(), options.DataFolder, echoLog: true, HostOptionsOf(options));
         EngineLog.OpenFile(options.DataFolder);
-        ApplyToHost(options);
-        QuarrowGame.Start(host);
+        PrepareHost(options);
+        QuarrowGame.Start(host, options.DebugMode);
         StartPilot(options);
         int frames = options.CrashTest ? CrashTestFrames : options.Frames ?? 0;
         for (int i = 0; i < frames && !Application.QuitRequested; i++) host.Step();
@@ -160,10 +160,10 @@ public static class Program
         {
             return Fail(exception.Message);
         }
-        using var host = new GameHost(backend, options.DataFolder);
+        using var host = new GameHost(backend, options.DataFolder, HostOptionsOf(options));
         if (options.Seed is { } seed) GameRandom.Seed(seed);
-        ApplyToHost(options);
-        QuarrowGame.Start(host);
+        PrepareHost(options);
+        QuarrowGame.Start(host, options.DebugMode);
         // After the content check, so a broken file is reported before any device speaks up.
         backend.AddModule(new DesktopServices(ImGuiRenderer.FindJapaneseFont(content)));
         StartPilot(options);
@@ -174,19 +174,21 @@ public static class Program
         return ExitOk;
     }
 
-    // A new host resets the engine's statics, so these go on once the host exists.
-    private static void ApplyToHost(LaunchOptions options)
+    private static HostOptions HostOptionsOf(LaunchOptions options) => new()
     {
-        // The game is portrait, from 9:16 to the tallest phones; windows of other shapes get bars.
+        ContentFolder = options.ContentFolder,
+        Ads = options.Ads,
+        SafeAreaInsetTop = options.SafeAreaInsetTop,
+        SafeAreaInsetBottom = options.SafeAreaInsetBottom,
+    };
+
+    // Once the host exists: the game is portrait, from 9:16 to the tallest phones, and windows of other
+    // shapes get bars; a player's terminal shows real warnings and errors only, the log file keeps everything.
+    private static void PrepareHost(LaunchOptions options)
+    {
         Screen.MaxAspect = 9f / 16f;
         Screen.MinAspect = 9f / 21f;
-        if (options.ContentFolder is not null) Application.ContentFolder = options.ContentFolder;
-        if (options.DebugMode is { } debug) ZQ.BasicConfig.DebugModeOverride = debug;
-        // A player's terminal shows real warnings and errors only; the log file keeps everything.
-        if (!ZQ.BasicConfig.Instance.IsDebugMode) EngineLog.ConsoleLevel = LogLevel.Warning;
-        AdNetworkSettings.FillMode = options.Ads;
-        Screen.SafeAreaInsetTop = options.SafeAreaInsetTop;
-        Screen.SafeAreaInsetBottom = options.SafeAreaInsetBottom;
+        if (!(options.DebugMode ?? ZQ.BasicConfig.Instance.IsDebugMode)) EngineLog.ConsoleLevel = LogLevel.Warning;
     }
 
     private static void StartPilot(LaunchOptions options)

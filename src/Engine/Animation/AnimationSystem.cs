@@ -9,9 +9,9 @@ public sealed class AnimationSystem : IFrameSystem
     private readonly List<IAnimated> items = new();
     private IAnimated[] buffer = new IAnimated[16];
 
-    internal AnimationSystem()
-    {
-    }
+    private readonly FrameClock clock;
+
+    internal AnimationSystem(FrameClock clock) => this.clock = clock;
 
     /// <summary>The running loop's animation system.</summary>
     public static AnimationSystem Current => EngineLoop.Current.Schedule.Get<AnimationSystem>();
@@ -41,8 +41,8 @@ public sealed class AnimationSystem : IFrameSystem
         if (count == 0) return;
         if (buffer.Length < count) buffer = new IAnimated[Math.Max(count, buffer.Length * 2)];
         items.CopyTo(buffer);
-        float scaled = Time.DeltaTime;
-        float unscaled = Time.UnscaledDeltaTime;
+        float scaled = clock.DeltaTime;
+        float unscaled = clock.UnscaledDeltaTime;
         for (int i = 0; i < count; i++)
         {
             var item = buffer[i];

@@ -7,6 +7,9 @@ namespace Quarrow.Engine;
 internal sealed class AudioSystem : IFrameSystem
 {
     private readonly List<AudioSource> playing = new();
+    private readonly FrameClock clock;
+
+    internal AudioSystem(FrameClock clock) => this.clock = clock;
 
     public static AudioSystem For(EngineLoop loop) => loop.Schedule.Get<AudioSystem>();
 
@@ -21,7 +24,7 @@ internal sealed class AudioSystem : IFrameSystem
 
     public void RunFrame()
     {
-        float delta = Time.UnscaledDeltaTime;
+        float delta = clock.UnscaledDeltaTime;
         for (int i = playing.Count - 1; i >= 0; i--)
         {
             var source = playing[i];

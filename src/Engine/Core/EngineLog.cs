@@ -42,7 +42,8 @@ public static class EngineLog
 
     public static void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(level, message ?? string.Empty, Time.FrameCount);
+        // Lines can come before any loop runs (a launcher's checks), or after it.
+        var entry = new LogEntry(level, message ?? string.Empty, EngineLoop.HasCurrent ? Time.FrameCount : 0);
         lock (Gate)
         {
             string line = level switch

@@ -27,6 +27,18 @@ public sealed class EngineLoop
 
     public ComponentLifecycle Lifecycle { get; }
 
+    public FrameClock Clock { get; } = new();
+
+    public ScreenState Screen { get; } = new();
+
+    public RenderLists Renderables { get; } = new();
+
+    public OverlayList Overlays { get; } = new();
+
+    public SceneLook Look { get; } = new();
+
+    public ITextMeasurer TextMeasurer { get; set; } = TextMetrics.Fallback;
+
     public SceneManager Scenes { get; }
 
     /// <summary>The frame's systems in the order they run; the host installs it before the first frame.</summary>
@@ -58,9 +70,9 @@ public sealed class EngineLoop
     /// <summary>Runs one frame that lasted <paramref name="unscaledSeconds"/> seconds.</summary>
     public void Step(double unscaledSeconds)
     {
-        Time.BeginFrame(unscaledSeconds);
+        Clock.BeginFrame(unscaledSeconds);
         schedule.Run();
-        Time.EndFrame();
+        Clock.EndFrame();
         FrameEnded?.Invoke();
     }
 

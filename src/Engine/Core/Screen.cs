@@ -1,112 +1,73 @@
 namespace Quarrow.Engine;
 
-/// <summary>
-/// The drawing area. On desktop it is the window's; a resolution set by the game draws at that size
-/// and is scaled to the window.
-/// </summary>
+/// <summary>The running loop's drawing area, by its familiar names.</summary>
 public static class Screen
 {
-    private static int windowWidth = 750;
-    private static int windowHeight = 1334;
-    private static int resolutionWidth;
-    private static int resolutionHeight;
-    private static RectF? safeArea;
-    private static WindowPlacement? placementRequest;
+    private static ScreenState State => EngineLoop.Current.Screen;
 
-    static Screen() => EngineStatics.Register(() =>
+    public static int Width => State.Width;
+
+    public static int Height => State.Height;
+
+    public static int WindowWidth => State.WindowWidth;
+
+    public static int WindowHeight => State.WindowHeight;
+
+    public static float Dpi
     {
-        windowWidth = 750;
-        windowHeight = 1334;
-        resolutionWidth = 0;
-        resolutionHeight = 0;
-        safeArea = null;
-        Dpi = 96f;
-        FullScreen = false;
-        SafeAreaInsetTop = 0;
-        SafeAreaInsetBottom = 0;
-        MinAspect = 0f;
-        MaxAspect = float.PositiveInfinity;
-        Placement = null;
-        placementRequest = null;
-    });
-
-    /// <summary>Width in pixels of what the game draws into.</summary>
-    public static int Width => resolutionWidth > 0 ? resolutionWidth : DrawingSize(windowWidth, windowHeight).Width;
-
-    /// <summary>Height in pixels of what the game draws into.</summary>
-    public static int Height => resolutionHeight > 0 ? resolutionHeight : DrawingSize(windowWidth, windowHeight).Height;
-
-    /// <summary>
-    /// The narrowest and widest shapes (width over height) the game draws in; a window outside them
-    /// shows the game at the nearest shape with bars beside or above it.
-    /// </summary>
-    public static float MinAspect { get; set; }
-
-    public static float MaxAspect { get; set; } = float.PositiveInfinity;
-
-    /// <summary>Where the desktop window is and how big, as the backend last saw it; none without a window.</summary>
-    public static WindowPlacement? Placement { get; set; }
-
-    /// <summary>Asks the backend to move and size the window once (a placement remembered from an earlier run).</summary>
-    public static void RequestPlacement(WindowPlacement placement) => placementRequest = placement;
-
-    /// <summary>The backend takes the pending request, if any.</summary>
-    public static WindowPlacement? TakePlacementRequest()
-    {
-        var request = placementRequest;
-        placementRequest = null;
-        return request;
+        get => State.Dpi;
+        set => State.Dpi = value;
     }
 
-    /// <summary>The largest area of an allowed shape that fits the window.</summary>
-    public static (int Width, int Height) DrawingSize(int width, int height)
+    public static bool FullScreen
     {
-        float aspect = width / (float)height;
-        if (aspect > MaxAspect) return (Math.Max(1, (int)MathF.Round(height * MaxAspect)), height);
-        if (aspect < MinAspect) return (width, Math.Max(1, (int)MathF.Round(width / MinAspect)));
-        return (width, height);
+        get => State.FullScreen;
+        set => State.FullScreen = value;
     }
 
-    /// <summary>The window's drawing area in pixels.</summary>
-    public static int WindowWidth => windowWidth;
+    public static bool HasResolution => State.HasResolution;
 
-    public static int WindowHeight => windowHeight;
+    public static float MinAspect
+    {
+        get => State.MinAspect;
+        set => State.MinAspect = value;
+    }
 
-    public static float Dpi { get; set; } = 96f;
+    public static float MaxAspect
+    {
+        get => State.MaxAspect;
+        set => State.MaxAspect = value;
+    }
 
-    public static bool FullScreen { get; set; }
+    public static WindowPlacement? Placement
+    {
+        get => State.Placement;
+        set => State.Placement = value;
+    }
 
-    /// <summary>True once the game asked for a resolution other than the window's.</summary>
-    public static bool HasResolution => resolutionWidth > 0;
+    public static void RequestPlacement(WindowPlacement placement) => State.RequestPlacement(placement);
 
-    /// <summary>Simulated insets in pixels of the drawing area (a notch at the top, a bar at the bottom).</summary>
-    public static int SafeAreaInsetTop { get; set; }
+    public static WindowPlacement? TakePlacementRequest() => State.TakePlacementRequest();
 
-    public static int SafeAreaInsetBottom { get; set; }
+    public static int SafeAreaInsetTop
+    {
+        get => State.SafeAreaInsetTop;
+        set => State.SafeAreaInsetTop = value;
+    }
 
-    /// <summary>The part of the screen free of insets, in pixels from the bottom-left corner.</summary>
+    public static int SafeAreaInsetBottom
+    {
+        get => State.SafeAreaInsetBottom;
+        set => State.SafeAreaInsetBottom = value;
+    }
+
     public static RectF SafeArea
     {
-        get
-        {
-            if (safeArea is { } fixedArea) return fixedArea;
-            return new RectF(0, SafeAreaInsetBottom, Width, Math.Max(0, Height - SafeAreaInsetTop - SafeAreaInsetBottom));
-        }
-        set => safeArea = value;
+        get => State.SafeArea;
+        set => State.SafeArea = value;
     }
 
-    public static void SetResolution(int width, int height, bool fullScreen)
-    {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A resolution needs a positive size.");
-        resolutionWidth = width;
-        resolutionHeight = height;
-        FullScreen = fullScreen;
-    }
+    public static void SetResolution(int width, int height, bool fullScreen) => State.SetResolution(width, height, fullScreen);
 
-    /// <summary>Called by the backend when the window's drawing area changes.</summary>
-    public static void SetWindowSize(int width, int height)
-    {
-        windowWidth = Math.Max(1, width);
-        windowHeight = Math.Max(1, height);
-    }
+    public static void SetWindowSize(int width, int height) => State.SetWindowSize(width, height);
 }

@@ -1,58 +1,32 @@
 namespace Quarrow.Engine;
 
-/// <summary>The frame clock, owned and advanced by the host.</summary>
+/// <summary>The running loop's frame clock, by its familiar names.</summary>
 public static class Time
 {
-    private static float timeScale = 1f;
+    private static FrameClock Clock => EngineLoop.Current.Clock;
 
-    static Time() => EngineStatics.Register(Reset);
+    /// <inheritdoc cref="FrameClock.DeltaTime"/>
+    public static float DeltaTime => Clock.DeltaTime;
 
-    /// <summary>Scaled seconds of the current frame.</summary>
-    public static float DeltaTime { get; private set; }
+    /// <inheritdoc cref="FrameClock.UnscaledDeltaTime"/>
+    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
 
-    /// <summary>Seconds of the current frame, ignoring the time scale.</summary>
-    public static float UnscaledDeltaTime { get; private set; }
+    /// <inheritdoc cref="FrameClock.TimeAsDouble"/>
+    public static double TimeAsDouble => Clock.TimeAsDouble;
 
-    /// <summary>Scaled seconds since the run started.</summary>
-    public static double TimeAsDouble { get; private set; }
+    public static float TimeSinceStart => (float)Clock.TimeAsDouble;
 
-    public static float TimeSinceStart => (float)TimeAsDouble;
+    /// <inheritdoc cref="FrameClock.UnscaledTimeAsDouble"/>
+    public static double UnscaledTimeAsDouble => Clock.UnscaledTimeAsDouble;
 
-    /// <summary>Unscaled seconds since the run started.</summary>
-    public static double UnscaledTimeAsDouble { get; private set; }
+    public static float UnscaledTime => (float)Clock.UnscaledTimeAsDouble;
 
-    public static float UnscaledTime => (float)UnscaledTimeAsDouble;
-
-    /// <summary>Frames completed since the run started.</summary>
-    public static int FrameCount { get; private set; }
+    /// <inheritdoc cref="FrameClock.FrameCount"/>
+    public static int FrameCount => Clock.FrameCount;
 
     public static float TimeScale
     {
-        get => timeScale;
-        set
-        {
-            if (value < 0 || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), "The time scale must be zero or more.");
-            timeScale = value;
-        }
-    }
-
-    internal static void BeginFrame(double unscaledSeconds)
-    {
-        UnscaledDeltaTime = (float)unscaledSeconds;
-        DeltaTime = (float)(unscaledSeconds * timeScale);
-        UnscaledTimeAsDouble += unscaledSeconds;
-        TimeAsDouble += unscaledSeconds * timeScale;
-    }
-
-    internal static void EndFrame() => FrameCount++;
-
-    private static void Reset()
-    {
-        timeScale = 1f;
-        DeltaTime = 0;
-        UnscaledDeltaTime = 0;
-        TimeAsDouble = 0;
-        UnscaledTimeAsDouble = 0;
-        FrameCount = 0;
+        get => Clock.TimeScale;
+        set => Clock.TimeScale = value;
     }
 }

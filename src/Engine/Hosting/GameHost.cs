@@ -6,11 +6,12 @@ public sealed class GameHost : HostBase
     private readonly IPlatformBackend backend;
     private double? lastFrameTime;
 
-    public GameHost(IPlatformBackend backend, string dataFolder)
-        : base(dataFolder, new RenderSystem(backend))
+    public GameHost(IPlatformBackend backend, string dataFolder, HostOptions? options = null)
+        : base(dataFolder, options, new RenderSystem(backend))
     {
         this.backend = backend;
         Engine.Input.Device = backend.Input;
+        backend.Attach(Loop);
         EngineLog.OpenFile(dataFolder);
     }
 

@@ -14,8 +14,8 @@ public sealed class HeadlessHost : HostBase
     private readonly List<LogEntry> log = new();
     private readonly bool ownsDataFolder;
 
-    public HeadlessHost(int seed = 1, string? dataFolder = null, bool echoLog = false)
-        : base(dataFolder ?? CreateTemporaryFolder())
+    public HeadlessHost(int seed = 1, string? dataFolder = null, bool echoLog = false, HostOptions? options = null)
+        : base(dataFolder ?? CreateTemporaryFolder(), options)
     {
         ownsDataFolder = dataFolder is null;
         GameRandom.Seed(seed);

@@ -7,16 +7,20 @@ namespace Quarrow.Engine;
 public abstract class HostBase : IDisposable
 {
     /// <param name="renderer">Draws the frame in the render phase; none without a window.</param>
-    protected HostBase(string dataFolder, IFrameSystem? renderer = null)
+    protected HostBase(string dataFolder, HostOptions? options, IFrameSystem? renderer = null)
     {
+        options ??= HostOptions.Default;
         EngineStatics.ResetAll();
         Application.DataFolder = dataFolder;
+        if (options.ContentFolder is not null) Application.ContentFolder = options.ContentFolder;
         Directory.CreateDirectory(dataFolder);
         Loop = new EngineLoop();
+        Loop.Screen.SafeAreaInsetTop = options.SafeAreaInsetTop;
+        Loop.Screen.SafeAreaInsetBottom = options.SafeAreaInsetBottom;
         FrameProvider = new EngineFrameProvider();
         ScaledTime = new EngineTimeProvider(unscaled: false);
         UnscaledTime = new EngineTimeProvider(unscaled: true);
-        Loop.Install(BuildSchedule(renderer));
+        Loop.Install(BuildSchedule(options, renderer));
         ObservableSystem.DefaultFrameProvider = FrameProvider;
         ObservableSystem.DefaultTimeProvider = ScaledTime;
         ObservableSystem.RegisterUnhandledExceptionHandler(static exception => EngineLog.Exception(exception, "Unhandled error in a stream"));
@@ -30,22 +34,22 @@ public abstract class HostBase : IDisposable
     /// The whole frame. Component starts, updates and late updates are rows like any system, so
     /// this table is the only place that says what runs when.
     /// </summary>
-    private FrameSchedule BuildSchedule(IFrameSystem? renderer) => new()
+    private FrameSchedule BuildSchedule(HostOptions options, IFrameSystem? renderer) => new()
     {
         { FramePhase.Input, 0, "main-thread work", Loop.MainThreadWork },
         { FramePhase.Input, 10, "input", new InputSystem() },
         { FramePhase.Input, 20, "interface events", new UiEventSystem() },
-        { FramePhase.Physics, 0, "physics", new PhysicsWorld() },
+        { FramePhase.Physics, 0, "physics", new PhysicsWorld(Loop.Clock) },
         { FramePhase.Update, 0, "component starts", Loop.Lifecycle.Starts },
         { FramePhase.Update, 10, "component updates", Loop.Lifecycle.Updates },
-        { FramePhase.Update, 20, "ad network", new SimulatedAdNetwork(AdFillMode.Fill) },
+        { FramePhase.Update, 20, "ad network", new SimulatedAdNetwork(options.Ads) },
         { FramePhase.Update, 30, "reactive frames", FrameProvider },
         { FramePhase.Update, 40, "scaled timers", ScaledTime },
         { FramePhase.Update, 50, "unscaled timers", UnscaledTime },
         { FramePhase.LateUpdate, 0, "component late updates", Loop.Lifecycle.LateUpdates },
-        { FramePhase.LateUpdate, 10, "camera brain", new CameraBrain.BrainSystem() },
-        { FramePhase.LateUpdate, 20, "audio", new AudioSystem() },
-        { FramePhase.Animation, 0, "animation", new AnimationSystem() },
+        { FramePhase.LateUpdate, 10, "camera brain", new CameraBrain.BrainSystem(Loop.Clock) },
+        { FramePhase.LateUpdate, 20, "audio", new AudioSystem(Loop.Clock) },
+        { FramePhase.Animation, 0, "animation", new AnimationSystem(Loop.Clock) },
         { FramePhase.Render, 0, "render", renderer },
         { FramePhase.EndOfFrame, 0, "deferred destruction", Loop.Lifecycle.Destroys },
         { FramePhase.EndOfFrame, 10, "scene loads", Loop.Scenes.Loads },

@@ -11,6 +11,9 @@ public interface IPlatformBackend : IDisposable
     /// <summary>Seconds from some fixed point, read once a frame to measure the frame.</summary>
     double Now { get; }
 
+    /// <summary>Called once by the host that runs on this backend: the window's size and the font's metrics go into its loop.</summary>
+    void Attach(EngineLoop loop);
+
     /// <summary>Draws the world; called in the render phase.</summary>
     void Render(EngineLoop loop);
 

@@ -47,8 +47,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private bool dispatching;
     private bool disposed;
 
-    internal PhysicsWorld()
+    private readonly FrameClock clock;
+
+    internal PhysicsWorld(FrameClock clock)
     {
+        this.clock = clock;
         triggerFilter = new TriggerFilter(shapes);
         world.NarrowPhaseFilter = triggerFilter;
         world.AllowDeactivation = false; // a sleeping body would stop reporting its trigger overlaps
@@ -84,7 +87,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         PushPoses();
         // Exits of colliders that left between frames.
         Dispatch();
-        accumulator += Time.DeltaTime;
+        accumulator += clock.DeltaTime;
         int steps = 0;
         while (accumulator >= FixedStepSeconds - StepTolerance && steps < MaxStepsPerFrame)
         {

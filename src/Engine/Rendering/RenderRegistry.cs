@@ -1,20 +1,12 @@
 namespace Quarrow.Engine;
 
-/// <summary>The enabled renderers, cameras and lights, in the order they were enabled.</summary>
+/// <summary>The running loop's enabled renderers, cameras and lights, in the order they were enabled.</summary>
 public static class RenderRegistry
 {
-    private static readonly List<MeshRenderer> MeshRendererList = new();
-    private static readonly List<Camera> CameraList = new();
-    private static readonly List<Light> LightList = new();
-    private static readonly List<ParticleSystem> ParticleList = new();
-
-    static RenderRegistry() => EngineStatics.Register(() =>
-    {
-        MeshRendererList.Clear();
-        CameraList.Clear();
-        LightList.Clear();
-        ParticleList.Clear();
-    });
+    private static List<MeshRenderer> MeshRendererList => EngineLoop.Current.Renderables.MeshRenderers;
+    private static List<Camera> CameraList => EngineLoop.Current.Renderables.Cameras;
+    private static List<Light> LightList => EngineLoop.Current.Renderables.Lights;
+    private static List<ParticleSystem> ParticleList => EngineLoop.Current.Renderables.ParticleSystems;
 
     public static IReadOnlyList<MeshRenderer> MeshRenderers => MeshRendererList;
 

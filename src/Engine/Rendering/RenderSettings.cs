@@ -1,40 +1,53 @@
 namespace Quarrow.Engine;
 
-/// <summary>Scene-wide look: ambient fill, distance fog and the sky gradient.</summary>
+/// <summary>The running loop's scene-wide look, by its familiar names.</summary>
 public static class RenderSettings
 {
-    public static readonly Color DefaultSkyTop = new(0.52f, 0.78f, 0.97f);
-    public static readonly Color DefaultSkyBottom = new(1f, 0.87f, 0.76f);
-    public static readonly Color DefaultAmbient = new(0.55f, 0.57f, 0.63f);
+    public static readonly Color DefaultSkyTop = SceneLook.DefaultSkyTop;
+    public static readonly Color DefaultSkyBottom = SceneLook.DefaultSkyBottom;
+    public static readonly Color DefaultAmbient = SceneLook.DefaultAmbient;
 
-    static RenderSettings() => EngineStatics.Register(Reset);
+    private static SceneLook Look => EngineLoop.Current.Look;
 
-    /// <summary>Light that reaches every face, stronger on faces turned up.</summary>
-    public static Color AmbientColor { get; set; } = DefaultAmbient;
-
-    public static bool FogEnabled { get; set; } = true;
-
-    /// <summary>Colour far surfaces fade into under a solid-colour camera; under the sky they fade into the sky.</summary>
-    public static Color FogColor { get; set; } = DefaultSkyBottom;
-
-    /// <summary>Distance from the camera where fog begins.</summary>
-    public static float FogStartDistance { get; set; } = 200f;
-
-    /// <summary>Distance from the camera where surfaces have vanished into the fog.</summary>
-    public static float FogEndDistance { get; set; } = 1000f;
-
-    public static Color SkyTopColor { get; set; } = DefaultSkyTop;
-
-    public static Color SkyBottomColor { get; set; } = DefaultSkyBottom;
-
-    private static void Reset()
+    public static Color AmbientColor
     {
-        AmbientColor = DefaultAmbient;
-        FogEnabled = true;
-        FogColor = DefaultSkyBottom;
-        FogStartDistance = 200f;
-        FogEndDistance = 1000f;
-        SkyTopColor = DefaultSkyTop;
-        SkyBottomColor = DefaultSkyBottom;
+        get => Look.AmbientColor;
+        set => Look.AmbientColor = value;
+    }
+
+    public static bool FogEnabled
+    {
+        get => Look.FogEnabled;
+        set => Look.FogEnabled = value;
+    }
+
+    public static Color FogColor
+    {
+        get => Look.FogColor;
+        set => Look.FogColor = value;
+    }
+
+    public static float FogStartDistance
+    {
+        get => Look.FogStartDistance;
+        set => Look.FogStartDistance = value;
+    }
+
+    public static float FogEndDistance
+    {
+        get => Look.FogEndDistance;
+        set => Look.FogEndDistance = value;
+    }
+
+    public static Color SkyTopColor
+    {
+        get => Look.SkyTopColor;
+        set => Look.SkyTopColor = value;
+    }
+
+    public static Color SkyBottomColor
+    {
+        get => Look.SkyBottomColor;
+        set => Look.SkyBottomColor = value;
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Quarrow.Engine;
 
-/// <summary>The current text measurer; the backend replaces the estimate with its font's metrics.</summary>
+/// <summary>The running loop's text measurer; a backend puts its font's metrics in place of the estimate once, when its host starts.</summary>
 public static class TextMetrics
 {
     private sealed class Estimate : ITextMeasurer
@@ -16,11 +16,14 @@ public static class TextMetrics
         }
     }
 
-    private static readonly ITextMeasurer Fallback = new Estimate();
+    /// <summary>The estimate used without a font.</summary>
+    public static readonly ITextMeasurer Fallback = new Estimate();
 
-    static TextMetrics() => EngineStatics.Register(() => Measurer = Fallback);
+    public static ITextMeasurer Measurer
+    {
+        get => EngineLoop.Current.TextMeasurer;
+        set => EngineLoop.Current.TextMeasurer = value ?? Fallback;
+    }
 
-    public static ITextMeasurer Measurer { get; set; } = Fallback;
-
-    public static Vector2 Measure(string text, float size) => Measurer.Measure(text, size);
+    public static Vector2 Measure(string text, float size) => EngineLoop.Current.TextMeasurer.Measure(text, size);
 }

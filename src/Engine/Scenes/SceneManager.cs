@@ -30,6 +30,9 @@ public sealed class SceneManager
     /// <summary>The scene manager's row of the frame schedule: the loads asked for during the frame.</summary>
     public IFrameSystem Loads { get; }
 
+    /// <summary>Raised once a scene has been built.</summary>
+    public event Action<Scene, SceneLoadMode>? Loaded;
+
     internal Scene SceneForNewObjects => buildingScene ?? ActiveScene;
 
     internal void QueueLoad(string name, Action<Scene> setUp, SceneLoadMode mode) => sceneLoads.Add((name, setUp, mode));
@@ -83,7 +86,7 @@ public sealed class SceneManager
             lifecycle.EndConstruction();
         }
         loaded.IsLoaded = true;
-        SceneSystem.RaiseLoaded(loaded, mode);
+        Loaded?.Invoke(loaded, mode);
         return loaded;
     }
 

@@ -8,13 +8,12 @@ public static class SceneSystem
 {
     private static readonly Dictionary<string, Action<Scene>> SetUps = new(StringComparer.Ordinal);
 
-    static SceneSystem()
+    /// <summary>Raised once a requested scene has been built; subscriptions end with the running loop.</summary>
+    public static event Action<Scene, SceneLoadMode>? SceneLoaded
     {
-        EngineStatics.Register(() => SceneLoaded = null);
+        add => EngineLoop.Current.Scenes.Loaded += value;
+        remove => EngineLoop.Current.Scenes.Loaded -= value;
     }
-
-    /// <summary>Raised once a requested scene has been built.</summary>
-    public static event Action<Scene, SceneLoadMode>? SceneLoaded;
 
     public static void Register(string name, Action<Scene> setUp)
     {
@@ -45,8 +44,6 @@ public static class SceneSystem
         var setUp = Find(name);
         return EngineLoop.Current.Scenes.LoadNow(name, setUp, mode);
     }
-
-    internal static void RaiseLoaded(Scene scene, SceneLoadMode mode) => SceneLoaded?.Invoke(scene, mode);
 
     private static Action<Scene> Find(string name)
     {

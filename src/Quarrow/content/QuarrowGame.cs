@@ -25,9 +25,11 @@ public static class QuarrowGame
     }
 
     /// <summary>Checks the content, registers the game and loads the first scene after the start-up hooks.</summary>
+    /// <param name="debugMode">Overrides the basic configuration's debug switch when given.</param>
     /// <exception cref="ContentException">A content file does not parse.</exception>
-    public static void Start(HostBase host)
+    public static void Start(HostBase host, bool? debugMode = null)
     {
+        if (debugMode is not null) ZQ.BasicConfig.DebugModeOverride = debugMode;
         JsonAsset.CheckSyntax(Application.ContentFolder);
         Register();
         Preferences.IsKnownKey = StoreKeys.IsKnown;

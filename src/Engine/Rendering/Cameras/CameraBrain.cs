@@ -9,21 +9,12 @@ namespace Quarrow.Engine;
 /// </summary>
 public sealed class CameraBrain : Component
 {
-    private static readonly List<VirtualCamera> Live = new();
-    private static CameraBrain? current;
-
     private VirtualCamera? active;
     private Vector3 blendFromPosition;
     private Quaternion blendFromRotation = Quaternion.Identity;
     private float blendFromFov;
     private float blendElapsed;
     private float blendDuration;
-
-    static CameraBrain() => EngineStatics.Register(() =>
-    {
-        Live.Clear();
-        current = null;
-    });
 
     public float DefaultBlendSeconds { get; set; } = 0.8f;
 
@@ -36,20 +27,25 @@ public sealed class CameraBrain : Component
 
     public float FieldOfView { get; private set; } = 60f;
 
-    public static CameraBrain? Current => current;
+    /// <summary>The running loop's enabled brain, if any.</summary>
+    public static CameraBrain? Current => EngineLoop.HasCurrent ? EngineLoop.Current.Schedule.Find<BrainSystem>()?.Brain : null;
 
     internal static void Register(VirtualCamera camera)
     {
-        if (!Live.Contains(camera)) Live.Add(camera);
+        var live = SystemOf(camera).Live;
+        if (!live.Contains(camera)) live.Add(camera);
     }
 
-    internal static void Unregister(VirtualCamera camera) => Live.Remove(camera);
+    internal static void Unregister(VirtualCamera camera) => SystemOf(camera).Live.Remove(camera);
 
-    protected override void OnEnabled() => current = this;
+    private static BrainSystem SystemOf(Component component) => component.SceneObject.Loop.Schedule.Get<BrainSystem>();
+
+    protected override void OnEnabled() => SystemOf(this).Brain = this;
 
     protected override void OnDisabled()
     {
-        if (ReferenceEquals(current, this)) current = null;
+        var system = SystemOf(this);
+        if (ReferenceEquals(system.Brain, this)) system.Brain = null;
     }
 
     /// <summary>Places the camera on the chosen shot at once, ending any blend.</summary>
@@ -59,12 +55,12 @@ public sealed class CameraBrain : Component
         blendElapsed = 0f;
     }
 
-    internal void Drive(float deltaTime)
+    internal void Drive(float deltaTime, List<VirtualCamera> live)
     {
         VirtualCamera? best = null;
-        for (int i = 0; i < Live.Count; i++)
+        for (int i = 0; i < live.Count; i++)
         {
-            var candidate = Live[i];
+            var candidate = live[i];
             candidate.UpdateState(deltaTime);
             if (best is null || candidate.Priority > best.Priority || candidate.Priority == best.Priority && candidate.ActivationOrder > best.ActivationOrder)
             {
@@ -102,12 +98,16 @@ public sealed class CameraBrain : Component
     }
 
     /// <summary>Drives the current brain after every late update.</summary>
-    internal sealed class BrainSystem : IFrameSystem
+    internal sealed class BrainSystem(FrameClock clock) : IFrameSystem
     {
+        public readonly List<VirtualCamera> Live = new();
+
+        public CameraBrain? Brain;
+
         public void RunFrame()
         {
-            var brain = current;
-            if (brain is not null && brain.IsActiveAndEnabled) brain.Drive(Time.DeltaTime);
+            var brain = Brain;
+            if (brain is not null && brain.IsActiveAndEnabled) brain.Drive(clock.DeltaTime, Live);
         }
     }
 }

@@ -12,7 +12,6 @@ public static class AdNetwork
             if (!simulator.IsPresented)
             {
                 simulator.IsPresented = true;
-                simulator.FillMode = AdNetworkSettings.FillMode;
                 AdPresenter.Ensure(simulator);
             }
             return simulator;

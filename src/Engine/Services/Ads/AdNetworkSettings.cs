@@ -1,12 +1,8 @@
 namespace Quarrow.Engine;
 
-/// <summary>The ad simulator's engine setting, which the launcher sets from <c>--ads fill|nofill|fail</c> after creating its host.</summary>
+/// <summary>The launcher's words for the ad simulator's fill modes (<c>--ads fill|nofill|fail</c>).</summary>
 public static class AdNetworkSettings
 {
-    static AdNetworkSettings() => EngineStatics.Register(() => FillMode = AdFillMode.Fill);
-
-    public static AdFillMode FillMode { get; set; } = AdFillMode.Fill;
-
     /// <summary>Reads the option's text; false for anything but "fill", "nofill" or "fail".</summary>
     public static bool TryParse(string? text, out AdFillMode mode)
     {

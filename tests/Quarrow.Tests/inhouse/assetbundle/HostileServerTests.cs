@@ -51,9 +51,16 @@ public sealed class HostileServerTests : BundleHostTest, IClassFixture<ServerFix
     {
         var manifest = new CustomAssetBundleManifest();
         for (int i = 0; i < ChainDepth; i++) manifest.Add(ChainName(i), i + 1 < ChainDepth ? [ChainName(i + 1)] : [], new BundleHash(1), 1, false);
-        var path = Path.Combine(Application.DataFolder, "chain-manifest");
-        manifest.Save(path);
-        return File.ReadAllBytes(path);
+        var path = Path.GetTempFileName();
+        try
+        {
+            manifest.Save(path);
+            return File.ReadAllBytes(path);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     public static string ChainName(int i) => $"chain/{i:D6}";

@@ -47,14 +47,10 @@ public sealed class RespawnTests
     {
         Road? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var root in SceneSystem.ActiveScene.RootObjects)
+        foreach (var road in WorldFixture.TopDown<Road>())
         {
-            foreach (var road in root.GetComponentsInChildren<Road>())
-            {
-                var centre = road.Collider!.Bounds.Center;
-                float distance = MathF.Abs(centre.X - point.X) + MathF.Abs(centre.Z - point.Z) + MathF.Abs(centre.Y - point.Y);
-                if (distance < bestDistance) (best, bestDistance) = (road, distance);
-            }
+            float distance = System.Numerics.Vector3.Distance(road.Collider!.Bounds.Center, point);
+            if (distance < bestDistance) (best, bestDistance) = (road, distance);
         }
         return best!;
     }
