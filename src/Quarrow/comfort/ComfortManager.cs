@@ -74,15 +74,17 @@ public sealed class ComfortManager : SingletonComponent<ComfortManager>
             settledFrames = 0;
             return;
         }
-        if (++settledFrames < PlacementSettleFrames) return;
-        SettingsManager.Instance.Change(s =>
-        {
-            s.windowX = placement.X;
-            s.windowY = placement.Y;
-            s.windowWidth = placement.Width;
-            s.windowHeight = placement.Height;
-        });
+        if (++settledFrames >= PlacementSettleFrames) SavePlacement(placement);
     }
+
+    // Apart, so the closure is made only when a place is saved, not every frame.
+    private static void SavePlacement(WindowPlacement placement) => SettingsManager.Instance.Change(s =>
+    {
+        s.windowX = placement.X;
+        s.windowY = placement.Y;
+        s.windowWidth = placement.Width;
+        s.windowHeight = placement.Height;
+    });
 
     /// <summary>The heads-up display's pause button, while a run is being played.</summary>
     public static bool PressPause() =>
