@@ -22,29 +22,8 @@ public sealed class TapTests : IDisposable
     [Fact]
     public void A_hundred_clicks_of_0_to_100_ms_are_a_hundred_taps_on_the_button_under_them()
     {
-        int taps = 0;
-        SceneSystem.Register(SceneName, _ =>
-        {
-            var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
-            var rect = canvas.RectTransform.CreateChild("Target");
-            rect.AnchorMin = new Vector2(0.5f, 0f);
-            rect.AnchorMax = Vector2.One;
-            rect.SizeDelta = Vector2.Zero;
-            rect.SceneObject.AddComponent<Image>();
-            rect.SceneObject.AddComponent<Button>().OnClickUnfilteredAsObservable().Subscribe(_ => taps++);
-            new SceneObject("Frame drops").AddComponent<FrameDrops>();
-        });
-        var backend = new RaylibBackend(new DesktopOptions
-        {
-            WindowWidth = 400,
-            WindowHeight = 400,
-            Title = Title,
-            FontPath = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "VL-PGothic-Regular.ttf"),
-            TextContentFolder = null,
-        });
-        using var host = new GameHost(backend, Path.Combine(folder, "data"));
-        host.Start(SceneName);
-        host.Run(5);
+        var taps = new TapCount();
+        using var host = StartTarget(taps, frameDrops: true);
 
         // The right half is the button; each press lasts from 0 to 100 ms, with gaps of 30 to 60 ms.
         var script = new List<string> { "search", "--sync", "--name", $"^{Title}$", "mousemove", "--window", "%1", "300", "200" };
@@ -53,19 +32,33 @@ public sealed class TapTests : IDisposable
             script.AddRange(["mousedown", "1", "sleep", Seconds(i * 100 / (Taps - 1)), "mouseup", "1", "sleep", Seconds(30 + i % 4 * 10)]);
         }
         using var clicks = Xdotool(script);
-        int frames = 0;
-        while (!clicks.HasExited && frames++ < 60 * 60) host.Run(1);
-        host.Run(10);
+        RunUntilExited(host, clicks);
 
-        Assert.True(clicks.HasExited && clicks.ExitCode == 0, "xdotool: " + clicks.StandardError.ReadToEnd());
-        Assert.Equal(Taps, taps);
+        Assert.True(clicks.ExitCode == 0, "xdotool: " + clicks.StandardError.ReadToEnd());
+        Assert.Equal(Taps, taps.Count);
         Assert.True(FrameDrops.Dropped > 5, $"only {FrameDrops.Dropped} frames dropped");
     }
 
     [Fact]
     public void A_click_beside_the_button_is_no_tap()
     {
-        int taps = 0;
+        var taps = new TapCount();
+        using var host = StartTarget(taps, frameDrops: false);
+
+        using var clicks = Xdotool(["search", "--sync", "--name", $"^{Title}$", "mousemove", "--window", "%1", "100", "200", "click", "1", "sleep", "0.05", "mousemove", "--window", "%1", "300", "200", "click", "1"]);
+        RunUntilExited(host, clicks);
+
+        Assert.Equal(1, taps.Count);
+    }
+
+    private sealed class TapCount
+    {
+        public int Count;
+    }
+
+    // A window whose right half is one button that counts its clicks.
+    private GameHost StartTarget(TapCount taps, bool frameDrops)
+    {
         SceneSystem.Register(SceneName, _ =>
         {
             var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
@@ -74,19 +67,21 @@ public sealed class TapTests : IDisposable
             rect.AnchorMax = Vector2.One;
             rect.SizeDelta = Vector2.Zero;
             rect.SceneObject.AddComponent<Image>();
-            rect.SceneObject.AddComponent<Button>().OnClickUnfilteredAsObservable().Subscribe(_ => taps++);
+            rect.SceneObject.AddComponent<Button>().OnClickUnfilteredAsObservable().Subscribe(_ => taps.Count++);
+            if (frameDrops) new SceneObject("Frame drops").AddComponent<FrameDrops>();
         });
         var backend = new RaylibBackend(new DesktopOptions { WindowWidth = 400, WindowHeight = 400, Title = Title, TextContentFolder = null });
-        using var host = new GameHost(backend, Path.Combine(folder, "data"));
+        var host = new GameHost(backend, Path.Combine(folder, "data"));
         host.Start(SceneName);
         host.Run(5);
+        return host;
+    }
 
-        using var clicks = Xdotool(["search", "--sync", "--name", $"^{Title}$", "mousemove", "--window", "%1", "100", "200", "click", "1", "sleep", "0.05", "mousemove", "--window", "%1", "300", "200", "click", "1"]);
-        int frames = 0;
-        while (!clicks.HasExited && frames++ < 60 * 20) host.Run(1);
+    private static void RunUntilExited(GameHost host, Process clicks)
+    {
+        for (int frames = 0; !clicks.HasExited && frames < 60 * 60; frames++) host.Run(1);
         host.Run(10);
-
-        Assert.Equal(1, taps);
+        Assert.True(clicks.HasExited, "xdotool did not finish");
     }
 
     private static string Seconds(int milliseconds) => (milliseconds / 1000.0).ToString("0.000", CultureInfo.InvariantCulture);

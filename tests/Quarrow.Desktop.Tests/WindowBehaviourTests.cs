@@ -9,16 +9,7 @@ public sealed class WindowBehaviourTests : IDisposable
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
     private readonly string folder = Directory.CreateTempSubdirectory("quarrow-windowed-").FullName;
 
-    public void Dispose()
-    {
-        // Set QUARROW_CAPTURE_DIR to keep the frames for a look.
-        if (Environment.GetEnvironmentVariable("QUARROW_CAPTURE_DIR") is { Length: > 0 } keep)
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var png in Directory.GetFiles(folder, "*.png")) File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
-        }
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => FrameImage.KeepAndDelete(folder);
 
     [Theory]
     [InlineData(1280, 720, 405, 720)]
