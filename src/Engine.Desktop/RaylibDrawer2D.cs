@@ -1,11 +1,14 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace Quarrow.Engine.Desktop;
 
-/// <summary>Overlay drawing on raylib, in drawing-area pixels from the top-left; text in the loaded TTF font.</summary>
+/// <summary>
+/// Overlay drawing on raylib, in drawing-area pixels from the top-left; text in the loaded TTF font.
+/// Shapes take their white from a patch of the font's atlas, so shapes and text share one texture
+/// and run on in one batch; texts are laid out once and drawn from their cached glyph runs.
+/// </summary>
 internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposable
 {
     private const int RoundedSegments = 8;
@@ -15,7 +18,8 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
     private readonly Stack<RectF> clips = new();
     private readonly Font font;
     private readonly bool ownsFont;
-    private byte[] utf8 = new byte[256];
+    private readonly GlyphRunCache glyphRuns;
+    private readonly uint shapesTexture = Rlgl.GetTextureIdDefault();
 
     public RaylibDrawer2D(GpuResourceCache<Texture2D, RlTexture> textures, GpuResourceCache<RenderTexture, RenderTexture2D> renderTargets, DesktopOptions options)
     {
@@ -36,8 +40,56 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
         }
         else
         {
+            if (WhitePatch(font.Texture) is { } white)
+            {
+                Raylib.SetShapesTexture(font.Texture, white);
+                shapesTexture = font.Texture.Id;
+            }
             Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
+        glyphRuns = new GlyphRunCache(font);
+    }
+
+    /// <summary>
+    /// One white texel of the atlas, in the middle of a 3x3 block in its bottom-right corner, so
+    /// filtering never reaches a glyph. The block is painted if that corner is empty; null if neither.
+    /// </summary>
+    private static Rectangle? WhitePatch(RlTexture atlas)
+    {
+        int left = atlas.Width - 3, top = atlas.Height - 3;
+        if (left < 0 || top < 0) return null;
+        var image = Raylib.LoadImageFromTexture(atlas);
+        try
+        {
+            bool white = true, empty = true;
+            for (int y = top; y < atlas.Height; y++)
+            {
+                for (int x = left; x < atlas.Width; x++)
+                {
+                    var pixel = Raylib.GetImageColor(image, x, y);
+                    white &= pixel.R == 255 && pixel.G == 255 && pixel.B == 255 && pixel.A == 255;
+                    empty &= pixel.A == 0;
+                }
+            }
+            if (!white)
+            {
+                int bytesPerPixel = atlas.Format switch
+                {
+                    PixelFormat.UncompressedGrayAlpha => 2,
+                    PixelFormat.UncompressedR8G8B8A8 => 4,
+                    _ => 0,
+                };
+                if (!empty || bytesPerPixel == 0) return null;
+                var patch = new byte[9 * bytesPerPixel];
+                Array.Fill(patch, (byte)255);
+                fixed (byte* pixels = patch) Raylib.UpdateTextureRec(atlas, new Rectangle(left, top, 3, 3), pixels);
+            }
+            return new Rectangle(left + 1, top + 1, 1, 1);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 
@@ -76,7 +128,7 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
         DrawCalls++;
     }
 
-    private void BatchShape(DrawMode mode = DrawMode.Quads) => Batch(Rlgl.GetTextureIdDefault(), mode);
+    private void BatchShape(DrawMode mode = DrawMode.Quads) => Batch(shapesTexture, mode);
 
     private void Flushed() => batchTexture = 0;
 
@@ -84,6 +136,7 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
     {
         DrawCalls = 0;
         Flushed();
+        glyphRuns.NextFrame();
         Width = width;
         Height = height;
         clips.Clear();
@@ -152,38 +205,29 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
     public void DrawText(string text, Vector2 position, TextStyle style)
     {
         if (string.IsNullOrEmpty(text)) return;
-        fixed (byte* bytes = Encode(text))
+        var run = glyphRuns.Get(text, style.Size);
+        if (style.ShadowOffset > 0f && style.ShadowColor.A > 0f)
         {
-            var sbytes = (sbyte*)bytes;
-            if (style.ShadowOffset > 0f && style.ShadowColor.A > 0f)
-            {
-                DrawRun(sbytes, position + new Vector2(style.ShadowOffset, style.ShadowOffset), style.Size, style.ShadowColor, style.Heavy);
-            }
-            if (style.OutlineWidth > 0f && style.OutlineColor.A > 0f)
-            {
-                float w = style.OutlineWidth;
-                float d = w * 0.7071f;
-                DrawRun(sbytes, position + new Vector2(-w, 0), style.Size, style.OutlineColor, style.Heavy);
-                DrawRun(sbytes, position + new Vector2(w, 0), style.Size, style.OutlineColor, style.Heavy);
-                DrawRun(sbytes, position + new Vector2(0, -w), style.Size, style.OutlineColor, style.Heavy);
-                DrawRun(sbytes, position + new Vector2(0, w), style.Size, style.OutlineColor, style.Heavy);
-                DrawRun(sbytes, position + new Vector2(-d, -d), style.Size, style.OutlineColor, style.Heavy);
-                DrawRun(sbytes, position + new Vector2(d, -d), style.Size, style.OutlineColor, style.Heavy);
-                DrawRun(sbytes, position + new Vector2(-d, d), style.Size, style.OutlineColor, style.Heavy);
-                DrawRun(sbytes, position + new Vector2(d, d), style.Size, style.OutlineColor, style.Heavy);
-            }
-            DrawRun(sbytes, position, style.Size, style.Color, style.Heavy);
+            DrawRun(run, position + new Vector2(style.ShadowOffset, style.ShadowOffset), style.Size, style.ShadowColor, style.Heavy);
         }
+        if (style.OutlineWidth > 0f && style.OutlineColor.A > 0f)
+        {
+            float w = style.OutlineWidth;
+            float d = w * 0.7071f;
+            DrawRun(run, position + new Vector2(-w, 0), style.Size, style.OutlineColor, style.Heavy);
+            DrawRun(run, position + new Vector2(w, 0), style.Size, style.OutlineColor, style.Heavy);
+            DrawRun(run, position + new Vector2(0, -w), style.Size, style.OutlineColor, style.Heavy);
+            DrawRun(run, position + new Vector2(0, w), style.Size, style.OutlineColor, style.Heavy);
+            DrawRun(run, position + new Vector2(-d, -d), style.Size, style.OutlineColor, style.Heavy);
+            DrawRun(run, position + new Vector2(d, -d), style.Size, style.OutlineColor, style.Heavy);
+            DrawRun(run, position + new Vector2(-d, d), style.Size, style.OutlineColor, style.Heavy);
+            DrawRun(run, position + new Vector2(d, d), style.Size, style.OutlineColor, style.Heavy);
+        }
+        DrawRun(run, position, style.Size, style.Color, style.Heavy);
     }
 
-    public Vector2 MeasureText(string text, float size)
-    {
-        if (string.IsNullOrEmpty(text)) return new Vector2(0f, size);
-        fixed (byte* bytes = Encode(text))
-        {
-            return Raylib.MeasureTextEx(font, (sbyte*)bytes, size, 0f);
-        }
-    }
+    public Vector2 MeasureText(string text, float size) =>
+        string.IsNullOrEmpty(text) ? new Vector2(0f, size) : glyphRuns.Get(text, size).Size;
 
     Vector2 ITextMeasurer.Measure(string text, float size) => MeasureText(text, size);
 
@@ -208,25 +252,21 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
 
     public void Dispose()
     {
+        if (shapesTexture != Rlgl.GetTextureIdDefault())
+        {
+            var plain = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetShapesTexture(plain, new Rectangle(0, 0, 1, 1));
+        }
         if (ownsFont) Raylib.UnloadFont(font);
     }
 
-    private void DrawRun(sbyte* text, Vector2 position, float size, Color color, bool heavy)
+    private void DrawRun(GlyphRun run, Vector2 position, float size, Color color, bool heavy)
     {
         var tint = RaylibConvert.ToRaylib(color);
         Batch(font.Texture.Id);
-        Raylib.DrawTextEx(font, text, position, size, 0f, tint);
+        glyphRuns.Draw(run, position, tint);
         // The face has one weight; a second pass a hair to the right thickens it.
-        if (heavy) Raylib.DrawTextEx(font, text, position + new Vector2(MathF.Max(1f, size / 32f), 0f), size, 0f, tint);
-    }
-
-    private byte[] Encode(string text)
-    {
-        int count = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        if (utf8.Length < count) utf8 = new byte[Math.Max(count, utf8.Length * 2)];
-        int written = Encoding.UTF8.GetBytes(text, 0, text.Length, utf8, 0);
-        utf8[written] = 0;
-        return utf8;
+        if (heavy) glyphRuns.Draw(run, position + new Vector2(MathF.Max(1f, size / 32f), 0f), tint);
     }
 
     private void ApplyClip(RectF rect)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
@@ -9,7 +10,8 @@ namespace Quarrow.Engine.Desktop;
 
 /// <summary>
 /// Draws the 3D scene through the main camera: the sky gradient, then every visible mesh lit by one
-/// directional light with ambient fill, fading into the sky with distance.
+/// directional light with ambient fill, fading into the sky with distance. Meshes outside the view or
+/// wholly lost in the fog are skipped; opaque copies of one mesh in one material go in one instanced draw.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -19,6 +21,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuResourceCache<Texture2D, RlTexture> textures;
     private readonly RlTexture whiteTexture;
     private readonly List<TransparentDraw> transparent = new();
+    private readonly Dictionary<(Material, Mesh), int> batchKeys = new();
+    private OpaqueDraw[] opaque = new OpaqueDraw[256];
+    private Matrix4x4[] instanceTransforms = new Matrix4x4[64];
+    private Material? boundSurface;
+    private readonly int instancedLocation;
+    private readonly int instanceTransformLocation;
+    private readonly int modelLocation;
     private readonly int lightDirectionLocation;
     private readonly int lightColorLocation;
     private readonly int ambientColorLocation;
@@ -55,6 +64,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         skyTopLocation = Raylib.GetShaderLocation(shader, "skyTop");
         skyBottomLocation = Raylib.GetShaderLocation(shader, "skyBottom");
         viewHeightLocation = Raylib.GetShaderLocation(shader, "viewHeight");
+        instancedLocation = Raylib.GetShaderLocation(shader, "instanced");
+        instanceTransformLocation = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        modelLocation = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
     }
 
     /// <summary>Meshes currently held on the GPU.</summary>
@@ -80,6 +92,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (camera is null) return;
 
+        boundSurface = null;
         SetFrameUniforms(camera, sky, height);
         var cameraPosition = camera.Transform.Position;
         // Any camera will do here: the matrices are replaced with ours straight after.
@@ -89,19 +102,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Our world is left-handed and the view mirrors it, so winding cannot tell front from back.
         Rlgl.DisableBackfaceCulling();
 
+        float aspect = width / (float)height;
+        var frustum = ViewFrustum.ForCamera(camera, aspect);
+        // A mesh wholly past the fog's end comes out in the sky's own colour: leave it out.
+        float fogCull = sky && RenderSettings.FogEnabled
+            ? RenderSettings.FogStartDistance + MathF.Max(RenderSettings.FogEndDistance - RenderSettings.FogStartDistance, 0.001f)
+            : float.PositiveInfinity;
         var renderers = RenderRegistry.MeshRenderers;
+        int opaqueCount = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
             if (!renderer.Visible || renderer.Mesh is not { VertexCount: > 0 } mesh) continue;
+            var (center, radius) = ViewFrustum.BoundingSphere(mesh, renderer.Transform.WorldMatrix);
+            if (!frustum.Intersects(center, radius) || Vector3.Distance(center, cameraPosition) - radius >= fogCull) continue;
             var surface = renderer.Material ?? Material.Default;
             if (surface.Transparent)
             {
                 transparent.Add(new TransparentDraw(Vector3.DistanceSquared(renderer.Transform.Position, cameraPosition), renderer));
                 continue;
             }
-            DrawMesh(mesh, surface, renderer.Transform.WorldMatrix);
+            if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
+            opaque[opaqueCount++] = new OpaqueDraw(BatchKey(surface, mesh), i, renderer, surface);
         }
+        DrawOpaque(opaqueCount);
         if (transparent.Count > 0)
         {
             transparent.Sort(FarthestFirst.Instance);
@@ -176,14 +200,74 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, viewHeightLocation, (float)height, ShaderUniformDataType.Float);
     }
 
-    private void DrawMesh(Mesh mesh, Material surface, in Matrix4x4 world)
+    /// <summary>Opaque meshes grouped by material and mesh, each group of copies in one draw.</summary>
+    private void DrawOpaque(int count)
+    {
+        Array.Sort(opaque, 0, count, ByBatch.Instance);
+        for (int start = 0; start < count;)
+        {
+            int end = start + 1;
+            while (end < count && opaque[end].Key == opaque[start].Key) end++;
+            var first = opaque[start].Renderer;
+            if (end - start == 1)
+            {
+                DrawMesh(first.Mesh!, opaque[start].Surface, first.Transform.WorldMatrix);
+            }
+            else
+            {
+                if (instanceTransforms.Length < end - start) instanceTransforms = new Matrix4x4[Math.Max(end - start, instanceTransforms.Length * 2)];
+                for (int i = start; i < end; i++) instanceTransforms[i - start] = RaylibConvert.ToRaylib(opaque[i].Renderer.Transform.WorldMatrix);
+                DrawInstanced(first.Mesh!, opaque[start].Surface, end - start);
+            }
+            start = end;
+        }
+        for (int i = 0; i < count; i++) opaque[i] = default;
+    }
+
+    private int BatchKey(Material surface, Mesh mesh)
+    {
+        // Keys of meshes and materials that are gone would pile up over a long session.
+        if (batchKeys.Count > 4096) batchKeys.Clear();
+        ref int key = ref CollectionsMarshal.GetValueRefOrAddDefault(batchKeys, (surface, mesh), out bool exists);
+        if (!exists) key = batchKeys.Count;
+        return key;
+    }
+
+    private void BindSurface(Material surface)
     {
         var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = RaylibConvert.ToRaylib(surface.BaseColor);
         map->Texture = surface.Texture is null ? whiteTexture : textures.Get(surface.Texture);
+        if (ReferenceEquals(surface, boundSurface)) return;
+        boundSurface = surface;
         SetVector3(emissiveColorLocation, RaylibConvert.ToVector3(surface.EmissiveColor));
         SetInt(unlitLocation, surface.Unlit ? 1 : 0);
+    }
+
+    private void DrawMesh(Mesh mesh, Material surface, in Matrix4x4 world)
+    {
+        BindSurface(surface);
         Raylib.DrawMesh(meshes.Get(mesh), material, RaylibConvert.ToRaylib(world));
+        DrawCalls++;
+    }
+
+    private void DrawInstanced(Mesh mesh, Material surface, int count)
+    {
+        BindSurface(surface);
+        var uploaded = meshes.Get(mesh);
+        SetInt(instancedLocation, 1);
+        // raylib feeds the instance matrices to the attribute at the model matrix's slot.
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanceTransformLocation;
+        fixed (Matrix4x4* transforms = instanceTransforms)
+        {
+            Raylib.DrawMeshInstanced(uploaded, material, transforms, count);
+        }
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = modelLocation;
+        SetInt(instancedLocation, 0);
+        // The instance attributes stay switched on in the mesh's vertex array otherwise, pointing at a freed buffer.
+        Rlgl.EnableVertexArray(uploaded.VaoId);
+        for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute((uint)instanceTransformLocation + i);
+        Rlgl.DisableVertexArray();
         DrawCalls++;
     }
 
@@ -232,6 +316,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly record struct TransparentDraw(float DistanceSquared, MeshRenderer Renderer);
+
+    private readonly record struct OpaqueDraw(int Key, int Order, MeshRenderer Renderer, Material Surface);
+
+    private sealed class ByBatch : IComparer<OpaqueDraw>
+    {
+        public static readonly ByBatch Instance = new();
+
+        public int Compare(OpaqueDraw x, OpaqueDraw y) => x.Key != y.Key ? x.Key.CompareTo(y.Key) : x.Order.CompareTo(y.Order);
+    }
 
     private sealed class FarthestFirst : IComparer<TransparentDraw>
     {

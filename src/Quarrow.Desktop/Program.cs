@@ -91,7 +91,8 @@ public static class Program
         {
             return Fail(exception.Message);
         }
-        // The filter runs before the host is disposed, so the report still sees its log and store.
+        // Every other error, fatal ones included, leaves a crash report. The filter runs before the host
+        // is disposed, so the report still sees its log and store.
         catch (Exception exception) when (exception is not (ContentException or DataFolderException) && WriteCrashReport(options.DataFolder, exception))
         {
             return Fail(crashLine);
@@ -142,6 +143,9 @@ public static class Program
     private static int RunWindowed(LaunchOptions options)
     {
         string content = options.ContentFolder ?? Application.DefaultContentFolder;
+        // Before the window: bad content is one line on the terminal, not a window that closes at once.
+        Application.ContentFolder = content;
+        QuarrowGame.CheckContent();
         RaylibBackend backend;
         try
         {
@@ -163,7 +167,7 @@ public static class Program
         using var host = new GameHost(backend, options.DataFolder, HostOptionsOf(options));
         if (options.Seed is { } seed) GameRandom.Seed(seed);
         PrepareHost(options);
-        QuarrowGame.Start(host, options.DebugMode);
+        QuarrowGame.Start(host, options.DebugMode, contentChecked: true);
         // After the content check, so a broken file is reported before any device speaks up.
         backend.AddModule(new DesktopServices(ImGuiRenderer.FindJapaneseFont(content)));
         StartPilot(options);

@@ -198,7 +198,9 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(third.ExitCode == 0, third.ToString());
     }
 
-    internal static Process Start(params string[] args)
+    internal static Process Start(params string[] args) => Start(noDisplay: false, args);
+
+    private static Process Start(bool noDisplay, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -207,6 +209,11 @@ public sealed class ExecutableTests : IDisposable
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (noDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quarrow.Desktop.dll"));
         foreach (var arg in args) start.ArgumentList.Add(arg);
         return Process.Start(start)!;
@@ -234,11 +241,43 @@ public sealed class ExecutableTests : IDisposable
         Assert.DoesNotContain(" at ", line);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Content_that_breaks_a_rule_exits_1_with_one_line_before_any_window(bool headless)
+    {
+        string content = Path.Combine(folder, "content");
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "data"), content);
+        string levels = Path.Combine(content, "builtin", "StageLevelData.json");
+        File.WriteAllText(levels, File.ReadAllText(levels).Replace("\"maxAppearCount\": 10,", "\"maxAppearCount\": 1000000,"));
+
+        var args = new List<string> { "--content-dir", content, "--data-dir", Path.Combine(folder, "data"), "--frames", "5" };
+        if (headless) args.Add("--headless");
+        // No display: the line can only come from before the window.
+        var result = LaunchExecutable(Limit, noDisplay: !headless, args.ToArray());
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Equal($"quarrow: {levels}: stageLevelList[0].roadLevelData.maxAppearCount is 1000000, at most 500", Assert.Single(result.ErrorLines));
+    }
+
+    [Fact]
+    public void An_empty_content_folder_exits_1_naming_what_is_missing()
+    {
+        string content = Directory.CreateDirectory(Path.Combine(folder, "empty")).FullName;
+
+        var result = Launch("--headless", "--frames", "5", "--content-dir", content, "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.EndsWith("the file is missing", Assert.Single(result.ErrorLines));
+    }
+
     private static ProcessResult Launch(params string[] args) => LaunchExecutable(Limit, args);
 
-    internal static ProcessResult LaunchExecutable(TimeSpan limit, params string[] args)
+    internal static ProcessResult LaunchExecutable(TimeSpan limit, params string[] args) => LaunchExecutable(limit, noDisplay: false, args);
+
+    private static ProcessResult LaunchExecutable(TimeSpan limit, bool noDisplay, params string[] args)
     {
-        using var process = Start(args);
+        using var process = Start(noDisplay, args);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(limit))

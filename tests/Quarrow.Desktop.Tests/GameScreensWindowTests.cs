@@ -196,6 +196,29 @@ public sealed class GameScreensWindowTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADebugBuildShowsItsVersionAndBuildNumberAndAPlayersBuildDoesNot(bool debugMode)
+    {
+        using var run = GameRun.Start(folder, debugMode);
+        var label = SceneObject.Find(nameof(ZQ.BuildVersionText));
+        string shot = run.Capture($"version-{(debugMode ? "debug" : "release")}.png");
+        if (!debugMode)
+        {
+            Assert.Null(label);
+            return;
+        }
+        Assert.NotNull(label);
+        var text = label.GetComponent<Text>()!;
+        Assert.Equal(ZQ.BuildVersionText.Label(Application.Version, ZQ.BasicConfig.Instance!.BuildNumber), text.Content);
+        Assert.Matches(@"^Ver\.\d+\.\d+\.\d+\(#\d+\)$", text.Content);
+        // The label's outlined letters stand out dark against the bright sky of the top-left corner.
+        var box = label.GetComponent<RectTransform>()!.ScreenRect;
+        using var frame = new FrameImage(shot);
+        Assert.True(frame.CountPixels((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height, c => FrameImage.Brightness(c) < 0.35f) > 100, "no version text drawn");
+    }
+
     [Fact]
     public void TheDebugMenuShowsItsRows()
     {

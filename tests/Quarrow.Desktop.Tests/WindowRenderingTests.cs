@@ -94,6 +94,92 @@ public sealed class WindowRenderingTests : IDisposable
         Assert.True(knownInk > unknownInk * 1.5f, $"known {knownInk} vs missing {unknownInk} pixels");
     }
 
+    [Fact]
+    public void Copies_of_one_mesh_draw_in_one_call_each_in_its_place_and_what_the_camera_cannot_see_costs_no_call()
+    {
+        string path = Path.Combine(folder, "copies.png");
+        using var host = StartHost(out var backend, 400, 700);
+        host.Run(2);
+        int slabsOnly = backend.LastFrameDrawCalls;
+        var cube = Mesh.CreateBox(new Vector3(3f, 3f, 3f), Color.White);
+        var material = new Material { BaseColor = new Color(0.1f, 0.3f, 1f), Unlit = true };
+        var seen = new List<Vector3>();
+        for (int i = 0; i < 12; i++)
+        {
+            // A row across the view above the first slab, plus copies behind the camera, past the fog and off to the side.
+            var place = i switch
+            {
+                < 6 => new Vector3(-15f + i * 6f, 15f, 10f),
+                < 8 => new Vector3(0f, 40f, -90f - i),
+                < 10 => new Vector3(0f, -60f, 900f + i * 10f),
+                _ => new Vector3(400f + i, 0f, 60f),
+            };
+            var copy = new SceneObject($"Copy{i}");
+            copy.Transform.Position = place;
+            var renderer = copy.AddComponent<MeshRenderer>();
+            renderer.Mesh = cube;
+            // Each hidden copy has a material of its own, so drawing any of them would cost a call.
+            renderer.Material = i < 6 ? material : new Material { BaseColor = Color.White };
+            if (i < 6) seen.Add(place);
+        }
+        host.Run(2);
+        var camera = Camera.Main!;
+        var viewport = backend.Viewport;
+        backend.Capture(path);
+
+        Assert.Equal(slabsOnly + 1, backend.LastFrameDrawCalls);
+        using var frame = new FrameImage(path);
+        foreach (var place in seen)
+        {
+            var at = ToWindow(camera.WorldToScreenPoint(place), viewport);
+            var colour = frame.Around((int)at.X, (int)at.Y, 1);
+            Assert.True(colour.B > 0.8f && colour.R < 0.3f, $"the copy at {place} ({at}) shows {colour}");
+        }
+    }
+
+    [Fact]
+    public void Panels_and_outlined_text_of_one_overlay_share_one_draw_with_each_shape_in_its_colour()
+    {
+        string path = Path.Combine(folder, "panel.png");
+        using var host = StartHost(out var backend, 400, 700);
+        SceneObject.Find("Label")!.SetActive(false);
+        host.Run(2);
+        int without = backend.LastFrameDrawCalls;
+        var panel = new PanelOverlay();
+        Overlays.Add(panel);
+        host.Run(2);
+        backend.Capture(path);
+        int with = backend.LastFrameDrawCalls;
+        Overlays.Remove(panel);
+
+        Assert.Equal(without + 1, with);
+        using var frame = new FrameImage(path);
+        Assert.True(FrameImage.Distance(frame.Around(40, 40), (1f, 0f, 0f)) < 0.05f, $"the square is {frame.Around(40, 40)}");
+        Assert.True(FrameImage.Distance(frame.Around(150, 50), (0f, 0.8f, 0f)) < 0.05f, $"the rounded panel is {frame.Around(150, 50)}");
+        Assert.True(FrameImage.Distance(frame.Around(330, 50), (0f, 0f, 1f)) < 0.05f, $"the circle is {frame.Around(330, 50)}");
+        int white = frame.CountPixels(20, 120, 360, 80, c => c.R > 0.9f && c.G > 0.9f && c.B > 0.9f);
+        int dark = frame.CountPixels(20, 120, 360, 80, c => FrameImage.Brightness(c) < 0.15f);
+        Assert.True(white > 300 && dark > 150, $"the text shows {white} white and {dark} outline pixels");
+    }
+
+    /// <summary>Shapes and outlined, heavy text interleaved, as an interface screen draws them.</summary>
+    private sealed class PanelOverlay : IOverlay
+    {
+        public int SortOrder => 0;
+
+        public bool Visible => true;
+
+        public void Draw(IDrawer2D drawer)
+        {
+            drawer.FillRect(new RectF(10, 10, 60, 60), new Color(1f, 0f, 0f));
+            drawer.DrawText("SCORE 1234", new Vector2(30, 130), new TextStyle(48f, Color.White, Color.Black, 3f, Heavy: true));
+            drawer.FillRoundedRect(new RectF(100, 10, 100, 80), 20f, new Color(0f, 0.8f, 0f));
+            drawer.FillRing(new Vector2(250, 50), 20f, 35f, 0f, 270f, Color.White);
+            drawer.FillCircle(new Vector2(330, 50), 30f, new Color(0f, 0f, 1f));
+            drawer.DrawText("ステージ", new Vector2(30, 200), new TextStyle(40f, Color.White, Color.Black, 2f));
+        }
+    }
+
     private GameHost StartHost(out RaylibBackend backend, int width, int height)
     {
         SlabScene.Register();

@@ -53,7 +53,7 @@ public sealed class AnimationSystem : IFrameSystem
             {
                 item.Animate(scaled, unscaled);
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!FatalError.Is(exception))
             {
                 EngineLog.Exception(exception, $"{item} failed in animation");
             }

@@ -3,8 +3,10 @@ namespace Quarrow.Engine;
 /// <summary>The headless host's audio output: plays nothing and keeps every request for tests to read.</summary>
 public sealed class RecordingAudioDevice : IAudioDevice
 {
-    // Room for a long run up front, so recording does not show up as allocation in steady play.
-    private readonly List<AudioDeviceRecord> records = new(1024);
+    /// <summary>The newest calls kept; a long run drops the oldest. Allocated up front, so recording is no allocation in steady play.</summary>
+    public const int Capacity = 10_000;
+
+    private readonly RingBuffer<AudioDeviceRecord> records = new(Capacity);
 
     public IReadOnlyList<AudioDeviceRecord> Records => records;
 

@@ -33,7 +33,7 @@ public static class AddressableAssets
         {
             result = LoadNow<T>(address);
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             error = exception;
         }

@@ -188,7 +188,7 @@ public sealed class ComponentLifecycle
                 if (hook == ComponentHook.Update) component.RunUpdate();
                 else component.RunLateUpdate();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!FatalError.Is(exception))
             {
                 EngineLog.Exception(exception, $"{component} failed in {(hook == ComponentHook.Update ? "update" : "late update")}");
             }
@@ -201,7 +201,7 @@ public sealed class ComponentLifecycle
         {
             hook(component);
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             EngineLog.Exception(exception, $"{component} failed in {what}");
         }

@@ -57,7 +57,7 @@ public sealed class FrameSchedule : IEnumerable<ScheduledSystem>
             {
                 row.System.RunFrame();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!FatalError.Is(exception))
             {
                 EngineLog.Exception(exception, $"{row.System.GetType().Name} failed in {row.Phase}");
             }

@@ -32,7 +32,7 @@ public static class MainThreadQueue
             {
                 item.Callback(item.State);
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!FatalError.Is(exception))
             {
                 EngineLog.Exception(exception, "Main-thread work failed");
             }

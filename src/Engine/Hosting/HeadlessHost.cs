@@ -11,7 +11,10 @@ public sealed class HeadlessHost : HostBase
 {
     public const double StepSeconds = 1.0 / 60.0;
 
-    private readonly List<LogEntry> log = new();
+    /// <summary>The newest log entries kept in memory; older ones are only in the log file.</summary>
+    public const int LogCapacity = 10_000;
+
+    private readonly RingBuffer<LogEntry> log = new(LogCapacity);
     private readonly bool ownsDataFolder;
 
     public HeadlessHost(int seed = 1, string? dataFolder = null, bool echoLog = false, HostOptions? options = null)

@@ -23,7 +23,11 @@ public abstract class HostBase : IDisposable
         Loop.Install(BuildSchedule(options, renderer));
         ObservableSystem.DefaultFrameProvider = FrameProvider;
         ObservableSystem.DefaultTimeProvider = ScaledTime;
-        ObservableSystem.RegisterUnhandledExceptionHandler(static exception => EngineLog.Exception(exception, "Unhandled error in a stream"));
+        ObservableSystem.RegisterUnhandledExceptionHandler(static exception =>
+        {
+            if (FatalError.Is(exception)) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(exception);
+            EngineLog.Exception(exception, "Unhandled error in a stream");
+        });
         EngineTime.Unscaled = UnscaledTime;
         EngineTime.Scaled = ScaledTime;
     }
@@ -76,7 +80,7 @@ public abstract class HostBase : IDisposable
             {
                 method.Invoke(null, null);
             }
-            catch (TargetInvocationException exception) when (exception.InnerException is not ContentException)
+            catch (TargetInvocationException exception) when (exception.InnerException is not ContentException && !FatalError.Is(exception))
             {
                 EngineLog.Exception(exception.InnerException!, $"Start-up hook {method.DeclaringType!.FullName}.{method.Name} failed");
             }

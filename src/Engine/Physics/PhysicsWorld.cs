@@ -530,7 +530,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 if (hook == ComponentHook.TriggerEnter) component.RunTriggerEnter(other);
                 else component.RunTriggerExit(other);
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!FatalError.Is(exception))
             {
                 EngineLog.Exception(exception, $"{component} failed in {(hook == ComponentHook.TriggerEnter ? "trigger enter" : "trigger exit")}");
             }
@@ -552,7 +552,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 if (hook == ComponentHook.CollisionBegin) component.RunCollisionBegin(collision);
                 else component.RunCollisionEnd(collision);
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!FatalError.Is(exception))
             {
                 EngineLog.Exception(exception, $"{component} failed in {(hook == ComponentHook.CollisionBegin ? "collision begin" : "collision end")}");
             }

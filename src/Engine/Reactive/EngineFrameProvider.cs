@@ -44,7 +44,7 @@ public sealed class EngineFrameProvider : FrameProvider, IFrameSystem
             {
                 keep = item.MoveNext(frame);
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!FatalError.Is(exception))
             {
                 ObservableSystem.GetUnhandledExceptionHandler().Invoke(exception);
                 keep = false;

@@ -39,7 +39,7 @@ public static class GuiWindows
             {
                 window.OnGui(gui);
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!FatalError.Is(exception))
             {
                 EngineLog.Exception(exception, $"{window.GetType().Name} failed to draw its window");
             }

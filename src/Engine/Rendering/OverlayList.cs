@@ -38,7 +38,7 @@ public sealed class OverlayList
             {
                 overlay.Draw(drawer);
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!FatalError.Is(exception))
             {
                 EngineLog.Exception(exception, $"{overlay.GetType().Name} failed to draw");
             }

@@ -76,7 +76,7 @@ public sealed class SceneManager
         {
             setUp(loaded);
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             EngineLog.Exception(exception, $"Scene '{name}' failed to build");
         }

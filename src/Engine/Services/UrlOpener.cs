@@ -35,7 +35,7 @@ public static class UrlOpener
         {
             Handler?.Invoke(uri);
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             EngineLog.Exception(exception, "Opening " + uri.AbsoluteUri + " failed");
             return false;

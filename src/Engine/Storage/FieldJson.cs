@@ -44,6 +44,36 @@ public static class FieldJson
     public static object Deserialize(string json, Type type) =>
         JsonSerializer.Deserialize(json, type, Options) ?? throw new JsonException("The JSON text is null.");
 
+    /// <summary>
+    /// Reads an object member by member: a member whose value does not fit its field keeps the
+    /// constructor's value and is reported, so one bad field does not cost the others.
+    /// </summary>
+    /// <exception cref="JsonException">The text is not a JSON object.</exception>
+    public static T DeserializeFieldByField<T>(string json, Action<string, string> badField) where T : new()
+    {
+        using var document = JsonDocument.Parse(json);
+        if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException($"The JSON text is {document.RootElement.ValueKind}, not an object.");
+        var result = new T();
+        var info = Options.GetTypeInfo(typeof(T));
+        foreach (var property in info.Properties)
+        {
+            if (!document.RootElement.TryGetProperty(property.Name, out var element)) continue;
+            try
+            {
+                var value = element.Deserialize(property.PropertyType, Options);
+                if (value is null && property.PropertyType.IsValueType) throw new JsonException("null for a value");
+                property.Set!(result, value);
+            }
+            catch (Exception exception) when (exception is JsonException or NotSupportedException or InvalidOperationException)
+            {
+                const int Shown = 60;
+                string raw = element.GetRawText();
+                badField(property.Name, raw.Length > Shown ? raw[..Shown] + "…" : raw);
+            }
+        }
+        return result;
+    }
+
     private static JsonSerializerOptions Build()
     {
         var built = new JsonSerializerOptions

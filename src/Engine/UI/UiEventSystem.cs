@@ -147,7 +147,7 @@ public sealed class UiEventSystem : IFrameSystem
         {
             handle(target, eventData);
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             EngineLog.Exception(exception, $"{target} failed to handle a pointer event");
         }

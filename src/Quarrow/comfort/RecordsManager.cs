@@ -49,7 +49,8 @@ public sealed class RecordsManager : SingletonClass<RecordsManager>
         if (string.IsNullOrEmpty(stored)) return new RecordsData();
         try
         {
-            var data = FieldJson.Deserialize<RecordsData>(stored) ?? new RecordsData();
+            var data = FieldJson.DeserializeFieldByField<RecordsData>(stored, static (field, value) =>
+                EngineLog.Warning($"The stored records' {field} was {value}, which does not fit; it was reset."));
             data.bestStage = Math.Max(1, data.bestStage);
             data.totalCoins = Math.Max(0, data.totalCoins);
             return data;

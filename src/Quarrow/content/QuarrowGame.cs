@@ -24,14 +24,23 @@ public static class QuarrowGame
         UiContent.Register();
     }
 
-    /// <summary>Checks the content, registers the game and loads the first scene after the start-up hooks.</summary>
-    /// <param name="debugMode">Overrides the basic configuration's debug switch when given.</param>
-    /// <exception cref="ContentException">A content file does not parse.</exception>
-    public static void Start(HostBase host, bool? debugMode = null)
+    /// <summary>Checks that every content file parses and keeps its rules; the game's templates are registered on the way.</summary>
+    /// <exception cref="ContentException">A content file does not parse or breaks a rule.</exception>
+    public static void CheckContent()
     {
-        if (debugMode is not null) ZQ.BasicConfig.DebugModeOverride = debugMode;
         JsonAsset.CheckSyntax(Application.ContentFolder);
         Register();
+        ContentValidator.Check(Application.ContentFolder);
+    }
+
+    /// <summary>Checks the content unless the caller has, registers the game and loads the first scene after the start-up hooks.</summary>
+    /// <param name="debugMode">Overrides the basic configuration's debug switch when given.</param>
+    /// <exception cref="ContentException">A content file does not parse or breaks a rule.</exception>
+    public static void Start(HostBase host, bool? debugMode = null, bool contentChecked = false)
+    {
+        if (debugMode is not null) ZQ.BasicConfig.DebugModeOverride = debugMode;
+        if (contentChecked) Register();
+        else CheckContent();
         Preferences.IsKnownKey = StoreKeys.IsKnown;
         host.Start(FirstScene, QuarrowAssembly.Assembly);
         SaveProblemNotice.Create();

@@ -7,6 +7,9 @@ namespace ZQ;
 /// <summary>A named in-memory debug log of text lines and key/value entries, active only in debug mode.</summary>
 public sealed class ZQDebug
 {
+    /// <summary>Lines kept per log; the oldest go first.</summary>
+    public const int MaxLines = 2_000;
+
     private const string Rule = "---------------------------------------------------------";
     private const string DoubleRule = "=========================================================";
 
@@ -63,19 +66,19 @@ public sealed class ZQDebug
     public void AddLog(object? message)
     {
         if (!IsActiveLog) return;
-        Logs.Enqueue(Text(message));
+        Append(Text(message));
     }
 
     public void AddLogWarning(object? message)
     {
         if (!IsActiveLog) return;
-        Logs.Enqueue(string.Format(CultureInfo.InvariantCulture, "<color=yellow>{0}</color>", Text(message)));
+        Append(string.Format(CultureInfo.InvariantCulture, "<color=yellow>{0}</color>", Text(message)));
     }
 
     public void AddLogError(object? message)
     {
         if (!IsActiveLog) return;
-        Logs.Enqueue(string.Format(CultureInfo.InvariantCulture, "<color=red>{0}</color>", Text(message)));
+        Append(string.Format(CultureInfo.InvariantCulture, "<color=red>{0}</color>", Text(message)));
     }
 
     public void AddLogFormat(string format, params object?[] args)
@@ -106,7 +109,13 @@ public sealed class ZQDebug
     public void AddLine()
     {
         if (!IsActiveLog) return;
-        Logs.Enqueue(Rule);
+        Append(Rule);
+    }
+
+    private void Append(string line)
+    {
+        Logs.Enqueue(line);
+        while (Logs.Count > MaxLines) Logs.Dequeue();
     }
 
     public void Clear()

@@ -97,7 +97,7 @@ public sealed class GameManager : Component
             {
                 ((Action)callback).Invoke();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!FatalError.Is(exception))
             {
                 EngineLog.Exception(exception, "An initialised callback failed");
             }
@@ -117,6 +117,10 @@ public sealed class GameManager : Component
         if (!UserSaveData.IsExist)
         {
             userSaveData.SetDefault();
+            userSaveData.Save();
+        }
+        else if (userSaveData.IsRepaired)
+        {
             userSaveData.Save();
         }
     }

@@ -38,7 +38,7 @@ public sealed class MainGameScene : BaseScene
         catch (OperationCanceledException)
         {
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             EngineLog.Exception(exception, "The main game scene failed to load");
         }

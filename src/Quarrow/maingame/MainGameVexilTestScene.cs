@@ -29,7 +29,7 @@ public sealed class MainGameVexilTestScene : BaseScene
         catch (OperationCanceledException)
         {
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             EngineLog.Exception(exception, "The test scene failed to load");
         }

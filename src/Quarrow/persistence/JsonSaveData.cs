@@ -40,9 +40,11 @@ public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
             var iv = bytes[..BlockByteSize];
             var plaintext = Encrypter.Decrypt(bytes[BlockByteSize..], KeyText(), iv, CipherBlockSize);
             int end = Array.IndexOf(plaintext, (byte)0);
-            return FieldJson.Deserialize<T>(plaintext.AsSpan(0, end < 0 ? plaintext.Length : end));
+            var record = FieldJson.Deserialize<T>(plaintext.AsSpan(0, end < 0 ? plaintext.Length : end));
+            record.OnLoaded();
+            return record;
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             EngineLog.Error(string.Format("Load Error: {0}: {1}", TypeName, exception.Message));
             Preferences.DeleteKey(SaveDataKey);
@@ -62,7 +64,7 @@ public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
             ciphertext.CopyTo(value, iv.Length);
             Preferences.SetString(SaveDataKey, Convert.ToBase64String(value));
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             EngineLog.Error(string.Format("Save Error: {0}: {1}", TypeName, exception.Message));
         }
@@ -70,6 +72,11 @@ public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
         {
             Preferences.Save();
         }
+    }
+
+    /// <summary>Called on a record read from the store, to bring values that break its rules back within them.</summary>
+    protected virtual void OnLoaded()
+    {
     }
 
     public void Delete()

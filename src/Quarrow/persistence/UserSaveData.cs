@@ -8,11 +8,17 @@ namespace Tamble;
 public sealed class UserSaveData : JsonSaveData<UserSaveData>
 {
     public const int DefaultSkinID = 1;
+    public const int MaxMoney = 999_999_999;
+    public const int MinStageID = 1;
+    public const int MaxStageID = 999_999;
 
     [SerializedField] private int stageID = 1;
     [SerializedField] private int money;
     [SerializedField] private List<int> ownedSkinIDList = new() { DefaultSkinID };
     [SerializedField] private int currentSkinID = DefaultSkinID;
+
+    /// <summary>True when the record read from the store broke its rules and was repaired; never stored.</summary>
+    public bool IsRepaired { get; private set; }
 
     /// <summary>True only in the run that wrote the defaults; never stored.</summary>
     public bool IsFirstPlay { get; set; }
@@ -39,7 +45,7 @@ public sealed class UserSaveData : JsonSaveData<UserSaveData>
     }
 
     /// <summary>The caller saves right after.</summary>
-    public void SetStageID(int stageID) => this.stageID = stageID;
+    public void SetStageID(int stageID) => this.stageID = Math.Clamp(stageID, MinStageID, MaxStageID);
 
     public bool HasSkinById(int id) => ownedSkinIDList.Contains(id);
 
@@ -56,13 +62,13 @@ public sealed class UserSaveData : JsonSaveData<UserSaveData>
 
     public void AddMoney(int money)
     {
-        this.money += money;
+        this.money = ClampMoney((long)this.money + money);
         Save();
     }
 
     public void SetMoneyDebugCommand(int money)
     {
-        this.money = money;
+        this.money = ClampMoney(money);
         Save();
     }
 
@@ -87,9 +93,70 @@ public sealed class UserSaveData : JsonSaveData<UserSaveData>
             return;
         }
         ownedSkinIDList.Add(skinData.SkinID);
-        money -= price;
+        money = ClampMoney((long)money - price);
         Save();
         if (HasSkinById(skinData.SkinID)) skinData.Open();
+    }
+
+    /// <summary>Brings a stored record that breaks its rules back within them, field by field, with one warning per field.</summary>
+    /// <param name="knownSkinIDs">The catalogue's skin ids, or none when it cannot be read.</param>
+    public bool Repair(IReadOnlyCollection<int>? knownSkinIDs)
+    {
+        bool repaired = false;
+        if (ownedSkinIDList is null || ownedSkinIDList.Count == 0)
+        {
+            Repaired(nameof(ownedSkinIDList), ownedSkinIDList is null ? "null" : "empty", $"[{DefaultSkinID}]");
+            ownedSkinIDList = new List<int> { DefaultSkinID };
+        }
+        var kept = new List<int>(ownedSkinIDList.Count);
+        foreach (var id in ownedSkinIDList)
+        {
+            if (kept.Contains(id) || (knownSkinIDs is not null && !knownSkinIDs.Contains(id))) continue;
+            kept.Add(id);
+        }
+        if (kept.Count != ownedSkinIDList.Count)
+        {
+            if (kept.Count == 0) kept.Add(DefaultSkinID);
+            Repaired(nameof(ownedSkinIDList), $"[{string.Join(",", ownedSkinIDList)}]", $"[{string.Join(",", kept)}] (unknown or repeated skins dropped)");
+            ownedSkinIDList = kept;
+        }
+        if (!ownedSkinIDList.Contains(currentSkinID))
+        {
+            Repaired(nameof(currentSkinID), currentSkinID.ToString(), ownedSkinIDList[0].ToString() + " (a worn skin is an owned one)");
+            currentSkinID = ownedSkinIDList[0];
+        }
+        if (money != ClampMoney(money))
+        {
+            Repaired(nameof(money), money.ToString(), ClampMoney(money).ToString());
+            money = ClampMoney(money);
+        }
+        if (stageID != Math.Clamp(stageID, MinStageID, MaxStageID))
+        {
+            Repaired(nameof(stageID), stageID.ToString(), Math.Clamp(stageID, MinStageID, MaxStageID).ToString());
+            stageID = Math.Clamp(stageID, MinStageID, MaxStageID);
+        }
+        IsRepaired |= repaired;
+        return repaired;
+
+        void Repaired(string field, string was, string now)
+        {
+            repaired = true;
+            EngineLog.Warning($"The progress record's {field} was {was}; it is now {now}.");
+        }
+    }
+
+    protected override void OnLoaded() => Repair(KnownSkinIDs());
+
+    private static int ClampMoney(long money) => (int)Math.Clamp(money, 0, MaxMoney);
+
+    // The catalogue's ids from its master table; its records are built later, in the main game.
+    private static HashSet<int>? KnownSkinIDs()
+    {
+        var master = BuiltinResources.Load<ZQ.Excel.SkinMaster>(SkinContent.SkinMasterName);
+        if (master is null || master.param.Count == 0) return null;
+        var ids = new HashSet<int>();
+        foreach (var row in master.param) ids.Add(row.id);
+        return ids;
     }
 
     public void OpenSkinByMoney(int skinID, int price) => OpenSkinByMoney(SkinManager.Instance.GetSkinDataByID(skinID), price);

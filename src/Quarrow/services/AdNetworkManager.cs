@@ -149,7 +149,7 @@ public sealed class AdNetworkManager : SingletonClass<AdNetworkManager>
             await FrameWait.Seconds(seconds, unscaled: true);
             action();
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             EngineLog.Exception(exception, "Ad retry failed");
         }

@@ -88,14 +88,14 @@ public static class FirebaseManager
             {
                 AnalyticsServices.Events.LogEvent(EventAnalyticsService.AppOpenEvent);
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!FatalError.Is(exception))
             {
                 EngineLog.Error("Firebase LogEvent EventAppOpen Error.");
                 EngineLog.Exception(exception);
             }
             onInitialized?.Invoke();
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             EngineLog.Exception(exception, "Firebase initialisation callback failed");
         }
@@ -141,7 +141,7 @@ public static class FirebaseManager
             AnalyticsServices.Events.LogEvent("Boot", "Boot", "Boot");
             EngineLog.Info("●Firebase　Boot送信後");
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             EngineLog.Exception(exception, "Firebase Boot");
         }
@@ -194,7 +194,7 @@ public static class FirebaseManager
         {
             send();
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             ZQDebug.LogError(exception);
             EngineLog.Exception(exception, "Firebase");

@@ -37,7 +37,8 @@ public sealed class SettingsManager : SingletonClass<SettingsManager>
         if (string.IsNullOrEmpty(stored)) return new SettingsData();
         try
         {
-            var data = FieldJson.Deserialize<SettingsData>(stored) ?? new SettingsData();
+            var data = FieldJson.DeserializeFieldByField<SettingsData>(stored, static (field, value) =>
+                EngineLog.Warning($"The stored settings' {field} was {value}, which does not fit; it was reset."));
             data.Sanitise();
             return data;
         }

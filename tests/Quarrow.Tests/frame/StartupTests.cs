@@ -46,7 +46,9 @@ public sealed class StartupTests
         Application.ContentFolder = Directory.CreateTempSubdirectory("quarrow-empty-content-").FullName;
         try
         {
-            QuarrowGame.Start(host);
+            Assert.Throws<ContentException>(() => QuarrowGame.CheckContent());
+            // Past the check, as when the file goes while the game runs.
+            QuarrowGame.Start(host, contentChecked: true);
             host.Step(10);
             Assert.True(host.LogContains("Loadに失敗しました。 path = ConfigAssets/Common/Initialize Object Data", LogLevel.Error));
             Assert.Null(SceneLoader.Instance);

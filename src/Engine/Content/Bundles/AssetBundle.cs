@@ -72,7 +72,7 @@ public sealed class AssetBundle
             {
                 result = IsLoaded ? LoadAsset<T>(name) : null;
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!FatalError.Is(exception))
             {
                 error = exception;
             }

@@ -349,7 +349,7 @@ public sealed class SimulatedAdNetwork : IFrameSystem
         {
             action();
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             EngineLog.Exception(exception, "Ad network event handler failed");
         }

@@ -9,7 +9,10 @@ namespace Quarrow.Engine;
 public sealed class AnalyticsSink : IDisposable
 {
     private readonly object gate = new();
-    private readonly List<AnalyticsRecord> records = new();
+    /// <summary>The newest records kept in memory while recording; a long run drops the oldest.</summary>
+    public const int RecordingCapacity = 10_000;
+
+    private readonly RingBuffer<AnalyticsRecord> records = new(RecordingCapacity);
     private readonly MemoryStream lineBuffer = new();
     private FileStream? file;
     private bool failed;

@@ -47,7 +47,7 @@ public static class SocialService
         {
             onCompleted?.Invoke();
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             EngineLog.Exception(exception, "Social SDK start callback failed");
         }

@@ -129,7 +129,7 @@ public sealed class WebRequest : IDisposable
             error = exception.Message;
             data = null;
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             // Not a network failure, but never one to lose: the request ends without a body.
             EngineLog.Error($"The request for {Url} failed: {exception}");

@@ -294,30 +294,30 @@ public sealed class OptionPanel : Component
     private static float ReadSafely(OptionItem item)
     {
         try { return item.GetNumber(); }
-        catch (Exception exception) { EngineLog.Exception(exception, $"Option '{item.Name}' could not be read"); return float.NaN; }
+        catch (Exception exception) when (!FatalError.Is(exception)) { EngineLog.Exception(exception, $"Option '{item.Name}' could not be read"); return float.NaN; }
     }
 
     private static bool ReadBoolSafely(OptionItem item)
     {
         try { return item.GetBool(); }
-        catch (Exception exception) { EngineLog.Exception(exception, $"Option '{item.Name}' could not be read"); return false; }
+        catch (Exception exception) when (!FatalError.Is(exception)) { EngineLog.Exception(exception, $"Option '{item.Name}' could not be read"); return false; }
     }
 
     private static void SetSafely(OptionItem item, float value)
     {
         try { item.SetNumber(value); }
-        catch (Exception exception) { EngineLog.Exception(exception, $"Option '{item.Name}' could not be set"); }
+        catch (Exception exception) when (!FatalError.Is(exception)) { EngineLog.Exception(exception, $"Option '{item.Name}' could not be set"); }
     }
 
     private static void SetSafely(OptionItem item, bool value)
     {
         try { item.SetBool(value); }
-        catch (Exception exception) { EngineLog.Exception(exception, $"Option '{item.Name}' could not be set"); }
+        catch (Exception exception) when (!FatalError.Is(exception)) { EngineLog.Exception(exception, $"Option '{item.Name}' could not be set"); }
     }
 
     private static void PressSafely(OptionItem item)
     {
         try { item.Press(); }
-        catch (Exception exception) { EngineLog.Exception(exception, $"Option '{item.Name}' failed"); }
+        catch (Exception exception) when (!FatalError.Is(exception)) { EngineLog.Exception(exception, $"Option '{item.Name}' failed"); }
     }
 }

@@ -388,7 +388,7 @@ public abstract class AssetLoaderBase : Component
             {
                 callback(error);
             }
-            catch (Exception callbackError)
+            catch (Exception callbackError) when (!FatalError.Is(callbackError))
             {
                 EngineLog.Warning($"An error callback of bundle '{failed.AssetBundleName}' failed: {callbackError.Message}");
             }
@@ -401,7 +401,7 @@ public abstract class AssetLoaderBase : Component
         {
             entry.Error(error);
         }
-        catch (Exception callbackError)
+        catch (Exception callbackError) when (!FatalError.Is(callbackError))
         {
             EngineLog.Warning($"An error callback of bundle '{entry.AssetBundleName}' failed: {callbackError.Message}");
         }

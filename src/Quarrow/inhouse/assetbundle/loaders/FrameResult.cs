@@ -13,7 +13,7 @@ internal static class FrameResult
             {
                 value = produce();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (!Quarrow.Engine.FatalError.Is(exception))
             {
                 observer.OnCompleted(Result.Failure(exception));
                 return;

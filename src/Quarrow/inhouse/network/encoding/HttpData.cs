@@ -54,7 +54,7 @@ public static class HttpData
         {
             hash = HashText(body, sharedKey);
         }
-        catch (Exception)
+        catch (Exception exception) when (!Quarrow.Engine.FatalError.Is(exception))
         {
             throw new NetworkException(ClientErrorType.CreateHash);
         }

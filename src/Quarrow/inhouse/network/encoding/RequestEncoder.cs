@@ -75,7 +75,7 @@ public static class RequestEncoder
             cipher.CopyTo(joined, iv.Length);
             return Encoding.ASCII.GetBytes(Convert.ToBase64String(joined));
         }
-        catch (Exception)
+        catch (Exception exception) when (!Quarrow.Engine.FatalError.Is(exception))
         {
             throw new NetworkException(ClientErrorType.FailedEncrypt);
         }
@@ -92,7 +92,7 @@ public static class RequestEncoder
             }
             return output.ToArray();
         }
-        catch (Exception)
+        catch (Exception exception) when (!Quarrow.Engine.FatalError.Is(exception))
         {
             throw new NetworkException(ClientErrorType.FailedCompress);
         }

@@ -43,7 +43,7 @@ public static class ResponseDecorder
         {
             computed = HttpData.HashText(src.GetBody(), sharedKey);
         }
-        catch (Exception)
+        catch (Exception exception) when (!Quarrow.Engine.FatalError.Is(exception))
         {
             throw new NetworkException(ClientErrorType.InvalidResponseHash);
         }
@@ -78,7 +78,7 @@ public static class ResponseDecorder
             if (!Quarrow.Engine.GzipTrailer.Matches(buffer, output.GetBuffer().AsSpan(0, (int)output.Length))) throw new InvalidDataException("The body is cut off or damaged.");
             return output.ToArray();
         }
-        catch (Exception)
+        catch (Exception exception) when (!Quarrow.Engine.FatalError.Is(exception))
         {
             throw new NetworkException(ClientErrorType.FailedDecompress);
         }
@@ -94,7 +94,7 @@ public static class ResponseDecorder
             var cipher = joined.AsSpan(IvBytes).ToArray();
             return Encrypter.DecryptByAES(cipher, RequestEncoder.AesKey(sharedKey), iv);
         }
-        catch (Exception)
+        catch (Exception exception) when (!Quarrow.Engine.FatalError.Is(exception))
         {
             throw new NetworkException(ClientErrorType.FailedDecrypt);
         }

@@ -198,7 +198,7 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>
         {
             request.Exception = exception;
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!FatalError.Is(exception))
         {
             NetworkLog.Error(exception.Message);
             request.Exception = new NetworkException(ClientErrorType.Unknown);
@@ -302,7 +302,7 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>
                 answered = true;
                 Release(command);
                 try { command.ErrorEvent?.Invoke(exception); }
-                catch (Exception failure) { EngineLog.Exception(failure, $"The error callback of {command.ApiName} failed"); }
+                catch (Exception failure) when (!FatalError.Is(failure)) { EngineLog.Exception(failure, $"The error callback of {command.ApiName} failed"); }
             },
             () =>
             {
@@ -332,7 +332,7 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>
                 case CriticalDelegate critical: critical(); break;
             }
         }
-        catch (Exception failure)
+        catch (Exception failure) when (!FatalError.Is(failure))
         {
             EngineLog.Exception(failure, "A network callback failed");
         }

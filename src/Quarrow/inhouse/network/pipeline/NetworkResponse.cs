@@ -26,7 +26,7 @@ public sealed class NetworkResponse
         {
             Exception = decodeFailure;
         }
-        catch (Exception failure)
+        catch (Exception failure) when (!Quarrow.Engine.FatalError.Is(failure))
         {
             NetworkLog.Error(failure.Message);
             Exception = new NetworkException(ClientErrorType.Unknown);

@@ -58,7 +58,7 @@ internal static class NetworkWebRequest
         {
             return new NetworkWebResult();
         }
-        catch (Exception exception)
+        catch (Exception exception) when (!Quarrow.Engine.FatalError.Is(exception))
         {
             return new NetworkWebResult { Failure = exception };
         }
