@@ -10,7 +10,8 @@ public static class EngineLog
     public const int RecentCapacity = 200;
 
     private static readonly object Gate = new();
-    private static readonly string[] Recent = new string[RecentCapacity];
+    // Kept as parts and formatted only for a report, so logging without a file allocates nothing more.
+    private static readonly (DateTime Time, string Line)[] Recent = new (DateTime, string)[RecentCapacity];
     private static int recentNext;
     private static int recentCount;
     private static StreamWriter? file;
@@ -52,12 +53,12 @@ public static class EngineLog
                 LogLevel.Error => "[error] " + entry.Message,
                 _ => entry.Message,
             };
-            string stamped = $"{DateTime.UtcNow:O} {line}";
-            Recent[recentNext] = stamped;
+            var now = DateTime.UtcNow;
+            Recent[recentNext] = (now, line);
             recentNext = (recentNext + 1) % RecentCapacity;
             recentCount = Math.Min(recentCount + 1, RecentCapacity);
             if (consoleEnabled && level >= consoleLevel) WriteConsole(level == LogLevel.Error ? Console.Error : Console.Out, line);
-            if (file is not null) WriteFile(stamped);
+            if (file is not null) WriteFile(Stamped(now, line));
         }
         Written?.Invoke(entry);
     }
@@ -83,6 +84,8 @@ public static class EngineLog
     }
 
     public const string FileName = "quarrow.log";
+
+    private static string Stamped(DateTime time, string line) => $"{time:O} {line}";
 
     private static void WriteFile(string stamped)
     {
@@ -139,7 +142,11 @@ public static class EngineLog
         {
             var lines = new string[recentCount];
             int first = (recentNext - recentCount + RecentCapacity) % RecentCapacity;
-            for (int i = 0; i < recentCount; i++) lines[i] = Recent[(first + i) % RecentCapacity];
+            for (int i = 0; i < recentCount; i++)
+            {
+                var (time, line) = Recent[(first + i) % RecentCapacity];
+                lines[i] = Stamped(time, line);
+            }
             return lines;
         }
     }
