@@ -192,7 +192,9 @@ public static class Program
     {
         Screen.MaxAspect = 9f / 16f;
         Screen.MinAspect = 9f / 21f;
-        if (!(options.DebugMode ?? ZQ.BasicConfig.Instance.IsDebugMode)) EngineLog.ConsoleLevel = LogLevel.Warning;
+        // A missing configuration is reported by the content check that follows.
+        bool debug = options.DebugMode ?? (ZQ.BasicConfig.HasInstance && ZQ.BasicConfig.Instance.IsDebugMode);
+        if (!debug) EngineLog.ConsoleLevel = LogLevel.Warning;
     }
 
     private static void StartPilot(LaunchOptions options)
