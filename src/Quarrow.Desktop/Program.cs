@@ -36,6 +36,12 @@ public static class Program
             DefaultValueFactory = _ => AdFillMode.Fill,
         };
         var autoplay = new Option<bool>("--autoplay") { Description = "Developer option: the demo pilot plays through real touches" };
+        var autoplaySkill = new Option<Tamble.Quarrow.PilotSkill?>("--autoplay-skill")
+        {
+            Description = "Developer option: the demo pilot plays like a simulated player",
+            HelpName = "expert|casual|novice",
+            CustomParser = ParseSkill,
+        };
         var safeArea = new Option<(int Top, int Bottom)?>("--safe-area-inset")
         {
             Description = "Developer option: simulate a notched screen's insets in pixels",
@@ -45,7 +51,7 @@ public static class Program
         var uncapped = new Option<bool>("--uncapped") { Description = "Developer option: draw as fast as possible and report frame time percentiles and draw calls on exit" };
         var crashTest = new Option<bool>("--crash-test") { Description = "Developer option: fail with an unexpected error after the first frames, to try the crash report" };
         var version = new Option<bool>("--version") { Description = "Print the version and build number" };
-        var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, safeArea, uncapped, crashTest };
+        var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, autoplaySkill, safeArea, uncapped, crashTest };
         // The version lives in the basic configuration, not in the assembly.
         root.Options.Remove(root.Options.OfType<VersionOption>().Single());
         root.Options.Add(version);
@@ -74,6 +80,7 @@ public static class Program
             parsed.GetValue(safeArea)?.Top ?? 0,
             parsed.GetValue(safeArea)?.Bottom ?? 0,
             parsed.GetValue(uncapped),
+            parsed.GetValue(autoplaySkill),
             parsed.GetValue(crashTest));
         if (options.Headless && options.Frames is null && !options.CrashTest) return Usage("--headless needs --frames N.");
         if (options.ScreenshotPath is not null && (options.Headless || options.Frames is null)) return Usage("--screenshot needs a window and --frames N.");
@@ -199,10 +206,20 @@ public static class Program
 
     private static void StartPilot(LaunchOptions options)
     {
-        if (!options.Autoplay) return;
+        if (!options.Autoplay && options.AutoplaySkill is null) return;
         var pilot = new SceneObject("DemoPilot");
         SceneObject.KeepAcrossScenes(pilot);
-        pilot.AddComponent<Tamble.Quarrow.DemoPilot>();
+        var demo = pilot.AddComponent<Tamble.Quarrow.DemoPilot>();
+        demo.Skill = options.AutoplaySkill ?? Tamble.Quarrow.PilotSkill.Perfect;
+        demo.NoiseSeed = options.Seed ?? 0;
+    }
+
+    private static Tamble.Quarrow.PilotSkill? ParseSkill(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        var skill = Tamble.Quarrow.PilotSkill.Find(text);
+        if (skill is null || skill == Tamble.Quarrow.PilotSkill.Perfect) result.AddError("--autoplay-skill must be expert, casual or novice.");
+        return skill;
     }
 
     private static AdFillMode ParseAds(ArgumentResult result)

@@ -83,7 +83,14 @@ public sealed class SceneManager
         finally
         {
             buildingScene = previous;
+        }
+        try
+        {
             lifecycle.EndConstruction();
+        }
+        catch (MissingReferenceException exception)
+        {
+            EngineLog.Error($"Scene '{name}' failed to build: {exception.Message}");
         }
         loaded.IsLoaded = true;
         Loaded?.Invoke(loaded, mode);

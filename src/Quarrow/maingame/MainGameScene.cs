@@ -11,9 +11,9 @@ public sealed class MainGameScene : BaseScene
 {
     public const string MusicName = "game";
 
-    public Camera? MainCamera { get; set; }
+    [RequiredReference] public Camera? MainCamera { get; set; }
 
-    public InGameManager? InGameManager { get; set; }
+    [RequiredReference] public InGameManager? InGameManager { get; set; }
 
     /// <summary>True once the load sequence has handed back its completion.</summary>
     public bool IsLoaded { get; private set; }
