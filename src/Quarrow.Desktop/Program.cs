@@ -142,7 +142,11 @@ public static class Program
         QuarrowGame.Start(host, options.DebugMode);
         StartPilot(options);
         int frames = options.CrashTest ? CrashTestFrames : options.Frames ?? 0;
-        for (int i = 0; i < frames && !Application.QuitRequested; i++) host.Step();
+        for (int i = 0; i < frames && !Application.QuitRequested; i++)
+        {
+            host.Step();
+            if (SceneFailure.Message is { } failure) return Fail(failure);
+        }
         if (options.CrashTest) throw new CrashTestException();
         return ExitOk;
     }
@@ -181,8 +185,18 @@ public static class Program
         host.Run(options.CrashTest ? CrashTestFrames : options.Frames ?? 0);
         if (options.CrashTest) throw new CrashTestException();
         if (backend.Statistics is { } statistics) Console.WriteLine(statistics.Report());
-        if (options.ScreenshotPath is { } path) backend.Capture(path);
-        return ExitOk;
+        if (options.ScreenshotPath is { } path)
+        {
+            try
+            {
+                backend.Capture(path);
+            }
+            catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
+            {
+                return Fail($"The screenshot {path} could not be written: {exception.Message}");
+            }
+        }
+        return SceneFailure.Message is { } failure ? Fail(failure) : ExitOk;
     }
 
     private static HostOptions HostOptionsOf(LaunchOptions options) => new()

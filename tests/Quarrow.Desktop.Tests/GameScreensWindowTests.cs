@@ -268,6 +268,55 @@ public sealed class GameScreensWindowTests : IDisposable
         Assert.True(changed > opened.Width * opened.Height / 64 / 10, "the viewer's window is not drawn");
     }
 
+    [Fact]
+    public void TheSaveNoticeAndTheErrorScreenAreDrawnOverTheGame()
+    {
+        using var run = GameRun.Start(folder, debugMode: false);
+        var backup = Preferences.Store.BackupPath;
+        if (File.Exists(backup)) File.Delete(backup);
+        // A folder where the last good generation goes: the swap fails as on a broken disk.
+        Directory.CreateDirectory(backup);
+        run.Save.AddMoney(1);
+        run.Host.Run(5);
+        string notice = run.Capture("save-notice.png");
+        var noticeText = SceneObject.Find(nameof(SaveProblemNotice))!.GetComponent<SaveProblemNotice>()!.Text;
+
+        Assert.StartsWith(SaveProblemNotice.Prefix, noticeText);
+        Assert.Equal("", run.MissingGlyphs(noticeText));
+        using (var frame = new FrameImage(notice))
+        {
+            // The notice's dark panel with warm text sits at the top, over the sky.
+            int warm = frame.CountPixels(0, 0, frame.Width, frame.Height / 10, c => c.R > 0.85f && c.G > 0.7f && c.G < 0.95f && c.B < 0.65f);
+            Assert.True(warm > 50, $"no notice text at the top ({warm} pixels)");
+        }
+
+        Directory.Delete(backup);
+        run.Save.AddMoney(1);
+        run.Host.Run(2);
+        Assert.Null(Preferences.SaveProblem);
+
+        SceneSystem.Register("Broken", static _ => throw new InvalidOperationException("the course data went away"));
+        SceneSystem.Load("Broken");
+        run.Host.Run(5);
+        string error = run.Capture("error-screen.png");
+        var screen = SceneObject.Find(nameof(SceneErrorScreen))!.GetComponent<SceneErrorScreen>()!;
+
+        Assert.Equal("", run.MissingGlyphs(SceneErrorScreen.Title + SceneErrorScreen.QuitLabel + SceneFailure.Message));
+        using (var frame = new FrameImage(error))
+        {
+            var button = screen.QuitButtonRect;
+            int orange = frame.CountPixels((int)button.X, (int)button.Y, (int)button.Width, (int)button.Height, c => c.R > 0.8f && c.G > 0.4f && c.G < 0.7f && c.B < 0.45f);
+            Assert.True(orange > button.Width * button.Height / 3, "no Quit button");
+            Assert.True(FrameImage.Brightness(frame.At(frame.Width / 2, frame.Height / 8)) < 0.2f, "the game shows through the error screen");
+        }
+        var centre = screen.QuitButtonRect.Center;
+        run.Finger.Press(new Vector2(centre.X, Screen.Height - centre.Y));
+        run.Host.Run(2);
+        run.Finger.Release();
+        run.Host.Run(2);
+        Assert.True(Application.QuitRequested);
+    }
+
     /// <summary>The game on a window host with a finger the test moves.</summary>
     private sealed class GameRun : IDisposable
     {

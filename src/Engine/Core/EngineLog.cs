@@ -170,3 +170,10 @@ public static class EngineLog
         Written = null;
     }
 }
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -79,6 +79,7 @@ public sealed class SceneManager
         catch (Exception exception) when (!FatalError.Is(exception))
         {
             EngineLog.Exception(exception, $"Scene '{name}' failed to build");
+            SceneFailure.Report($"The scene '{name}' could not be built: {exception.Message}");
         }
         finally
         {

@@ -75,3 +75,11 @@ public sealed class RoadCreator : Component
         }
     }
 }
+
+public enum RoadGimmickType
+{
+    None = 0,
+    HorizontalMove = 1,
+    GoAndStop = 2,
+    Max = 3,
+}

@@ -350,3 +350,11 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>
     [GeneratedRegex("(\"pwd\"\\s*:\\s*)\"(?:[^\"\\\\]|\\\\.)*\"")]
     private static partial Regex PasswordMember();
 }
+
+public delegate void InitializeDelegate();
+
+public delegate void SucceededDelegate();
+
+public delegate void TimeDelegate(long serverTime);
+
+public delegate void CriticalDelegate();
