@@ -93,6 +93,42 @@ public sealed class GameScreensWindowTests : IDisposable
     }
 
     [Fact]
+    public void AfterAContinueTheCharacterStandsOnTopOfTheSlabThroughTheCountdown()
+    {
+        using var run = GameRun.Start(folder, debugMode: false);
+        // With ads off the continue is granted at once.
+        AdNetworkManager.Instance.CanAdShowMode = false;
+        run.TapObject("PlayButton");
+        var player = SceneSystem.ActiveScene.FindComponent<PlayerControllerEx>()!;
+        var start = player.LastLandingPosition;
+        var pilot = new SceneObject("Pilot").AddComponent<DemoPilot>();
+        Assert.True(run.RunUntil(() => player.LastLandingPosition != start && player.IsGrounded, 60 * 20), "the character never landed on a second slab");
+        SceneObject.Destroy(pilot.SceneObject);
+        run.Host.Run(2);
+        var landing = player.LastLandingPosition;
+        var dead = SceneObject.Find("DeadArea")!.GetComponent<Collider>()!.Bounds;
+        player.MoveTo(player.Transform.Position with { Y = dead.Max.Y + 20f });
+        Assert.True(run.RunUntil(() => MainGameModel.Instance.CurrentGameState == GameState.GameContinue, 300));
+        run.Host.Run(40);
+        run.TapObject("ContinueButton");
+        Assert.True(run.RunUntil(() => MainGameModel.Instance.CurrentGameState == GameState.GameRestart, 30));
+        run.Host.Run(90);
+        Assert.Equal(GameState.GameRestart, MainGameModel.Instance.CurrentGameState);
+        Assert.Equal(landing.Y, player.Transform.Position.Y, 1);
+        string shot = run.Capture("respawn-countdown.png");
+
+        // The lower legs, from the feet up one unit, must be seen above the slab, not sunk into it.
+        var camera = Camera.Main!;
+        var feet = camera.WorldToScreenPoint(player.Transform.Position);
+        var knees = camera.WorldToScreenPoint(player.Transform.Position + new System.Numerics.Vector3(0f, 1f, 0f));
+        int top = (int)(Screen.Height - knees.Y), bottom = (int)(Screen.Height - feet.Y);
+        int left = (int)feet.X - 12;
+        using var frame = new FrameImage(shot);
+        int legs = frame.CountPixels(left, top, 24, Math.Max(1, bottom - top), c => c.B > c.R + 0.15f && c.B > c.G);
+        Assert.True(legs > 20, $"the legs do not show above the slab ({legs} blue pixels between y {top} and {bottom})");
+    }
+
+    [Fact]
     public void TheDebugOptionsPanelOpensOnACategoryWithJapaneseTitles()
     {
         using var run = GameRun.Start(folder, debugMode: true);

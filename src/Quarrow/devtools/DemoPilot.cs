@@ -26,6 +26,7 @@ public sealed class DemoPilot : Component
     private const int FramesBetweenTaps = 40;
 
     private PilotInputDevice? device;
+    private IInputDevice? deviceBefore;
     private Vector3 lastPosition;
     private float forwardSpeed = 50f;
     private PlayerControllerEx? player;
@@ -57,13 +58,15 @@ public sealed class DemoPilot : Component
 
     protected override void OnEnabled()
     {
-        device = Input.Device as PilotInputDevice ?? new PilotInputDevice(Input.Device);
+        deviceBefore = Input.Device;
+        device = deviceBefore as PilotInputDevice ?? new PilotInputDevice(deviceBefore);
         Input.Device = device;
     }
 
+    // Puts back the device found, which may itself be a pilot finger that a test holds.
     protected override void OnDisabled()
     {
-        if (device is not null && ReferenceEquals(Input.Device, device)) Input.Device = device.Inner;
+        if (device is not null && ReferenceEquals(Input.Device, device)) Input.Device = deviceBefore;
         device?.Release();
     }
 
