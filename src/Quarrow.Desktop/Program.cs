@@ -205,6 +205,7 @@ public static class Program
         Ads = options.Ads,
         SafeAreaInsetTop = options.SafeAreaInsetTop,
         SafeAreaInsetBottom = options.SafeAreaInsetBottom,
+        WriteSavesInBackground = true,
     };
 
     // Once the host exists: the game is portrait, from 9:16 to the tallest phones, and windows of other
