@@ -16,6 +16,9 @@ public sealed class ComfortManager : SingletonComponent<ComfortManager>
     /// <summary>Frames a moved or resized window must keep still before its place is saved, so a drag is one save.</summary>
     public const int PlacementSettleFrames = 30;
 
+    /// <summary>The player asked for less motion: no shake, no field-of-view kick, no flashes, fewer particles.</summary>
+    public static bool IsReducedMotion => SettingsManager.Instance.Current.isReducedMotion;
+
     private VibrationGate? vibrationGate;
     private SoundManager? soundManager;
     private CameraBrain? brain;
