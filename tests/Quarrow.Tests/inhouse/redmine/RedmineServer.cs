@@ -39,7 +39,7 @@ public sealed class RedmineServer : IDisposable
         int port = FreePort();
         Address = $"http://127.0.0.1:{port}/";
         var start = Rails("server", "-u", "puma", "-e", "production", "-p", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "-b", "127.0.0.1", "-P", Path.Combine(Path.GetTempPath(), $"redmine-{port}.pid"));
-        server = Process.Start(start)!;
+        server = Process.Start(Watched(start))!;
         server.BeginOutputReadLine();
         server.BeginErrorReadLine();
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Dispose();
@@ -155,6 +155,21 @@ public sealed class RedmineServer : IDisposable
         start.ArgumentList.Add("rails");
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         return start;
+    }
+
+    // The server runs under a small shell that stops it once this process is gone, however this
+    // process ends: a killed test run leaves no server behind.
+    private static ProcessStartInfo Watched(ProcessStartInfo rails)
+    {
+        var watched = new ProcessStartInfo("sh") { WorkingDirectory = rails.WorkingDirectory, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in rails.Environment) watched.Environment[name] = value;
+        watched.ArgumentList.Add("-c");
+        watched.ArgumentList.Add("\"$@\" & server=$!; trap 'kill $server 2>/dev/null' EXIT TERM; while kill -0 \"$WATCHED\" 2>/dev/null && kill -0 $server 2>/dev/null; do sleep 1; done");
+        watched.ArgumentList.Add("sh");
+        watched.ArgumentList.Add(rails.FileName);
+        foreach (var argument in rails.ArgumentList) watched.ArgumentList.Add(argument);
+        watched.Environment["WATCHED"] = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return watched;
     }
 
     private static string RunRails(params string[] arguments)
