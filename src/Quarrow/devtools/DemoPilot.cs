@@ -144,21 +144,29 @@ public sealed class DemoPilot : Component
     private void PressScreenButton(GameState state)
     {
         var ads = AdNetwork.Simulator;
+        if (Time.FrameCount - lastTapFrame < FramesBetweenTaps) return;
+        Button? button;
         if (ads.IsFullScreenShowing)
         {
-            if (ads.IsCloseEnabled) ads.CloseFullScreenAd();
+            // Through a touch on the close button, as a player closes it, so a replay of the run closes it too.
+            button = ads.IsCloseEnabled ? SceneObject.Find(AdPresenter.CloseButtonName)?.GetComponent<Button>() : null;
+            TapButton(button);
             return;
         }
-        if (Time.FrameCount - lastTapFrame < FramesBetweenTaps) return;
         var ui = MainGameUiScene.Instance;
         if (ui is null) return;
-        Button? button = state switch
+        button = state switch
         {
             GameState.Title => ui.gameStartUI?.playButton,
             GameState.GameClear => ui.gameClearUI?.nextButton,
             GameState.GameOver => ui.gameOverUI?.restartButton,
             _ => null,
         };
+        TapButton(button);
+    }
+
+    private void TapButton(Button? button)
+    {
         if (button is null || !button.IsInteractable) return;
         var rect = button.GetComponent<RectTransform>();
         if (rect is null) return;
