@@ -14,11 +14,14 @@ public sealed class InGameManager : Component
     /// <summary>The catch volume under the course; placed once the course is built.</summary>
     [RequiredReference] public DeadArea? DeadArea { get; set; }
 
+    [RequiredReference] public RunRecorder? RunRecorder { get; set; }
+
     public void Initialize()
     {
         CameraController?.Initialize();
         StageCreator?.CreateStage();
         DeadArea?.FitBelow(StageCreator);
+        RunRecorder?.BeginAttempt(UserSaveData.Load().StageID, CourseRandom.Seed);
     }
 
     public void InitializePlayer()
