@@ -48,7 +48,7 @@ public static class ReplayRunner
     {
         using var host = new HeadlessHost(options.Seed ?? 1, options.DataFolder, echoLog: false, Program.HostOptionsOf(options));
         var playback = ReplayCommand.Prepare(file);
-        QuarrowGame.Start(host, options.DebugMode);
+        QuarrowGame.Start(host, file.DebugMode);
         ReplayCommand.ApplyStartedGame(file);
         int budget = options.Frames ?? ReplayCommand.FrameBudget(file);
         for (int i = 0; i < budget && !playback.IsDone; i++) host.Step();
@@ -62,7 +62,7 @@ public static class ReplayRunner
         if (Program.OpenWindow(sized, out string content) is not { } backend) return null;
         using var host = new GameHost(backend, options.DataFolder, Program.HostOptionsOf(options));
         var playback = ReplayCommand.Prepare(file);
-        QuarrowGame.Start(host, options.DebugMode, contentChecked: true);
+        QuarrowGame.Start(host, file.DebugMode, contentChecked: true);
         Program.AddDesktopServices(backend, content);
         ReplayCommand.ApplyStartedGame(file);
         host.Loop.FrameEnded += () =>

@@ -56,7 +56,8 @@ public static class Program
         record.SetDefault();
         record.SetStageID(golden.Stage);
         record.Save();
-        QuarrowGame.Start(host);
+        // Without the debug corner button, which covers the ad's close button.
+        QuarrowGame.Start(host, debugMode: false);
         var pilot = new SceneObject("DemoPilot").AddComponent<DemoPilot>();
         pilot.Skill = golden.Skill;
         pilot.NoiseSeed = golden.Seed;

@@ -7,10 +7,12 @@ namespace Quarrow.Engine;
 public static class GameRandom
 {
     private static SeededRandom generator = new();
+    private static int? firstSeed;
 
     static GameRandom() => EngineStatics.Register(() =>
     {
         generator = new SeededRandom();
+        firstSeed = null;
         Effects = new SeededRandom(EffectsSeed);
     });
 
@@ -19,7 +21,11 @@ public static class GameRandom
     /// <summary>Particles and other looks: never feeds play.</summary>
     public static SeededRandom Effects { get; private set; } = new(EffectsSeed);
 
-    public static void Seed(int seed) => generator = new SeededRandom(seed);
+    public static void Seed(int seed)
+    {
+        generator = new SeededRandom(seed);
+        firstSeed = seed;
+    }
 
     /// <inheritdoc cref="SeededRandom.RangeInclusive"/>
     public static int RangeInclusive(int min, int max) => generator.RangeInclusive(min, max);
@@ -33,6 +39,11 @@ public static class GameRandom
     /// <summary>Uniform float in [0, 1].</summary>
     public static float Value => generator.Value;
 
-    /// <inheritdoc cref="SeededRandom.NextSeed"/>
-    public static int NextSeed() => generator.NextSeed();
+    /// <summary>A seed for another generator. After <see cref="Seed"/> the first is that seed itself, so a run seeded N builds the course of seed N first.</summary>
+    public static int NextSeed()
+    {
+        if (firstSeed is not { } seed) return generator.NextSeed();
+        firstSeed = null;
+        return seed;
+    }
 }

@@ -492,21 +492,27 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     }
 
     // Sets hash their pairs with a seed of the process, so their order would change from run to run.
+    // An insertion sort: a step raises a handful of events, and List.Sort with a comparer allocates.
     private void SortEventsFrom(int start)
     {
-        if (events.Count - start > 1) events.Sort(start, events.Count - start, ContactEventOrder.Instance);
+        for (int i = start + 1; i < events.Count; i++)
+        {
+            var e = events[i];
+            int j = i - 1;
+            while (j >= start && Compare(events[j], e) > 0)
+            {
+                events[j + 1] = events[j];
+                j--;
+            }
+            events[j + 1] = e;
+        }
     }
 
-    private sealed class ContactEventOrder : IComparer<ContactEvent>
+    private static int Compare(in ContactEvent a, in ContactEvent b)
     {
-        public static readonly ContactEventOrder Instance = new();
-
-        public int Compare(ContactEvent a, ContactEvent b)
-        {
-            int order = a.Pair.First.PhysicsId.CompareTo(b.Pair.First.PhysicsId);
-            if (order == 0) order = a.Pair.Second.PhysicsId.CompareTo(b.Pair.Second.PhysicsId);
-            return order != 0 ? order : a.Kind.CompareTo(b.Kind);
-        }
+        int order = a.Pair.First.PhysicsId.CompareTo(b.Pair.First.PhysicsId);
+        if (order == 0) order = a.Pair.Second.PhysicsId.CompareTo(b.Pair.Second.PhysicsId);
+        return order != 0 ? order : a.Kind.CompareTo(b.Kind);
     }
 
     private void Dispatch()

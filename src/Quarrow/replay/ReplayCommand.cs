@@ -50,6 +50,7 @@ public static class ReplayCommand
         if (file.ScreenWidth > 0 && file.ScreenHeight > 0) screen.SetWindowSize(file.ScreenWidth, file.ScreenHeight);
         if (file.Dpi > 0) screen.Dpi = file.Dpi;
         AdNetwork.Simulator.FillMode = file.AdFill;
+        ZQ.BasicConfig.DebugModeOverride = file.DebugMode;
         return ReplayPlayback.Begin(file);
     }
 

@@ -74,6 +74,9 @@ public sealed class ReplayFile
     public float Dpi { get; init; }
     public AdFillMode AdFill { get; init; }
     public bool AdsShown { get; init; }
+
+    /// <summary>Debug mode puts its corner button over the screen, where touches land differently.</summary>
+    public bool DebugMode { get; init; }
     public ReplayOutcome Outcome { get; init; }
     private FrameSample prior;
 
@@ -98,6 +101,7 @@ public sealed class ReplayFile
         header.Write(Dpi);
         header.Write((byte)AdFill);
         header.Write(AdsShown);
+        header.Write(DebugMode);
         header.Write((byte)Outcome.Kind);
         header.Write(Outcome.Multiplier);
         header.Write(Outcome.Coins);
@@ -199,6 +203,7 @@ public sealed class ReplayFile
             float dpi = r.ReadSingle();
             var fill = (AdFillMode)r.ReadByte();
             bool adsShown = r.ReadBoolean();
+            bool debugMode = r.ReadBoolean();
             var kind = (ReplayOutcomeKind)r.ReadByte();
             var outcome = new ReplayOutcome(kind, r.ReadSingle(), r.ReadInt32(), r.ReadSingle());
             int frameCount = r.ReadInt32();
@@ -220,6 +225,7 @@ public sealed class ReplayFile
                 Dpi = dpi,
                 AdFill = fill,
                 AdsShown = adsShown,
+                DebugMode = debugMode,
                 Outcome = outcome,
                 Frames = withFrames ? new FrameSample[frameCount] : [],
                 Checkpoints = withFrames ? new ReplayCheckpoint[checkCount] : [],

@@ -13,7 +13,8 @@ public sealed class RunRecorder : Component
     /// <summary>Frames between checks of the character's place.</summary>
     public const int CheckpointInterval = 30;
 
-    private readonly List<ReplayCheckpoint> checkpoints = new();
+    // Room for a long run, so checking never grows the list mid-run.
+    private readonly List<ReplayCheckpoint> checkpoints = new(60 * 60 * 10 / CheckpointInterval);
     private ReplayPlayback? playback;
     private IDisposable? stateSubscription;
     private bool recording;
@@ -135,6 +136,7 @@ public sealed class RunRecorder : Component
             Dpi = screen.Dpi,
             AdFill = AdNetwork.Simulator.FillMode,
             AdsShown = AdNetworkManager.Instance.CanAdShowMode,
+            DebugMode = ZQ.BasicConfig.Instance?.IsDebugMode ?? false,
             Outcome = outcome,
             Prior = recorder.Prior,
             Frames = recorder.Samples.ToArray(),

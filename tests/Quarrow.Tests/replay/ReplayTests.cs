@@ -77,7 +77,7 @@ public sealed class ReplayTests
         {
             GameVersion = file.GameVersion, ContentHash = file.ContentHash, Stage = file.Stage, CourseSeed = file.CourseSeed,
             SteeringSensitivity = file.SteeringSensitivity, ScreenWidth = file.ScreenWidth, ScreenHeight = file.ScreenHeight, Dpi = file.Dpi,
-            AdFill = file.AdFill, AdsShown = file.AdsShown, Outcome = file.Outcome, Prior = file.Prior, Frames = frames, Checkpoints = file.Checkpoints,
+            AdFill = file.AdFill, AdsShown = file.AdsShown, DebugMode = file.DebugMode, Outcome = file.Outcome, Prior = file.Prior, Frames = frames, Checkpoints = file.Checkpoints,
         }.Encode());
         var (verdict, line) = Play(changed);
         Assert.False(verdict.Matched);
