@@ -10,10 +10,15 @@ public sealed class InputRecorder : IFrameSystem
     private static readonly Key LastKey = Enum.GetValues<Key>()[^1];
 
     private readonly FrameClock clock;
+    private readonly InputState input;
     private FrameSample[] samples = new FrameSample[InitialCapacity];
     private FrameSample latest;
 
-    internal InputRecorder(FrameClock clock) => this.clock = clock;
+    internal InputRecorder(FrameClock clock, InputState input)
+    {
+        this.clock = clock;
+        this.input = input;
+    }
 
     /// <summary>The recorder of the running loop.</summary>
     public static InputRecorder Current => EngineLoop.Current.Schedule.Get<InputRecorder>();
@@ -42,7 +47,7 @@ public sealed class InputRecorder : IFrameSystem
 
     public void RunFrame()
     {
-        Sample(Input.Device, clock.UnscaledDeltaAsDouble, ref latest);
+        Sample(input.Device, clock.UnscaledDeltaAsDouble, ref latest);
         if (!IsRecording) return;
         if (Count == samples.Length) Array.Resize(ref samples, samples.Length * 2);
         samples[Count++] = latest;

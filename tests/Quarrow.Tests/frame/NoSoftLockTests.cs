@@ -10,19 +10,7 @@ namespace Quarrow.Tests.frame;
 [Collection("Engine")]
 public sealed class NoSoftLockTests : IDisposable
 {
-    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "data");
-    private readonly string content = Directory.CreateTempSubdirectory("quarrow-content-gone-").FullName;
-
-    public NoSoftLockTests()
-    {
-        foreach (var file in Directory.EnumerateFiles(Shipped, "*", SearchOption.AllDirectories))
-        {
-            if (file.EndsWith(".ttf", StringComparison.Ordinal)) continue;
-            var target = Path.Combine(content, Path.GetRelativePath(Shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
+    private readonly string content = ContentCopy.Make("quarrow-content-gone-");
 
     public void Dispose() => Directory.Delete(content, recursive: true);
 
@@ -50,6 +38,25 @@ public sealed class NoSoftLockTests : IDisposable
         }
         Assert.Single(host.Log, e => e.Message.Contains("Sound/SE/coin", StringComparison.Ordinal));
         Assert.Null(SceneFailure.Message);
+    }
+
+    private sealed class FailingScene : BaseScene
+    {
+        protected override void Initialize(Action? callBackOnLoaded) => throw new InvalidOperationException("its data is gone");
+    }
+
+    [Fact]
+    public void ASceneWhoseInitialisationFailsIsReportedInsteadOfLoadingForEver()
+    {
+        using var host = new HeadlessHost();
+        QuarrowGame.Start(host);
+        Assert.True(host.AdvanceUntil(() => SceneSystem.ActiveScene.FindComponent<MainGameScene>()?.IsLoaded == true, 600));
+        SceneSystem.Register(nameof(SceneName.MainGameVexilTest), static scene => new SceneObject("Failing").AddComponent<FailingScene>());
+
+        SceneLoader.Instance!.ChangeScene(SceneName.MainGameVexilTest, null, null);
+        host.Step(5);
+
+        Assert.Equal("The scene MainGameVexilTest could not be started: its data is gone", SceneFailure.Message);
     }
 
     [Fact]
