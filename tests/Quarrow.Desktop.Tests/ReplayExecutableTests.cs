@@ -36,7 +36,8 @@ public sealed class ReplayExecutableTests : IDisposable
         var result = ExecutableTests.LaunchExecutable(Limit, args.ToArray());
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.Matches(@"^replay: stage 1, clear x2\.5, coins \d+$", result.Output.Trim());
+        // The window's log goes to the terminal too; the verdict is the last line.
+        Assert.Matches(@"^replay: stage 1, clear x2\.5, coins \d+$", result.Output.Trim().Split('\n')[^1]);
     }
 
     [Theory]

@@ -21,7 +21,6 @@ public sealed class InGameManager : Component
         CameraController?.Initialize();
         StageCreator?.CreateStage();
         DeadArea?.FitBelow(StageCreator);
-        RunRecorder?.BeginAttempt(UserSaveData.Load().StageID, CourseRandom.Seed);
     }
 
     public void InitializePlayer()

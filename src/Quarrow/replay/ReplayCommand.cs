@@ -13,7 +13,7 @@ public static class ReplayCommand
     public const int ExitUnreadable = 1;
     public const int ExitDiverged = 3;
 
-    // The boot and the scene load before the recorded attempt's course is built.
+    // The boot before the recorded attempt's scene.
     private const int StartFrameBudget = 60 * 20;
 
     /// <summary>Reads and checks a replay for this game.</summary>

@@ -10,6 +10,7 @@ public sealed class ReplayPlayback
 {
     private readonly IInputDevice? deviceBefore;
     private bool attemptStarted;
+    private bool seedTaken;
 
     static ReplayPlayback() => EngineStatics.Register(() => Current = null);
 
@@ -32,7 +33,7 @@ public sealed class ReplayPlayback
 
     public bool IsDone => Verdict is not null;
 
-    /// <summary>Plays the file from the next course built; its touches replace the device until it ends.</summary>
+    /// <summary>Plays the file from the next main game scene; its touches replace the device until it ends.</summary>
     public static ReplayPlayback Begin(ReplayFile file)
     {
         Current?.Stop();
@@ -43,9 +44,13 @@ public sealed class ReplayPlayback
     /// <summary>The steering sensitivity the run was recorded with, while one plays.</summary>
     public static float? SteeringSensitivity => Current is { IsDone: false } playback ? playback.File.SteeringSensitivity : null;
 
-    /// <summary>The recorded seed for the attempt about to be built, or a fresh one from the global random.</summary>
-    public static int CourseSeedForNextAttempt() =>
-        Current is { attemptStarted: false, IsDone: false } playback ? playback.File.CourseSeed : GameRandom.NextSeed();
+    /// <summary>The recorded seed for the course of the replayed attempt, or a fresh one from the global random.</summary>
+    public static int CourseSeedForNextAttempt()
+    {
+        if (Current is not { attemptStarted: true, seedTaken: false, IsDone: false } playback) return GameRandom.NextSeed();
+        playback.seedTaken = true;
+        return playback.File.CourseSeed;
+    }
 
     /// <summary>True when this attempt is the replayed one; its recorded frames start with the next frame.</summary>
     internal bool TryStartAttempt()

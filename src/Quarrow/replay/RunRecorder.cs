@@ -4,8 +4,8 @@ using R3;
 namespace Tamble.Quarrow;
 
 /// <summary>
-/// Records each attempt from the frame its course is built (the title, the tap on play, the run,
-/// any continue) to its result, and hands the run to the replay folder. When the attempt is one being
+/// Records each attempt from the first frame of its scene (the course build, the title, the tap on
+/// play, the run, any continue) to its result, and hands the run to the replay folder. When the attempt is one being
 /// played back, it checks the run against the recording instead.
 /// </summary>
 public sealed class RunRecorder : Component
@@ -19,7 +19,6 @@ public sealed class RunRecorder : Component
     private IDisposable? stateSubscription;
     private bool recording;
     private int stage;
-    private int courseSeed;
     private int moneyAtStart;
     private int nextCheckpoint;
     private int framesPastEnd;
@@ -28,11 +27,13 @@ public sealed class RunRecorder : Component
 
     public bool IsRecording => recording;
 
-    /// <summary>Starts with the course just built from <paramref name="seed"/> for <paramref name="stageID"/>.</summary>
-    public void BeginAttempt(int stageID, int seed)
+    // As the scene is built, before its first frame: the character and the interface move from then on,
+    // before the course exists, and the physics step of that first frame must be recorded too.
+    protected override void OnCreated() => BeginAttempt(UserSaveData.Load().StageID);
+
+    private void BeginAttempt(int stageID)
     {
         stage = stageID;
-        courseSeed = seed;
         moneyAtStart = GameManager.Instance.UserSaveData?.Money ?? 0;
         checkpoints.Clear();
         nextCheckpoint = 0;
@@ -129,7 +130,7 @@ public sealed class RunRecorder : Component
             GameVersion = Application.Version,
             ContentHash = ContentFingerprint.Current,
             Stage = stage,
-            CourseSeed = courseSeed,
+            CourseSeed = CourseRandom.Seed,
             SteeringSensitivity = SettingsManager.Instance.Current.steeringSensitivity,
             ScreenWidth = screen.WindowWidth,
             ScreenHeight = screen.WindowHeight,
