@@ -4,9 +4,12 @@ using Quarrow.Engine;
 
 namespace Tamble.Quarrow;
 
-/// <summary>A hash of the built-in configuration (tuning, level data), the authored content that decides how a run plays.</summary>
+/// <summary>A hash of the authored content that decides how a run plays: the tuning, the character's data and the level data.</summary>
 public static class ContentFingerprint
 {
+    /// <summary>The built-in files that play depends on; the rest (ads, links, tools) do not move a run.</summary>
+    public static readonly string[] PlayFiles = ["GameConfig.json", "PlayerData.json", "StageLevelData.json"];
+
     private static string? hashedFolder;
     private static ulong hash;
 
@@ -29,14 +32,11 @@ public static class ContentFingerprint
     public static ulong Of(string folder)
     {
         var hasher = new XxHash64();
-        if (!Directory.Exists(folder)) return hasher.GetCurrentHashAsUInt64();
-        var files = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories);
-        // Ordinal, so every host walks the files in the same order.
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
+        foreach (var name in PlayFiles)
         {
-            hasher.Append(Encoding.UTF8.GetBytes(Path.GetRelativePath(folder, file).Replace('\\', '/')));
-            hasher.Append(File.ReadAllBytes(file));
+            string path = Path.Combine(folder, name);
+            hasher.Append(Encoding.UTF8.GetBytes(name));
+            if (File.Exists(path)) hasher.Append(File.ReadAllBytes(path));
         }
         return hasher.GetCurrentHashAsUInt64();
     }
