@@ -47,6 +47,7 @@ public static class ReplayRunner
     private static ReplayVerdict? Headless(LaunchOptions options, ReplayFile file)
     {
         using var host = new HeadlessHost(options.Seed ?? 1, options.DataFolder, echoLog: false, Program.HostOptionsOf(options));
+        Program.PrepareHost(options);
         var playback = ReplayCommand.Prepare(file);
         QuarrowGame.Start(host, file.DebugMode);
         ReplayCommand.ApplyStartedGame(file);
@@ -61,6 +62,7 @@ public static class ReplayRunner
         var sized = options.WindowWidth > 0 ? options : options with { WindowWidth = file.ScreenWidth, WindowHeight = file.ScreenHeight };
         if (Program.OpenWindow(sized, out string content) is not { } backend) return null;
         using var host = new GameHost(backend, options.DataFolder, Program.HostOptionsOf(options));
+        Program.PrepareHost(options);
         var playback = ReplayCommand.Prepare(file);
         QuarrowGame.Start(host, file.DebugMode, contentChecked: true);
         Program.AddDesktopServices(backend, content);
