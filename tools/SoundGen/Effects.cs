@@ -18,6 +18,15 @@ internal sealed class Effects
         return Finish(b, 0.85f);
     }
 
+    /// <summary>A soft, short pop for interface buttons.</summary>
+    public float[] Tap()
+    {
+        var b = synth.Buffer(0.12);
+        synth.Bell(b, 0.0, Synth.MidiToHz(79), 0.035, 0.5);
+        synth.Bell(b, 0.012, Synth.MidiToHz(86), 0.03, 0.25);
+        return Finish(b, 0.5f);
+    }
+
     /// <summary>A quick sparkle of four rising notes.</summary>
     public float[] CoinEffect()
     {

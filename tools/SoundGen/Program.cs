@@ -20,6 +20,7 @@ var clips = new (string Folder, string Name, Func<float[]> Make)[]
     ("SE", "getBonusCoin", effects.GetBonusCoin),
     ("SE", "getSkin", effects.GetSkin),
     ("SE", "cracker", effects.Cracker),
+    ("SE", "tap", effects.Tap),
     ("BGM", "game", () => new Music(synth).Render()),
 };
 foreach (var (folder, name, make) in clips)

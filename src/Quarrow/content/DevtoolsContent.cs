@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarrow.Engine;
+using Tamble.Quarrow;
 using ZQ;
 
 namespace Tamble;
@@ -59,7 +60,7 @@ internal static class DevtoolsContent
         var rect = Layout.Item(row.Transform, name, new Vector2(0f, 72f)).Flexible();
         rect.SceneObject.AddComponent<Image>().Color = ControlColor;
         Text(Layout.Fill(rect.Transform, "Label"), label, TextAnchor.MiddleCenter);
-        return rect.SceneObject.AddComponent<Button>();
+        return UiFactory.Sounding(rect.SceneObject.AddComponent<Button>());
     }
 
     /// <summary>A template row: as wide as the menu, its parts side by side.</summary>
@@ -94,7 +95,7 @@ internal static class DevtoolsContent
         rect.SceneObject.AddComponent<Image>().Color = ControlColor;
         var header = root.AddComponent<DebugMenuHeader>();
         header.Label = Label(rect, string.Empty, TextAnchor.MiddleLeft);
-        header.Button = root.AddComponent<Button>();
+        header.Button = UiFactory.Sounding(root.AddComponent<Button>());
     }
 
     private static void BuildButtonRow(SceneObject root)
@@ -103,7 +104,7 @@ internal static class DevtoolsContent
         rect.SceneObject.AddComponent<Image>().Color = ControlColor with { A = 0.6f };
         var row = root.AddComponent<DebugMenuButtonContent>();
         row.Label = Label(rect, string.Empty, TextAnchor.MiddleLeft);
-        row.Button = root.AddComponent<Button>();
+        row.Button = UiFactory.Sounding(root.AddComponent<Button>());
     }
 
     private static void BuildNumberRow(SceneObject root, bool isInt)
@@ -116,12 +117,12 @@ internal static class DevtoolsContent
         var fill = Layout.Item(track.Transform, "Fill", Vector2.Zero);
         var fillImage = fill.SceneObject.AddComponent<Image>();
         fillImage.RaycastTarget = false;
-        var slider = track.SceneObject.AddComponent<Slider>();
+        var slider = UiFactory.Sounding(track.SceneObject.AddComponent<Slider>());
         slider.FillRect = fill;
 
         var field = Layout.Item(rect.Transform, "InputField", new Vector2(0f, RowHeight * 0.7f)).Flexible(0.25f);
         field.SceneObject.AddComponent<Image>().Color = Color.White;
-        var input = field.SceneObject.AddComponent<InputField>();
+        var input = UiFactory.Sounding(field.SceneObject.AddComponent<InputField>());
         input.ContentType = isInt ? InputContentType.IntegerNumber : InputContentType.DecimalNumber;
         var shown = Text(Layout.Fill(field.Transform, "Label", new Padding(4f, 0f)), string.Empty, TextAnchor.MiddleRight);
         shown.Color = Color.Black;
@@ -147,7 +148,7 @@ internal static class DevtoolsContent
         box.SceneObject.AddComponent<Image>().Color = ControlColor;
         var mark = Layout.Fill(box.Transform, "Checkmark", new Padding(6f));
         var markImage = mark.SceneObject.AddComponent<Image>();
-        var toggle = box.SceneObject.AddComponent<Toggle>();
+        var toggle = UiFactory.Sounding(box.SceneObject.AddComponent<Toggle>());
         toggle.Checkmark = markImage;
         var row = root.AddComponent<DebugMenuBoolContent>();
         (row.Label, row.Toggle) = (label, toggle);

@@ -92,7 +92,7 @@ internal static class SkinContent
 
         var frame = root.AddComponent<Image>();
         frame.Color = Color.Clear;
-        skinButton.button = root.AddComponent<Button>();
+        skinButton.button = UiFactory.Sounding(root.AddComponent<Button>());
         var tile = Layout.Fill(root.Transform, "Tile");
         UiFactory.Panel(tile, UiStyle.PanelLight);
 

@@ -48,6 +48,10 @@ internal static class UiContent
         revision.RevisionType = SafeAreaRevisionType.Anchor;
         revision.IsLetterBox = false;
         var area = safe.Transform;
+        // First in the safe area, so every screen draws over it.
+        var version = Layout.Pin(area, nameof(ZQ.BuildVersionText), Anchor.TopLeft, new Vector2(320f, 44f), new Vector2(UiStyle.EdgeMargin / 2f, -4f));
+        UiFactory.Label(version, string.Empty, UiStyle.SmallFontSize, heavy: true, TextAnchor.MiddleLeft);
+        version.SceneObject.AddComponent<ZQ.BuildVersionText>();
 
         uiScene.gameUI = BuildGameUI(area);
         uiScene.possessionMoneyUI = BuildCoinCounter(area, "PossessionMoneyUI", HudRowTop);
@@ -290,7 +294,7 @@ internal static class UiContent
         fillImage.Color = UiStyle.Highlight;
         fillImage.CornerRadius = 20f;
         fillImage.RaycastTarget = false;
-        var slider = track.SceneObject.AddComponent<Slider>();
+        var slider = UiFactory.Sounding(track.SceneObject.AddComponent<Slider>());
         slider.FillRect = fill;
         slider.MinValue = min;
         slider.MaxValue = max;
@@ -307,7 +311,7 @@ internal static class UiContent
         var mark = Layout.Fill(box.Transform, "Check", new Padding(11f));
         var check = UiFactory.Panel(mark, UiStyle.PrimaryButton, 8f);
         check.RaycastTarget = false;
-        var toggle = row.SceneObject.AddComponent<Toggle>();
+        var toggle = UiFactory.Sounding(row.SceneObject.AddComponent<Toggle>());
         toggle.Checkmark = check;
         toggle.IsOn = false;
         return toggle;
@@ -395,14 +399,17 @@ internal static class UiContent
         double end = countEnd + 0.45;
         int shown = -1;
         timeline.AddTrack("Counter").Add(new ActivationClip(counter.SceneObject, 0, end));
-        timeline.AddTrack("Count").Add(new PropertyClip(AnimationCurve.Linear(0f, 0f, (float)(countEnd - countStart), 1f), t =>
+        // From the counter's first frame: the balance before the payout, then counted up to the new one.
+        float countFrom = (float)countStart, countTo = (float)countEnd;
+        timeline.AddTrack("Count").Add(new PropertyClip(AnimationCurve.Linear(0f, 0f, countTo, countTo), seconds =>
         {
+            float t = Math.Clamp((seconds - countFrom) / (countTo - countFrom), 0f, 1f);
             int money = GameManager.Instance.UserSaveData?.Money ?? 0;
             int value = money - (int)MathF.Round(clear.PaidCoin * (1f - t));
             if (value == shown) return;
             shown = value;
             counterText.Content = value.ToString();
-        }, countStart, countEnd - countStart));
+        }, 0, countEnd));
         var pop = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.15f, UiStyle.PopPeak + 0.1f), new Keyframe(0.35f, 1f));
         timeline.AddTrack("Pop").Add(new PropertyClip(pop, s => counterIcon.LocalScale = new Vector3(s, s, 1f), countEnd, 0.35));
         timeline.Duration = end;

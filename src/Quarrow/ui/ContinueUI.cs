@@ -77,17 +77,7 @@ public sealed class ContinueUI : Component, IShowableScreen
     public void ShowRewardVideo()
     {
         continueButtonBlock?.SetActive(true);
-        var ads = AdNetworkManager.Instance;
-        if (!ads.CanAdShowMode)
-        {
-            Restart();
-            return;
-        }
-        SoundManager.Instance?.PauseBGM();
-        ads.ShowRewardVideo(
-            static () => ZQDebug.Log("リワード広告 取得"),
-            OnRewardVideoError,
-            OnRewardVideoClosed);
+        RewardedVideoFlow.Show(this, OnRewardVideoClosed, ChangeGameOver, Restart);
     }
 
     public void ChangeGameOver()
@@ -153,19 +143,8 @@ public sealed class ContinueUI : Component, IShowableScreen
         continueButtonBlock?.SetActive(canAdShow && !valid);
     }
 
-    private void OnRewardVideoError()
-    {
-        ZQDebug.LogWarning("リワード広告　失敗");
-        SoundManager.Instance?.UnPauseBGM();
-        if (IsDestroyed) return;
-        ChangeGameOver();
-    }
-
     private void OnRewardVideoClosed()
     {
-        ZQDebug.LogWarning("リワード広告を閉じました");
-        SoundManager.Instance?.UnPauseBGM();
-        if (IsDestroyed) return;
         MainGameModel.Instance.SetGameState(GameState.GameRestart);
         SceneObject.SetActive(false);
         player?.RestartInitialize();

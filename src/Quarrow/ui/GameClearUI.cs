@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quarrow.Engine;
 using R3;
 using Tamble.Quarrow;
@@ -11,7 +10,6 @@ public sealed class GameClearUI : Component, IInitializableScreen
 {
     public const double ButtonRevealSeconds = 2.0;
     public const double NextButtonDelaySeconds = 0.5;
-    public const int TripleRate = 3;
 
     public Button? tripleButton;
     public Button? nextButton;
@@ -34,16 +32,6 @@ public sealed class GameClearUI : Component, IInitializableScreen
     public int PaidCoin { get; private set; }
 
     public bool IsInterstitialPlaying { get; private set; }
-
-    public static float ShownReward(int baseReward, float rate) => baseReward * rate;
-
-    public static float ShownTripleReward(int baseReward, float rate) => baseReward * TripleRate * rate;
-
-    public static int PaidReward(int baseReward, float rate) => (int)(baseReward * rate);
-
-    public static int PaidTripleReward(int baseReward, float rate) => PaidReward(baseReward, rate) * TripleRate;
-
-    public static string FormatReward(float reward) => reward.ToString(CultureInfo.InvariantCulture);
 
     public void Initialize()
     {
@@ -117,23 +105,14 @@ public sealed class GameClearUI : Component, IInitializableScreen
     public void ShowRewardVideo()
     {
         SetBlocks(true);
-        var ads = AdNetworkManager.Instance;
-        if (!ads.CanAdShowMode)
-        {
-            GetTripleCoin();
-            return;
-        }
-        SoundManager.Instance?.PauseBGM();
-        ads.ShowRewardVideo(
-            static () => ZQDebug.Log("リワード広告 取得"),
-            OnRewardVideoError,
-            OnRewardVideoClosed);
+        // A failed video leaves the plain payout to the next button.
+        RewardedVideoFlow.Show(this, GetTripleCoin, () => SetBlocks(false));
     }
 
     public void GetTripleCoin()
     {
         SetBlocks(true);
-        Pay(PaidTripleReward(getCoin, coinRate), sendNextStageEvent: false);
+        Pay(ResultModel.PaidTripleReward(getCoin, coinRate), sendNextStageEvent: false);
     }
 
     public void ChangeNextStage()
@@ -164,8 +143,8 @@ public sealed class GameClearUI : Component, IInitializableScreen
     private void SetRewardTexts(float rate)
     {
         coinRate = rate;
-        if (tripleCoinText is not null) tripleCoinText.Content = FormatReward(ShownTripleReward(getCoin, rate));
-        if (coinText is not null) coinText.Content = FormatReward(ShownReward(getCoin, rate));
+        if (tripleCoinText is not null) tripleCoinText.Content = ResultModel.FormatReward(ResultModel.ShownTripleReward(getCoin, rate));
+        if (coinText is not null) coinText.Content = ResultModel.FormatReward(ResultModel.ShownReward(getCoin, rate));
     }
 
     private void OnRewardVideoValidChanged(bool valid)
@@ -179,7 +158,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
     private void PayNextStage()
     {
         SetBlocks(true);
-        Pay(PaidReward(getCoin, coinRate), sendNextStageEvent: true);
+        Pay(ResultModel.PaidReward(getCoin, coinRate), sendNextStageEvent: true);
     }
 
     private void Pay(int coins, bool sendNextStageEvent)
@@ -210,21 +189,6 @@ public sealed class GameClearUI : Component, IInitializableScreen
     }
 
     private void EndInterstitial() => IsInterstitialPlaying = false;
-
-    private void OnRewardVideoError()
-    {
-        ZQDebug.LogWarning("リワード広告　失敗");
-        SetBlocks(false);
-        SoundManager.Instance?.UnPauseBGM();
-    }
-
-    private void OnRewardVideoClosed()
-    {
-        ZQDebug.LogWarning("リワード広告を閉じました");
-        SoundManager.Instance?.UnPauseBGM();
-        if (IsDestroyed) return;
-        GetTripleCoin();
-    }
 
     private void OnCoinTimelineStopped(Timeline timeline)
     {

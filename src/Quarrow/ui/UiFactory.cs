@@ -66,7 +66,7 @@ public static class UiFactory
         var image = rect.SceneObject.AddComponent<Image>();
         image.Color = color;
         image.CornerRadius = MathF.Min(UiStyle.CornerRadius, rect.SizeDelta.Y / 2f);
-        var button = rect.SceneObject.AddComponent<Button>();
+        var button = Sounding(rect.SceneObject.AddComponent<Button>());
         if (label.Length > 0) Label(rect.Transform, "Label", label, fontSize, heavy: true);
         return button;
     }
@@ -90,6 +90,13 @@ public static class UiFactory
         var rect = Layout.Fill(parent, name);
         var image = rect.SceneObject.AddComponent<Image>();
         image.Color = Color.Clear;
-        return rect.SceneObject.AddComponent<Button>();
+        return Sounding(rect.SceneObject.AddComponent<Button>());
+    }
+
+    /// <summary>Gives an interface control the tap sound every control of the game makes.</summary>
+    public static T Sounding<T>(T selectable) where T : Selectable
+    {
+        selectable.SceneObject.AddComponent<UISelectableSoundHelper>().SEName = UiStyle.TapSound;
+        return selectable;
     }
 }

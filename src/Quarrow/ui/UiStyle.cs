@@ -43,12 +43,16 @@ public static class UiStyle
     public const float ButtonFontSize = 48f;
     public const float BodyFontSize = 40f;
     public const float NumberFontSize = 52f;
+    public const float SmallFontSize = 28f;
     public const float CountdownFontSize = 220f;
 
     public static readonly Vector2 LargeButtonSize = new(460f, 140f);
     public static readonly Vector2 MediumButtonSize = new(360f, 120f);
     public static readonly Vector2 RoundButtonSize = new(120f, 120f);
     public const float EdgeMargin = 36f;
+
+    /// <summary>The effect every button, toggle and slider plays when it is clicked.</summary>
+    public const string TapSound = "tap";
 
     public const float FadeSeconds = 0.25f;
     public const float PopSeconds = 0.3f;

@@ -88,6 +88,33 @@ public sealed class ResultScreenTests
     }
 
     [Theory]
+    [InlineData(false, 100)]
+    [InlineData(true, 300)]
+    public void TheResultCounterShowsTheBalanceBeforeThePayoutFromItsFirstFrameAndCountsUpToTheNewOne(bool triple, int paid)
+    {
+        using var run = new ResultRun(stage: 1, adsOn: false);
+        run.Save.AddMoney(40);
+        ClearWith(run, 100, 1f);
+        run.Host.AdvanceSeconds(GameClearUI.ButtonRevealSeconds);
+        WaitForNextButton(run);
+        int before = run.Save.Money;
+        var timeline = run.Clear.getCoinTimeline!;
+
+        run.Tap(triple ? "TripleButton" : "NextButton");
+        var shown = new List<int>();
+        while (timeline != null && timeline.IsPlaying && SceneObject.Find("ResultCoinCounter") is { } counter)
+        {
+            shown.Add(int.Parse(counter.Transform.Find("CoinText")!.SceneObject.GetComponent<Text>()!.Content));
+            run.Host.Step();
+        }
+        Assert.Equal(before + paid, run.Save.Money);
+        Assert.NotEmpty(shown);
+        Assert.Equal(before, shown[0]);
+        Assert.Equal(before + paid, shown[^1]);
+        Assert.Equal(shown.Order(), shown);
+    }
+
+    [Theory]
     [InlineData(AdFillMode.Fail)]
     [InlineData(AdFillMode.NoFill)]
     public void WithoutAWorkingVideoTheTripleIsSpentOrBlockedAndNextStillPaysThePlainReward(AdFillMode fill)
