@@ -14,6 +14,7 @@ public abstract class HostBase : IDisposable
         Application.DataFolder = dataFolder;
         if (options.ContentFolder is not null) Application.ContentFolder = options.ContentFolder;
         Directory.CreateDirectory(dataFolder);
+        Preferences.WriteInBackground = options.WriteSavesInBackground;
         Loop = new EngineLoop();
         Loop.Screen.SafeAreaInsetTop = options.SafeAreaInsetTop;
         Loop.Screen.SafeAreaInsetBottom = options.SafeAreaInsetBottom;
@@ -120,6 +121,8 @@ public abstract class HostBase : IDisposable
 
     public virtual void Dispose()
     {
+        // Quitting puts every pending save on disk.
+        Preferences.WriteInBackground = false;
         foreach (var row in Loop.Schedule.Rows)
         {
             if (row.System is IDisposable disposable) disposable.Dispose();
