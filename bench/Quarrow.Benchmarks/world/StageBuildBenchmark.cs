@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Quarrow.Engine;
-using Tamble;
 using Tamble.Quarrow;
 
 namespace Quarrow.Benchmarks.world;
@@ -21,14 +20,7 @@ public class StageBuildBenchmark
     [GlobalSetup]
     public void SetUp()
     {
-        host = new HeadlessHost(seed: 7);
-        var record = UserSaveData.Load();
-        record.SetDefault();
-        record.SetStageID(100);
-        record.Save();
-        QuarrowGame.Start(host);
-        host.AdvanceUntil(() => SceneSystem.ActiveScene.FindComponent<MainGameScene>()?.IsLoaded == true, 600);
-        host.Step(5);
+        host = LargestCourse.Start();
         creator = StageCreator.Instance!;
     }
 
