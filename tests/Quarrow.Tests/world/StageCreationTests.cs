@@ -122,8 +122,12 @@ public sealed class StageCreationTests
             var renderer = collider.SceneObject.GetComponent<MeshRenderer>() ?? collider.Transform.Find("Visual")!.SceneObject.GetComponent<MeshRenderer>()!;
             var (min, max) = renderer.Mesh!.Bounds;
             var drawn = Bounds.Transformed((min + max) * 0.5f, (max - min) * 0.5f, renderer.Transform.WorldMatrix);
-            Assert.True(Vector3.Distance(drawn.Center, collider.Bounds.Center) < 1e-3f && Vector3.Distance(drawn.Size, collider.Bounds.Size) < 1e-3f,
-                $"{collider.SceneObject.Name}: drawn {drawn}, collides {collider.Bounds}");
+            var solid = collider.Bounds;
+            // A slab's darker underside band hangs below the solid; everything a character can land on matches.
+            bool underside = collider.SceneObject.GetComponent<Road>() is not null;
+            Assert.True(Vector3.Distance(drawn.Max, solid.Max) < 1e-3f && MathF.Abs(drawn.Min.X - solid.Min.X) < 1e-3f && MathF.Abs(drawn.Min.Z - solid.Min.Z) < 1e-3f
+                && (underside || MathF.Abs(drawn.Min.Y - solid.Min.Y) < 1e-3f),
+                $"{collider.SceneObject.Name}: drawn {drawn}, collides {solid}");
         }
     }
 
