@@ -44,8 +44,10 @@ using (var host = new HeadlessHost(dataFolder: Path.Combine(work, "data")))
 
     // 3. The manifest first: it names every bundle, its size and its dependencies.
     bool ready = false;
-    AssetLoader.Initialize(() => ready = true, error => throw new InvalidOperationException($"no manifest: {error.ErrorType}"));
-    Frames.RunUntil(host, () => ready);
+    AssetBundleException? failure = null;
+    AssetLoader.Initialize(() => ready = true, error => failure = error);
+    Frames.RunUntil(host, () => ready || failure is not null);
+    if (failure is not null) throw new InvalidOperationException($"No manifest from the server: {failure.ErrorType}");
 
     // 4. Download with progress, then load an asset of the cached bundle.
     bool downloaded = false;
