@@ -15,10 +15,12 @@ internal static class UiContent
 
     /// <summary>Below the stage row, so the stage badges and the debug corner keep their space.</summary>
     private const float HudRowTop = 160f;
+    private const float WatchButtonTop = 400f;
 
     private const string SettingsButtonName = "SettingsButton";
 
     private static readonly Vector2 CoinCounterSize = new(260f, 80f);
+    private static readonly Vector2 WatchButtonSize = new(220f, 80f);
     private static readonly Vector2 CornerButtonSize = new(180f, 120f);
 
     public static void Register()
@@ -140,7 +142,9 @@ internal static class UiContent
         var header = Layout.Pin(rect.Transform, "Header", Anchor.Top, new Vector2(640f, 0f), new Vector2(0f, -290f)).Stack(10f).FitContent(width: false);
         UiFactory.Label(Layout.Item(header.Transform, "Title", new Vector2(640f, 140f)), "QUARROW", UiStyle.TitleFontSize, heavy: true);
         var recordsLine = Layout.Item(header.Transform, "Records", new Vector2(640f, 60f));
-        recordsLine.SceneObject.AddComponent<RecordsUI>().recordsText = UiFactory.Label(recordsLine, string.Empty, UiStyle.BodyFontSize, heavy: true);
+        var records = recordsLine.SceneObject.AddComponent<RecordsUI>();
+        records.recordsText = UiFactory.Label(recordsLine, string.Empty, UiStyle.BodyFontSize, heavy: true);
+        records.watchBestButton = UiFactory.TapArea(recordsLine.Transform, "WatchBestButton");
 
         var play = UiFactory.Button(Layout.Pin(rect.Transform, "PlayButton", Anchor.Bottom, UiStyle.LargeButtonSize, new Vector2(0f, 370f)), UiStyle.PrimaryButton, "PLAY", UiStyle.LargeFontSize);
         start.playButton = play;
@@ -349,10 +353,15 @@ internal static class UiContent
         clear.nextButton = next;
         clear.nextButtonButtonTouchBlock = Blocker(next, "NextButtonTouchBlock");
 
+        clear.watchButton = WatchButton(rect);
         clear.getCoinTimeline = BuildCoinTimeline(rect, reward, clear);
         rect.SceneObject.SetActive(false);
         return clear;
     }
+
+    /// <summary>Plays the run just finished again: at the left under the result screens' titles, clear of their own buttons.</summary>
+    private static Button WatchButton(RectTransform screen) =>
+        UiFactory.Button(Layout.Pin(screen.Transform, "WatchButton", Anchor.TopLeft, WatchButtonSize, new Vector2(UiStyle.EdgeMargin, -WatchButtonTop)), UiStyle.NeutralButton, "WATCH");
 
     /// <summary>An invisible cover over a button, drawn after it so it takes the touch first.</summary>
     private static SceneObject Blocker(Button button, string name)
@@ -468,6 +477,7 @@ internal static class UiContent
         over.stageProgressText = UiFactory.Label(percent, "0%", UiStyle.LargeFontSize, heavy: true);
         over.stageProgressText.Color = UiStyle.Highlight;
         over.restartButton = UiFactory.Button(Layout.Item(body.Transform, "RestartButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, "RETRY", UiStyle.LargeFontSize);
+        over.watchButton = WatchButton(rect);
 
         var timeline = rect.SceneObject.AddComponent<Timeline>();
         timeline.WrapMode = WrapMode.None;
