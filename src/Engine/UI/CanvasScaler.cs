@@ -41,6 +41,7 @@ public sealed class CanvasScaler : UiComponent
     public float ScaleFor(int screenWidth, int screenHeight)
     {
         if (mode == CanvasScaleMode.ConstantPixelSize) return scaleFactor;
+        if (mode == CanvasScaleMode.Expand) return MathF.Min(screenWidth / referenceResolution.X, screenHeight / referenceResolution.Y);
         // A log blend keeps a half-way match fair: doubling one side and halving the other gives 1.
         float logWidth = MathF.Log2(screenWidth / referenceResolution.X);
         float logHeight = MathF.Log2(screenHeight / referenceResolution.Y);
