@@ -86,7 +86,7 @@ public sealed class DebugPanelSupporter
     {
         if (canvasScalerList.Contains(scaler)) return;
         canvasScalerList.Add(scaler);
-        scaler.Mode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.Mode = CanvasScaleMode.Expand;
         scaler.ReferenceResolution = Resolution;
 
         var canvasObject = scaler.SceneObject;

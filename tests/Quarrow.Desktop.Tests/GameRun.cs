@@ -1,0 +1,90 @@
+using System.Numerics;
+using Quarrow.Engine;
+using Quarrow.Engine.Desktop;
+using Tamble;
+using Tamble.Quarrow;
+using ZQ;
+
+namespace Quarrow.Desktop.Tests;
+
+/// <summary>The game on a window host with a finger the test moves.</summary>
+internal sealed class GameRun : IDisposable
+{
+    private readonly string folder;
+
+    private GameRun(string folder, GameHost host, RaylibBackend backend, PilotInputDevice finger)
+    {
+        this.folder = folder;
+        Host = host;
+        Backend = backend;
+        Finger = finger;
+    }
+
+    public GameHost Host { get; }
+
+    public RaylibBackend Backend { get; }
+
+    public PilotInputDevice Finger { get; }
+
+    public UserSaveData Save => GameManager.Instance.UserSaveData!;
+
+    public static GameRun Start(string folder, bool debugMode, int width = 450, int height = 800)
+    {
+        var backend = new RaylibBackend(new DesktopOptions
+        {
+            WindowWidth = width,
+            WindowHeight = height,
+            FontPath = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "VL-PGothic-Regular.ttf"),
+            TextAssemblies = [QuarrowAssembly.Assembly, typeof(EngineLog).Assembly],
+            TextContentFolder = Path.Combine(AppContext.BaseDirectory, "data"),
+        });
+        var host = new GameHost(backend, Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N")));
+        ZQ.BasicConfig.DebugModeOverride = debugMode;
+        var finger = new PilotInputDevice(backend.Input);
+        Input.Device = finger;
+        QuarrowGame.Start(host);
+        backend.AddModule(new DesktopServices(ImGuiRenderer.FindJapaneseFont(Path.Combine(AppContext.BaseDirectory, "data"))));
+        var run = new GameRun(folder, host, backend, finger);
+        Assert.True(run.RunUntil(() => SceneSystem.ActiveScene.FindComponent<MainGameScene>()?.IsLoaded == true, 300), "the main game never loaded");
+        host.Run(30);
+        return run;
+    }
+
+    public bool RunUntil(Func<bool> condition, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Host.Run(1);
+        }
+        return condition();
+    }
+
+    /// <summary>Presses and releases the finger on the centre of the named interface object.</summary>
+    public void TapObject(string name)
+    {
+        var target = SceneObject.Find(name) ?? throw new InvalidOperationException($"No object named {name} is shown.");
+        TapRect(target.GetComponent<RectTransform>()!);
+    }
+
+    /// <summary>Presses and releases the finger on the centre of a rectangle.</summary>
+    public void TapRect(RectTransform target)
+    {
+        var centre = target.ScreenRect.Center;
+        Finger.Press(new Vector2(centre.X, Screen.Height - centre.Y));
+        Host.Run(2);
+        Finger.Release();
+        Host.Run(2);
+    }
+
+    public string Capture(string name)
+    {
+        string path = Path.Combine(folder, name);
+        Backend.Capture(path);
+        return path;
+    }
+
+    public string MissingGlyphs(IEnumerable<char> text) => Backend.MissingGlyphs(text);
+
+    public void Dispose() => Host.Dispose();
+}
