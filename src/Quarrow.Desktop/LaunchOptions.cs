@@ -15,4 +15,5 @@ public sealed record LaunchOptions(
     bool Autoplay = false,
     int SafeAreaInsetTop = 0,
     int SafeAreaInsetBottom = 0,
-    bool Uncapped = false);
+    bool Uncapped = false,
+    Tamble.Quarrow.PilotSkill? AutoplaySkill = null);

@@ -36,6 +36,12 @@ public static class Program
             DefaultValueFactory = _ => AdFillMode.Fill,
         };
         var autoplay = new Option<bool>("--autoplay") { Description = "Developer option: the demo pilot plays through real touches" };
+        var autoplaySkill = new Option<Tamble.Quarrow.PilotSkill?>("--autoplay-skill")
+        {
+            Description = "Developer option: the demo pilot plays like a simulated player",
+            HelpName = "expert|casual|novice",
+            CustomParser = ParseSkill,
+        };
         var safeArea = new Option<(int Top, int Bottom)?>("--safe-area-inset")
         {
             Description = "Developer option: simulate a notched screen's insets in pixels",
@@ -43,7 +49,7 @@ public static class Program
             CustomParser = ParseInsets,
         };
         var uncapped = new Option<bool>("--uncapped") { Description = "Developer option: draw as fast as possible and report frame time percentiles and draw calls on exit" };
-        var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, safeArea, uncapped };
+        var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, autoplaySkill, safeArea, uncapped };
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0) return Usage(parsed.Errors[0].Message);
@@ -67,7 +73,8 @@ public static class Program
             parsed.GetValue(autoplay),
             parsed.GetValue(safeArea)?.Top ?? 0,
             parsed.GetValue(safeArea)?.Bottom ?? 0,
-            parsed.GetValue(uncapped));
+            parsed.GetValue(uncapped),
+            parsed.GetValue(autoplaySkill));
         if (options.Headless && options.Frames is null) return Usage("--headless needs --frames N.");
         if (options.ScreenshotPath is not null && (options.Headless || options.Frames is null)) return Usage("--screenshot needs a window and --frames N.");
         return Run(options);
@@ -96,7 +103,11 @@ public static class Program
         EngineLog.OpenFile(options.DataFolder);
         QuarrowGame.Start(host, options.DebugMode);
         StartPilot(options);
-        for (int i = 0; i < options.Frames && !Application.QuitRequested; i++) host.Step();
+        for (int i = 0; i < options.Frames && !Application.QuitRequested; i++)
+        {
+            host.Step();
+            if (SceneFailure.Message is { } failure) return Fail(failure);
+        }
         return ExitOk;
     }
 
@@ -131,8 +142,18 @@ public static class Program
         StartPilot(options);
         host.Run(options.Frames ?? 0);
         if (backend.Statistics is { } statistics) Console.WriteLine(statistics.Report());
-        if (options.ScreenshotPath is { } path) backend.Capture(path);
-        return ExitOk;
+        if (options.ScreenshotPath is { } path)
+        {
+            try
+            {
+                backend.Capture(path);
+            }
+            catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
+            {
+                return Fail($"The screenshot {path} could not be written: {exception.Message}");
+            }
+        }
+        return SceneFailure.Message is { } failure ? Fail(failure) : ExitOk;
     }
 
     private static HostOptions HostOptionsOf(LaunchOptions options) => new()
@@ -145,10 +166,20 @@ public static class Program
 
     private static void StartPilot(LaunchOptions options)
     {
-        if (!options.Autoplay) return;
+        if (!options.Autoplay && options.AutoplaySkill is null) return;
         var pilot = new SceneObject("DemoPilot");
         SceneObject.KeepAcrossScenes(pilot);
-        pilot.AddComponent<Tamble.Quarrow.DemoPilot>();
+        var demo = pilot.AddComponent<Tamble.Quarrow.DemoPilot>();
+        demo.Skill = options.AutoplaySkill ?? Tamble.Quarrow.PilotSkill.Perfect;
+        demo.NoiseSeed = options.Seed ?? 0;
+    }
+
+    private static Tamble.Quarrow.PilotSkill? ParseSkill(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        var skill = Tamble.Quarrow.PilotSkill.Find(text);
+        if (skill is null || skill == Tamble.Quarrow.PilotSkill.Perfect) result.AddError("--autoplay-skill must be expert, casual or novice.");
+        return skill;
     }
 
     private static AdFillMode ParseAds(ArgumentResult result)

@@ -151,9 +151,9 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(third.ExitCode == 0, third.ToString());
     }
 
-    private static Process Start(params string[] args) => Start(noDisplay: false, args);
+    private static Process Start(params string[] args) => Start(null, args);
 
-    private static Process Start(bool noDisplay, params string[] args)
+    private static Process Start(Action<ProcessStartInfo>? configure, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -162,11 +162,7 @@ public sealed class ExecutableTests : IDisposable
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        if (noDisplay)
-        {
-            start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
-        }
+        configure?.Invoke(start);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quarrow.Desktop.dll"));
         foreach (var arg in args) start.ArgumentList.Add(arg);
         return Process.Start(start)!;
@@ -207,7 +203,7 @@ public sealed class ExecutableTests : IDisposable
         var args = new List<string> { "--content-dir", content, "--data-dir", Path.Combine(folder, "data"), "--frames", "5" };
         if (headless) args.Add("--headless");
         // No display: the line can only come from before the window.
-        var result = LaunchExecutable(Limit, noDisplay: !headless, args.ToArray());
+        var result = LaunchExecutable(Limit, headless ? null : WithoutDisplay, args.ToArray());
 
         Assert.True(result.ExitCode == 1, result.ToString());
         Assert.Equal($"quarrow: {levels}: stageLevelList[0].roadLevelData.maxAppearCount is 1000000, at most 500", Assert.Single(result.ErrorLines));
@@ -224,13 +220,32 @@ public sealed class ExecutableTests : IDisposable
         Assert.EndsWith("the file is missing", Assert.Single(result.ErrorLines));
     }
 
+    [Fact]
+    public void A_long_autoplay_run_under_a_6_MB_heap_cap_plays_on_without_an_error()
+    {
+        // 300,000 frames are 83 minutes of play and about 90 stages; with unbounded recorders this cap ran out of memory by then.
+        const string Frames = "300000";
+        var result = LaunchExecutable(TimeSpan.FromMinutes(4), static start => start.Environment["DOTNET_GCHeapHardLimit"] = "0x600000",
+            "--headless", "--autoplay", "--frames", Frames, "--data-dir", Path.Combine(folder, "data"), "--seed", "5");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Empty(result.ErrorLines);
+        Assert.DoesNotContain("OutOfMemory", result.Output);
+    }
+
+    private static void WithoutDisplay(ProcessStartInfo start)
+    {
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+    }
+
     private static ProcessResult Launch(params string[] args) => LaunchExecutable(Limit, args);
 
-    internal static ProcessResult LaunchExecutable(TimeSpan limit, params string[] args) => LaunchExecutable(limit, noDisplay: false, args);
+    internal static ProcessResult LaunchExecutable(TimeSpan limit, params string[] args) => LaunchExecutable(limit, null, args);
 
-    private static ProcessResult LaunchExecutable(TimeSpan limit, bool noDisplay, params string[] args)
+    private static ProcessResult LaunchExecutable(TimeSpan limit, Action<ProcessStartInfo>? configure, params string[] args)
     {
-        using var process = Start(noDisplay, args);
+        using var process = Start(configure, args);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(limit))

@@ -93,6 +93,42 @@ public sealed class GameScreensWindowTests : IDisposable
     }
 
     [Fact]
+    public void AfterAContinueTheCharacterStandsOnTopOfTheSlabThroughTheCountdown()
+    {
+        using var run = GameRun.Start(folder, debugMode: false);
+        // With ads off the continue is granted at once.
+        AdNetworkManager.Instance.CanAdShowMode = false;
+        run.TapObject("PlayButton");
+        var player = SceneSystem.ActiveScene.FindComponent<PlayerControllerEx>()!;
+        var start = player.LastLandingPosition;
+        var pilot = new SceneObject("Pilot").AddComponent<DemoPilot>();
+        Assert.True(run.RunUntil(() => player.LastLandingPosition != start && player.IsGrounded, 60 * 20), "the character never landed on a second slab");
+        SceneObject.Destroy(pilot.SceneObject);
+        run.Host.Run(2);
+        var landing = player.LastLandingPosition;
+        var dead = SceneObject.Find("DeadArea")!.GetComponent<Collider>()!.Bounds;
+        player.MoveTo(player.Transform.Position with { Y = dead.Max.Y + 20f });
+        Assert.True(run.RunUntil(() => MainGameModel.Instance.CurrentGameState == GameState.GameContinue, 300));
+        run.Host.Run(40);
+        run.TapObject("ContinueButton");
+        Assert.True(run.RunUntil(() => MainGameModel.Instance.CurrentGameState == GameState.GameRestart, 30));
+        run.Host.Run(90);
+        Assert.Equal(GameState.GameRestart, MainGameModel.Instance.CurrentGameState);
+        Assert.Equal(landing.Y, player.Transform.Position.Y, 1);
+        string shot = run.Capture("respawn-countdown.png");
+
+        // The lower legs, from the feet up one unit, must be seen above the slab, not sunk into it.
+        var camera = Camera.Main!;
+        var feet = camera.WorldToScreenPoint(player.Transform.Position);
+        var knees = camera.WorldToScreenPoint(player.Transform.Position + new System.Numerics.Vector3(0f, 1f, 0f));
+        int top = (int)(Screen.Height - knees.Y), bottom = (int)(Screen.Height - feet.Y);
+        int left = (int)feet.X - 12;
+        using var frame = new FrameImage(shot);
+        int legs = frame.CountPixels(left, top, 24, Math.Max(1, bottom - top), c => c.B > c.R + 0.15f && c.B > c.G);
+        Assert.True(legs > 20, $"the legs do not show above the slab ({legs} blue pixels between y {top} and {bottom})");
+    }
+
+    [Fact]
     public void TheDebugOptionsPanelOpensOnACategoryWithJapaneseTitles()
     {
         using var run = GameRun.Start(folder, debugMode: true);
@@ -266,5 +302,54 @@ public sealed class GameScreensWindowTests : IDisposable
             }
         }
         Assert.True(changed > opened.Width * opened.Height / 64 / 10, "the viewer's window is not drawn");
+    }
+
+    [Fact]
+    public void TheSaveNoticeAndTheErrorScreenAreDrawnOverTheGame()
+    {
+        using var run = GameRun.Start(folder, debugMode: false);
+        var backup = Preferences.Store.BackupPath;
+        if (File.Exists(backup)) File.Delete(backup);
+        // A folder where the last good generation goes: the swap fails as on a broken disk.
+        Directory.CreateDirectory(backup);
+        run.Save.AddMoney(1);
+        run.Host.Run(5);
+        string notice = run.Capture("save-notice.png");
+        var noticeText = SceneObject.Find(nameof(SaveProblemNotice))!.GetComponent<SaveProblemNotice>()!.Text;
+
+        Assert.StartsWith(SaveProblemNotice.Prefix, noticeText);
+        Assert.Equal("", run.MissingGlyphs(noticeText));
+        using (var frame = new FrameImage(notice))
+        {
+            // The notice's dark panel with warm text sits at the top, over the sky.
+            int warm = frame.CountPixels(0, 0, frame.Width, frame.Height / 10, c => c.R > 0.85f && c.G > 0.7f && c.G < 0.95f && c.B < 0.65f);
+            Assert.True(warm > 50, $"no notice text at the top ({warm} pixels)");
+        }
+
+        Directory.Delete(backup);
+        run.Save.AddMoney(1);
+        run.Host.Run(2);
+        Assert.Null(Preferences.SaveProblem);
+
+        SceneSystem.Register("Broken", static _ => throw new InvalidOperationException("the course data went away"));
+        SceneSystem.Load("Broken");
+        run.Host.Run(5);
+        string error = run.Capture("error-screen.png");
+        var screen = SceneObject.Find(nameof(SceneErrorScreen))!.GetComponent<SceneErrorScreen>()!;
+
+        Assert.Equal("", run.MissingGlyphs(SceneErrorScreen.Title + SceneErrorScreen.QuitLabel + SceneFailure.Message));
+        using (var frame = new FrameImage(error))
+        {
+            var button = screen.QuitButtonRect;
+            int orange = frame.CountPixels((int)button.X, (int)button.Y, (int)button.Width, (int)button.Height, c => c.R > 0.8f && c.G > 0.4f && c.G < 0.7f && c.B < 0.45f);
+            Assert.True(orange > button.Width * button.Height / 3, "no Quit button");
+            Assert.True(FrameImage.Brightness(frame.At(frame.Width / 2, frame.Height / 8)) < 0.2f, "the game shows through the error screen");
+        }
+        var centre = screen.QuitButtonRect.Center;
+        run.Finger.Press(new Vector2(centre.X, Screen.Height - centre.Y));
+        run.Host.Run(2);
+        run.Finger.Release();
+        run.Host.Run(2);
+        Assert.True(Application.QuitRequested);
     }
 }

@@ -15,8 +15,10 @@ public static class CourseRun
     public const int PlayFrameBudget = 60 * 120;
 
     /// <param name="levels">Level entries to use instead of the authored ones, or null.</param>
-    public static CourseResult Run(int stage, int seed, IReadOnlyList<StageLevelData>? levels = null)
+    /// <param name="skill">How the pilot plays; the perfect pilot when null.</param>
+    public static CourseResult Run(int stage, int seed, IReadOnlyList<StageLevelData>? levels = null, PilotSkill? skill = null)
     {
+        skill ??= PilotSkill.Perfect;
         using var host = new HeadlessHost(seed);
         if (levels is not null) ReplaceLevels(levels);
         var record = UserSaveData.Load();
@@ -24,15 +26,17 @@ public static class CourseRun
         record.SetStageID(stage);
         record.Save();
         QuarrowGame.Start(host);
-        if (!host.AdvanceUntil(IsReady, LoadFrameBudget)) return new CourseResult(stage, seed, CourseOutcome.NotLoaded, 0);
+        if (!host.AdvanceUntil(IsReady, LoadFrameBudget)) return new CourseResult(stage, seed, skill.Name, CourseOutcome.NotLoaded, 0);
         host.Step(2);
 
         var play = MainGameUiScene.Instance?.gameStartUI?.playButton;
-        if (play is null) return new CourseResult(stage, seed, CourseOutcome.NotLoaded, 0);
+        if (play is null) return new CourseResult(stage, seed, skill.Name, CourseOutcome.NotLoaded, 0);
         host.Tap(PointerAt(play.GetComponent<RectTransform>()!));
-        if (!MainGameModel.Instance.IsGameStateMain) return new CourseResult(stage, seed, CourseOutcome.NotLoaded, 0);
+        if (!MainGameModel.Instance.IsGameStateMain) return new CourseResult(stage, seed, skill.Name, CourseOutcome.NotLoaded, 0);
 
-        new SceneObject("DemoPilot").AddComponent<DemoPilot>();
+        var pilot = new SceneObject("DemoPilot").AddComponent<DemoPilot>();
+        pilot.Skill = skill;
+        pilot.NoiseSeed = NoiseSeed(stage, seed, skill);
         var model = MainGameModel.Instance;
         for (int frame = 0; frame < PlayFrameBudget; frame++)
         {
@@ -41,14 +45,22 @@ public static class CourseRun
                 case GameState.GameGoalAnim:
                 case GameState.GameGoal:
                 case GameState.GameClear:
-                    return new CourseResult(stage, seed, CourseOutcome.Cleared, frame);
+                    return new CourseResult(stage, seed, skill.Name, CourseOutcome.Cleared, frame);
                 case GameState.GameContinue:
                 case GameState.GameOver:
-                    return new CourseResult(stage, seed, CourseOutcome.Fell, frame);
+                    return new CourseResult(stage, seed, skill.Name, CourseOutcome.Fell, frame);
             }
             host.Step();
         }
-        return new CourseResult(stage, seed, CourseOutcome.TimedOut, PlayFrameBudget);
+        return new CourseResult(stage, seed, skill.Name, CourseOutcome.TimedOut, PlayFrameBudget);
+    }
+
+    // Each stage, seed and skill gets its own stream of aim errors, the same on every run.
+    private static int NoiseSeed(int stage, int seed, PilotSkill skill)
+    {
+        int hash = 17;
+        foreach (char c in skill.Name) hash = hash * 31 + c;
+        return hash * 1_000_003 + stage * 7919 + seed;
     }
 
     private static bool IsReady() =>

@@ -168,3 +168,16 @@ public sealed class Timeline : Component, IAnimated
     private static bool Contains(TimelineClip clip, double at, bool hold, double end) =>
         at >= clip.Start && (at < clip.End || hold && clip.End >= end);
 }
+
+/// <summary>What a timeline does when it reaches its end.</summary>
+public enum WrapMode
+{
+    /// <summary>Stays on the last frame, still playing, until stopped.</summary>
+    Hold,
+
+    /// <summary>Starts again from the beginning.</summary>
+    Loop,
+
+    /// <summary>Stops, back at the start, and raises the stopped event.</summary>
+    None,
+}

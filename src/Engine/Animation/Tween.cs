@@ -97,3 +97,14 @@ public sealed class Tween : IAnimated
         }
     }
 }
+
+/// <summary>Shapes of a tween's progress.</summary>
+public enum Ease
+{
+    Linear,
+    InQuad,
+    OutQuad,
+    InOutQuad,
+    OutCubic,
+    OutBack,
+}

@@ -37,3 +37,14 @@ public sealed class RecordingAudioDevice : IAudioDevice
     private void Add(AudioDeviceCall call, AudioSource source) =>
         records.Add(new AudioDeviceRecord(call, source.Id, source.Clip?.Name, source.Volume, source.Pitch, source.Loop, Time.FrameCount));
 }
+
+/// <summary>What a source asked of the audio device.</summary>
+public enum AudioDeviceCall
+{
+    Play,
+    Stop,
+    Pause,
+    Resume,
+    ParametersChanged,
+    Release,
+}

@@ -44,16 +44,26 @@ public sealed class ComponentLifecycle
     /// </summary>
     public void BeginConstruction() => constructionDepth++;
 
+    /// <exception cref="MissingReferenceException">A component built since <see cref="BeginConstruction"/> lacks a required reference; the others have woken.</exception>
     public void EndConstruction()
     {
         if (constructionDepth == 0) throw new InvalidOperationException("EndConstruction without BeginConstruction.");
         if (--constructionDepth > 0) return;
+        System.Text.StringBuilder? unwired = null;
         for (int i = 0; i < constructed.Count; i++)
         {
+            var component = constructed[i];
+            if (!component.IsDestroyed && RequiredReferenceAttribute.FindMissing(component) is { } missing)
+            {
+                // It stays asleep: its hooks would only fail on the missing reference.
+                (unwired ??= new()).Append(unwired.Length == 0 ? "" : "; ").Append($"{component} needs {string.Join(", ", missing)} set by its builder");
+                continue;
+            }
             // Objects built by these hooks wake at once: construction is over.
-            RefreshEnabled(constructed[i]);
+            RefreshEnabled(component);
         }
         constructed.Clear();
+        if (unwired is not null) throw new MissingReferenceException(unwired.ToString());
     }
 
     internal void OnComponentAdded(Component component)

@@ -123,3 +123,10 @@ public static class EngineLog
         Written = null;
     }
 }
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -26,14 +26,11 @@ public sealed class HeadlessHost : HostBase
         Engine.Input.Device = Input;
         EngineLog.ConsoleEnabled = echoLog;
         EngineLog.Written += Record;
-        IsHeadless = true;
         Services = HeadlessServices.Install();
     }
 
     /// <summary>The recording services of this run.</summary>
     public HeadlessServices Services { get; }
-
-    public static bool IsHeadless { get; private set; }
 
     public ScriptedInput Input { get; }
 
@@ -97,7 +94,6 @@ public sealed class HeadlessHost : HostBase
     {
         EngineLog.Written -= Record;
         base.Dispose();
-        IsHeadless = false;
         if (ownsDataFolder)
         {
             try { Directory.Delete(Application.DataFolder, recursive: true); }

@@ -28,3 +28,11 @@ public interface IInputDevice
     /// <summary>Wheel notches turned this frame, away from the user positive.</summary>
     float MouseWheel => 0f;
 }
+
+/// <summary>The mouse's buttons; the left one also drives the pointer.</summary>
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

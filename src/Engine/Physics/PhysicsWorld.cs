@@ -580,3 +580,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         world.Dispose();
     }
 }
+
+internal enum ContactEventKind
+{
+    TriggerEnter,
+    TriggerExit,
+    CollisionBegin,
+    CollisionEnd,
+}

@@ -79,11 +79,19 @@ public sealed class SceneManager
         catch (Exception exception) when (!FatalError.Is(exception))
         {
             EngineLog.Exception(exception, $"Scene '{name}' failed to build");
+            SceneFailure.Report($"The scene '{name}' could not be built: {exception.Message}");
         }
         finally
         {
             buildingScene = previous;
+        }
+        try
+        {
             lifecycle.EndConstruction();
+        }
+        catch (MissingReferenceException exception)
+        {
+            EngineLog.Error($"Scene '{name}' failed to build: {exception.Message}");
         }
         loaded.IsLoaded = true;
         Loaded?.Invoke(loaded, mode);

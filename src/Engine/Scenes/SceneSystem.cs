@@ -54,3 +54,12 @@ public static class SceneSystem
         throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
     }
 }
+
+public enum SceneLoadMode
+{
+    /// <summary>Replaces every loaded scene except the persistent one.</summary>
+    Single,
+
+    /// <summary>Adds the scene beside the loaded ones.</summary>
+    Additive,
+}

@@ -26,9 +26,9 @@ public static class StorageFault
             NoSpaceErrno or WindowsDiskFull or WindowsHandleDiskFull => "the disk is full",
             QuotaErrno => "the disk quota is used up",
             ReadOnlyFileSystemErrno or WindowsWriteProtect => "the disk is read-only",
-            _ => "the data folder cannot be written to (" + io.Message + ")",
+            _ => "the data folder cannot be written to",
         },
-        _ => "the data folder cannot be written to (" + exception.Message + ")",
+        _ => "the data folder cannot be written to",
     };
 }
 

@@ -144,3 +144,30 @@ public sealed class Image : Graphic
         }
     }
 }
+
+/// <summary>Where a fill starts: a side for horizontal and vertical fills, the 12, 3, 6 or 9 o'clock point for a radial one.</summary>
+public enum FillOrigin
+{
+    Left,
+    Right,
+    Bottom,
+    Top,
+}
+
+public enum ImageType
+{
+    Simple,
+
+    /// <summary>Nine-slice: the sprite's border keeps its size and the middle stretches.</summary>
+    Sliced,
+
+    /// <summary>Only a share of the image shows, by <see cref="Image.FillAmount"/>.</summary>
+    Filled,
+}
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

@@ -131,3 +131,15 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDeselectHand
         valueChanges.Dispose();
     }
 }
+
+public enum InputContentType
+{
+    /// <summary>Any printable character on one line.</summary>
+    Standard,
+
+    /// <summary>Digits with an optional leading minus.</summary>
+    IntegerNumber,
+
+    /// <summary>Digits with an optional leading minus and one decimal point.</summary>
+    DecimalNumber,
+}

@@ -115,3 +115,12 @@ internal sealed class TweenObservable : Observable<Unit>
         public void Dispose() => stopped = true;
     }
 }
+
+internal enum TweenKind
+{
+    Fade,
+    Scale,
+    Pop,
+    Move,
+    Value,
+}

@@ -44,5 +44,6 @@ public static class QuarrowGame
         Preferences.IsKnownKey = StoreKeys.IsKnown;
         host.Start(FirstScene, QuarrowAssembly.Assembly);
         SaveProblemNotice.Create();
+        SceneErrorScreen.Create();
     }
 }

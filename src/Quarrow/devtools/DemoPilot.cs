@@ -8,25 +8,44 @@ namespace Tamble.Quarrow;
 /// A developer tool that plays the game through the same touches a player makes. It looks only at
 /// what a player sees (the slabs ahead and where the character is going) and drags toward the slab
 /// the character will land on. Between runs it taps play, next or retry, and closes full-screen ads
-/// once they can be closed, so it plays stage after stage.
+/// once they can be closed, so it plays stage after stage. Its <see cref="Skill"/> makes it play like
+/// a practised, an ordinary or a new player: it then acts on what the screen showed a reaction time
+/// ago, aims with an error, drags no faster than a finger and plans only as far as that player would.
 /// </summary>
 public sealed class DemoPilot : Component
 {
     // Pixels a finger moves in one frame to shift the steering target by one world unit, for the
     // authored swipe tuning (rate 5, power 1.1) at 60 frames a second.
     private const float PixelsPerUnit = 12f;
-    private const float MaxStepPixels = 90f;
     private const float Deadband = 0.25f;
+    // Room kept between the character's side and a slab's edge when lining up the next slab.
+    private const float EdgeMargin = 2.5f;
+    // Enough for the slowest preset at 144 frames a second.
+    private const int ObservationCapacity = 128;
     // Longer than a button's click filter, so every tap counts.
     private const int FramesBetweenTaps = 40;
 
     private PilotInputDevice? device;
+    private IInputDevice? deviceBefore;
     private Vector3 lastPosition;
     private float forwardSpeed = 50f;
     private PlayerControllerEx? player;
     private float fallSpeed;
     private bool isTapping;
     private int lastTapFrame = int.MinValue / 2;
+    private readonly Observation[] observations = new Observation[ObservationCapacity];
+    private int observationCount;
+    private int observationNext;
+    private double playTime;
+    private int aimedSlab = int.MinValue;
+    private float aimOffset;
+    private Random noise = new(0);
+
+    /// <summary>How this pilot plays; the perfect pilot unless told otherwise.</summary>
+    public PilotSkill Skill { get; set; } = PilotSkill.Perfect;
+
+    /// <summary>Seeds the pilot's own aim errors, so a run stays a function of its seeds.</summary>
+    public int NoiseSeed { set => noise = new Random(value); }
 
     /// <summary>Where the pilot aims now; tests read it.</summary>
     public float TargetX { get; private set; }
@@ -39,13 +58,15 @@ public sealed class DemoPilot : Component
 
     protected override void OnEnabled()
     {
-        device = Input.Device as PilotInputDevice ?? new PilotInputDevice(Input.Device);
+        deviceBefore = Input.Device;
+        device = deviceBefore as PilotInputDevice ?? new PilotInputDevice(deviceBefore);
         Input.Device = device;
     }
 
+    // Puts back the device found, which may itself be a pilot finger that a test holds.
     protected override void OnDisabled()
     {
-        if (device is not null && ReferenceEquals(Input.Device, device)) Input.Device = device.Inner;
+        if (device is not null && ReferenceEquals(Input.Device, device)) Input.Device = deviceBefore;
         device?.Release();
     }
 
@@ -64,6 +85,8 @@ public sealed class DemoPilot : Component
         if (!model.IsGameStateMain || player is null)
         {
             device.Release();
+            observationCount = 0;
+            aimedSlab = int.MinValue;
             PressScreenButton(model.CurrentGameState);
             return;
         }
@@ -76,8 +99,46 @@ public sealed class DemoPilot : Component
             fallSpeed = sinking > -200f && sinking < 2000f ? sinking : 0f;
         }
         lastPosition = position;
-        TargetX = ChooseTargetX(player, position);
+        playTime += Time.DeltaTime;
+        Remember(ChooseAim(player, position));
+        var seen = Recall(playTime - Skill.ReactionSeconds);
+        if (seen.Slab != aimedSlab)
+        {
+            aimedSlab = seen.Slab;
+            aimOffset = Skill.AimNoise > 0f ? Skill.AimNoise * Gaussian() : 0f;
+        }
+        TargetX = seen.AimX + aimOffset;
         Steer(position.X);
+    }
+
+    /// <summary>What the screen showed at one moment: the slab to aim for and where on it.</summary>
+    private readonly record struct Observation(double Time, float AimX, int Slab);
+
+    private void Remember(Observation observation)
+    {
+        observations[observationNext] = observation;
+        observationNext = (observationNext + 1) % ObservationCapacity;
+        if (observationCount < ObservationCapacity) observationCount++;
+    }
+
+    // The newest observation at least a reaction time old; the oldest kept while play has just begun.
+    private Observation Recall(double time)
+    {
+        int index = (observationNext - 1 + ObservationCapacity) % ObservationCapacity;
+        for (int i = 0; i < observationCount; i++)
+        {
+            var candidate = observations[index];
+            if (candidate.Time <= time + 1e-6 || i == observationCount - 1) return candidate;
+            index = (index - 1 + ObservationCapacity) % ObservationCapacity;
+        }
+        return default;
+    }
+
+    private float Gaussian()
+    {
+        double u = 1.0 - noise.NextDouble();
+        double v = noise.NextDouble();
+        return (float)(Math.Sqrt(-2.0 * Math.Log(u)) * Math.Cos(2.0 * Math.PI * v));
     }
 
     private void PressScreenButton(GameState state)
@@ -125,41 +186,57 @@ public sealed class DemoPilot : Component
             device.Release();
             return;
         }
-        float step = MathF.Min(MaxStepPixels, PixelsPerUnit * MathF.Pow(MathF.Abs(error), 1f / 1.1f));
+        float step = MathF.Min(Skill.FingerSpeed * Time.DeltaTime, PixelsPerUnit * MathF.Pow(MathF.Abs(error), 1f / 1.1f));
         device.MoveTo(pointer + new Vector2(MathF.Sign(error) * step, 0f));
     }
 
-    private float ChooseTargetX(PlayerControllerEx player, Vector3 position)
+    // The slab the character will land on (or stands on), and the point of it to aim for. A pilot that
+    // plans ahead lines up the slab after it while there is room to.
+    private Observation ChooseAim(PlayerControllerEx player, Vector3 position)
     {
         var roads = StageCreator.Instance?.Roads;
         var goal = StageCreator.Instance?.GoalCreator;
-        float best = player.OrgX;
-        float bestScore = float.MaxValue;
+        var best = new Candidate(-1, player.OrgX, 0f, float.MaxValue, false);
         if (roads is not null)
         {
-            foreach (var road in roads)
+            for (int i = 0; i < roads.Count; i++)
             {
+                var road = roads[i];
                 if (road == null) continue;
-                Consider(road.Transform.Position, road.Collider?.Bounds.Size ?? new Vector3(14f, 3f, 70f), position, ref best, ref bestScore);
+                Consider(i, road.Transform.Position, SlabSize(road), position, ref best);
             }
         }
         if (goal is not null)
         {
-            foreach (var goalRoad in goal.GoalRoads)
+            for (int k = 0; k < goal.GoalRoads.Count; k++)
             {
+                var goalRoad = goal.GoalRoads[k];
                 if (goalRoad == null) continue;
                 var zone = goalRoad.BonusArea;
                 var surface = goalRoad.OutAreaCollider;
                 if (zone == null || surface == null) continue;
                 var bounds = surface.Bounds;
-                Consider(new Vector3(zone.Transform.Position.X, bounds.Center.Y, bounds.Center.Z), bounds.Size, position, ref best, ref bestScore);
+                Consider(GoalSlabBase + k, new Vector3(zone.Transform.Position.X, bounds.Center.Y, bounds.Center.Z), bounds.Size, position, ref best);
             }
         }
-        return best;
+        float aim = best.CenterX;
+        int wanted = best.Standing ? 1 : 2;
+        if (Skill.LookAhead >= wanted && roads is not null && best.Slab >= 0 && best.Slab + 1 < roads.Count && roads[best.Slab + 1] != null)
+        {
+            float room = MathF.Max(0f, best.HalfWidth - EdgeMargin);
+            aim = Math.Clamp(roads[best.Slab + 1].Transform.Position.X, best.CenterX - room, best.CenterX + room);
+        }
+        return new Observation(playTime, aim, best.Slab);
     }
 
+    private const int GoalSlabBase = 1000;
+
+    private readonly record struct Candidate(int Slab, float CenterX, float HalfWidth, float Score, bool Standing);
+
+    private static Vector3 SlabSize(Road road) => road.Collider?.Bounds.Size ?? new Vector3(14f, 3f, 70f);
+
     /// <summary>Scores a slab by how well the character's predicted fall meets it; the best becomes the target.</summary>
-    private void Consider(Vector3 center, Vector3 size, Vector3 position, ref float best, ref float bestScore)
+    private void Consider(int slab, Vector3 center, Vector3 size, Vector3 position, ref Candidate best)
     {
         float top = center.Y + size.Y / 2f;
         float drop = position.Y - top;
@@ -174,8 +251,10 @@ public sealed class DemoPilot : Component
         if (landingZ > farEdge + 5f) return;
         // The slab we are standing on (or the first one under the fall) wins; lower ones are fallbacks.
         float score = drop + (landingZ < nearEdge ? (nearEdge - landingZ) * 4f : 0f);
-        if (score >= bestScore) return;
-        bestScore = score;
-        best = center.X;
+        if (score >= best.Score) return;
+        best = new Candidate(slab, center.X, size.X / 2f, score, drop < StandingDrop && fallSpeed < 5f);
     }
+
+    // The character's centre sits this far above the top of the slab it runs on, at most.
+    private const float StandingDrop = 4f;
 }

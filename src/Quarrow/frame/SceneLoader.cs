@@ -147,3 +147,12 @@ public sealed class SceneLoader : SingletonComponent<SceneLoader>
         }
     }
 }
+
+/// <summary>The scenes of the game; each name is also the scene's registered name.</summary>
+public enum SceneName
+{
+    Boot = 0,
+    MainGame = 1,
+    MainGameUi = 2,
+    MainGameVexilTest = 3,
+}

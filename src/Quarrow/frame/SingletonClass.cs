@@ -7,15 +7,7 @@ public abstract class SingletonClass<T> where T : SingletonClass<T>, new()
 
     static SingletonClass() => EngineStatics.Register(() => instance = null);
 
-    public static T Instance
-    {
-        get
-        {
-            instance ??= new T();
-            if (instance is null) EngineLog.Error(typeof(T).FullName + "is nothing");
-            return instance!;
-        }
-    }
+    public static T Instance => instance ??= new T();
 
     /// <summary>Whether the instance has been created; asking does not create it.</summary>
     public static bool IsCreated => instance is not null;

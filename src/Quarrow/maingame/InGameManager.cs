@@ -5,14 +5,14 @@ namespace Tamble.Quarrow;
 /// <summary>Starts the camera, the course and the character in the right order.</summary>
 public sealed class InGameManager : Component
 {
-    public CameraControllerEx? CameraController { get; set; }
+    [RequiredReference] public CameraControllerEx? CameraController { get; set; }
 
-    public PlayerControllerEx? PlayerController { get; set; }
+    [RequiredReference] public PlayerControllerEx? PlayerController { get; set; }
 
-    public StageCreator? StageCreator { get; set; }
+    [RequiredReference] public StageCreator? StageCreator { get; set; }
 
     /// <summary>The catch volume under the course; placed once the course is built.</summary>
-    public DeadArea? DeadArea { get; set; }
+    [RequiredReference] public DeadArea? DeadArea { get; set; }
 
     public void Initialize()
     {

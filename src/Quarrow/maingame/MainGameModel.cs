@@ -58,3 +58,13 @@ public sealed class MainGameModel : SingletonClass<MainGameModel>
 
     public void Clear() => SetGameState(GameState.Title);
 }
+
+public enum CameraState
+{
+    Title = 0,
+    GoalAnim = 1,
+    Running = 2,
+    Falling = 3,
+    Falling2 = 4,
+    Dead = 5,
+}

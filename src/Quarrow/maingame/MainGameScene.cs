@@ -11,9 +11,12 @@ public sealed class MainGameScene : BaseScene
 {
     public const string MusicName = "game";
 
-    public Camera? MainCamera { get; set; }
+    // Every load completes or fails within a frame or two; this bounds a wait that somehow never ends.
+    private const int CatalogueFrameBudget = 60 * 30;
 
-    public InGameManager? InGameManager { get; set; }
+    [RequiredReference] public Camera? MainCamera { get; set; }
+
+    [RequiredReference] public InGameManager? InGameManager { get; set; }
 
     /// <summary>True once the load sequence has handed back its completion.</summary>
     public bool IsLoaded { get; private set; }
@@ -27,7 +30,11 @@ public sealed class MainGameScene : BaseScene
         {
             SkinManager.Instance.Initialize();
             await LoadInterfaceScene(lifetime);
-            if (!SkinManager.Instance.IsLoadCompleted) await FrameWait.Until(static () => SkinManager.Instance.IsLoadCompleted, lifetime);
+            for (int frames = 0; !SkinManager.Instance.IsLoadCompleted; frames++)
+            {
+                if (frames > CatalogueFrameBudget) throw new TimeoutException($"the skin catalogue did not finish loading within {CatalogueFrameBudget / 60} seconds");
+                await FrameWait.NextFrame(lifetime);
+            }
             MainGameModel.Instance.Initialize();
             InGameManager?.Initialize();
             MainGameUiScene.Instance?.Initialize(MainCamera);
@@ -41,6 +48,7 @@ public sealed class MainGameScene : BaseScene
         catch (Exception exception) when (!FatalError.Is(exception))
         {
             EngineLog.Exception(exception, "The main game scene failed to load");
+            SceneFailure.Report("The main game could not be loaded: " + exception.Message);
         }
     }
 

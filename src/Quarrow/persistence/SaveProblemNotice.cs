@@ -55,8 +55,15 @@ public sealed class SaveProblemNotice : Component, IOverlay
         float scale = Screen.Height / ReferenceHeight;
         float size = FontSizeAtReference * scale;
         float padding = PaddingAtReference * scale;
+        float room = Screen.Width - MarginAtReference * scale * 2f - padding * 2f;
         var measured = drawer.MeasureText(Text, size);
-        float width = Math.Min(measured.X + padding * 2f, Screen.Width - MarginAtReference * scale * 2f);
+        if (measured.X > room)
+        {
+            // A long reason on a narrow window: smaller text rather than a cut-off one.
+            size *= room / measured.X;
+            measured = drawer.MeasureText(Text, size);
+        }
+        float width = measured.X + padding * 2f;
         var panel = new RectF((Screen.Width - width) / 2f, Screen.SafeAreaInsetTop + MarginAtReference * scale, width, measured.Y + padding * 2f);
         drawer.FillRoundedRect(panel, padding, PanelColor);
         drawer.PushClip(panel);

@@ -5,7 +5,7 @@ namespace Tamble;
 /// <summary>Reserves the banner's strip at the bottom of the interface and picks how the canvas scaler matches the screen.</summary>
 public sealed class BannerAreaCanvas : Component
 {
-    public RectTransform? bannerAreaImageTr;
+    [RequiredReference] public RectTransform? bannerAreaImageTr;
 
     [SerializedField] private int ScreenHeight = 1334;
     [SerializedField] private int ScreenWidth = 750;

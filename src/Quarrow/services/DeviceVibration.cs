@@ -23,3 +23,10 @@ public static class DeviceVibration
         return index >= 0 && index < table.Length ? table[index] : 0;
     }
 }
+
+public enum VibrationType
+{
+    Short = 0,
+    Middle = 1,
+    Long = 2,
+}

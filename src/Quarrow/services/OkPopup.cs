@@ -5,7 +5,7 @@ namespace Tamble;
 /// <summary>A message with one button that closes it.</summary>
 public sealed class OkPopup : BasePopup
 {
-    public Text? messageText;
+    [RequiredReference] public Text? messageText;
 
     public void Init(string message)
     {

@@ -12,10 +12,10 @@ public sealed class PopupManager : Component
 
     static PopupManager() => EngineStatics.Register(static () => instance = null);
 
-    public Transform? popupHolderTr;
-    public Template? okPopupPrefab;
-    public Template? yesNoPopupPrefab;
-    public Template? purchaseSkinPopupPrefab;
+    [RequiredReference] public Transform? popupHolderTr;
+    [RequiredReference] public Template? okPopupPrefab;
+    [RequiredReference] public Template? yesNoPopupPrefab;
+    [RequiredReference] public Template? purchaseSkinPopupPrefab;
 
     public static PopupManager Instance
     {

@@ -6,9 +6,9 @@ namespace Tamble.Game;
 /// <summary>Asks whether to buy a skin; its stream answers true for OK and false for closing.</summary>
 public sealed class PurchaseSkinUI : BasePopup
 {
-    public Button? okButton;
-    public Text? priceText;
-    public Image? skinIconImage;
+    [RequiredReference] public Button? okButton;
+    [RequiredReference] public Text? priceText;
+    [RequiredReference] public Image? skinIconImage;
 
     private readonly Subject<bool> onCloesed = new();
 

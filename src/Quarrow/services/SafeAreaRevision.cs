@@ -90,3 +90,10 @@ public sealed class SafeAreaRevision : UiComponent
         rect.SizeDelta = GameModel.MaxScreenSize;
     }
 }
+
+/// <summary>How a panel fits a safe area smaller than the screen.</summary>
+public enum SafeAreaRevisionType
+{
+    Scale = 0,
+    Anchor = 1,
+}

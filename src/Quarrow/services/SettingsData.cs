@@ -30,3 +30,10 @@ public sealed class SettingsData
 
     private static float Unit(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
 }
+
+/// <summary>How the desktop window is shown.</summary>
+public enum WindowMode
+{
+    Windowed = 0,
+    FullScreen = 1,
+}

@@ -17,6 +17,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
     private AudioSource environmentalSoundSource = null!;
     private readonly List<AudioSource> seSourceList = new(maxSourceCount);
     private readonly Dictionary<string, AudioClip> audioDictionary = new(StringComparer.Ordinal);
+    private readonly HashSet<string> failedAddresses = new(StringComparer.Ordinal);
     private readonly Dictionary<AudioSource, float> requestedVolume = new();
 
     static SoundManager() => AddressableAssets.RegisterReader(".wav", AudioClip.LoadWav);
@@ -183,8 +184,10 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
 
     private void Load(string address, Action<AudioClip> play)
     {
+        // A clip that could not be read stays silent; its failure was said once.
+        if (failedAddresses.Contains(address)) return;
         AddressableAssetManager.LoadAsObservable<AudioClip>(address)
-            .Subscribe((manager: this, play), static (clip, state) =>
+            .Subscribe((manager: this, play, address), static (clip, state) =>
             {
                 // A second load of the same name keeps the clip cached first.
                 if (!state.manager.audioDictionary.TryGetValue(clip.Name, out var cached))
@@ -195,7 +198,17 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
                 state.play(cached);
             },
             // The loader has logged a failed load already.
-            static (_, _) => { })
+            static (result, state) =>
+            {
+                if (result.IsFailure) state.manager.failedAddresses.Add(state.address);
+            })
             .AddTo(this);
     }
+}
+
+public enum SoundType
+{
+    BGM = 0,
+    SE = 1,
+    Environment = 2,
 }

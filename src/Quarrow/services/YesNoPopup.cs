@@ -6,10 +6,10 @@ namespace Tamble;
 /// <summary>A question with yes and no; no is the close button.</summary>
 public sealed class YesNoPopup : BasePopup
 {
-    public Text? messageText;
-    public Button? yesButton;
-    public Text? yesButtonText;
-    public Text? noButtonText;
+    [RequiredReference] public Text? messageText;
+    [RequiredReference] public Button? yesButton;
+    [RequiredReference] public Text? yesButtonText;
+    [RequiredReference] public Text? noButtonText;
 
     private IDisposable? yesSubscription;
 

@@ -35,16 +35,46 @@ public sealed class SkinData : ISkinData, IDisposable
             {
                 onLoaded();
                 PlayerModel = model;
-            }, static result =>
+            }, result =>
             {
-                if (result.IsFailure) EngineLog.Exception(result.Exception, "A skin model did not load");
+                if (!result.IsFailure) return;
+                // The catalogue waits for every load; a failed one still counts as done.
+                EngineLog.Exception(result.Exception, "A skin model did not load");
+                onLoaded();
             });
         iconLoadDisposable = AddressableAssetManager.LoadAsObservable<Sprite>(AssetPath.Skin.CharacterIcon(row.icon_sprite_path))
             .Subscribe(sprite =>
             {
                 onLoaded();
                 IconSprite = sprite;
-            }, static _ => { });
+            }, result =>
+            {
+                if (!result.IsFailure) return;
+                EngineLog.Warning($"The icon of skin {SkinID} did not load; a grey placeholder is shown.");
+                IconSprite = PlaceholderIcon;
+                onLoaded();
+            });
+    }
+
+    private const int PlaceholderSize = 4;
+    private const byte PlaceholderGrey = 150;
+
+    private static Sprite? placeholderIcon;
+
+    static SkinData() => EngineStatics.Register(static () => placeholderIcon = null);
+
+    /// <summary>What a skin shows when its icon cannot be read.</summary>
+    public static Sprite PlaceholderIcon => placeholderIcon ??= new Sprite(new Texture2D(PlaceholderSize, PlaceholderSize, GreyPixels()));
+
+    private static byte[] GreyPixels()
+    {
+        var pixels = new byte[PlaceholderSize * PlaceholderSize * 4];
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = PlaceholderGrey;
+            pixels[i + 3] = byte.MaxValue;
+        }
+        return pixels;
     }
 
     /// <summary>Marks the skin owned when the progress record owns it.</summary>

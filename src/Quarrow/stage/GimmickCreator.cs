@@ -30,3 +30,12 @@ public sealed class GimmickCreator : Component
         }
     }
 }
+
+public enum GimmickType
+{
+    None = 0,
+    Accel = 1,
+    AccelRing = 2,
+    JumpRamp = 3,
+    Max = 4,
+}

@@ -12,11 +12,11 @@ public sealed class GoalCreator : Component
     [SerializedField] private float bonusLengthMin = 100f;
     [SerializedField] private float bonusLengthMax = 150f;
 
-    public Transform? PlayerTr { get; set; }
-    public Template? GoalLineObject { get; set; }
-    public Template? GoalAreaObject { get; set; }
-    public Template? GoalRoadParent { get; set; }
-    public Template? GoalLastRoadParent { get; set; }
+    [RequiredReference] public Transform? PlayerTr { get; set; }
+    [RequiredReference] public Template? GoalLineObject { get; set; }
+    [RequiredReference] public Template? GoalAreaObject { get; set; }
+    [RequiredReference] public Template? GoalRoadParent { get; set; }
+    [RequiredReference] public Template? GoalLastRoadParent { get; set; }
     public int GoalRoadCount { get => goalRoadCount; set => goalRoadCount = value; }
     public float BonusRate { get => bonusRate; set => bonusRate = value; }
     public float RoadRangeRate { get => roadRangeRate; set => roadRangeRate = value; }

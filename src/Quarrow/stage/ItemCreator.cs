@@ -6,7 +6,7 @@ namespace Tamble.Quarrow;
 /// <summary>Lays a row of coins along a road.</summary>
 public sealed class ItemCreator : Component
 {
-    public Template? Coin { get; set; }
+    [RequiredReference] public Template? Coin { get; set; }
 
     public void Create(ItemLevelData itemData, Transform roadTr, Transform? roadObjectTr, int roadCount)
     {

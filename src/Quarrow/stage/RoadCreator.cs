@@ -8,7 +8,7 @@ public sealed class RoadCreator : Component
 {
     public const float RoadDrop = 150f;
 
-    public Transform? PlayerTr { get; set; }
+    [RequiredReference] public Transform? PlayerTr { get; set; }
 
     /// <summary>Road templates by road kind (normal, thin).</summary>
     public Template[] RoadList { get; set; } = Array.Empty<Template>();
@@ -74,4 +74,12 @@ public sealed class RoadCreator : Component
             HorizontalMoveCue?.Instantiate(roadTransform);
         }
     }
+}
+
+public enum RoadGimmickType
+{
+    None = 0,
+    HorizontalMove = 1,
+    GoAndStop = 2,
+    Max = 3,
 }

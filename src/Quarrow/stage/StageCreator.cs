@@ -5,11 +5,11 @@ namespace Tamble.Quarrow;
 /// <summary>Builds the whole course of the stored stage at once: roads, gimmicks, coins, then the goal.</summary>
 public sealed class StageCreator : SingletonComponent<StageCreator>
 {
-    public StageLevelDataManager? StageLevelDataManager { get; set; }
-    public RoadCreator? RoadCreator { get; set; }
-    public GimmickCreator? GimmickCreator { get; set; }
-    public ItemCreator? ItemCreator { get; set; }
-    public GoalCreator? GoalCreator { get; set; }
+    [RequiredReference] public StageLevelDataManager? StageLevelDataManager { get; set; }
+    [RequiredReference] public RoadCreator? RoadCreator { get; set; }
+    [RequiredReference] public GimmickCreator? GimmickCreator { get; set; }
+    [RequiredReference] public ItemCreator? ItemCreator { get; set; }
+    [RequiredReference] public GoalCreator? GoalCreator { get; set; }
 
     /// <summary>The roads of the course built last, in order; the demo pilot and tests read them.</summary>
     public List<Road> Roads { get; } = new();

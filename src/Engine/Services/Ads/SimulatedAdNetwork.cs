@@ -355,3 +355,32 @@ public sealed class SimulatedAdNetwork : IFrameSystem
         }
     }
 }
+
+/// <summary>How the simulated ad network answers: it fills every request, has nothing to fill, or fills but fails every show.</summary>
+public enum AdFillMode
+{
+    Fill,
+    NoFill,
+    Fail,
+}
+
+public enum AdFormat
+{
+    None,
+    Interstitial,
+    RewardedVideo,
+}
+
+/// <summary>Banner sizes, with their heights in density-independent points.</summary>
+public enum BannerSize
+{
+    Banner = 50,
+    Large = 90,
+    Rectangle = 250,
+}
+
+public enum BannerPosition
+{
+    Top,
+    Bottom,
+}

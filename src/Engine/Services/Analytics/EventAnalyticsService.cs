@@ -49,3 +49,12 @@ public sealed class EventAnalyticsService : IDisposable
 
     public void Dispose() => Sink.Dispose();
 }
+
+/// <summary>Outcome of the event service's start-up check.</summary>
+public enum DependencyStatus
+{
+    Available,
+    UnavailableDisabled,
+    UnavailableMissing,
+    UnavailableOther,
+}

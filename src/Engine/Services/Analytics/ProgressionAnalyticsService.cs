@@ -31,3 +31,10 @@ public sealed class ProgressionAnalyticsService : IDisposable
 
     public void Dispose() => Sink.Dispose();
 }
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}

@@ -130,3 +130,11 @@ public sealed class OptionItem
 
     public override string ToString() => $"{Category} / {Name} ({Kind})";
 }
+
+public enum OptionKind
+{
+    Float,
+    Int,
+    Bool,
+    Button,
+}

@@ -17,15 +17,15 @@ public sealed class CameraControllerEx : Component
     private readonly SerialDisposable compositeDisposable = new();
     private bool initialized;
 
-    public Transform? PlayerTr { get; set; }
-    public Transform? CameraAimTr { get; set; }
-    public Transform? CameraPosTr { get; set; }
-    public VirtualCamera? TitleCamera { get; set; }
-    public VirtualCamera? GoalAnimCamera { get; set; }
-    public VirtualCamera? RunningCamera { get; set; }
-    public VirtualCamera? FallingCamera { get; set; }
+    [RequiredReference] public Transform? PlayerTr { get; set; }
+    [RequiredReference] public Transform? CameraAimTr { get; set; }
+    [RequiredReference] public Transform? CameraPosTr { get; set; }
+    [RequiredReference] public VirtualCamera? TitleCamera { get; set; }
+    [RequiredReference] public VirtualCamera? GoalAnimCamera { get; set; }
+    [RequiredReference] public VirtualCamera? RunningCamera { get; set; }
+    [RequiredReference] public VirtualCamera? FallingCamera { get; set; }
     public VirtualCamera? FallingCamera2 { get; set; }
-    public VirtualCamera? DeadCamera { get; set; }
+    [RequiredReference] public VirtualCamera? DeadCamera { get; set; }
     public AnimationCurve CameraPosAccelerationOffsetCurve { get; set; } = AnimationCurve.Linear(0f, 1f, 1f, 0f);
     public Vector3 CameraPosAccelerationOffset { get; set; }
     public float AccelerationOffsetDuration { get => accelerationOffsetDuration; set => accelerationOffsetDuration = value; }

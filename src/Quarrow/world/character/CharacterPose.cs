@@ -8,13 +8,13 @@ public sealed class CharacterPose : Component
 {
     private float cycle;
 
-    public Animator? Animator { get; set; }
-    public Transform? Body { get; set; }
+    [RequiredReference] public Animator? Animator { get; set; }
+    [RequiredReference] public Transform? Body { get; set; }
     public Transform? Head { get; set; }
-    public Transform? ArmLeft { get; set; }
-    public Transform? ArmRight { get; set; }
-    public Transform? LegLeft { get; set; }
-    public Transform? LegRight { get; set; }
+    [RequiredReference] public Transform? ArmLeft { get; set; }
+    [RequiredReference] public Transform? ArmRight { get; set; }
+    [RequiredReference] public Transform? LegLeft { get; set; }
+    [RequiredReference] public Transform? LegRight { get; set; }
 
     public Vector3 BodyRest { get; set; }
 

@@ -6,13 +6,13 @@ namespace Tamble.Quarrow;
 /// <summary>A soft shadow disc on whatever lies below the character, so a falling player sees where it will land.</summary>
 public sealed class DropShadow : Component
 {
-    public Transform? Target { get; set; }
+    [RequiredReference] public Transform? Target { get; set; }
 
     public float MaxDistance { get; set; } = 800f;
 
     public float BaseSize { get; set; } = 1.3f;
 
-    public MeshRenderer? Renderer { get; set; }
+    [RequiredReference] public MeshRenderer? Renderer { get; set; }
 
     protected override void OnLateUpdate()
     {

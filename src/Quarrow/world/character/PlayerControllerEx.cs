@@ -12,7 +12,6 @@ namespace Tamble.Quarrow;
 public sealed class PlayerControllerEx : Player
 {
     public const string DeadAreaTag = "DeadArea";
-    public const string RiverTag = "River";
 
     [SerializedField] private float thresholdFallingVelocityMin = -5f;
     [SerializedField] private float thresholdFallingVelocityMax = -150f;
@@ -25,18 +24,17 @@ public sealed class PlayerControllerEx : Player
     private Vector3 lastLandingPosition;
     private bool initialized;
 
-    public Transform? PlayerHolderTr { get; set; }
+    [RequiredReference] public Transform? PlayerHolderTr { get; set; }
     public SceneObject? CharaTrailObj { get; set; }
     public float ThresholdFallingVelocityMin { get => thresholdFallingVelocityMin; set => thresholdFallingVelocityMin = value; }
     public float ThresholdFallingVelocityMax { get => thresholdFallingVelocityMax; set => thresholdFallingVelocityMax = value; }
     public Transform? DistantViewObjectTr { get; set; }
     public Vector3 DistantViewOffset { get; set; }
-    public GroundSensor? GroundDetectCollider { get; set; }
+    [RequiredReference] public GroundSensor? GroundDetectCollider { get; set; }
     public string HandBoneName { get => handBoneName; set => handBoneName = value; }
     public Template? ContrailPrefab { get; set; }
-    public Template? WaterPillarPrefab { get; set; }
-    public PlayerSkinChanger? PlayerSkinChanger { get; set; }
-    public SceneObject? PlayerModelObject { get; set; }
+    [RequiredReference] public PlayerSkinChanger? PlayerSkinChanger { get; set; }
+    [RequiredReference] public SceneObject? PlayerModelObject { get; set; }
 
     public bool IsGrounded => GroundDetectCollider?.IsGrounded ?? false;
 
@@ -157,11 +155,6 @@ public sealed class PlayerControllerEx : Player
     {
         if (!initialized || !MainGameModel.Instance.IsGameStateMain) return;
         other.SceneObject.GetComponent<IPlayerHitObject>()?.UpdateHitPlayer(this);
-        if (other.SceneObject.CompareTag(RiverTag) && WaterPillarPrefab is not null)
-        {
-            var pillar = WaterPillarPrefab.Instantiate(other.Transform);
-            pillar.Transform.Position = other.ClosestPointOnBounds(Transform.Position) + MathUtil.Up * 9f;
-        }
     }
 
     protected override void OnCollisionBegin(Collision collision)

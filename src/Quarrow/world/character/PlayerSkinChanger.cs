@@ -10,11 +10,11 @@ public sealed class PlayerSkinChanger : Component
 
     public PlayerData? PlayerStatus { get; set; }
 
-    public MeshRenderer? PlayerHeadRender { get; set; }
+    [RequiredReference] public MeshRenderer? PlayerHeadRender { get; set; }
 
-    public MeshRenderer? PlayerBodyRender { get; set; }
+    [RequiredReference] public MeshRenderer? PlayerBodyRender { get; set; }
 
-    public MeshRenderer? PlayerHairRender { get; set; }
+    [RequiredReference] public MeshRenderer? PlayerHairRender { get; set; }
 
     /// <summary>Arms and legs; they take the skin's limb material.</summary>
     public List<MeshRenderer> PlayerLimbRenders { get; } = new();

@@ -5,7 +5,7 @@ namespace Tamble.Quarrow;
 /// <summary>The final goal area: plays the goal timeline, whose control clip pays out the clear.</summary>
 public sealed class GoalArea : Component
 {
-    public Timeline? GoalTimeLineDirector { get; set; }
+    [RequiredReference] public Timeline? GoalTimeLineDirector { get; set; }
 
     public void PlayingGoalAnimation()
     {

@@ -13,9 +13,9 @@ public sealed class GoalAreaRange : Component, IPlayerHitObject
     private Vector3 delta;
     private float elapsed;
 
-    public GoalArea? GoalArea { get; set; }
+    [RequiredReference] public GoalArea? GoalArea { get; set; }
 
-    public Transform? GoalPoint { get; set; }
+    [RequiredReference] public Transform? GoalPoint { get; set; }
 
     public float AnimationTime { get => animationTime; set => animationTime = value; }
 

@@ -13,9 +13,9 @@ public sealed class GoalBonusAreaRoad : Component, IPlayerHitObject
     private Color flashBaseColor;
     private Material? flashMaterial;
 
-    public ITextElement? RateText { get; set; }
+    [RequiredReference] public ITextElement? RateText { get; set; }
 
-    public MeshRenderer? RoadRenderer { get; set; }
+    [RequiredReference] public MeshRenderer? RoadRenderer { get; set; }
 
     public GoalRoadParent? GoalRoadParent { get; private set; }
 

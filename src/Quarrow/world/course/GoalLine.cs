@@ -5,7 +5,7 @@ namespace Tamble.Quarrow;
 /// <summary>The line below the last road: crossing it sets off the celebration.</summary>
 public sealed class GoalLine : Component, IPlayerHitObject
 {
-    public SceneObject? GoalParticleObject { get; set; }
+    [RequiredReference] public SceneObject? GoalParticleObject { get; set; }
 
     public void UpdateHitPlayer(PlayerControllerEx player)
     {

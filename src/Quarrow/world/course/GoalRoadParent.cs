@@ -5,11 +5,11 @@ namespace Tamble.Quarrow;
 /// <summary>A goal road: a bonus zone somewhere across it, and the out-area surface around the zone.</summary>
 public sealed class GoalRoadParent : Component
 {
-    public Template? GoalBonusAreaRoad { get; set; }
+    [RequiredReference] public Template? GoalBonusAreaRoad { get; set; }
 
-    public GoalOutAreaRoad? GoalOutAreaRoad { get; set; }
+    [RequiredReference] public GoalOutAreaRoad? GoalOutAreaRoad { get; set; }
 
-    public Collider? OutAreaCollider { get; set; }
+    [RequiredReference] public Collider? OutAreaCollider { get; set; }
 
     public bool IsHitPlayer { get; set; }
 

@@ -23,7 +23,7 @@ public sealed class Road : Component, IPlayerHitObject
     private Collider? roadCollider;
 
     /// <summary>The road's visible object, handed on to the gimmick and coin creators.</summary>
-    public Transform? RoadObjectTr { get; set; }
+    [RequiredReference] public Transform? RoadObjectTr { get; set; }
 
     /// <summary>The road's own transform; the stage creator sets it right after building the road.</summary>
     public Transform? RoadTr { get; set; }

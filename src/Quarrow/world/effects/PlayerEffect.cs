@@ -5,7 +5,7 @@ namespace Tamble.Quarrow;
 /// <summary>The character's particle effects.</summary>
 public sealed class PlayerEffect : Component
 {
-    public ParticleSystem? MoveEffect { get; set; }
+    [RequiredReference] public ParticleSystem? MoveEffect { get; set; }
 
     public ParticleSystem? LandingEffect { get; set; }
 }

@@ -178,3 +178,14 @@ public static class AssetLoader
 
     private static void Fail<T>(Observer<T> observer, AssetBundleException error) => observer.OnCompleted(Result.Failure(error));
 }
+
+/// <summary>Where bundles come from.</summary>
+public enum LoadType
+{
+    Network = 0,
+    StreamingAssets = 1,
+    ResourcesLoad = 2,
+}
+
+/// <summary>Decides what follows a failed bundle download by calling exactly one of the three actions, now or later.</summary>
+public delegate void RetryHandlingDelegate(AssetBundleException exception, Action retryEvent, Action criticalErrorEvent, Action ignoreEvent);

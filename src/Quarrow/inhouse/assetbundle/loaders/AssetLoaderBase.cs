@@ -414,3 +414,6 @@ public abstract class AssetLoaderBase : Component
         exception = null;
     }
 }
+
+/// <summary>A load call waiting for the scheduler's next step.</summary>
+public delegate void ManifestLoadedDelegate();

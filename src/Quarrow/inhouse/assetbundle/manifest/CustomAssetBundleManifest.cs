@@ -170,7 +170,9 @@ public sealed partial class CustomAssetBundleManifest
                 int read;
                 while (length < buffer.Length && (read = gzip.Read(buffer, length, buffer.Length - length)) > 0) length += read;
             }
-            if (!GzipTrailer.Matches(data, buffer.AsSpan(0, length))) throw new InvalidDataException("The manifest's gzip stream is truncated or damaged.");
+            // The decompressor checks the CRC-32 itself when it reaches the trailer, but stops quietly at a
+            // cut-off stream: a cut shows as a length other than the one the (then misplaced) trailer declares.
+            if (length != declared) throw new InvalidDataException("The manifest's gzip stream is truncated or damaged.");
             ReadColumns(buffer.AsSpan(0, length));
         }
         catch (Exception exception) when (exception is InvalidDataException or EndOfStreamException or IndexOutOfRangeException or ArgumentOutOfRangeException)
@@ -198,16 +200,15 @@ public sealed partial class CustomAssetBundleManifest
         {
             var name = reader.ReadString();
             names[i] = name;
-            infos[i] = new Info { FileNameHash = GetAssetBunldeFileNameHash(name) };
+            infos[i] = Info.ForName(name, hashNow: timed);
         }
         if (ZQ.BasicConfig.Instance?.IsDebugMode ?? false)
         {
             var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             ZQDebug.Log("CreateFileNameHash:" + elapsed.ToString(System.Globalization.CultureInfo.InvariantCulture) + "ms");
         }
-        // The scratch columns are rented: a large manifest would otherwise put them on the large-object heap on every read.
+        // The start of each entry's run of positions is scratch, rented: a large manifest would otherwise put it on the large-object heap on every read.
         var firstPosition = ArrayPool<int>.Shared.Rent(count + 1);
-        int[]? positions = null;
         try
         {
             firstPosition[0] = 0;
@@ -215,22 +216,22 @@ public sealed partial class CustomAssetBundleManifest
             {
                 int dependencyCount = reader.ReadInt32();
                 if (dependencyCount < 0 || dependencyCount > reader.Remaining / 4) throw new InvalidDataException($"Bad dependency count {dependencyCount} of '{names[i]}'.");
-                infos[i].Dependencies = dependencyCount == 0 ? Array.Empty<string>() : new string[dependencyCount];
                 firstPosition[i + 1] = firstPosition[i] + dependencyCount;
             }
             if (firstPosition[count] > reader.Remaining / 4) throw new InvalidDataException("The manifest ends early.");
-            positions = ArrayPool<int>.Shared.Rent(firstPosition[count]);
+            var positions = new int[firstPosition[count]];
             for (int i = 0; i < count; i++)
             {
-                var dependencies = infos[i].Dependencies;
-                for (int d = 0; d < dependencies.Length; d++)
+                for (int p = firstPosition[i]; p < firstPosition[i + 1]; p++)
                 {
                     int position = reader.ReadInt32();
-                    if ((uint)position >= (uint)count) throw new InvalidDataException($"Dependency {d} of '{names[i]}' refers to position {position}, outside 0 to {count - 1}.");
-                    positions[firstPosition[i] + d] = position;
-                    dependencies[d] = names[position];
+                    if ((uint)position >= (uint)count) throw new InvalidDataException($"Dependency {p - firstPosition[i]} of '{names[i]}' refers to position {position}, outside 0 to {count - 1}.");
+                    positions[p] = position;
                 }
             }
+            // Ten thousand small arrays made in one burst cost more than the rest of the read; each is made when first asked for.
+            var column = new DependencyColumn(names, positions);
+            for (int i = 0; i < count; i++) infos[i].SetDependencies(column, firstPosition[i], firstPosition[i + 1] - firstPosition[i]);
             for (int i = 0; i < count; i++)
             {
                 var text = reader.ReadStringBytes();
@@ -244,7 +245,6 @@ public sealed partial class CustomAssetBundleManifest
         finally
         {
             ArrayPool<int>.Shared.Return(firstPosition);
-            if (positions is not null) ArrayPool<int>.Shared.Return(positions);
         }
         InfoDic.EnsureCapacity(InfoDic.Count + count);
         for (int i = 0; i < count; i++)

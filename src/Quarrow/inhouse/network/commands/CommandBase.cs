@@ -77,3 +77,7 @@ public abstract partial class CommandBase
 
     private void QueueNextFrame() => NetworkManager.InitializedEvent += () => NetworkManager.Request(this);
 }
+
+public delegate void ErrorDelegate(NetworkException exception);
+
+public delegate void ResourceVersionDelegate(NetworkException exception);

@@ -84,3 +84,30 @@ public sealed partial class NetworkConfig
     private NetworkTypeSettings Settings => CurrentNetworkSettings
         ?? throw new InvalidOperationException($"{ConfigName} has no settings for the environment {networkType}.");
 }
+
+public enum PlatformType
+{
+    Others = -1,
+    Unknown = 0,
+    IOS = 1,
+    Android = 2,
+    Kindle = 3,
+}
+
+/// <summary>The server environment a build talks to.</summary>
+public enum NetworkType
+{
+    VM = 0,
+    Dev = 1,
+    Test = 2,
+    QualityAssurance = 3,
+    Staging = 4,
+    Production = 5,
+}
+
+/// <summary>The URL scheme; the value names are written into the URL as they stand.</summary>
+public enum ProtocolType
+{
+    Http = 0,
+    Https = 1,
+}

@@ -71,8 +71,15 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>
     }
 
     /// <summary>Local time as yyyyMMdd, "t", then HHmmss, the UTC offset and milliseconds.</summary>
-    public static string ActionTime =>
-        DateTime.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture) + "t" + DateTime.Now.ToString("HHmmsszzzfff", CultureInfo.InvariantCulture);
+    public static string ActionTime
+    {
+        get
+        {
+            // One reading, so the date and the time cannot straddle midnight.
+            var now = DateTime.Now;
+            return now.ToString("yyyyMMdd", CultureInfo.InvariantCulture) + "t" + now.ToString("HHmmsszzzfff", CultureInfo.InvariantCulture);
+        }
+    }
 
     public NetworkActivity Activity => activity ?? throw new InvalidOperationException("The network manager is not initialised.");
 
@@ -343,3 +350,11 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>
     [GeneratedRegex("(\"pwd\"\\s*:\\s*)\"(?:[^\"\\\\]|\\\\.)*\"")]
     private static partial Regex PasswordMember();
 }
+
+public delegate void InitializeDelegate();
+
+public delegate void SucceededDelegate();
+
+public delegate void TimeDelegate(long serverTime);
+
+public delegate void CriticalDelegate();

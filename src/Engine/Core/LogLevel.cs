@@ -1,8 +1,0 @@
-namespace Quarrow.Engine;
-
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}

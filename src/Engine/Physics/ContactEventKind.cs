@@ -1,9 +1,0 @@
-namespace Quarrow.Engine;
-
-internal enum ContactEventKind
-{
-    TriggerEnter,
-    TriggerExit,
-    CollisionBegin,
-    CollisionEnd,
-}

@@ -1,8 +1,0 @@
-namespace Quarrow.Engine;
-
-public enum AdFormat
-{
-    None,
-    Interstitial,
-    RewardedVideo,
-}

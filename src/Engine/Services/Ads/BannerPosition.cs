@@ -1,7 +1,0 @@
-namespace Quarrow.Engine;
-
-public enum BannerPosition
-{
-    Top,
-    Bottom,
-}

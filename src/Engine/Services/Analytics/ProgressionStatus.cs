@@ -1,8 +1,0 @@
-namespace Quarrow.Engine;
-
-public enum ProgressionStatus
-{
-    Start,
-    Complete,
-    Fail,
-}

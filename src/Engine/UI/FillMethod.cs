@@ -1,8 +1,0 @@
-namespace Quarrow.Engine;
-
-public enum FillMethod
-{
-    Horizontal,
-    Vertical,
-    Radial360,
-}

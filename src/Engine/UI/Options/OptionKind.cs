@@ -1,9 +1,0 @@
-namespace Quarrow.Engine;
-
-public enum OptionKind
-{
-    Float,
-    Int,
-    Bool,
-    Button,
-}

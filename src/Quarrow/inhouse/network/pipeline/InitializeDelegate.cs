@@ -1,3 +1,0 @@
-namespace ZQ.Network;
-
-public delegate void InitializeDelegate();

@@ -1,8 +1,0 @@
-namespace Tamble;
-
-public enum SoundType
-{
-    BGM = 0,
-    SE = 1,
-    Environment = 2,
-}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Quarrow.Engine;
+using Quarrow.Tests.ui;
+using Tamble;
+using Tamble.Game;
+using Tamble.Quarrow;
+
+namespace Quarrow.Tests.frame;
+
+[Collection("Engine")]
+public sealed class NoSoftLockTests : IDisposable
+{
+    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "data");
+    private readonly string content = Directory.CreateTempSubdirectory("quarrow-content-gone-").FullName;
+
+    public NoSoftLockTests()
+    {
+        foreach (var file in Directory.EnumerateFiles(Shipped, "*", SearchOption.AllDirectories))
+        {
+            if (file.EndsWith(".ttf", StringComparison.Ordinal)) continue;
+            var target = Path.Combine(content, Path.GetRelativePath(Shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    public void Dispose() => Directory.Delete(content, recursive: true);
+
+    [Fact]
+    public void IconsAndSoundsThatGoWhileTheGameRunsGiveAPlaceholderAndSilenceWithOneLineEach()
+    {
+        using var host = new HeadlessHost();
+        Application.ContentFolder = content;
+        QuarrowGame.Start(host);
+        // Past the check at the door, as when files go while the game runs.
+        File.Delete(Path.Combine(content, "addressable", "Skin", "Icon", "skin_03.png"));
+        File.WriteAllBytes(Path.Combine(content, "addressable", "Skin", "Icon", "skin_04.png"), "not a png"u8.ToArray());
+        File.Delete(Path.Combine(content, "addressable", "Sound", "SE", "coin.wav"));
+
+        Assert.True(host.AdvanceUntil(() => MainGameModel.Instance.CurrentGameState == GameState.Title && SceneSystem.ActiveScene.FindComponent<MainGameScene>()?.IsLoaded == true, 600), "the main game never loaded");
+        Assert.True(SkinManager.Instance.IsLoadCompleted);
+        Assert.Same(SkinData.PlaceholderIcon, SkinManager.Instance.GetSkinIcon(3));
+        Assert.Same(SkinData.PlaceholderIcon, SkinManager.Instance.GetSkinIcon(4));
+        Assert.NotSame(SkinData.PlaceholderIcon, SkinManager.Instance.GetSkinIcon(5));
+
+        for (int i = 0; i < 5; i++)
+        {
+            SoundManager.Instance!.PlaySE(SEName.coinSE);
+            host.Step(2);
+        }
+        Assert.Single(host.Log, e => e.Message.Contains("Sound/SE/coin", StringComparison.Ordinal));
+        Assert.Null(SceneFailure.Message);
+    }
+
+    [Fact]
+    public void ASceneThatFailsToLoadShowsTheErrorScreenWhoseQuitButtonEndsTheGame()
+    {
+        using var host = new HeadlessHost();
+        QuarrowGame.Start(host);
+        Assert.True(host.AdvanceUntil(() => SceneSystem.ActiveScene.FindComponent<MainGameScene>()?.IsLoaded == true, 600));
+        var screen = SceneObject.Find(nameof(SceneErrorScreen))!.GetComponent<SceneErrorScreen>()!;
+        Assert.False(screen.Visible);
+        SceneSystem.Register("Broken", static _ => throw new InvalidOperationException("the course data went away"));
+
+        SceneSystem.Load("Broken");
+        host.Step(2);
+
+        Assert.True(screen.Visible);
+        Assert.Equal("The scene 'Broken' could not be built: the course data went away", SceneFailure.Message);
+        Assert.False(Application.QuitRequested);
+        var button = screen.QuitButtonRect;
+        host.Tap(new Vector2(button.X + button.Width / 2f, Screen.Height - (button.Y + button.Height / 2f)));
+        Assert.True(Application.QuitRequested);
+    }
+}
