@@ -86,7 +86,9 @@ public sealed class DebugPanelSupporter
     {
         if (canvasScalerList.Contains(scaler)) return;
         canvasScalerList.Add(scaler);
-        scaler.Mode = CanvasScaleMode.Expand;
+        scaler.Mode = CanvasScaleMode.ScaleWithScreenSize;
+        // A landscape window keeps the tools at the size a portrait one gives them.
+        scaler.MatchShorterSide = true;
         scaler.ReferenceResolution = Resolution;
 
         var canvasObject = scaler.SceneObject;

@@ -184,6 +184,19 @@ public sealed class LayoutBuilderTests
     }
 
     [Theory]
+    [InlineData(750, 1334, 1f)]
+    [InlineData(1334, 750, 750f / 1334f)]
+    [InlineData(1500, 2668, 2f)]
+    public void MatchingTheShorterSideScalesByTheWidthWhenStandingAndTheHeightWhenLying(int width, int height, float scale)
+    {
+        using var host = new HeadlessHost();
+        Screen.SetWindowSize(width, height);
+        var canvas = UiFixture.Canvas();
+        canvas.SceneObject.GetComponent<CanvasScaler>()!.MatchShorterSide = true;
+        Assert.Equal(scale, canvas.RectTransform.ScaleFactor, 4);
+    }
+
+    [Theory]
     [InlineData(0, 0)]
     [InlineData(88, 68)]
     public void EdgesAndPinsInsideTheSafeAreaStayClearOfItsInsets(int top, int bottom)
