@@ -162,6 +162,7 @@ public static class Program
         Ads = options.Ads,
         SafeAreaInsetTop = options.SafeAreaInsetTop,
         SafeAreaInsetBottom = options.SafeAreaInsetBottom,
+        WriteSavesInBackground = true,
     };
 
     private static void StartPilot(LaunchOptions options)

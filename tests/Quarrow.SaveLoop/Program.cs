@@ -13,9 +13,14 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[1] == "background")
+        {
+            Application.DataFolder = args[0];
+            return SaveInFrames();
+        }
         if (args.Length is not (1 or 3) || (args.Length == 3 && (!Enum.TryParse<StallPoint>(args[1], ignoreCase: true, out _) || !int.TryParse(args[2], out _))))
         {
-            Console.Error.WriteLine("usage: Quarrow.SaveLoop DATA_FOLDER [written|swapped SAVES]");
+            Console.Error.WriteLine("usage: Quarrow.SaveLoop DATA_FOLDER [written|swapped SAVES | background]");
             return 2;
         }
         Application.DataFolder = args[0];
@@ -25,6 +30,25 @@ public static class Program
         for (int money = record.Money + 1; ; money++)
         {
             record.SetMoneyDebugCommand(money);
+            Console.Out.WriteLine(money);
+        }
+    }
+
+    /// <summary>
+    /// Saves through the background writer, a few saves per frame as a game does, and prints the
+    /// frame's last count once the frame's end has put it on disk.
+    /// </summary>
+    private static int SaveInFrames()
+    {
+        const int SavesPerFrame = 3;
+        Preferences.WriteInBackground = true;
+        var record = UserSaveData.Load();
+        Console.Out.WriteLine("start " + record.Money);
+        for (int money = record.Money + 1; ; money++)
+        {
+            record.SetMoneyDebugCommand(money);
+            if (money % SavesPerFrame != 0) continue;
+            Preferences.Flush();
             Console.Out.WriteLine(money);
         }
     }

@@ -12,20 +12,30 @@ namespace Quarrow.Benchmarks.persistence;
 [Config(typeof(PerCallConfig))]
 public class UserSaveDataSaveBenchmarks
 {
+    private const string KeyText = "bench-key-text-0123456789";
+    private const string SingleGenerationKey = "VGFtYmxlLlVzZXJTYXZlRGF0YQ==";
+
     private string dataFolder = "";
     private string contentFolder = "";
     private string plainFile = "";
     private byte[] plainBytes = Array.Empty<byte>();
     private UserSaveData record = null!;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = [nameof(SaveProgressRecordInBackground), nameof(SaveProgressRecordInBackgroundUntilOnDisk)])]
+    public void SetupInBackground()
+    {
+        Setup();
+        Preferences.WriteInBackground = true;
+    }
+
+    [GlobalSetup(Targets = [nameof(SaveProgressRecord), nameof(SaveProgressRecordSingleGeneration), nameof(WriteSameBytesAtomically), nameof(WriteSameBytes)])]
     public void Setup()
     {
         dataFolder = Directory.CreateTempSubdirectory("quarrow-bench-save-").FullName;
         contentFolder = Directory.CreateTempSubdirectory("quarrow-bench-content-").FullName;
         Directory.CreateDirectory(Path.Combine(contentFolder, "builtin"));
         File.WriteAllText(Path.Combine(contentFolder, "builtin", "ZQ.Basic.Config.json"),
-            JsonSerializer.Serialize(new Dictionary<string, string> { ["encryptHashKey"] = "bench-key-text-0123456789" }));
+            JsonSerializer.Serialize(new Dictionary<string, string> { ["encryptHashKey"] = KeyText }));
         Application.DataFolder = dataFolder;
         Application.ContentFolder = contentFolder;
 
@@ -39,6 +49,7 @@ public class UserSaveDataSaveBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        Preferences.WriteInBackground = false;
         EngineStatics.ResetAll();
         Directory.Delete(dataFolder, recursive: true);
         Directory.Delete(contentFolder, recursive: true);
@@ -46,6 +57,40 @@ public class UserSaveDataSaveBenchmarks
 
     [Benchmark]
     public void SaveProgressRecord() => record.Save();
+
+    /// <summary>What the main thread pays when the background writer takes the write.</summary>
+    [Benchmark]
+    public void SaveProgressRecordInBackground() => record.Save();
+
+    /// <summary>From the request until the save is on disk: the delay a kill could cost.</summary>
+    [Benchmark]
+    public void SaveProgressRecordInBackgroundUntilOnDisk()
+    {
+        record.Save();
+        Preferences.Flush();
+    }
+
+    /// <summary>The save as it was before the store kept a generation: one write, one flush, one rename, no read-back.</summary>
+    [Benchmark]
+    public void SaveProgressRecordSingleGeneration()
+    {
+        var iv = ZQ.Encrypter.GetIV(128);
+        var ciphertext = ZQ.Encrypter.Encrypt(FieldJson.SerializeToUtf8Bytes(record), KeyText[..16], iv, 128);
+        var value = new byte[iv.Length + ciphertext.Length];
+        iv.CopyTo(value, 0);
+        ciphertext.CopyTo(value, iv.Length);
+        Preferences.SetString(SingleGenerationKey, Convert.ToBase64String(value));
+        var bytes = Preferences.Store.Serialize();
+        Directory.CreateDirectory(dataFolder);
+        var target = Path.Combine(dataFolder, "single-generation.json");
+        var temporary = target + ".tmp";
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temporary, target, overwrite: true);
+    }
 
     [Benchmark(Baseline = true)]
     public void WriteSameBytesAtomically()

@@ -23,7 +23,22 @@ public static class Application
 
     public static bool QuitRequested { get; private set; }
 
-    public static bool IsFocused { get; set; } = true;
+    private static bool isFocused = true;
+
+    /// <summary>Whether the window has the input focus; losing it raises <see cref="FocusLost"/>.</summary>
+    public static bool IsFocused
+    {
+        get => isFocused;
+        set
+        {
+            bool lost = isFocused && !value;
+            isFocused = value;
+            if (lost) FocusLost?.Invoke();
+        }
+    }
+
+    /// <summary>Raised when the window loses the focus: the moment to put pending work on disk.</summary>
+    public static event Action? FocusLost;
 
     /// <summary>The application's version name.</summary>
     public static string Version =>

@@ -20,10 +20,10 @@ public sealed class ComponentLifecycle
 
     internal ComponentLifecycle()
     {
-        Starts = new Step(RunStarts);
-        Updates = new Step(RunUpdates);
-        LateUpdates = new Step(RunLateUpdates);
-        Destroys = new Step(FlushDestroys);
+        Starts = new FrameStep(RunStarts);
+        Updates = new FrameStep(RunUpdates);
+        LateUpdates = new FrameStep(RunLateUpdates);
+        Destroys = new FrameStep(FlushDestroys);
     }
 
     /// <summary>The lifecycle's rows of the frame schedule.</summary>
@@ -215,10 +215,5 @@ public sealed class ComponentLifecycle
         {
             EngineLog.Exception(exception, $"{component} failed in {what}");
         }
-    }
-
-    private sealed class Step(Action run) : IFrameSystem
-    {
-        public void RunFrame() => run();
     }
 }

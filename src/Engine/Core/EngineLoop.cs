@@ -31,6 +31,8 @@ public sealed class EngineLoop
 
     public ScreenState Screen { get; } = new();
 
+    public InputState Input { get; } = new();
+
     public RenderLists Renderables { get; } = new();
 
     public OverlayList Overlays { get; } = new();
@@ -45,7 +47,7 @@ public sealed class EngineLoop
     public FrameSchedule Schedule => schedule;
 
     /// <summary>Work handed back from other threads, for the host to place at the start of the frame.</summary>
-    public IFrameSystem MainThreadWork { get; } = new MainThreadStep();
+    public IFrameSystem MainThreadWork { get; } = new FrameStep(MainThreadQueue.Drain);
 
     public Scene PersistentScene => Scenes.PersistentScene;
 
@@ -74,10 +76,5 @@ public sealed class EngineLoop
         schedule.Run();
         Clock.EndFrame();
         FrameEnded?.Invoke();
-    }
-
-    private sealed class MainThreadStep : IFrameSystem
-    {
-        public void RunFrame() => MainThreadQueue.Drain();
     }
 }

@@ -76,5 +76,11 @@ public sealed class FrameSchedule : IEnumerable<ScheduledSystem>
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 }
 
+/// <summary>A row that is one method of its owner.</summary>
+internal sealed class FrameStep(Action run) : IFrameSystem
+{
+    public void RunFrame() => run();
+}
+
 /// <summary>One row of the frame schedule.</summary>
 public readonly record struct ScheduledSystem(FramePhase Phase, int Order, string Name, IFrameSystem System);

@@ -14,6 +14,7 @@ public abstract class HostBase : IDisposable
         Application.DataFolder = dataFolder;
         if (options.ContentFolder is not null) Application.ContentFolder = options.ContentFolder;
         Directory.CreateDirectory(dataFolder);
+        Preferences.WriteInBackground = options.WriteSavesInBackground;
         Loop = new EngineLoop();
         Loop.Screen.SafeAreaInsetTop = options.SafeAreaInsetTop;
         Loop.Screen.SafeAreaInsetBottom = options.SafeAreaInsetBottom;
@@ -41,7 +42,7 @@ public abstract class HostBase : IDisposable
     private FrameSchedule BuildSchedule(HostOptions options, IFrameSystem? renderer) => new()
     {
         { FramePhase.Input, 0, "main-thread work", Loop.MainThreadWork },
-        { FramePhase.Input, 10, "input", new InputSystem() },
+        { FramePhase.Input, 10, "input", new InputSystem(Loop.Input) },
         { FramePhase.Input, 20, "interface events", new UiEventSystem() },
         { FramePhase.Physics, 0, "physics", new PhysicsWorld(Loop.Clock) },
         { FramePhase.Update, 0, "component starts", Loop.Lifecycle.Starts },
@@ -120,6 +121,8 @@ public abstract class HostBase : IDisposable
 
     public virtual void Dispose()
     {
+        // Quitting puts every pending save on disk.
+        Preferences.WriteInBackground = false;
         foreach (var row in Loop.Schedule.Rows)
         {
             if (row.System is IDisposable disposable) disposable.Dispose();

@@ -15,4 +15,7 @@ public sealed record HostOptions
     public int SafeAreaInsetTop { get; init; }
 
     public int SafeAreaInsetBottom { get; init; }
+
+    /// <summary>Saves are written by a background thread, off the frame; see <see cref="Preferences.WriteInBackground"/>.</summary>
+    public bool WriteSavesInBackground { get; init; }
 }

@@ -1,7 +1,7 @@
 namespace Quarrow.Engine;
 
 /// <summary>Samples the input device at the start of every frame.</summary>
-public sealed class InputSystem : IFrameSystem
+public sealed class InputSystem(InputState input) : IFrameSystem
 {
-    public void RunFrame() => Input.Sample();
+    public void RunFrame() => input.Sample();
 }

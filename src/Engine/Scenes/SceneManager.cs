@@ -18,7 +18,7 @@ public sealed class SceneManager
         PersistentScene = new Scene("KeepAcrossScenes", isPersistent: true) { IsLoaded = true };
         ActiveScene = new Scene("Untitled") { IsLoaded = true };
         loadedScenes.Add(ActiveScene);
-        Loads = new LoadStep(this);
+        Loads = new FrameStep(RunLoads);
     }
 
     public Scene PersistentScene { get; }
@@ -92,6 +92,7 @@ public sealed class SceneManager
         catch (MissingReferenceException exception)
         {
             EngineLog.Error($"Scene '{name}' failed to build: {exception.Message}");
+            SceneFailure.Report($"The scene '{name}' could not be built: {exception.Message}");
         }
         loaded.IsLoaded = true;
         Loaded?.Invoke(loaded, mode);
@@ -136,10 +137,5 @@ public sealed class SceneManager
     {
         foreach (var scene in loadedScenes) roots.AddRange(scene.RootObjects);
         roots.AddRange(PersistentScene.RootObjects);
-    }
-
-    private sealed class LoadStep(SceneManager scenes) : IFrameSystem
-    {
-        public void RunFrame() => scenes.RunLoads();
     }
 }

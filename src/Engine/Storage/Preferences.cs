@@ -8,14 +8,41 @@ namespace Quarrow.Engine;
 public static class Preferences
 {
     private static PreferencesStore? store;
+    private static PreferencesWriter? writer;
+    private static volatile string? saveProblem;
+    private static bool writeInBackground;
 
-    static Preferences() => EngineStatics.Register(() =>
+    static Preferences()
     {
-        store = null;
-        SaveProblem = null;
-        IsKnownKey = null;
-        Files = DiskStorageFiles.Instance;
-    });
+        EngineStatics.Register(() =>
+        {
+            StopWriter();
+            store = null;
+            saveProblem = null;
+            IsKnownKey = null;
+            Files = DiskStorageFiles.Instance;
+            writeInBackground = false;
+        });
+        // A crash or a plain exit still puts what was saved on disk.
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) => Flush();
+        AppDomain.CurrentDomain.UnhandledException += static (_, _) => Flush();
+        Application.FocusLost += Flush;
+    }
+
+    /// <summary>
+    /// When on, <see cref="Save"/> only takes a snapshot and one background thread writes it; the
+    /// file follows within a write's time, and <see cref="Flush"/> waits for it.
+    /// </summary>
+    public static bool WriteInBackground
+    {
+        get => writeInBackground;
+        set
+        {
+            if (value == writeInBackground) return;
+            if (!value) StopWriter();
+            writeInBackground = value;
+        }
+    }
 
     /// <summary>When set before the store opens, entries it does not know are dropped at load.</summary>
     public static Func<string, bool>? IsKnownKey { get; set; }
@@ -26,7 +53,7 @@ public static class Preferences
     public static PreferencesStore Store => store ??= new PreferencesStore(Application.DataFolder, Files, IsKnownKey);
 
     /// <summary>Why the last save failed, for the player; none once a save succeeds.</summary>
-    public static string? SaveProblem { get; private set; }
+    public static string? SaveProblem => saveProblem;
 
     public static bool HasKey(string key) => Store.HasKey(key);
 
@@ -36,22 +63,47 @@ public static class Preferences
 
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
-    /// <summary>Writes the store to disk; a failure is contained here and the old file stays.</summary>
+    /// <summary>Writes the store to disk (or hands it to the background writer); a failure is contained here and the old file stays.</summary>
     public static void Save()
     {
+        if (writeInBackground)
+        {
+            (writer ??= new PreferencesWriter(Store, Completed)).Request(Store.Serialize());
+            return;
+        }
+        Exception? failure = null;
         try
         {
             Store.Save();
-            if (SaveProblem is null) return;
-            SaveProblem = null;
-            EngineLog.Info("The preferences store is saved again.");
         }
         catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
         {
-            string problem = StorageFault.Describe(exception);
-            if (problem == SaveProblem) return;
-            SaveProblem = problem;
-            EngineLog.Error($"The preferences store could not be saved: {exception.Message}");
+            failure = exception;
         }
+        Completed(failure);
+    }
+
+    /// <summary>Waits until every save requested so far is on disk or has failed.</summary>
+    public static void Flush() => writer?.Flush();
+
+    private static void StopWriter()
+    {
+        writer?.Dispose();
+        writer = null;
+    }
+
+    private static void Completed(Exception? failure)
+    {
+        if (failure is null)
+        {
+            if (saveProblem is null) return;
+            saveProblem = null;
+            EngineLog.Info("The preferences store is saved again.");
+            return;
+        }
+        string problem = StorageFault.Describe(failure);
+        if (problem == saveProblem) return;
+        saveProblem = problem;
+        EngineLog.Error($"The preferences store could not be saved: {failure.Message}");
     }
 }

@@ -56,8 +56,8 @@ public sealed class FrameScheduleTests
     [Fact]
     public void TwoRowsCannotShareAPlaceInTheFrame()
     {
-        var schedule = new FrameSchedule { { FramePhase.Update, 0, "first", new InputSystem() } };
-        var error = Assert.Throws<ArgumentException>(() => schedule.Add(FramePhase.Update, 0, "second", new InputSystem()));
+        var schedule = new FrameSchedule { { FramePhase.Update, 0, "first", new InputSystem(new InputState()) } };
+        var error = Assert.Throws<ArgumentException>(() => schedule.Add(FramePhase.Update, 0, "second", new InputSystem(new InputState())));
         Assert.Contains("'second' and 'first' both run at Update 0", error.Message);
     }
 }

@@ -13,6 +13,9 @@ public sealed class FaultyStorageFiles : IStorageFiles
 
     public int Reads { get; private set; }
 
+    /// <summary>Every file written, in order, as text.</summary>
+    public List<string> Written { get; } = new();
+
     public bool Exists(string path) => disk.Exists(path);
 
     public long Length(string path) => disk.Length(path);
@@ -27,6 +30,7 @@ public sealed class FaultyStorageFiles : IStorageFiles
     public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
         Check("write", path);
+        lock (Written) Written.Add(System.Text.Encoding.UTF8.GetString(bytes));
         disk.WriteDurably(path, ShortWrite is { } length ? bytes[..Math.Min(length, bytes.Length)] : bytes);
     }
 

@@ -7,22 +7,7 @@ namespace Quarrow.Tests.frame;
 [Collection("Engine")]
 public sealed class ContentValidationTests : IDisposable
 {
-    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "data");
-    private readonly string folder = Directory.CreateTempSubdirectory("quarrow-content-rules-").FullName;
-
-    public ContentValidationTests()
-    {
-        foreach (var part in new[] { "builtin", "addressable" })
-        {
-            var from = Path.Combine(Shipped, part);
-            foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-            {
-                var target = Path.Combine(folder, part, Path.GetRelativePath(from, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
-        }
-    }
+    private readonly string folder = ContentCopy.Make("quarrow-content-rules-");
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 

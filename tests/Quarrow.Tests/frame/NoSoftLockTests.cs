@@ -10,19 +10,7 @@ namespace Quarrow.Tests.frame;
 [Collection("Engine")]
 public sealed class NoSoftLockTests : IDisposable
 {
-    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "data");
-    private readonly string content = Directory.CreateTempSubdirectory("quarrow-content-gone-").FullName;
-
-    public NoSoftLockTests()
-    {
-        foreach (var file in Directory.EnumerateFiles(Shipped, "*", SearchOption.AllDirectories))
-        {
-            if (file.EndsWith(".ttf", StringComparison.Ordinal)) continue;
-            var target = Path.Combine(content, Path.GetRelativePath(Shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
+    private readonly string content = ContentCopy.Make("quarrow-content-gone-");
 
     public void Dispose() => Directory.Delete(content, recursive: true);
 

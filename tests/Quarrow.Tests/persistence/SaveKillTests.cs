@@ -73,12 +73,34 @@ public sealed class SaveKillTests
         }
     }
 
+    [Fact]
+    public void AProcessKilledWhileSavingInTheBackgroundLosesAtMostTheSavesOfItsLastFrame()
+    {
+        const int SavesPerFrame = 3;
+        using var slot = new SaveSlotHost();
+        var child = Path.Combine(AppContext.BaseDirectory, "Quarrow.SaveLoop.dll");
+        var random = new Random(20261225);
+        int stored = 0;
+
+        for (int kill = 0; kill < Kills / 2; kill++)
+        {
+            var (started, lastPrinted) = RunAndKill(child, slot.DataFolder, random.Next(1, 30), random.Next(0, 20_000), "background");
+
+            Assert.Equal(stored, started);
+            slot.Restart();
+            stored = UserSaveData.Load().Money;
+            Assert.True(stored >= lastPrinted && stored <= lastPrinted + SavesPerFrame, $"kill {kill}: printed {lastPrinted}, stored {stored}");
+            Assert.DoesNotContain(slot.Host.Log, e => e.Level == LogLevel.Error);
+        }
+    }
+
     /// <summary>Starts the saving child, lets it report some saves, spins a little and kills it; returns its start count and last report.</summary>
-    private static (int Started, int LastPrinted) RunAndKill(string child, string dataFolder, int reports, int spins)
+    private static (int Started, int LastPrinted) RunAndKill(string child, string dataFolder, int reports, int spins, string? mode = null)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(child);
         info.ArgumentList.Add(dataFolder);
+        if (mode is not null) info.ArgumentList.Add(mode);
         using var process = Process.Start(info)!;
         var errors = process.StandardError.ReadToEndAsync();
         try
