@@ -3,7 +3,6 @@ using Quarrow.Engine;
 using Quarrow.Engine.Desktop;
 using Tamble;
 using Tamble.Quarrow;
-using ZQ;
 
 namespace Quarrow.Desktop.Tests;
 
@@ -28,7 +27,7 @@ internal sealed class GameRun : IDisposable
 
     public UserSaveData Save => GameManager.Instance.UserSaveData!;
 
-    public static GameRun Start(string folder, bool debugMode, int width = 450, int height = 800)
+    public static GameRun Start(string folder, bool debugMode, int width = 450, int height = 800, int seed = 3)
     {
         var backend = new RaylibBackend(new DesktopOptions
         {
@@ -39,6 +38,7 @@ internal sealed class GameRun : IDisposable
             TextContentFolder = Path.Combine(AppContext.BaseDirectory, "data"),
         });
         var host = new GameHost(backend, Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N")));
+        GameRandom.Seed(seed);
         ZQ.BasicConfig.DebugModeOverride = debugMode;
         var finger = new PilotInputDevice(backend.Input);
         Input.Device = finger;
@@ -82,6 +82,31 @@ internal sealed class GameRun : IDisposable
         string path = Path.Combine(folder, name);
         Backend.Capture(path);
         return path;
+    }
+
+    /// <summary>Advances frames of exactly 1/60 s, however long each takes to draw, so captures repeat.</summary>
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) Host.Loop.Step(1.0 / 60.0);
+    }
+
+    /// <summary>Steps until the condition holds; false if it never did within the frames.</summary>
+    public bool StepUntil(Func<bool> condition, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Step(1);
+        }
+        return condition();
+    }
+
+    /// <summary>Lets the demo pilot play from now on, through real touches.</summary>
+    public void StartPilot()
+    {
+        var pilot = new SceneObject("DemoPilot");
+        SceneObject.KeepAcrossScenes(pilot);
+        pilot.AddComponent<DemoPilot>();
     }
 
     public string MissingGlyphs(IEnumerable<char> text) => Backend.MissingGlyphs(text);

@@ -38,8 +38,9 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(banner.B > banner.R + 0.2f, $"no ad banner at the bottom: {banner}");
         if (moment == "clear")
         {
-            // The clear result dims the scene; its panel and title are bright over it.
-            Assert.True(frame.CountPixels(0, height / 6, width, height / 2, c => FrameImage.Brightness(c) > 0.75f) > width * height / 100, "no result panel");
+            // The yellow title near the top, the dark reward panel below the celebration.
+            Assert.True(frame.CountPixels(0, 0, width, height / 4, c => c.R > 0.85f && c.G > 0.75f && c.B < 0.5f) > width * height / 400, "no clear title");
+            Assert.True(frame.CountPixels(0, height * 2 / 5, width, height / 4, c => FrameImage.Brightness(c) < 0.3f && c.B > c.R) > width * height / 100, "no result panel");
             return;
         }
         // The sky gradient is light at the top of the view.

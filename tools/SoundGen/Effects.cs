@@ -197,6 +197,75 @@ internal sealed class Effects
         return Finish(b, 0.85f, fadeOut: 0.05);
     }
 
+    /// <summary>A bonus lane is hit: a bright rising triad over a short shimmer.</summary>
+    public float[] BonusZone()
+    {
+        var b = synth.Buffer(0.7);
+        int[] notes = { 79, 83, 86, 91 };
+        for (int i = 0; i < notes.Length; i++) synth.Bell(b, i * 0.035, Synth.MidiToHz(notes[i]), 0.18 + 0.04 * i, 0.55);
+        for (int i = 0; i < b.Length; i++)
+        {
+            double t = i / (double)Rate;
+            b[i] += (float)(0.12 * Math.Sin(2 * Math.PI * 3136 * t) * (0.5 + 0.5 * Math.Sin(2 * Math.PI * 14 * t)) * Synth.Pluck(t, 0.05, 0.2));
+        }
+        return Finish(b, 0.8f);
+    }
+
+    /// <summary>A near miss at a slab's edge: a quick airy swish and a high wink.</summary>
+    public float[] NearMiss()
+    {
+        var b = synth.Buffer(0.3);
+        double low = 0, band = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            double t = i / (double)Rate;
+            double cutoff = 5000 * Math.Exp(-t / 0.08) + 600;
+            double f = 2 * Math.Sin(Math.PI * Math.Min(cutoff, Rate * 0.2) / Rate);
+            double high = synth.Noise() - low - 0.5 * band;
+            band += f * high;
+            low += f * band;
+            b[i] = (float)(band * Synth.Pluck(t, 0.01, 0.07));
+        }
+        synth.Bell(b, 0.05, Synth.MidiToHz(96), 0.06, 0.35);
+        return Finish(b, 0.6f);
+    }
+
+    /// <summary>Game over: two soft falling notes, round and quiet, no buzz.</summary>
+    public float[] GameOver()
+    {
+        var b = synth.Buffer(0.9);
+        (double Start, int Note)[] notes = { (0.0, 67), (0.22, 60) };
+        foreach (var (start, note) in notes)
+        {
+            double frequency = Synth.MidiToHz(note);
+            int first = (int)(start * Rate);
+            for (int i = first; i < b.Length; i++)
+            {
+                double t = (i - first) / (double)Rate;
+                b[i] += (float)((Math.Sin(2 * Math.PI * frequency * t) + 0.2 * Math.Sin(4 * Math.PI * frequency * t)) * Synth.Pluck(t, 0.02, 0.22));
+            }
+        }
+        synth.LowPass(b, 1800);
+        return Finish(b, 0.5f, fadeOut: 0.1);
+    }
+
+    /// <summary>The character lands on the podium: a short bright "ta-da".</summary>
+    public float[] Podium()
+    {
+        var b = synth.Buffer(1.0);
+        (double Start, double Length, int[] Notes)[] hits =
+        {
+            (0.00, 0.10, new[] { 67, 74 }),
+            (0.13, 0.70, new[] { 60, 67, 72, 76, 79 }),
+        };
+        foreach (var (start, length, notes) in hits)
+        {
+            foreach (int note in notes) Brass(b, start, length, Synth.MidiToHz(note), 0.22);
+        }
+        synth.LowPass(b, 5500);
+        return Finish(b, 0.8f, fadeOut: 0.05);
+    }
+
     private void Brass(float[] buffer, double start, double length, double frequency, double gain)
     {
         int first = (int)(start * Rate);

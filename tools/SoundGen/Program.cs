@@ -22,6 +22,11 @@ var clips = new (string Folder, string Name, Func<float[]> Make)[]
     ("SE", "cracker", effects.Cracker),
     ("SE", "tap", effects.Tap),
     ("BGM", "game", () => new Music(synth).Render()),
+    // Later effects go after the music: the shared noise sequence keeps every earlier clip's bytes.
+    ("SE", "bonusZone", effects.BonusZone),
+    ("SE", "nearMiss", effects.NearMiss),
+    ("SE", "gameOver", effects.GameOver),
+    ("SE", "podium", effects.Podium),
 };
 foreach (var (folder, name, make) in clips)
 {

@@ -91,6 +91,33 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// A faceted cone on a base disc: each side a flat triangle, for hills, peaks and the rock under
+    /// floating islands. A negative <paramref name="height"/> points the tip down.
+    /// </summary>
+    public MeshBuilder AddCone(Vector3 baseCenter, float radius, float height, Color color, int segments = 8)
+    {
+        if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), "A cone needs at least three segments.");
+        var tip = baseCenter + MathUtil.Up * height;
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * MathF.Tau / segments;
+            float a1 = (i + 1) * MathF.Tau / segments;
+            var p0 = baseCenter + new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0)) * radius;
+            var p1 = baseCenter + new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1)) * radius;
+            var normal = Vector3.Normalize(Vector3.Cross(p1 - p0, tip - p0));
+            // The face must look away from the axis whichever way the tip points.
+            if (Vector3.Dot(normal, (p0 + p1) / 2f - baseCenter) < 0f) normal = -normal;
+            int start = positions.Count;
+            Add(p0, normal, new Vector2(0f, 1f), color);
+            Add(p1, normal, new Vector2(1f, 1f), color);
+            Add(tip, normal, new Vector2(0.5f, 0f), color);
+            Triangle(start, start + 1, start + 2);
+        }
+        AddDisc(baseCenter, radius, height >= 0f ? -MathUtil.Up : MathUtil.Up, color, segments);
+        return this;
+    }
+
     public Mesh ToMesh(string name = "Mesh") =>
         new(positions.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), indices.ToArray()) { Name = name };
 

@@ -13,6 +13,9 @@ public sealed class ComfortManager : SingletonComponent<ComfortManager>
 {
     public const float ReducedBlendSeconds = 0.15f;
 
+    /// <summary>The player asked for less motion: no shake, no field-of-view kick, no flashes, fewer particles.</summary>
+    public static bool IsReducedMotion => SettingsManager.Instance.Current.isReducedMotion;
+
     private VibrationGate? vibrationGate;
     private SoundManager? soundManager;
     private CameraBrain? brain;

@@ -23,10 +23,12 @@ internal sealed record CameraShot(string Name, Vector3 FollowOffset, Vector3 Loo
 /// <summary>The main game's camera shots, one per camera state.</summary>
 internal static class CameraShots
 {
-    public static readonly CameraShot Title = new("TitleCamera", new(0f, 9f, -20f), new(0f, 3f, 6f), 55f);
+    public static readonly CameraShot Title = new("TitleCamera", new(0f, 7f, -23f), new(0f, -0.5f, 8f), 55f);
     public static readonly CameraShot Running = new("RunningCamera", new(0f, 40f, -62f), new(0f, -70f, 110f), 60f);
     public static readonly CameraShot Falling = new("FallingCamera", new(0f, 48f, -58f), new(0f, -110f, 100f), 62f);
     public static readonly CameraShot Falling2 = new("FallingCamera2", new(0f, 58f, -46f), new(0f, -150f, 80f), 64f);
     public static readonly CameraShot GoalAnim = new("GoalAnimCamera", new(30f, 24f, -34f), new(0f, -20f, 40f), 60f);
+    /// <summary>Before the podium, where the sun lights the character turned to face it; framed above the result panel.</summary>
+    public static readonly CameraShot Clear = new("ClearCamera", new(6f, 7f, -34f), new(0f, -3f, 0f), 50f);
     public static readonly CameraShot Dead = new("DeadCamera", new(0f, 50f, -40f), new(0f, -40f, 40f), 62f);
 }

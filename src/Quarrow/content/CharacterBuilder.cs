@@ -50,11 +50,11 @@ internal static class CharacterBuilder
         var legRight = Limb("LegR", root.Transform, new Vector3(0.42f, 1.15f, 0f), leg, materials.Limbs, parts, hand: null);
 
         var animator = root.AddComponent<Animator>();
-        foreach (var state in new[] { ("Idle", 2f), ("Run", 0.6f), ("Jump", 0.8f), ("Goal", 1f), ("wait_in", 2f), ("Jump_in", 0.8f) })
+        foreach (var state in new[] { ("Idle", 2f), ("Run", 0.6f), ("Jump", 0.8f), ("Goal", 1f), ("wait_in", 2f), ("Jump_in", 0.8f), ("Air", 1f) })
         {
             animator.AddState(state.Item1, state.Item2, loop: true);
         }
-        foreach (var trigger in new[] { "Idle", "Run", "Jump", "Goal" }) animator.AddTransition(null, trigger, trigger);
+        foreach (var trigger in new[] { "Idle", "Run", "Jump", "Goal", "Air" }) animator.AddTransition(null, trigger, trigger);
         animator.Play("Idle");
         parts.Animator = animator;
 

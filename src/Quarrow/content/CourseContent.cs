@@ -240,20 +240,29 @@ internal static class CourseContent
         var zone = root.AddComponent<GoalBonusAreaRoad>();
         var lane = new SceneObject("Lane", root.Transform);
         lane.Transform.LocalPosition = new Vector3(0f, -0.45f, 0f);
-        MeshCache.Render(lane, MeshCache.Get("BonusLane", b =>
+        const float width = CourseGeometry.BonusZoneWidth;
+        const float length = CourseGeometry.GoalRoadLength;
+        // White geometry under the lane's own colour; darker rims and a row of stars are the shape cue.
+        zone.LaneRenderer = MeshCache.Render(lane, MeshCache.Get("BonusLane", b =>
         {
-            b.AddBox(Vector3.Zero, new Vector3(CourseGeometry.BonusZoneWidth, 0.1f, CourseGeometry.GoalRoadLength), CoursePalette.BonusLane);
-            // Rows of stars down the lane: a shape cue beside the gold.
-            for (int i = 0; i < 9; i++) b.AddSphere(new Vector3(0f, 0.2f, -120f + i * 30f), 1.1f, CoursePalette.Stripe, 5);
+            b.AddBox(Vector3.Zero, new Vector3(width, 0.2f, length), Color.White);
+            b.AddBox(new Vector3(-width / 2f + 0.4f, 0.15f, 0f), new Vector3(0.8f, 0.3f, length), CoursePalette.BonusLaneRim);
+            b.AddBox(new Vector3(width / 2f - 0.4f, 0.15f, 0f), new Vector3(0.8f, 0.3f, length), CoursePalette.BonusLaneRim);
+            for (int i = 0; i < 9; i++) b.AddSphere(new Vector3(0f, 0.2f, -120f + i * 30f), 1.3f, CoursePalette.BonusLaneRim, 5);
             return b;
-        }), MeshCache.Material("BonusLane", Color.White, CoursePalette.BonusLane * 0.35f));
+        }), Material.Default);
         var highlight = new SceneObject("Highlight", root.Transform);
-        zone.RoadRenderer = MeshCache.Render(highlight, MeshCache.Get("BonusHighlight", b => b.AddBox(Vector3.Zero, new Vector3(CourseGeometry.BonusZoneWidth, 0.9f, CourseGeometry.GoalRoadLength), Color.White)),
-            MeshCache.Material("BonusHighlight", CoursePalette.BonusLane, CoursePalette.BonusLane, transparent: true));
+        highlight.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        zone.RoadRenderer = MeshCache.Render(highlight, MeshCache.Get("BonusHighlight", b => b.AddBox(Vector3.Zero, new Vector3(width, 2f, length), Color.White)), Material.Default);
         var labelObject = new SceneObject("Label", root.Transform);
-        labelObject.Transform.LocalPosition = new Vector3(0f, 8f, -CourseGeometry.GoalRoadLength / 2f + 25f);
+        labelObject.Transform.LocalPosition = new Vector3(0f, 10f, -length / 2f + 30f);
         var label = labelObject.AddComponent<WorldLabel>();
-        label.Color = CoursePalette.BonusLane;
+        // Big enough to read while falling past: at least 54 pixels at the reference height.
+        label.FontSize = 108f;
+        label.MinScale = 0.7f;
+        label.MaxDistance = 560f;
+        label.MaxScale = 1.3f;
+        label.OutlineColor = CoursePalette.LabelOutline;
         zone.RateText = label;
     }
 
@@ -273,6 +282,30 @@ internal static class CourseContent
         parent.GoalBonusAreaRoad = Templates.Get(BonusZoneName);
     }
 
+    private const float PodiumBaseTop = 3f;
+    private const float PodiumDepth = 11f;
+
+    /// <summary>The winner's step in the middle, second on the left and third on the right as the clear camera sees them.</summary>
+    private static readonly (float X, float Width, float Height, int Place)[] PodiumSteps = { (0f, 12f, 8f, 1), (-11.5f, 11f, 5f, 2), (11.5f, 11f, 3f, 3) };
+
+    private static MeshBuilder BuildPodium(MeshBuilder b)
+    {
+        b.AddCylinder(Vector3.Zero, 32f, 6f, CoursePalette.Podium, 16);
+        b.AddCylinder(new Vector3(0f, -4.5f, 0f), 27f, 3f, CoursePalette.RoadSide, 12);
+        foreach (var (x, width, height, place) in PodiumSteps)
+        {
+            var top = place switch { 1 => CoursePalette.PodiumGold, 2 => CoursePalette.PodiumSilver, _ => CoursePalette.PodiumBronze };
+            b.AddBox(new Vector3(x, PodiumBaseTop + height / 2f, 0f), new Vector3(width, height, PodiumDepth), top, CoursePalette.PodiumSide);
+            // The place as a row of studs on the front face, facing the clear camera: a shape, not only a colour.
+            for (int k = 0; k < place; k++)
+            {
+                float stud = (k - (place - 1) / 2f) * 2.2f;
+                b.AddBox(new Vector3(x + stud, PodiumBaseTop + height * 0.55f, -PodiumDepth / 2f - 0.15f), new Vector3(1.3f, 1.3f, 0.4f), top);
+            }
+        }
+        return b;
+    }
+
     private static void BuildGoalArea(SceneObject root)
     {
         var area = root.AddComponent<GoalArea>();
@@ -280,11 +313,13 @@ internal static class CourseContent
         var podiumCollider = podium.AddComponent<BoxCollider>();
         podiumCollider.Size = new Vector3(60f, 6f, 60f);
         podium.Tag = GroundSensor.RoadTag;
-        MeshCache.Render(podium, MeshCache.Get("Podium", b => b
-            .AddCylinder(Vector3.Zero, 32f, 6f, CoursePalette.Podium, 16)
-            .AddCylinder(new Vector3(0f, 3.5f, 0f), 14f, 1f, CoursePalette.PodiumTop, 16)), MeshCache.Material("Podium", Color.White));
+        MeshCache.Render(podium, MeshCache.Get("Podium", BuildPodium), MeshCache.Material("Podium", Color.White));
+        // The winner's step carries the character; the base's collider is the plaza around it.
+        var step = new SceneObject("WinnerStep", podium.Transform) { Tag = GroundSensor.RoadTag };
+        step.Transform.LocalPosition = new Vector3(0f, PodiumBaseTop + PodiumSteps[0].Height / 2f, 0f);
+        step.AddComponent<BoxCollider>().Size = new Vector3(PodiumSteps[0].Width, PodiumSteps[0].Height, PodiumDepth);
         var goalPoint = new SceneObject("GoalPoint", root.Transform);
-        goalPoint.Transform.LocalPosition = new Vector3(0f, 4f, 0f);
+        goalPoint.Transform.LocalPosition = new Vector3(0f, PodiumBaseTop + PodiumSteps[0].Height + 1f, 0f);
         var rangeObject = new SceneObject("GoalAreaRange", root.Transform);
         var rangeCollider = rangeObject.AddComponent<BoxCollider>();
         rangeCollider.Size = new Vector3(60f, 30f, 30f);
@@ -299,7 +334,14 @@ internal static class CourseContent
         var particles = ParticlePresets.Fireworks.AddTo(fireworks);
         var timeline = root.AddComponent<Timeline>();
         var track = timeline.AddTrack("Goal");
-        track.Add(new ControlClip(0.2, 0.1) { Began = (_, _) => particles.Play() });
+        track.Add(new ControlClip(0.2, 0.1)
+        {
+            Began = (_, _) =>
+            {
+                particles.Burst = ComfortManager.IsReducedMotion ? (int)(ParticlePresets.Fireworks.Burst * GoalLine.ReducedConfettiShare) : ParticlePresets.Fireworks.Burst;
+                particles.Play();
+            },
+        });
         track.Add(new ControlClip(1.6, 0.4) { Began = (_, _) => area.OnControlClipStart() });
         area.GoalTimeLineDirector = timeline;
     }

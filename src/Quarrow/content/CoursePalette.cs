@@ -25,14 +25,28 @@ public static class CoursePalette
     public static readonly Color Accel = Color.FromHex("#33E6FF");
     public static readonly Color Ramp = Color.FromHex("#FF7B1C");
     public static readonly Color Coin = Color.FromHex("#FFD23A");
-    public static readonly Color GoalRoadTop = Color.FromHex("#F4F1FF");
-    public static readonly Color GoalRoadSide = Color.FromHex("#9C93C9");
-    public static readonly Color GoalLastRoadTint = Color.FromHex("#FFF1F6");
-    public static readonly Color BonusLane = Color.FromHex("#FFD54A");
+    public static readonly Color GoalRoadTop = Color.FromHex("#8C82D6");
+    public static readonly Color GoalRoadSide = Color.FromHex("#4A4190");
+    public static readonly Color GoalLastRoadTint = Color.FromHex("#F2E6FF");
+
+    /// <summary>Saturated lane colours; each lane also carries its multiplier and a row of stars, so it reads without colour.</summary>
+    public static readonly Color[] BonusLanes =
+    {
+        Color.FromHex("#14C8FF"), Color.FromHex("#2EE06A"), Color.FromHex("#FF3D9E"), Color.FromHex("#FFB300"),
+    };
+
+    public static readonly Color BonusLaneRim = new(0.5f, 0.5f, 0.55f);
+    public static readonly Color LabelOutline = Color.FromHex("#1E1640");
+
+    /// <summary>How much of its own colour a lane adds as glow at rest.</summary>
+    public const float BonusLaneGlow = 0.3f;
     public static readonly Color GoalLine = Color.FromHex("#FFFFFF");
     public static readonly Color GoalLineDark = Color.FromHex("#26264A");
     public static readonly Color Podium = Color.FromHex("#8EE3A2");
-    public static readonly Color PodiumTop = Color.FromHex("#FFD23A");
+    public static readonly Color PodiumGold = Color.FromHex("#FFC21F");
+    public static readonly Color PodiumSilver = Color.FromHex("#B9C6DA");
+    public static readonly Color PodiumBronze = Color.FromHex("#E08A4F");
+    public static readonly Color PodiumSide = Color.FromHex("#F0E2CC");
     public static readonly Color Shadow = new(0.08f, 0.06f, 0.16f, 0.5f);
     public static readonly Color Prop = Color.FromHex("#5BC46B");
     public static readonly Color PropTrunk = Color.FromHex("#8A5A3B");
@@ -40,6 +54,9 @@ public static class CoursePalette
     public static readonly Color Stripe = Color.FromHex("#FFFFFF");
 
     public static bool IsColourSafe { get; private set; }
+
+    /// <summary>A multiplier's lane colour: rates half a step apart get neighbouring colours.</summary>
+    public static Color BonusLaneFor(float rate) => BonusLanes[(int)MathF.Round(MathF.Abs(rate) * 2f) % BonusLanes.Length];
 
     /// <summary>Switches the table and recolours the slabs already built (they share one material per colour).</summary>
     public static void Apply(bool colourSafe)

@@ -13,5 +13,8 @@ internal static class EffectPalette
     public static readonly Color AccelBurst = Color.FromHex("#7FF6FF").WithAlpha(0.9f);
     public static readonly Color ConfettiPink = Color.FromHex("#FF4FA3");
     public static readonly Color ConfettiYellow = Color.FromHex("#FFE14F");
+    public static readonly Color LandingDust = Color.FromHex("#F3E6D6").WithAlpha(0.85f);
+    public static readonly Color Sparkle = Color.FromHex("#FFF1A8");
+    public static readonly Color SparkleEnd = Color.FromHex("#FFB300").WithAlpha(0f);
     public static readonly Color Clear = Color.FromHex("#FFFFFF").WithAlpha(0f);
 }

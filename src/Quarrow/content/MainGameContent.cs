@@ -57,8 +57,9 @@ internal static class MainGameContent
         RenderSettings.FogEnabled = true;
         RenderSettings.FogStartDistance = 260f;
         RenderSettings.FogEndDistance = 950f;
-        // A little less fill than the default keeps the slab tops saturated under the sun.
-        RenderSettings.AmbientColor = WorldPalettes.Meadow.Ambient;
+        // The stage group's sky and scenery, with a little less fill than the default so the slab tops stay saturated under the sun.
+        var world = WorldPalettes.ForStage(GameManager.Instance.UserSaveData?.StageID ?? 1);
+        SceneryBuilder.ApplySky(world);
         var playerData = LoadPlayerData();
 
         var light = new SceneObject("Sun");
@@ -68,6 +69,7 @@ internal static class MainGameContent
         var provider = new SceneObject("GameProvider").AddComponent<GameProvider>();
         provider.PlayerStatus = playerData;
         new SceneObject("SwipeManager").AddComponent<SwipeManager>();
+        new SceneObject("Feedback").AddComponent<FeedbackOverlay>();
 
         var player = Templates.Get(PlayerTemplate).Instantiate();
         player.Transform.Position = StartPosition;
@@ -82,6 +84,8 @@ internal static class MainGameContent
             new Material { Name = "Shadow", BaseColor = CoursePalette.Shadow, Transparent = true, Unlit = true });
 
         var camera = BuildCameraRig(player.Transform, out var cameraController);
+        if (controller.Feedback is { } feedback) feedback.CameraController = cameraController;
+        SceneryBuilder.Build(camera.Transform, world);
         return (camera, cameraController, controller);
     }
 
@@ -109,6 +113,9 @@ internal static class MainGameContent
         // and the run on the last one reaches the goal area's landing volume before its end.
         goal.BonusLengthMin = GoalRoadSpacing;
         goal.BonusLengthMax = GoalRoadSpacing;
+        var focus = goal.SceneObject.AddComponent<BonusLaneFocus>();
+        focus.PlayerTr = player.Transform;
+        focus.GoalCreator = goal;
         creator.RoadCreator = roads;
         creator.GimmickCreator = gimmicks;
         creator.ItemCreator = items;
@@ -141,10 +148,9 @@ internal static class MainGameContent
         camera.NearClip = 1f;
         var brain = cameraObject.AddComponent<CameraBrain>();
         brain.DefaultBlendSeconds = 0.7f;
-        brain.ApplyFieldOfView = fov => camera.FieldOfView = fov;
-
         var rig = new SceneObject("CameraRig");
-        controller = rig.AddComponent<CameraControllerEx>();
+        var rigController = controller = rig.AddComponent<CameraControllerEx>();
+        brain.ApplyFieldOfView = fov => camera.FieldOfView = fov + rigController.FieldOfViewKick;
         var aim = new SceneObject("CameraAim", rig.Transform);
         var position = new SceneObject("CameraPos", rig.Transform);
         controller.PlayerTr = player;
@@ -156,6 +162,7 @@ internal static class MainGameContent
         controller.FallingCamera2 = CameraShots.Falling2.AddTo(rig.Transform, position.Transform, aim.Transform);
         controller.GoalAnimCamera = CameraShots.GoalAnim.AddTo(rig.Transform, position.Transform, aim.Transform);
         controller.DeadCamera = CameraShots.Dead.AddTo(rig.Transform, position.Transform, aim.Transform);
+        controller.ClearCamera = CameraShots.Clear.AddTo(rig.Transform, position.Transform, aim.Transform);
         controller.CameraPosAccelerationOffset = new Vector3(0f, -6f, -14f);
         controller.CameraPosAccelerationOffsetCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.15f, 1f), new Keyframe(1f, 0f));
         controller.AcceleratedEffectHolderTr = cameraObject.Transform;
@@ -205,6 +212,14 @@ internal static class MainGameContent
         var dustParticles = ParticlePresets.RunDust.AddTo(dust);
         effect.MoveEffect = dustParticles;
         controller.PlayerEffect = effect;
+
+        var feedback = root.AddComponent<PlayerFeedback>();
+        feedback.Model = controller.PlayerModelObject.Transform;
+        var landing = new SceneObject("LandingDust", root.Transform);
+        feedback.LandingDust = ParticlePresets.LandingDust.AddTo(landing);
+        var sparkle = new SceneObject("CoinSparkle", root.Transform);
+        feedback.CoinSparkle = ParticlePresets.CoinSparkle.AddTo(sparkle);
+        controller.Feedback = feedback;
 
         var trail = new SceneObject("Trail", root.Transform);
         trail.Transform.LocalPosition = new Vector3(0f, 2f, 0f);

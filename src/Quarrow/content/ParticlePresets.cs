@@ -55,4 +55,19 @@ internal static class ParticlePresets
         PlayOnStart = false, Burst = 80, MaxParticles = 80, Speed = (20f, 45f), Gravity = 25f,
         StartColor = EffectPalette.ConfettiYellow, EndColor = EffectPalette.ConfettiPink.WithAlpha(0f),
     };
+
+    /// <summary>A ring of dust kicked up by a landing; the character sets its size by how hard it landed.</summary>
+    public static readonly ParticlePreset LandingDust = new("LandingDust")
+    {
+        PlayOnStart = false, Duration = 0.1f, Burst = 16, MaxParticles = 48, Speed = (10f, 26f), Lifetime = (0.4f, 0.7f),
+        Size = (2.2f, 3.6f), EndSizeFactor = 1.5f, Drag = 5f, Gravity = -3f,
+        StartColor = EffectPalette.LandingDust, EndColor = EffectPalette.LandingDust.WithAlpha(0f),
+    };
+
+    /// <summary>Gold glints where a coin was picked.</summary>
+    public static readonly ParticlePreset CoinSparkle = new("CoinSparkle")
+    {
+        PlayOnStart = false, Duration = 0.05f, Burst = 12, MaxParticles = 48, Speed = (8f, 18f), Lifetime = (0.3f, 0.5f),
+        Size = (1.2f, 2f), Drag = 3f, StartColor = EffectPalette.Sparkle, EndColor = EffectPalette.SparkleEnd,
+    };
 }

@@ -327,12 +327,13 @@ internal static class UiContent
     {
         var rect = Screen(parent, nameof(GameClearUI));
         var clear = rect.SceneObject.AddComponent<GameClearUI>();
-        UiFactory.Dim(rect);
-        var title = Layout.Pin(rect.Transform, "Title", Anchor.Top, new Vector2(680f, 150f), new Vector2(0f, -225f));
+        // A lighter dim, the title near the top and the reward lower: the celebration on the podium shows between them.
+        UiFactory.Dim(rect).Color = UiStyle.LightDim;
+        var title = Layout.Pin(rect.Transform, "Title", Anchor.Top, new Vector2(680f, 150f), new Vector2(0f, -160f));
         UiFactory.Label(title, "STAGE CLEAR!", UiStyle.TitleFontSize, heavy: true).Color = UiStyle.Highlight;
 
         // A fixed height with the reward on top: the buttons show later and must not move it.
-        var body = Layout.Pin(rect.Transform, "Body", Anchor.Centre, new Vector2(460f, 530f), new Vector2(0f, -70f)).Stack(60f, align: Anchor.Top);
+        var body = Layout.Pin(rect.Transform, "Body", Anchor.Centre, new Vector2(460f, 530f), new Vector2(0f, -230f)).Stack(60f, align: Anchor.Top);
         var reward = Layout.Item(body.Transform, "Reward", new Vector2(460f, 150f)).Row(10f, new Padding(32f, 40f, 0f, 0f));
         UiFactory.Panel(reward, UiStyle.PanelColor, 75f);
         UiFactory.CoinIcon(reward.Transform, "CoinIcon", 96f);

@@ -15,11 +15,16 @@ public static class SEName
     public const string getBonusCoinSE = "getBonusCoin";
     public const string getSkinSE = "getSkin";
     public const string crackerSE = "cracker";
+    public const string bonusZoneSE = "bonusZone";
+    public const string nearMissSE = "nearMiss";
+    public const string gameOverSE = "gameOver";
+    public const string podiumSE = "podium";
 
     /// <summary>Every effect name, in table order.</summary>
     public static readonly IReadOnlyList<string> All = new[]
     {
         coinSE, coinEffectSE, openTreasureSE, fallSE, jumpSE, landingSE,
         gimmickJumpSE, gimmickSpeedUpSE, choosingSE, getBonusCoinSE, getSkinSE, crackerSE,
+        bonusZoneSE, nearMissSE, gameOverSE, podiumSE,
     };
 }

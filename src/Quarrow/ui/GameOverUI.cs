@@ -35,6 +35,7 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
     {
         SceneObject.SetActive(true);
         gameOverTimeline?.Play();
+        SoundManager.Instance?.PlaySE(SEName.gameOverSE);
         int stageID = GameManager.Instance.UserSaveData?.StageID ?? 1;
         FirebaseManager.SendGameoverStageEvent(stageID);
         GameAnalyticsManager.SendGameoverStageEvent(stageID);

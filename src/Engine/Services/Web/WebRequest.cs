@@ -200,6 +200,7 @@ public sealed class WebRequest : IDisposable
             }
             catch (InvalidDataException exception)
             {
+                EngineLog.Warning($"The bundle from {Url} does not open: {exception.Message}");
                 Error = exception.Message;
             }
         }

@@ -23,7 +23,7 @@ public sealed class CharacterPose : Component
         if (Animator is null) return;
         float dt = Animator.UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         string state = Animator.CurrentStateName;
-        float armSwing, legSwing, bob, armRaise = 0f, lean = 0f;
+        float armSwing, legSwing, bob, armRaise = 0f, lean = 0f, spread = 0f;
         switch (state)
         {
             case "Run":
@@ -39,6 +39,16 @@ public sealed class CharacterPose : Component
                 armSwing = 0f;
                 legSwing = 25f;
                 armRaise = 150f + MathF.Sin(cycle) * 10f;
+                bob = 0f;
+                break;
+            case "Air":
+                // Thrown by a ramp: arms flung wide, legs split, leaning back into the flight.
+                cycle += dt * 3f;
+                armSwing = 0f;
+                legSwing = 40f;
+                armRaise = 95f + MathF.Sin(cycle) * 8f;
+                spread = 55f;
+                lean = -18f;
                 bob = 0f;
                 break;
             case "Goal":
@@ -60,8 +70,8 @@ public sealed class CharacterPose : Component
             Body.LocalPosition = BodyRest + MathUtil.Up * bob;
             Body.LocalEulerAngles = new Vector3(lean, 0f, 0f);
         }
-        SetSwing(ArmLeft, -armSwing, armRaise, 8f);
-        SetSwing(ArmRight, armSwing, armRaise, -8f);
+        SetSwing(ArmLeft, -armSwing, armRaise, 8f + spread);
+        SetSwing(ArmRight, armSwing, armRaise, -8f - spread);
         SetSwing(LegLeft, legSwing, 0f, 0f);
         SetSwing(LegRight, -legSwing, 0f, 0f);
     }

@@ -23,6 +23,10 @@ public sealed class PlayerControllerEx : Player
     private Animator? animator;
     private Vector3 lastLandingPosition;
     private bool initialized;
+    private float airSpeed;
+    private Bounds? landedOn;
+    private bool rampLaunched;
+    private bool fallingIntoVoid;
 
     [RequiredReference] public Transform? PlayerHolderTr { get; set; }
     public SceneObject? CharaTrailObj { get; set; }
@@ -35,6 +39,16 @@ public sealed class PlayerControllerEx : Player
     public Template? ContrailPrefab { get; set; }
     [RequiredReference] public PlayerSkinChanger? PlayerSkinChanger { get; set; }
     [RequiredReference] public SceneObject? PlayerModelObject { get; set; }
+    public PlayerFeedback? Feedback { get; set; }
+
+    /// <summary>Below this speed a fall with nothing under the character is a fall into the void.</summary>
+    public float VoidFallSpeed { get; set; } = 40f;
+
+    private const int VoidLookAheadSteps = 8;
+    private const float VoidLookAheadSeconds = 1.2f;
+
+    /// <summary>True from the moment nothing is left below a falling character.</summary>
+    public bool IsFallingIntoVoid => fallingIntoVoid;
 
     public bool IsGrounded => GroundDetectCollider?.IsGrounded ?? false;
 
@@ -89,6 +103,8 @@ public sealed class PlayerControllerEx : Player
         if (playerRigidBody is not null) playerRigidBody.Velocity = Vector3.Zero;
         velocity = Vector3.Zero;
         swipeTargetX = lastLandingPosition.X;
+        fallingIntoVoid = false;
+        Feedback?.StopTumble();
     }
 
     public void SetLandingPosition(Vector3 position) => lastLandingPosition = position;
@@ -137,10 +153,38 @@ public sealed class PlayerControllerEx : Player
         velocityRate = model.IsPlayerAccelerating ? playerStatus.accelRate : MathF.Max(1f, velocityRate - Time.DeltaTime);
         velocity.Z = playerStatus.progressSpeed * velocityRate;
         velocity.Y = playerRigidBody!.Velocity.Y;
+        airSpeed = MathF.Max(airSpeed, -velocity.Y);
+        if (Feedback is not null) Feedback.FallSpeed = -velocity.Y / PlayerFeedback.HardestLandingSpeed;
+        if (fallingIntoVoid || CheckFallIntoVoid(model)) return;
         model.SetCameraState(velocity.Y < thresholdFallingVelocityMax ? CameraState.Falling2
             : velocity.Y < thresholdFallingVelocityMin ? CameraState.Falling
             : CameraState.Running);
     }
+
+    /// <summary>Nothing but the catch volume below a fast fall: the camera holds, the character tumbles and the fall sounds.</summary>
+    private bool CheckFallIntoVoid(MainGameModel model)
+    {
+        if (moveType != MoveType.Fall || -velocity.Y < VoidFallSpeed || tr is null) return false;
+        var position = tr.Position;
+        if (position.Y > lastLandingPosition.Y - VoidFallSpeed) return false;
+        // Look down from points along the flight ahead: a slab further on still catches a long jump.
+        float gravity = playerStatus.gravity;
+        for (int i = 0; i <= VoidLookAheadSteps; i++)
+        {
+            float t = i * VoidLookAheadSeconds / VoidLookAheadSteps;
+            var ahead = position + new Vector3(0f, velocity.Y * t - 0.5f * gravity * t * t, velocity.Z * t);
+            if (Physics.Raycast(ahead, -MathUtil.Up, out var hit, 2000f, SceneObject) && !hit.Collider.SceneObject.CompareTag(DeadAreaTag)) return false;
+        }
+        fallingIntoVoid = true;
+        model.SetCameraState(CameraState.Dead);
+        SoundManager.Instance?.PlaySE(SEName.fallSE);
+        Feedback?.StartTumble();
+        CharaTrailObj?.SetActive(false);
+        return true;
+    }
+
+    /// <summary>A ramp threw the character: the next time it leaves the ground it takes the air pose.</summary>
+    public void MarkRampLaunch() => rampLaunched = true;
 
     private void StepB()
     {
@@ -163,8 +207,12 @@ public sealed class PlayerControllerEx : Player
         collision.SceneObject.GetComponent<IPlayerHitObject>()?.UpdateHitPlayer(this);
         velocity.Y = 0f;
         moveType = MoveType.Move;
-        if (!collision.SceneObject.CompareTag(DeadAreaTag)) return;
-        SoundManager.Instance?.PlaySE(SEName.fallSE);
+        if (!collision.SceneObject.CompareTag(DeadAreaTag))
+        {
+            landedOn = collision.Collider.Bounds;
+            return;
+        }
+        if (!fallingIntoVoid) SoundManager.Instance?.PlaySE(SEName.fallSE);
         moveType = MoveType.Dead;
         MainGameModel.Instance.SetCameraState(CameraState.Dead);
         MainGameModel.Instance.SetGameState(GameState.GameContinue);
@@ -186,14 +234,25 @@ public sealed class PlayerControllerEx : Player
         if (grounded)
         {
             DeviceVibration.Vibrate(VibrationType.Short);
-            SoundManager.Instance?.PlaySE(SEName.landingSE);
+            if (Feedback is null) SoundManager.Instance?.PlaySE(SEName.landingSE);
+            else Feedback.Landed(airSpeed / PlayerFeedback.HardestLandingSpeed, landedOn);
+            airSpeed = 0f;
+            rampLaunched = false;
+            if (Feedback is not null) Feedback.FallSpeed = 0f;
+            if (fallingIntoVoid)
+            {
+                // The edge of a slab caught it after all.
+                fallingIntoVoid = false;
+                Feedback?.StopTumble();
+            }
             animator?.SetTrigger("Run");
             CharaTrailObj?.SetActive(false);
         }
         else
         {
             SoundManager.Instance?.PlaySE(SEName.jumpSE);
-            animator?.SetTrigger("Jump");
+            animator?.SetTrigger(rampLaunched ? "Air" : "Jump");
+            airSpeed = 0f;
             CharaTrailObj?.SetActive(true);
         }
     }
@@ -222,6 +281,9 @@ public sealed class PlayerControllerEx : Player
             velocity.Z = 0f;
             if (playerRigidBody is not null) playerRigidBody.Velocity = new Vector3(velocity.X, velocity.Y, 0f);
         }
+        if (Feedback is not null && state != GameState.GameMain) Feedback.FallSpeed = 0f;
+        // The character turns round to celebrate toward the camera.
+        if (PlayerHolderTr is not null) PlayerHolderTr.LocalRotation = state is GameState.GameGoal or GameState.GameClear ? Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f) : Quaternion.Identity;
         switch (state)
         {
             case GameState.GameMain: animator?.SetTrigger("Run"); break;

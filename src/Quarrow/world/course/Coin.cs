@@ -6,9 +6,11 @@ namespace Tamble.Quarrow;
 public sealed class Coin : Component, IPlayerHitObject
 {
     [SerializedField] private bool isAlive = true;
+    private float pitch = 1f;
 
     public void UpdateHitPlayer(PlayerControllerEx player)
     {
+        if (isAlive && player.Feedback is { } feedback) pitch = feedback.CoinPicked(Transform.Position);
         SceneObject.Destroy(SceneObject);
         isAlive = false;
     }
@@ -16,7 +18,8 @@ public sealed class Coin : Component, IPlayerHitObject
     protected override void OnDestroyed()
     {
         if (isAlive) return;
-        SoundManager.Instance?.PlaySE(SEName.coinSE);
+        // Each coin of a streak rings over the last, a step higher.
+        SoundManager.Instance?.PlaySE(SEName.coinSE, pitch: pitch, canDuplicated: true);
         GameManager.Instance.UserSaveData?.AddMoney(1);
     }
 }

@@ -51,7 +51,7 @@ public sealed class GoalAreaRange : Component, IPlayerHitObject
         }
         var player = movingPlayer;
         movingPlayer = null;
-        SoundManager.Instance?.PlaySE(SEName.landingSE);
+        SoundManager.Instance?.PlaySE(SEName.podiumSE);
         GoalArea?.PlayingGoalAnimation();
         player.AdjustGoalPlayerOffset(0.2f);
         player.MoveTo(GoalPoint.Position);

@@ -3,37 +3,60 @@ using Quarrow.Engine;
 
 namespace Tamble.Quarrow;
 
-/// <summary>The bonus zone of a goal road: touching it sets the run's coin multiplier.</summary>
+/// <summary>
+/// The bonus zone of a goal road: touching it sets the run's coin multiplier. The lane carries its
+/// own saturated colour, glows while the character falls toward it, and flashes in its colour when hit.
+/// </summary>
 public sealed class GoalBonusAreaRoad : Component, IPlayerHitObject
 {
     public const float FlashSeconds = 0.5f;
+    private const float FocusedLabelEmphasis = 1.35f;
 
     private float bonusRate;
     private float flashElapsed = -1f;
-    private Color flashBaseColor;
+    private float focusTime;
     private Material? flashMaterial;
+    private Material? laneMaterial;
+    private string label = string.Empty;
 
     [RequiredReference] public ITextElement? RateText { get; set; }
 
+    /// <summary>The glow over the lane shown while it flashes.</summary>
     [RequiredReference] public MeshRenderer? RoadRenderer { get; set; }
+
+    /// <summary>The lane's painted surface.</summary>
+    [RequiredReference] public MeshRenderer? LaneRenderer { get; set; }
 
     public GoalRoadParent? GoalRoadParent { get; private set; }
 
     public float BonusRate => bonusRate;
 
+    /// <summary>The lane's colour, chosen by its rate so neighbouring lanes differ.</summary>
+    public Color LaneColor { get; private set; } = CoursePalette.BonusLanes[0];
+
+    /// <summary>True while the character falls toward this lane.</summary>
+    public bool IsFocused { get; private set; }
+
     public void Initialize(GoalRoadParent parent, float rate)
     {
         GoalRoadParent = parent;
+        bonusRate = rate;
+        LaneColor = CoursePalette.BonusLaneFor(rate);
+        if (LaneRenderer is not null)
+        {
+            // Each lane glows on its own, so it gets its own materials.
+            laneMaterial = new Material { Name = "BonusLane " + rate, BaseColor = LaneColor, EmissiveColor = LaneColor * CoursePalette.BonusLaneGlow };
+            LaneRenderer.Material = laneMaterial;
+        }
         if (RoadRenderer is not null)
         {
-            // Each zone flashes on its own, so it gets its own material.
-            var shared = RoadRenderer.Material ?? Material.Default;
-            flashMaterial = new Material { Name = shared.Name, BaseColor = shared.BaseColor, EmissiveColor = shared.EmissiveColor, Unlit = shared.Unlit, Transparent = shared.Transparent };
+            flashMaterial = new Material { Name = "BonusFlash " + rate, BaseColor = LaneColor.WithAlpha(0f), EmissiveColor = LaneColor, Transparent = true, Unlit = true };
             RoadRenderer.Material = flashMaterial;
             RoadRenderer.Visible = false;
         }
-        bonusRate = rate;
-        if (RateText is not null) RateText.Text = Label(rate);
+        label = Label(rate);
+        if (RateText is not null) RateText.Text = label;
+        if (RateText is WorldLabel world) world.Color = LaneColor;
     }
 
     /// <summary>"x" and the rate, with ".0" on whole numbers: x1.5, x2.0.</summary>
@@ -50,33 +73,51 @@ public sealed class GoalBonusAreaRoad : Component, IPlayerHitObject
         GoalRoadParent.IsHitPlayer = true;
         ResultModel.Instance.SetCoinRate(bonusRate);
         PlayingFlashAnimation();
+        // The multiplier is punched on screen instead.
+        if (RateText is WorldLabel world) world.SceneObject.SetActive(false);
+        SoundManager.Instance?.PlaySE(SEName.bonusZoneSE, pitch: 0.9f + 0.1f * bonusRate);
+        if (FeedbackOverlay.Instance is { } feedback)
+        {
+            feedback.Flash(LaneColor);
+            feedback.Punch(label, LaneColor);
+        }
     }
 
     public void PlayingFlashAnimation()
     {
-        if (RoadRenderer is null || flashMaterial is null) return;
+        if (RoadRenderer is null || flashMaterial is null || ComfortManager.IsReducedMotion) return;
         RoadRenderer.Visible = true;
-        if (flashElapsed < 0f) flashBaseColor = flashMaterial.BaseColor;
         flashElapsed = 0f;
+    }
+
+    /// <summary>Marks the lane the character is falling toward: it glows and its multiplier grows.</summary>
+    public void SetFocused(bool focused)
+    {
+        if (focused == IsFocused) return;
+        IsFocused = focused;
+        focusTime = 0f;
+        if (RateText is WorldLabel world) world.Emphasis = focused ? FocusedLabelEmphasis : 1f;
+        if (!focused && laneMaterial is not null) laneMaterial.EmissiveColor = LaneColor * CoursePalette.BonusLaneGlow;
     }
 
     protected override void OnUpdate()
     {
+        if (IsFocused && laneMaterial is not null)
+        {
+            focusTime += Time.DeltaTime;
+            // A slow glow, not a blink: it never drops below the resting glow.
+            float pulse = ComfortManager.IsReducedMotion ? 0.5f : 0.5f + 0.5f * MathF.Sin(focusTime * 6f);
+            laneMaterial.EmissiveColor = LaneColor * (CoursePalette.BonusLaneGlow + 0.25f + 0.2f * pulse);
+        }
         if (flashElapsed < 0f || RoadRenderer is null || flashMaterial is null) return;
         flashElapsed += Time.DeltaTime;
         float t = flashElapsed / FlashSeconds;
         if (t >= 1f)
         {
             RoadRenderer.Visible = false;
-            flashMaterial.BaseColor = flashBaseColor;
             flashElapsed = -1f;
             return;
         }
-        var d = new Color(1f - flashBaseColor.R, 1f - flashBaseColor.G, 1f - flashBaseColor.B, 1f - flashBaseColor.A);
-        flashMaterial.BaseColor = new Color(
-            flashBaseColor.R + d.R * (1f - t),
-            flashBaseColor.G + d.G * (1f - t),
-            flashBaseColor.B + d.B * (1f - t),
-            flashBaseColor.A + d.A * (1f - t));
+        flashMaterial.BaseColor = LaneColor.WithAlpha(0.8f * (1f - t));
     }
 }

@@ -7,9 +7,13 @@ public sealed class GoalLine : Component, IPlayerHitObject
 {
     [RequiredReference] public SceneObject? GoalParticleObject { get; set; }
 
+    /// <summary>The share of the confetti left for players who asked for less motion.</summary>
+    public const float ReducedConfettiShare = 0.3f;
+
     public void UpdateHitPlayer(PlayerControllerEx player)
     {
         SoundManager.Instance?.PlaySE(SEName.crackerSE);
+        if (ComfortManager.IsReducedMotion && GoalParticleObject?.GetComponent<ParticleSystem>() is { } confetti) confetti.Burst = (int)(confetti.Burst * ReducedConfettiShare);
         GoalParticleObject?.SetActive(true);
     }
 }

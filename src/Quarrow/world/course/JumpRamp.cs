@@ -8,6 +8,7 @@ public sealed class JumpRamp : Component, IPlayerHitObject
     public void UpdateHitPlayer(PlayerControllerEx player)
     {
         SoundManager.Instance?.PlaySE(SEName.gimmickJumpSE);
+        player.MarkRampLaunch();
         MainGameModel.Instance.SetPlayerAccelerating(true);
     }
 }

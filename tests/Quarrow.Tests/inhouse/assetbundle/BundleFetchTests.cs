@@ -1,12 +1,9 @@
-using System.Diagnostics;
-
 namespace Quarrow.Tests.inhouse.assetbundle;
 
 /// <summary>The developer command as a process against the test server, its faults included.</summary>
 [Collection("Engine")]
 public sealed class BundleFetchTests : IClassFixture<ServerFixture>, IDisposable
 {
-    private static readonly string FetchDll = Path.Combine(AppContext.BaseDirectory, "BundleFetch.dll");
     private readonly ServerFixture fixture;
     private readonly string dataFolder = Directory.CreateTempSubdirectory("quarrow-fetch-").FullName;
 
@@ -37,7 +34,7 @@ public sealed class BundleFetchTests : IClassFixture<ServerFixture>, IDisposable
     [InlineData("chunked trickle", "slow\tok\nsprite\tok\n")]
     public async Task AStalledBundleTimesOutAndATrickledOneLoads(string fault, string expected)
     {
-        HostileServerTests.Arrange(fixture.Server, fault, "Linux/slow");
+        HostileFaults.Arrange(fixture.Server, fault, "Linux/slow");
         var (code, output) = await RunAsync(Args("slow", "sprite"));
         Assert.Equal(expected, output);
         Assert.Equal(expected.Contains("Timeout", StringComparison.Ordinal) ? 1 : 0, code);
@@ -46,7 +43,7 @@ public sealed class BundleFetchTests : IClassFixture<ServerFixture>, IDisposable
     [Fact]
     public async Task AStalledManifestIsAnErrorLine()
     {
-        HostileServerTests.Arrange(fixture.Server, "stall before headers", "CustomLinuxManifest");
+        HostileFaults.Arrange(fixture.Server, "stall before headers", "CustomLinuxManifest");
         var (code, output) = await RunAsync(Args("sprite"));
         Assert.Equal(1, code);
         Assert.StartsWith("error: ", output, StringComparison.Ordinal);
@@ -56,8 +53,8 @@ public sealed class BundleFetchTests : IClassFixture<ServerFixture>, IDisposable
     [Fact]
     public async Task ADeepChainIsRefusedWithoutCrashingAndWithoutADownload()
     {
-        fixture.Server.Bodies["CustomLinuxManifest"] = HostileServerTests.DeepChainManifest();
-        Assert.Equal((1, "chain/000000\tNull\n"), await RunAsync(Args(HostileServerTests.ChainName(0))));
+        fixture.Server.Bodies["CustomLinuxManifest"] = HostileFaults.DeepChainManifest();
+        Assert.Equal((1, "chain/000000\tNull\n"), await RunAsync(Args(HostileFaults.ChainName(0))));
         Assert.Equal(0, fixture.Server.CountRequests("chain/000001"));
     }
 
@@ -75,18 +72,5 @@ public sealed class BundleFetchTests : IClassFixture<ServerFixture>, IDisposable
         Assert.Equal(2, (await RunAsync(["--server", "http://127.0.0.1:1/", "--data-dir", dataFolder])).Code);
     }
 
-    private static async Task<(int Code, string Output)> RunAsync(string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(FetchDll);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        using var bound = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        await process.WaitForExitAsync(bound.Token);
-        var errorText = await error;
-        if (process.ExitCode == 2) Assert.Single(errorText.TrimEnd('\n').Split('\n'));
-        return (process.ExitCode, (await output).ReplaceLineEndings("\n"));
-    }
+    private static Task<(int Code, string Output)> RunAsync(string[] args) => ToolProcess.RunAsync("BundleFetch.dll", args);
 }

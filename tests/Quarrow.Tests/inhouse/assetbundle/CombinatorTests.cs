@@ -176,7 +176,7 @@ public sealed class CombinatorTests : BundleHostTest, IClassFixture<ServerFixtur
         Assert.Empty(source.Releases);
         pending[^1].OnNext(source.Make("z"));
         Assert.Equal(new[] { "y", "z" }, many!.Select(r => r!.Value!.Name));
-        many[0]!.Dispose();
+        many![0]!.Dispose();
         Assert.Equal(new[] { "y" }, source.Releases);
     }
 

@@ -124,11 +124,11 @@ public sealed class ManifestTests : IDisposable
     [Fact]
     public void AHundredThousandDeepChainIsReadAndWalkedWithoutExhaustingTheStack()
     {
-        var manifest = new CustomAssetBundleManifest(HostileServerTests.DeepChainManifest());
-        var all = manifest.GetAllDependencies(HostileServerTests.ChainName(0));
-        Assert.Equal(HostileServerTests.ChainDepth - 1, all.Length);
-        Assert.Equal(HostileServerTests.ChainName(HostileServerTests.ChainDepth - 1), all[0]);
-        Assert.Equal(HostileServerTests.ChainName(1), all[^1]);
+        var manifest = new CustomAssetBundleManifest(HostileFaults.DeepChainManifest());
+        var all = manifest.GetAllDependencies(HostileFaults.ChainName(0));
+        Assert.Equal(HostileFaults.ChainDepth - 1, all.Length);
+        Assert.Equal(HostileFaults.ChainName(HostileFaults.ChainDepth - 1), all[0]);
+        Assert.Equal(HostileFaults.ChainName(1), all[^1]);
     }
 
     [Fact]

@@ -1,12 +1,8 @@
-using System.Diagnostics;
-
 namespace Quarrow.Tests.inhouse.network;
 
 [Collection("Engine")]
 public sealed class NetworkProbeTests
 {
-    private static readonly string ProbeDll = Path.Combine(AppContext.BaseDirectory, "NetworkProbe.dll");
-
     [Fact]
     public async Task TheFirstRunRegistersAndTheSecondLogsInWithTheStoredAccount()
     {
@@ -37,18 +33,5 @@ public sealed class NetworkProbeTests
         Assert.Equal(string.Empty, output);
     }
 
-    private static async Task<(int Code, string Output)> RunAsync(string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(ProbeDll);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        using var bound = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        await process.WaitForExitAsync(bound.Token);
-        var errorText = await error;
-        if (process.ExitCode == 2) Assert.Single(errorText.TrimEnd('\n').Split('\n'));
-        return (process.ExitCode, (await output).ReplaceLineEndings("\n"));
-    }
+    private static Task<(int Code, string Output)> RunAsync(string[] args) => ToolProcess.RunAsync("NetworkProbe.dll", args);
 }

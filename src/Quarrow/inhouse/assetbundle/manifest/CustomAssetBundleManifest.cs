@@ -121,8 +121,10 @@ public sealed partial class CustomAssetBundleManifest
     {
         var info = GetInfo(bundleName);
         if (info is null) return;
-        var members = new HashSet<string>(hashSet, StringComparer.Ordinal);
-        var onPath = new HashSet<string>(StringComparer.Ordinal) { bundleName };
+        // One map for both questions of the walk: false while a name's walk runs, true once it is listed.
+        var state = new Dictionary<string, bool>(StringComparer.Ordinal);
+        foreach (var listed in hashSet) state[listed] = true;
+        state[bundleName] = false;
         var path = new List<WalkStep> { new(bundleName, info.Dependencies) };
         while (path.Count > 0)
         {
@@ -130,17 +132,26 @@ public sealed partial class CustomAssetBundleManifest
             if (step.Next < step.Dependencies.Length)
             {
                 var dependency = step.Dependencies[step.Next++];
-                if (members.Contains(dependency)) continue;
+                ref bool isListed = ref CollectionsMarshal.GetValueRefOrAddDefault(state, dependency, out bool known);
+                if (known)
+                {
+                    if (isListed) continue;
+                    throw new InvalidOperationException($"The dependencies of '{dependency}' form a cycle.");
+                }
                 var dependencyInfo = GetInfo(dependency);
-                if (dependencyInfo is null) continue;
-                if (!onPath.Add(dependency)) throw new InvalidOperationException($"The dependencies of '{dependency}' form a cycle.");
+                if (dependencyInfo is null)
+                {
+                    state.Remove(dependency);
+                    continue;
+                }
                 path.Add(new WalkStep(dependency, dependencyInfo.Dependencies));
                 continue;
             }
             var finished = step.Name;
             path.RemoveAt(path.Count - 1);
-            onPath.Remove(finished);
-            if ((path.Count > 0 || storeToHashSet) && members.Add(finished)) hashSet.Add(finished);
+            if (path.Count == 0 && !storeToHashSet) break;
+            state[finished] = true;
+            hashSet.Add(finished);
         }
     }
 
@@ -194,58 +205,46 @@ public sealed partial class CustomAssetBundleManifest
         if ((long)count * 14 > bytes.Length) throw new InvalidDataException("The manifest ends early.");
         var names = new string[count];
         var infos = new Info[count];
+        var column = new DependencyColumn(names);
         bool timed = ZQ.BasicConfig.Instance?.IsDebugMode ?? false;
         long started = timed ? Stopwatch.GetTimestamp() : 0;
         for (int i = 0; i < count; i++)
         {
-            var name = reader.ReadString();
-            names[i] = name;
-            infos[i] = Info.ForName(name, hashNow: timed);
+            names[i] = reader.ReadString();
+            infos[i] = new Info(column, i, hashNow: timed);
         }
         if (ZQ.BasicConfig.Instance?.IsDebugMode ?? false)
         {
             var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             ZQDebug.Log("CreateFileNameHash:" + elapsed.ToString(System.Globalization.CultureInfo.InvariantCulture) + "ms");
         }
-        // The start of each entry's run of positions is scratch, rented: a large manifest would otherwise put it on the large-object heap on every read.
-        var firstPosition = ArrayPool<int>.Shared.Rent(count + 1);
-        try
+        var first = column.First;
+        for (int i = 0; i < count; i++)
         {
-            firstPosition[0] = 0;
-            for (int i = 0; i < count; i++)
-            {
-                int dependencyCount = reader.ReadInt32();
-                if (dependencyCount < 0 || dependencyCount > reader.Remaining / 4) throw new InvalidDataException($"Bad dependency count {dependencyCount} of '{names[i]}'.");
-                firstPosition[i + 1] = firstPosition[i] + dependencyCount;
-            }
-            if (firstPosition[count] > reader.Remaining / 4) throw new InvalidDataException("The manifest ends early.");
-            var positions = new int[firstPosition[count]];
-            for (int i = 0; i < count; i++)
-            {
-                for (int p = firstPosition[i]; p < firstPosition[i + 1]; p++)
-                {
-                    int position = reader.ReadInt32();
-                    if ((uint)position >= (uint)count) throw new InvalidDataException($"Dependency {p - firstPosition[i]} of '{names[i]}' refers to position {position}, outside 0 to {count - 1}.");
-                    positions[p] = position;
-                }
-            }
-            // Ten thousand small arrays made in one burst cost more than the rest of the read; each is made when first asked for.
-            var column = new DependencyColumn(names, positions);
-            for (int i = 0; i < count; i++) infos[i].SetDependencies(column, firstPosition[i], firstPosition[i + 1] - firstPosition[i]);
-            for (int i = 0; i < count; i++)
-            {
-                var text = reader.ReadStringBytes();
-                if (!BundleHash.TryParseUtf8(text, out var hash)) throw new InvalidDataException($"The hash of '{names[i]}' is not 32 hex digits.");
-                infos[i].Hash = hash;
-            }
-            for (int i = 0; i < count; i++) infos[i].FileSize = reader.ReadInt64();
-            for (int i = 0; i < count; i++) infos[i].ByPlatform = reader.ReadByte() != 0;
-            RejectCycles(names, firstPosition, positions);
+            int dependencyCount = reader.ReadInt32();
+            if (dependencyCount < 0 || dependencyCount > reader.Remaining / 4) throw new InvalidDataException($"Bad dependency count {dependencyCount} of '{names[i]}'.");
+            first[i + 1] = first[i] + dependencyCount;
         }
-        finally
+        if (first[count] > reader.Remaining / 4) throw new InvalidDataException("The manifest ends early.");
+        column.AllocatePositions(first[count]);
+        for (int i = 0; i < count; i++)
         {
-            ArrayPool<int>.Shared.Return(firstPosition);
+            for (int p = first[i]; p < first[i + 1]; p++)
+            {
+                int position = reader.ReadInt32();
+                if ((uint)position >= (uint)count) throw new InvalidDataException($"Dependency {p - first[i]} of '{names[i]}' refers to position {position}, outside 0 to {count - 1}.");
+                column[p] = position;
+            }
         }
+        for (int i = 0; i < count; i++)
+        {
+            var text = reader.ReadStringBytes();
+            if (!BundleHash.TryParseUtf8(text, out var hash)) throw new InvalidDataException($"The hash of '{names[i]}' is not 32 hex digits.");
+            infos[i].Hash = hash;
+        }
+        for (int i = 0; i < count; i++) infos[i].FileSize = reader.ReadInt64();
+        for (int i = 0; i < count; i++) infos[i].ByPlatform = reader.ReadByte() != 0;
+        RejectCycles(column);
         InfoDic.EnsureCapacity(InfoDic.Count + count);
         for (int i = 0; i < count; i++)
         {
@@ -254,8 +253,10 @@ public sealed partial class CustomAssetBundleManifest
     }
 
     /// <summary>An iterative colouring walk over the positions, so a deep graph cannot overflow the stack.</summary>
-    private static void RejectCycles(string[] names, int[] firstPosition, int[] positions)
+    private static void RejectCycles(DependencyColumn column)
     {
+        var names = column.Names;
+        var firstPosition = column.First;
         int count = names.Length;
         var state = ArrayPool<byte>.Shared.Rent(count); // 0 new, 1 on the path, 2 done
         var next = ArrayPool<int>.Shared.Rent(count);
@@ -275,7 +276,7 @@ public sealed partial class CustomAssetBundleManifest
                     int node = stack[top];
                     if (next[node] < firstPosition[node + 1])
                     {
-                        int child = positions[next[node]++];
+                        int child = column[next[node]++];
                         if (state[child] == 1) throw new InvalidDataException($"The manifest's dependencies form a cycle through '{names[child]}'.");
                         if (state[child] == 0)
                         {
