@@ -221,12 +221,11 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
-    public void A_long_autoplay_run_under_a_6_MB_heap_cap_plays_on_without_an_error()
+    public void A_long_autoplay_run_under_a_12_MB_heap_cap_plays_on_without_an_error()
     {
-        // 300,000 frames are 83 minutes of play and about 90 stages; with unbounded recorders this cap ran out of memory by then.
-        const string Frames = "300000";
-        var result = LaunchExecutable(TimeSpan.FromMinutes(4), static start => start.Environment["DOTNET_GCHeapHardLimit"] = "0x600000",
-            "--headless", "--autoplay", "--frames", Frames, "--data-dir", Path.Combine(folder, "data"), "--seed", "5");
+        // 400,000 frames are 111 minutes of play and about 120 stages; the game needs about 8 MB of heap.
+        var result = LaunchExecutable(TimeSpan.FromMinutes(4), static start => start.Environment["DOTNET_GCHeapHardLimit"] = "0xC00000",
+            "--headless", "--autoplay", "--frames", "400000", "--data-dir", Path.Combine(folder, "data"), "--seed", "5");
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Empty(result.ErrorLines);

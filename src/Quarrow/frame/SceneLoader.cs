@@ -129,6 +129,12 @@ public sealed class SceneLoader : SingletonComponent<SceneLoader>
         catch (OperationCanceledException)
         {
         }
+        catch (Exception exception) when (!FatalError.Is(exception))
+        {
+            // Left alone, the loading view would wait for ever.
+            EngineLog.Exception(exception, $"The scene {SceneSystem.ActiveScene.Name} failed to initialise");
+            SceneFailure.Report($"The scene {SceneSystem.ActiveScene.Name} could not be started: {exception.Message}");
+        }
     }
 
     private async Task EndOfLoad(BaseScene sceneComponent, CancellationToken lifetime)

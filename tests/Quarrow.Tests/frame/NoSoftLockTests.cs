@@ -40,6 +40,25 @@ public sealed class NoSoftLockTests : IDisposable
         Assert.Null(SceneFailure.Message);
     }
 
+    private sealed class FailingScene : BaseScene
+    {
+        protected override void Initialize(Action? callBackOnLoaded) => throw new InvalidOperationException("its data is gone");
+    }
+
+    [Fact]
+    public void ASceneWhoseInitialisationFailsIsReportedInsteadOfLoadingForEver()
+    {
+        using var host = new HeadlessHost();
+        QuarrowGame.Start(host);
+        Assert.True(host.AdvanceUntil(() => SceneSystem.ActiveScene.FindComponent<MainGameScene>()?.IsLoaded == true, 600));
+        SceneSystem.Register(nameof(SceneName.MainGameVexilTest), static scene => new SceneObject("Failing").AddComponent<FailingScene>());
+
+        SceneLoader.Instance!.ChangeScene(SceneName.MainGameVexilTest, null, null);
+        host.Step(5);
+
+        Assert.Equal("The scene MainGameVexilTest could not be started: its data is gone", SceneFailure.Message);
+    }
+
     [Fact]
     public void ASceneThatFailsToLoadShowsTheErrorScreenWhoseQuitButtonEndsTheGame()
     {
