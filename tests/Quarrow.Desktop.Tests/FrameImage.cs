@@ -71,6 +71,13 @@ public sealed class FrameImage : IDisposable
         return seen.Count;
     }
 
+    /// <summary>The share of pixels above 245 in all three channels: blown-out white.</summary>
+    public float WhiteFraction()
+    {
+        const float limit = 245f / 255f;
+        return CountPixels(0, 0, Width, Height, c => c.R > limit && c.G > limit && c.B > limit) / (float)(Width * Height);
+    }
+
     public static float Brightness((float R, float G, float B) c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 
     public static float Distance((float R, float G, float B) a, (float R, float G, float B) b) =>

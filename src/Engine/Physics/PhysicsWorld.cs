@@ -101,11 +101,15 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     private void StepOnce()
     {
-        for (int i = 0; i < bodies.Count; i++) bodies[i].UpdateContinuous();
-        world.Step((float)FixedStepSeconds, multiThread: false);
-        for (int i = 0; i < bodies.Count; i++)
+        // The world is scheduled in every run; without bodies (an interface-only scene) the solver has nothing to do.
+        if (bodies.Count > 0)
         {
-            if (!bodies[i].IsStatic) bodies[i].PullPose();
+            for (int i = 0; i < bodies.Count; i++) bodies[i].UpdateContinuous();
+            world.Step((float)FixedStepSeconds, multiThread: false);
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                if (!bodies[i].IsStatic) bodies[i].PullPose();
+            }
         }
         SettleSolids();
         DiffTriggers();
