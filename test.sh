@@ -9,10 +9,22 @@ if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
   for pkg in xvfb xauth libgl1-mesa-dri libgl1 libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libasound2 alsa-utils fonts-vlgothic; do
     dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg")
   done
-  if [ ${#need[@]} -gt 0 ]; then
+  # The issue-tracker tests run against the distribution's Redmine (SQLite, served by puma).
+  tracker=()
+  for pkg in redmine redmine-sqlite puma; do
+    dpkg -s "$pkg" >/dev/null 2>&1 || tracker+=("$pkg")
+  done
+  if [ ${#need[@]} -gt 0 ] || [ ${#tracker[@]} -gt 0 ]; then
     apt-get update -qq
+  fi
+  if [ ${#need[@]} -gt 0 ]; then
     DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
   fi
+  if [ ${#tracker[@]} -gt 0 ]; then
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${tracker[@]}" >/dev/null
+  fi
+  redmine_app=$(dirname "$(dpkg -L redmine | grep '/Gemfile$' | head -n 1)")
+  grep -qs puma "$redmine_app/Gemfile.local" || echo 'gem "puma"' >> "$redmine_app/Gemfile.local"
 fi
 dotnet build Quarrow.slnx -c Release -nologo -v q
 xvfb-run -a -s "-screen 0 1600x1400x24" \

@@ -21,6 +21,7 @@ public static class QuarrowGame
         Quarrow.MainGameContent.Register();
         ServicesContent.Register();
         DevtoolsContent.Register();
+        TrackerContent.Register();
         UiContent.Register();
     }
 

@@ -37,6 +37,7 @@ public sealed class DebugPanelSupporter
             OptionRegistry.AddOptions(DebugOptions.Current);
             if (BasicConfig.Instance?.IsDebugMode != true) return;
             OptionRegistry.AddOptions(FreeCameraOptions.Current);
+            OptionRegistry.AddOptions(DeveloperToolOptions.Current);
             OptionPanel.Initialize();
             Setup();
         }

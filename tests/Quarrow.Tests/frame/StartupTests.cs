@@ -214,6 +214,7 @@ public sealed class LoadingViewTests
         {
             "NetworkManager.OnInitializeLoad",
             "DebugPanelSupporter.RegisterOnFirstScene",
+            "ProblemReporter.SendPendingOnFirstScene",
             "RuntimeInitializer.InitializeBeforeSceneLoad",
             "ComfortStartup.CreateComfortManager",
         }, hooks);

@@ -1,0 +1,63 @@
+using Quarrow.Engine;
+
+namespace ZQ.Redmine;
+
+/// <summary>
+/// Where the issue tracker is: the server's address and the project, a built-in configuration asset.
+/// The API key is no part of it: it comes from the environment, or from a key file in the data folder
+/// that only the user may read, never from the build.
+/// </summary>
+public sealed class RedmineConfig
+{
+    public const string AssetName = "ZQ.Redmine.Config";
+    public const string ApiKeyVariable = "QUARROW_REDMINE_API_KEY";
+    public const string ApiKeyFileName = "redmine-key.txt";
+
+    [SerializedField] public string serverUrl = string.Empty;
+    [SerializedField] public string projectIdentifier = string.Empty;
+    [SerializedField] public float timeoutSeconds = 10f;
+    [SerializedField] public int readAttempts = 3;
+
+    public string ServerUrl => serverUrl;
+    public string ProjectIdentifier => projectIdentifier;
+    public float TimeoutSeconds => timeoutSeconds;
+    public int ReadAttempts => readAttempts;
+
+    public static RedmineConfig Load() =>
+        BuiltinResources.Load<RedmineConfig>(AssetName) ?? throw new InvalidOperationException($"The built-in asset {AssetName} is missing.");
+
+    /// <summary>The key from the environment, else from the key file of the data folder, else none.</summary>
+    public static string? ResolveApiKey(string dataFolder)
+    {
+        var fromEnvironment = Environment.GetEnvironmentVariable(ApiKeyVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnvironment)) return fromEnvironment.Trim();
+        var path = Path.Combine(dataFolder, ApiKeyFileName);
+        try
+        {
+            if (!File.Exists(path)) return null;
+            // A key others can read is a key others have: refuse it rather than use it.
+            if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & (UnixFileMode.GroupRead | UnixFileMode.OtherRead)) != 0)
+            {
+                EngineLog.Warning($"{ApiKeyFileName} is readable by other users and is not used; make it readable by you alone.");
+                return null;
+            }
+            var text = File.ReadAllText(path).Trim();
+            return text.Length == 0 ? null : text;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"{ApiKeyFileName} could not be read: {exception.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Stores a key in the data folder's key file, readable by the user alone.</summary>
+    public static void StoreApiKey(string dataFolder, string key)
+    {
+        var path = Path.Combine(dataFolder, ApiKeyFileName);
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using (var stream = new FileStream(path, options)) stream.Write(System.Text.Encoding.UTF8.GetBytes(key.Trim()));
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
+}
