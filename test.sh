@@ -1,12 +1,12 @@
 #!/usr/bin/env bash
-# Installs what the tests need on a fresh Debian machine, then runs every test, window tests included,
-# on a virtual X screen.
+# Installs what the tests need on a fresh Debian machine, then runs every test, window tests and the
+# package tests (which run ./package.sh) included, on a virtual X screen.
 set -euo pipefail
 cd "$(dirname "$0")"
 if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
   need=()
   # raylib's GLFW opens X11 and OpenGL at run time (ldd shows only libc and libm).
-  for pkg in xvfb xauth libgl1-mesa-dri libgl1 libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libasound2 alsa-utils fonts-vlgothic; do
+  for pkg in xvfb xauth libgl1-mesa-dri libgl1 libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libasound2 alsa-utils fonts-vlgothic zip xdotool; do
     dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg")
   done
   # The issue-tracker tests run against the distribution's Redmine (SQLite, served by puma).

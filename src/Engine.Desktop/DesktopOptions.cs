@@ -18,6 +18,9 @@ public sealed class DesktopOptions
     /// <summary>The TrueType font for text; raylib's built-in font when the file is missing.</summary>
     public string FontPath { get; init; } = System.IO.Path.Combine(Application.ContentFolder, "fonts", "VL-PGothic-Regular.ttf");
 
+    /// <summary>The window's icon, a PNG; none when the file is missing.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Pixel size the glyphs are rasterised at; text is scaled from it.</summary>
     public int FontBaseSize { get; init; } = 64;
 

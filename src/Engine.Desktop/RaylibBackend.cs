@@ -28,12 +28,17 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private long frameEnded = Stopwatch.GetTimestamp();
 
     private readonly bool uncapped;
+    private readonly bool explicitSize;
+    private const int MinWindowWidth = 150;
+    private const int MinWindowHeight = 150;
+    private const int VisibleEdge = 40;
 
     private const int InitialSizeLimit = 2048;
 
     public RaylibBackend(DesktopOptions? options = null)
     {
         uncapped = options?.Uncapped ?? false;
+        explicitSize = options?.WindowWidth > 0 && options.WindowHeight > 0;
         if (uncapped) Statistics = new FrameStatistics();
         options ??= new DesktopOptions();
         input = new RaylibInput(UpdateWindowState);
@@ -49,8 +54,9 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened: no display, or no OpenGL 3.3.");
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon(options.IconPath);
         PlaceWindow(options);
-        Raylib.SetWindowMinSize(150, 267);
+        Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         textures = new GpuResourceCache<Texture2D, RlTexture>(UploadTexture, Raylib.UnloadTexture, static texture => texture.Version);
         renderTargets = new GpuResourceCache<RenderTexture, RenderTexture2D>(UploadRenderTarget, Raylib.UnloadRenderTexture, static _ => 0);
@@ -115,7 +121,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             int blits = 0;
             sceneRenderer.DrawCalls = 0;
             DrawOffscreenCameras();
-            if (Screen.HasResolution)
+            // A resolution of the game's own or a window of another shape: draw off screen and fit it in.
+            if (width != Screen.WindowWidth || height != Screen.WindowHeight)
             {
                 EnsureTarget(width, height);
                 Raylib.BeginTextureMode(target);
@@ -172,11 +179,24 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     /// <summary>Reads the window's size and focus into the engine; called before each frame's input.</summary>
     internal void UpdateWindowState()
     {
+        // A size the developer asked for on the command line wins over the remembered one.
+        if (Screen.TakePlacementRequest() is { } request && !explicitSize) Place(request);
+        // The settings and F11 ask for full screen through the engine; the window follows, borderless
+        // over the whole display, so the display keeps its mode.
+        bool fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (Screen.FullScreen != fullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            fullScreen = !fullScreen;
+        }
         Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!fullScreen)
+        {
+            var position = Raylib.GetWindowPosition();
+            Screen.Placement = new WindowPlacement((int)position.X, (int)position.Y, Screen.WindowWidth, Screen.WindowHeight);
+        }
         Viewport = ScaledViewport.Fit(Screen.WindowWidth, Screen.WindowHeight, Screen.Width, Screen.Height);
         input.SetViewport(Viewport);
-        // The settings screen asks for full screen through the engine; the window follows.
-        if (Screen.FullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
         bool focused = Raylib.IsWindowFocused();
         // Only changes count: a virtual screen without a window manager never reports focus at all.
         if (lastFocused is { } previous && previous != focused) Application.IsFocused = focused;
@@ -189,6 +209,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         if (disposed) return;
         disposed = true;
         for (int i = modules.Count - 1; i >= 0; i--) modules[i].Dispose();
+        input.Dispose();
         modules.Clear();
         drawer.Dispose();
         sceneRenderer.Dispose();
@@ -254,6 +275,36 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void SetIcon(string? path)
+    {
+        if (path is null || !File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        if (image.Width == 0) return;
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
+    // A remembered place is taken only while it is still on a display (they come and go); the size is kept to the display.
+    private static void Place(WindowPlacement placement)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor);
+        int monitorHeight = Raylib.GetMonitorHeight(monitor);
+        int width = monitorWidth > 0 ? Math.Min(placement.Width, monitorWidth) : placement.Width;
+        int height = monitorHeight > 0 ? Math.Min(placement.Height, monitorHeight) : placement.Height;
+        if (width < MinWindowWidth || height < MinWindowHeight) return;
+        Raylib.SetWindowSize(width, height);
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            bool onDisplay = placement.X >= origin.X && placement.Y >= origin.Y
+                && placement.X + VisibleEdge <= origin.X + Raylib.GetMonitorWidth(i) && placement.Y + VisibleEdge <= origin.Y + Raylib.GetMonitorHeight(i);
+            if (!onDisplay) continue;
+            Raylib.SetWindowPosition(placement.X, placement.Y);
+            return;
         }
     }
 

@@ -4,10 +4,24 @@ using Raylib_cs;
 
 namespace Quarrow.Engine.Desktop;
 
-/// <summary>The mouse's left button (or a first finger) as the pointer, keys, and the first gamepad's left stick.</summary>
-internal sealed class RaylibInput : IInputDevice
+/// <summary>
+/// The mouse's left button (or a first finger) as the pointer, keys, and the first gamepad's left
+/// stick. Where the system reports every button change (X11), changes that came faster than the
+/// frames are handed out one a frame, so a click shorter than a frame, or made during a frame drop,
+/// still presses and releases.
+/// </summary>
+internal sealed class RaylibInput : IInputDevice, IDisposable
 {
     private const float StickDeadZone = 0.15f;
+    private const int MaxPendingChanges = 64;
+
+    private readonly X11PointerButtons? buttons = X11PointerButtons.TryOpen();
+    private readonly bool[] pending = new bool[MaxPendingChanges];
+    // Keys pressed since the last poll, so a tap on a key shorter than a frame still counts as held once.
+    private readonly bool[] pressedKeys = new bool[512];
+    private int pendingStart;
+    private int pendingCount;
+    private bool latestDown;
 
     private readonly StringBuilder typed = new();
     private readonly Action beforePoll;
@@ -32,7 +46,15 @@ internal sealed class RaylibInput : IInputDevice
     {
         beforePoll();
         bool touching = Raylib.GetTouchPointCount() > 0;
-        PointerDown = touching || Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        if (buttons is null || touching)
+        {
+            PointerDown = touching || Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        }
+        else
+        {
+            buttons.Drain(this, static (self, pressed) => self.Queue(pressed));
+            PointerDown = pendingCount > 0 ? Dequeue() : latestDown;
+        }
         MouseWheel = Raylib.GetMouseWheelMove();
         var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         PointerPosition = viewport.WindowToDrawing(window);
@@ -40,12 +62,38 @@ internal sealed class RaylibInput : IInputDevice
         float stick = Raylib.IsGamepadAvailable(0) ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
         GamepadAxisX = MathF.Abs(stick) < StickDeadZone ? 0f : Math.Clamp(stick, -1f, 1f);
 
+        Array.Clear(pressedKeys);
+        for (int key = Raylib.GetKeyPressed(); key > 0; key = Raylib.GetKeyPressed())
+        {
+            if (key < pressedKeys.Length) pressedKeys[key] = true;
+        }
+
         typed.Clear();
         for (int codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
         {
             if (Rune.IsValid(codepoint)) typed.Append(new Rune(codepoint).ToString());
         }
         TypedText = typed.Length == 0 ? string.Empty : typed.ToString();
+    }
+
+    public void Dispose() => buttons?.Dispose();
+
+    // Presses elsewhere on the screen (another window, the desktop) are not ours.
+    private void Queue(bool pressed)
+    {
+        if (pressed == latestDown || (pressed && !Raylib.IsCursorOnScreen())) return;
+        latestDown = pressed;
+        if (pendingCount == MaxPendingChanges) return;
+        pending[(pendingStart + pendingCount) % MaxPendingChanges] = pressed;
+        pendingCount++;
+    }
+
+    private bool Dequeue()
+    {
+        bool pressed = pending[pendingStart];
+        pendingStart = (pendingStart + 1) % MaxPendingChanges;
+        pendingCount--;
+        return pressed;
     }
 
     public bool IsMouseButtonDown(MouseButton button) => button switch
@@ -56,7 +104,8 @@ internal sealed class RaylibInput : IInputDevice
         _ => false,
     };
 
-    public bool IsKeyDown(Key key) => ToRaylib(key) is var raylibKey && raylibKey != KeyboardKey.Null && Raylib.IsKeyDown(raylibKey);
+    public bool IsKeyDown(Key key) =>
+        ToRaylib(key) is var raylibKey && raylibKey != KeyboardKey.Null && (Raylib.IsKeyDown(raylibKey) || pressedKeys[(int)raylibKey]);
 
     private static KeyboardKey ToRaylib(Key key) => key switch
     {
@@ -74,6 +123,8 @@ internal sealed class RaylibInput : IInputDevice
         Key.Backspace => KeyboardKey.Backspace,
         Key.F1 => KeyboardKey.F1,
         Key.LeftAlt => KeyboardKey.LeftAlt,
+        Key.RightAlt => KeyboardKey.RightAlt,
+        Key.F11 => KeyboardKey.F11,
         _ => KeyboardKey.Null,
     };
 }

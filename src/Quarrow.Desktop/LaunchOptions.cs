@@ -16,4 +16,5 @@ public sealed record LaunchOptions(
     int SafeAreaInsetTop = 0,
     int SafeAreaInsetBottom = 0,
     bool Uncapped = false,
-    Tamble.Quarrow.PilotSkill? AutoplaySkill = null);
+    Tamble.Quarrow.PilotSkill? AutoplaySkill = null,
+    bool CrashTest = false);

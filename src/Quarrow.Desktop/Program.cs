@@ -49,7 +49,12 @@ public static class Program
             CustomParser = ParseInsets,
         };
         var uncapped = new Option<bool>("--uncapped") { Description = "Developer option: draw as fast as possible and report frame time percentiles and draw calls on exit" };
-        var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, autoplaySkill, safeArea, uncapped };
+        var crashTest = new Option<bool>("--crash-test") { Description = "Developer option: fail with an unexpected error after the first frames, to try the crash report" };
+        var version = new Option<bool>("--version") { Description = "Print the version and build number" };
+        var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, autoplaySkill, safeArea, uncapped, crashTest };
+        // The version lives in the basic configuration, not in the assembly.
+        root.Options.Remove(root.Options.OfType<VersionOption>().Single());
+        root.Options.Add(version);
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0) return Usage(parsed.Errors[0].Message);
@@ -57,6 +62,7 @@ public static class Program
         if (parsed.GetResult(dataDir) is not null && string.IsNullOrWhiteSpace(parsed.GetValue(dataDir))) return Usage("--data-dir needs a folder, not an empty text.");
         if (parsed.GetResult(contentDir) is not null && string.IsNullOrWhiteSpace(parsed.GetValue(contentDir))) return Usage("--content-dir needs a folder, not an empty text.");
         if (parsed.GetValue(contentDir) is { Length: > 0 } given && !Directory.Exists(given)) return Usage($"--content-dir {given} is not a folder.");
+        if (parsed.GetValue(version)) return PrintVersion(parsed.GetValue(contentDir));
 
         var size = parsed.GetValue(windowSize);
         var options = new LaunchOptions(
@@ -74,8 +80,9 @@ public static class Program
             parsed.GetValue(safeArea)?.Top ?? 0,
             parsed.GetValue(safeArea)?.Bottom ?? 0,
             parsed.GetValue(uncapped),
-            parsed.GetValue(autoplaySkill));
-        if (options.Headless && options.Frames is null) return Usage("--headless needs --frames N.");
+            parsed.GetValue(autoplaySkill),
+            parsed.GetValue(crashTest));
+        if (options.Headless && options.Frames is null && !options.CrashTest) return Usage("--headless needs --frames N.");
         if (options.ScreenshotPath is not null && (options.Headless || options.Frames is null)) return Usage("--screenshot needs a window and --frames N.");
         return Run(options);
     }
@@ -91,23 +98,56 @@ public static class Program
         {
             return Fail(exception.Message);
         }
-        catch (Exception exception) when (FatalError.Is(exception))
+        // Every other error, fatal ones included, leaves a crash report. The filter runs before the host
+        // is disposed, so the report still sees its log and store.
+        catch (Exception exception) when (exception is not (ContentException or DataFolderException) && WriteCrashReport(options.DataFolder, exception))
         {
-            return Fail($"fatal error, the game stops: {exception.GetType().Name}: {exception.Message}");
+            return Fail(crashLine);
         }
     }
+
+    private static string crashLine = string.Empty;
+
+    private static bool WriteCrashReport(string dataFolder, Exception exception)
+    {
+        crashLine = CrashReport.Write(dataFolder, exception);
+        return true;
+    }
+
+    /// <summary>Frames run before <c>--crash-test</c> fails, so the report has a log to show.</summary>
+    public const int CrashTestFrames = 30;
+
+    private static int PrintVersion(string? contentFolder)
+    {
+        try
+        {
+            if (contentFolder is { Length: > 0 }) Application.ContentFolder = Path.GetFullPath(contentFolder);
+            Console.WriteLine(VersionLine());
+            return ExitOk;
+        }
+        catch (ContentException exception)
+        {
+            return Fail(exception.Message);
+        }
+    }
+
+    /// <summary>"Quarrow 1.0.0 (1)": the version and build number of the basic configuration.</summary>
+    public static string VersionLine() => $"Quarrow {ZQ.BasicConfig.Instance.BuildVersion} ({ZQ.BasicConfig.Instance.BuildNumber})";
 
     private static int RunHeadless(LaunchOptions options)
     {
         using var host = new HeadlessHost(options.Seed ?? Random.Shared.Next(), options.DataFolder, echoLog: true, HostOptionsOf(options));
         EngineLog.OpenFile(options.DataFolder);
+        PrepareHost(options);
         QuarrowGame.Start(host, options.DebugMode);
         StartPilot(options);
-        for (int i = 0; i < options.Frames && !Application.QuitRequested; i++)
+        int frames = options.CrashTest ? CrashTestFrames : options.Frames ?? 0;
+        for (int i = 0; i < frames && !Application.QuitRequested; i++)
         {
             host.Step();
             if (SceneFailure.Message is { } failure) return Fail(failure);
         }
+        if (options.CrashTest) throw new CrashTestException();
         return ExitOk;
     }
 
@@ -125,6 +165,7 @@ public static class Program
                 WindowWidth = options.WindowWidth,
                 WindowHeight = options.WindowHeight,
                 FontPath = Path.Combine(content, "fonts", "VL-PGothic-Regular.ttf"),
+                IconPath = Path.Combine(content, "icons", "quarrow.png"),
                 TextAssemblies = [QuarrowAssembly.Assembly, typeof(EngineLog).Assembly],
                 TextContentFolder = content,
                 Uncapped = options.Uncapped,
@@ -136,11 +177,13 @@ public static class Program
         }
         using var host = new GameHost(backend, options.DataFolder, HostOptionsOf(options));
         if (options.Seed is { } seed) GameRandom.Seed(seed);
+        PrepareHost(options);
         QuarrowGame.Start(host, options.DebugMode, contentChecked: true);
         // After the content check, so a broken file is reported before any device speaks up.
         backend.AddModule(new DesktopServices(ImGuiRenderer.FindJapaneseFont(content)));
         StartPilot(options);
-        host.Run(options.Frames ?? 0);
+        host.Run(options.CrashTest ? CrashTestFrames : options.Frames ?? 0);
+        if (options.CrashTest) throw new CrashTestException();
         if (backend.Statistics is { } statistics) Console.WriteLine(statistics.Report());
         if (options.ScreenshotPath is { } path)
         {
@@ -164,6 +207,17 @@ public static class Program
         SafeAreaInsetBottom = options.SafeAreaInsetBottom,
         WriteSavesInBackground = true,
     };
+
+    // Once the host exists: the game is portrait, from 9:16 to the tallest phones, and windows of other
+    // shapes get bars; a player's terminal shows real warnings and errors only, the log file keeps everything.
+    private static void PrepareHost(LaunchOptions options)
+    {
+        Screen.MaxAspect = 9f / 16f;
+        Screen.MinAspect = 9f / 21f;
+        // A missing configuration is reported by the content check that follows.
+        bool debug = options.DebugMode ?? (ZQ.BasicConfig.HasInstance && ZQ.BasicConfig.Instance.IsDebugMode);
+        if (!debug) EngineLog.ConsoleLevel = LogLevel.Warning;
+    }
 
     private static void StartPilot(LaunchOptions options)
     {

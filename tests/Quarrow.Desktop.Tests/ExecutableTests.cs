@@ -37,14 +37,60 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(frame.Width <= 1600 && frame.Height <= 1400 && frame.Width == frame.Height, $"{frame.Width}x{frame.Height}");
     }
 
-    [Fact]
-    public void A_headless_run_exits_0_and_logs_to_the_data_folder()
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("false", true)]
+    [InlineData("true", false)]
+    public void A_headless_run_exits_0_and_logs_to_the_data_folder_and_only_debug_runs_talk(string? debugMode, bool quiet)
     {
         string data = Path.Combine(folder, "data");
-        var result = Launch("--headless", "--frames", "30", "--data-dir", data, "--debug-mode", "false");
+        var args = new List<string> { "--headless", "--frames", "30", "--data-dir", data };
+        if (debugMode is not null) args.AddRange(["--debug-mode", debugMode]);
+        var result = Launch(args.ToArray());
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.True(new FileInfo(Path.Combine(data, "quarrow.log")).Length > 0, "the engine log is empty");
+        Assert.True(quiet == (result.Output.Length == 0 && result.Error.Length == 0), result.ToString());
+    }
+
+    [Fact]
+    public void Version_prints_the_basic_configurations_version_and_build_number()
+    {
+        using var config = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", "builtin", "ZQ.Basic.Config.json")));
+        string version = config.RootElement.GetProperty("buildVersion").GetString()!;
+        string build = config.RootElement.GetProperty("buildNumber").GetString()!;
+
+        var result = Launch("--version");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Equal($"Quarrow {version} ({build})", result.Output.Trim());
+        Assert.Equal(version, System.Reflection.AssemblyName.GetAssemblyName(Path.Combine(AppContext.BaseDirectory, "Quarrow.Desktop.dll")).Version!.ToString(3));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_unexpected_error_leaves_a_crash_report_names_it_and_exits_1(bool headless)
+    {
+        string data = Path.Combine(folder, "data");
+        var args = new List<string> { "--crash-test", "--data-dir", data, "--seed", "4" };
+        if (headless) args.Add("--headless");
+        else args.AddRange(["--window-size", "200x356"]);
+        var result = Launch(args.ToArray());
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        string line = Assert.Single(result.ErrorLines);
+        string report = Assert.Single(Directory.GetFiles(data, "crash-*.txt"));
+        Assert.Contains(report, line);
+        string text = File.ReadAllText(report);
+        Assert.StartsWith("Quarrow ", text);
+        Assert.Contains("OS: ", text);
+        Assert.Contains(nameof(CrashTestException), text);
+        Assert.Contains("Program.Run", text);
+        Assert.Contains("MainGame : SceneLoaded", text);
+        // The progress record is in the store as last saved.
+        using var store = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        Assert.True(store.RootElement.TryGetProperty(Convert.ToBase64String("Tamble.UserSaveData"u8), out _));
     }
 
     [Fact]
@@ -127,7 +173,8 @@ public sealed class ExecutableTests : IDisposable
     public void A_second_game_on_the_same_data_folder_is_refused_and_the_lock_goes_with_the_first()
     {
         string data = Path.Combine(folder, "data");
-        var first = Start("--headless", "--frames", "100000000", "--autoplay", "--data-dir", data, "--seed", "3");
+        // In debug mode the first one talks, so the test can follow it line by line.
+        var first = Start("--headless", "--frames", "100000000", "--autoplay", "--data-dir", data, "--seed", "3", "--debug-mode", "true");
         try
         {
             // The first holds its lock before it logs, and has saved once the store is there.
@@ -151,7 +198,7 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(third.ExitCode == 0, third.ToString());
     }
 
-    private static Process Start(params string[] args) => Start(null, args);
+    internal static Process Start(params string[] args) => Start(null, args);
 
     private static Process Start(Action<ProcessStartInfo>? configure, params string[] args)
     {

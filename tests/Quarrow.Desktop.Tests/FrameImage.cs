@@ -14,6 +14,17 @@ public sealed class FrameImage : IDisposable
         Assert.True(image.Width > 0 && image.Height > 0, $"{path} is not a readable PNG");
     }
 
+    /// <summary>Deletes a test's capture folder; set QUARROW_CAPTURE_DIR to keep its frames for a look.</summary>
+    public static void KeepAndDelete(string folder)
+    {
+        if (Environment.GetEnvironmentVariable("QUARROW_CAPTURE_DIR") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            foreach (var png in Directory.GetFiles(folder, "*.png")) File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
+        }
+        Directory.Delete(folder, recursive: true);
+    }
+
     public int Width => image.Width;
 
     public int Height => image.Height;

@@ -10,16 +10,7 @@ public sealed class WindowRenderingTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("quarrow-window-").FullName;
 
-    public void Dispose()
-    {
-        // Set QUARROW_CAPTURE_DIR to keep the frames for a look.
-        if (Environment.GetEnvironmentVariable("QUARROW_CAPTURE_DIR") is { Length: > 0 } keep)
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var png in Directory.GetFiles(folder, "*.png")) File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
-        }
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => FrameImage.KeepAndDelete(folder);
 
     [Theory]
     [InlineData(0, 0)]     // the window's own size

@@ -4,16 +4,27 @@ using Tamble;
 using Tamble.Quarrow;
 
 // Photographs each skin's character in the icon studio and writes the shop's icons, named as the
-// skin master names them. Needs a display (run it under xvfb-run on a server).
-// Usage: IconGen [repository root]
-string root = args.Length > 0 ? args[0] : FindRoot(AppContext.BaseDirectory);
+// skin master names them; with --app-icon FILE, writes the application's 256 x 256 icon instead.
+// Needs a display (run it under xvfb-run on a server).
+// Usage: IconGen [repository root] | IconGen --app-icon FILE [repository root]
+bool appIcon = args.Length > 1 && args[0] == "--app-icon";
+string root = args.Length > (appIcon ? 2 : 0) ? args[^1] : FindRoot(AppContext.BaseDirectory);
 string output = Path.Combine(root, "src/Quarrow/data/addressable/Skin/Icon");
-Directory.CreateDirectory(output);
+int size = appIcon ? 256 : 128;
 
-using var backend = new RaylibBackend(new DesktopOptions { WindowWidth = 128, WindowHeight = 128 });
+using var backend = new RaylibBackend(new DesktopOptions { WindowWidth = size, WindowHeight = size });
 using var host = new GameHost(backend, Directory.CreateTempSubdirectory("quarrow-icons-").FullName);
 Application.ContentFolder = Path.Combine(root, "src/Quarrow/data");
 SkinIconStudio.Register();
+if (appIcon)
+{
+    SkinIconStudio.AppIcon = true;
+    SceneSystem.LoadNow(SkinIconStudio.SceneName);
+    host.Run(3);
+    backend.Capture(Path.GetFullPath(args[1]));
+    return;
+}
+Directory.CreateDirectory(output);
 for (int id = 1; id <= SkinIconStudio.SkinCount; id++)
 {
     SkinIconStudio.SkinID = id;

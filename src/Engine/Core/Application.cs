@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Quarrow.Engine;
 
@@ -60,14 +61,21 @@ public static class Application
 
     public static string DefaultDataFolder()
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        var os = OperatingSystem.IsWindows() ? OSPlatform.Windows : OperatingSystem.IsMacOS() ? OSPlatform.OSX : OSPlatform.Linux;
+        return DataFolderFor(os, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    }
+
+    /// <summary>The user's data folder as each system names it; systems other than Windows and macOS follow the XDG rule.</summary>
+    public static string DataFolderFor(OSPlatform os, Func<string, string?> environment, string home)
+    {
+        if (os == OSPlatform.Windows)
         {
-            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Quarrow");
+            string? appData = environment("APPDATA");
+            return System.IO.Path.Combine(string.IsNullOrEmpty(appData) ? System.IO.Path.Combine(home, "AppData", "Roaming") : appData, "Quarrow");
         }
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = string.IsNullOrEmpty(xdg)
-            ? System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
-            : xdg;
-        return System.IO.Path.Combine(root, "Quarrow");
+        if (os == OSPlatform.OSX) return System.IO.Path.Combine(home, "Library", "Application Support", "Quarrow");
+        string? xdg = environment("XDG_DATA_HOME");
+        // The XDG rule ignores a relative path.
+        return System.IO.Path.Combine(string.IsNullOrEmpty(xdg) || !System.IO.Path.IsPathRooted(xdg) ? System.IO.Path.Combine(home, ".local", "share") : xdg, "Quarrow");
     }
 }

@@ -6,11 +6,28 @@ namespace Quarrow.Engine;
 /// </summary>
 public static class EngineLog
 {
+    /// <summary>Lines kept in memory for a crash report.</summary>
+    public const int RecentCapacity = 200;
+
     private static readonly object Gate = new();
+    // Kept as parts and formatted only for a report, so logging without a file allocates nothing more.
+    private static readonly (DateTime Time, string Line)[] Recent = new (DateTime, string)[RecentCapacity];
+    private static int recentNext;
+    private static int recentCount;
     private static StreamWriter? file;
     private static bool consoleEnabled = true;
+    private static LogLevel consoleLevel = LogLevel.Info;
 
-    static EngineLog() => EngineStatics.Register(Close);
+    static EngineLog() => EngineStatics.Register(static () =>
+    {
+        Close();
+        lock (Gate)
+        {
+            Array.Clear(Recent);
+            recentNext = 0;
+            recentCount = 0;
+        }
+    });
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogEntry>? Written;
@@ -36,8 +53,12 @@ public static class EngineLog
                 LogLevel.Error => "[error] " + entry.Message,
                 _ => entry.Message,
             };
-            if (consoleEnabled) WriteConsole(level == LogLevel.Error ? Console.Error : Console.Out, line);
-            if (file is not null) WriteFile(line);
+            var now = DateTime.UtcNow;
+            Recent[recentNext] = (now, line);
+            recentNext = (recentNext + 1) % RecentCapacity;
+            recentCount = Math.Min(recentCount + 1, RecentCapacity);
+            if (consoleEnabled && level >= consoleLevel) WriteConsole(level == LogLevel.Error ? Console.Error : Console.Out, line);
+            if (file is not null) WriteFile(Stamped(now, line));
         }
         Written?.Invoke(entry);
     }
@@ -64,11 +85,13 @@ public static class EngineLog
 
     public const string FileName = "quarrow.log";
 
-    private static void WriteFile(string line)
+    private static string Stamped(DateTime time, string line) => $"{time:O} {line}";
+
+    private static void WriteFile(string stamped)
     {
         try
         {
-            file!.WriteLine($"{DateTime.UtcNow:O} {line}");
+            file!.WriteLine(stamped);
         }
         catch (Exception exception) when (exception is IOException or ObjectDisposedException)
         {
@@ -105,6 +128,29 @@ public static class EngineLog
         set { lock (Gate) consoleEnabled = value; }
     }
 
+    /// <summary>The lowest level echoed to the console; the file gets every line.</summary>
+    public static LogLevel ConsoleLevel
+    {
+        get { lock (Gate) return consoleLevel; }
+        set { lock (Gate) consoleLevel = value; }
+    }
+
+    /// <summary>The last lines written, oldest first, as they stand in the log file.</summary>
+    public static string[] RecentLines()
+    {
+        lock (Gate)
+        {
+            var lines = new string[recentCount];
+            int first = (recentNext - recentCount + RecentCapacity) % RecentCapacity;
+            for (int i = 0; i < recentCount; i++)
+            {
+                var (time, line) = Recent[(first + i) % RecentCapacity];
+                lines[i] = Stamped(time, line);
+            }
+            return lines;
+        }
+    }
+
     public static void Close()
     {
         lock (Gate)
@@ -119,6 +165,7 @@ public static class EngineLog
             }
             file = null;
             consoleEnabled = true;
+            consoleLevel = LogLevel.Info;
         }
         Written = null;
     }

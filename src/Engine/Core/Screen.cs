@@ -27,6 +27,28 @@ public static class Screen
 
     public static bool HasResolution => State.HasResolution;
 
+    public static float MinAspect
+    {
+        get => State.MinAspect;
+        set => State.MinAspect = value;
+    }
+
+    public static float MaxAspect
+    {
+        get => State.MaxAspect;
+        set => State.MaxAspect = value;
+    }
+
+    public static WindowPlacement? Placement
+    {
+        get => State.Placement;
+        set => State.Placement = value;
+    }
+
+    public static void RequestPlacement(WindowPlacement placement) => State.RequestPlacement(placement);
+
+    public static WindowPlacement? TakePlacementRequest() => State.TakePlacementRequest();
+
     public static int SafeAreaInsetTop
     {
         get => State.SafeAreaInsetTop;

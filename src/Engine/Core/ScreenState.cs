@@ -11,12 +11,44 @@ public sealed class ScreenState
     private int resolutionWidth;
     private int resolutionHeight;
     private RectF? safeArea;
+    private WindowPlacement? placementRequest;
 
     /// <summary>Width in pixels of what the game draws into.</summary>
-    public int Width => resolutionWidth > 0 ? resolutionWidth : windowWidth;
+    public int Width => resolutionWidth > 0 ? resolutionWidth : DrawingSize(windowWidth, windowHeight).Width;
 
     /// <summary>Height in pixels of what the game draws into.</summary>
-    public int Height => resolutionHeight > 0 ? resolutionHeight : windowHeight;
+    public int Height => resolutionHeight > 0 ? resolutionHeight : DrawingSize(windowWidth, windowHeight).Height;
+
+    /// <summary>
+    /// The narrowest and widest shapes (width over height) the game draws in; a window outside them
+    /// shows the game at the nearest shape with bars beside or above it.
+    /// </summary>
+    public float MinAspect { get; set; }
+
+    public float MaxAspect { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Where the desktop window is and how big, as the backend last saw it; none without a window.</summary>
+    public WindowPlacement? Placement { get; set; }
+
+    /// <summary>Asks the backend to move and size the window once (a placement remembered from an earlier run).</summary>
+    public void RequestPlacement(WindowPlacement placement) => placementRequest = placement;
+
+    /// <summary>The backend takes the pending request, if any.</summary>
+    public WindowPlacement? TakePlacementRequest()
+    {
+        var request = placementRequest;
+        placementRequest = null;
+        return request;
+    }
+
+    /// <summary>The largest area of an allowed shape that fits the window.</summary>
+    public (int Width, int Height) DrawingSize(int width, int height)
+    {
+        float aspect = width / (float)height;
+        if (aspect > MaxAspect) return (Math.Max(1, (int)MathF.Round(height * MaxAspect)), height);
+        if (aspect < MinAspect) return (width, Math.Max(1, (int)MathF.Round(width / MinAspect)));
+        return (width, height);
+    }
 
     /// <summary>The window's drawing area in pixels.</summary>
     public int WindowWidth => windowWidth;

@@ -18,4 +18,6 @@ public enum Key
     Backspace,
     F1,
     LeftAlt,
+    RightAlt,
+    F11,
 }

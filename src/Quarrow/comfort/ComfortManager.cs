@@ -13,6 +13,9 @@ public sealed class ComfortManager : SingletonComponent<ComfortManager>
 {
     public const float ReducedBlendSeconds = 0.15f;
 
+    /// <summary>Frames a moved or resized window must keep still before its place is saved, so a drag is one save.</summary>
+    public const int PlacementSettleFrames = 30;
+
     /// <summary>The player asked for less motion: no shake, no field-of-view kick, no flashes, fewer particles.</summary>
     public static bool IsReducedMotion => SettingsManager.Instance.Current.isReducedMotion;
 
@@ -22,11 +25,15 @@ public sealed class ComfortManager : SingletonComponent<ComfortManager>
     private float authoredBlendSeconds;
     private bool wasFocused = true;
     private bool gameStarted;
+    private WindowPlacement? settlingPlacement;
+    private int settledFrames;
 
     protected override void OnCreated()
     {
         base.OnCreated();
         wasFocused = Application.IsFocused;
+        var stored = SettingsManager.Instance.Current;
+        if (stored.windowWidth > 0) Screen.RequestPlacement(new WindowPlacement(stored.windowX, stored.windowY, stored.windowWidth, stored.windowHeight));
         SettingsManager.Instance.SettingsAsObservable.Subscribe(this, static (settings, self) => self.Apply(settings)).AddTo(this);
         SceneSystem.SceneLoaded += OnSceneLoaded;
     }
@@ -48,10 +55,39 @@ public sealed class ComfortManager : SingletonComponent<ComfortManager>
             ApplySound(SettingsManager.Instance.Current);
         }
         if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P)) PressPause();
-        if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) PressMainButton();
+        bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+        if (Input.GetKeyDown(Key.F11) || (alt && Input.GetKeyDown(Key.Enter))) ToggleFullScreen();
+        else if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) PressMainButton();
+        RememberPlacement();
         // The game manager exists once the first run has loaded; asking earlier would create it.
         if (gameStarted) RecordsManager.Instance.Observe(GameManager.Instance.UserSaveData);
     }
+
+    public static void ToggleFullScreen() => SettingsManager.Instance.Change(static s =>
+        s.windowMode = s.windowMode == WindowMode.FullScreen ? WindowMode.Windowed : WindowMode.FullScreen);
+
+    private void RememberPlacement()
+    {
+        if (Screen.Placement is not { } placement || Screen.FullScreen) return;
+        var settings = SettingsManager.Instance.Current;
+        if (placement == new WindowPlacement(settings.windowX, settings.windowY, settings.windowWidth, settings.windowHeight)) return;
+        if (placement != settlingPlacement)
+        {
+            settlingPlacement = placement;
+            settledFrames = 0;
+            return;
+        }
+        if (++settledFrames >= PlacementSettleFrames) SavePlacement(placement);
+    }
+
+    // Apart, so the closure is made only when a place is saved, not every frame.
+    private static void SavePlacement(WindowPlacement placement) => SettingsManager.Instance.Change(s =>
+    {
+        s.windowX = placement.X;
+        s.windowY = placement.Y;
+        s.windowWidth = placement.Width;
+        s.windowHeight = placement.Height;
+    });
 
     /// <summary>The heads-up display's pause button, while a run is being played.</summary>
     public static bool PressPause() =>

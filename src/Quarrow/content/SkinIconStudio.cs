@@ -16,6 +16,9 @@ public static class SkinIconStudio
     /// <summary>The skin ID the next load of the scene shows.</summary>
     public static int SkinID { get; set; } = 1;
 
+    /// <summary>The next load shows the application's icon: the character on a slab under the sky.</summary>
+    public static bool AppIcon { get; set; }
+
     public static void Register() => SceneSystem.Register(SceneName, Build);
 
     private static void Build(Scene scene)
@@ -31,10 +34,19 @@ public static class SkinIconStudio
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 38f;
         camera.NearClip = 0.1f;
-        camera.ClearMode = CameraClear.SolidColor;
+        camera.ClearMode = AppIcon ? CameraClear.Sky : CameraClear.SolidColor;
         camera.ClearColor = SkinPalettes.StudioBackdrop;
         var holder = new SceneObject("Character");
         holder.Transform.EulerAngles = new Vector3(0f, 20f, 0f);
+        if (AppIcon)
+        {
+            cameraObject.Transform.Position = new Vector3(0f, 5.6f, 10.5f);
+            cameraObject.Transform.LookAt(new Vector3(0f, 1.3f, 0f), MathUtil.Up);
+            var slab = new SceneObject("Slab");
+            slab.Transform.Position = new Vector3(0f, -CourseGeometry.RoadThickness / 2f * 0.4f, 0f);
+            slab.Transform.EulerAngles = new Vector3(0f, 45f, 0f);
+            MeshCache.Render(slab, MeshCache.Get("IconSlab", b => b.AddBox(Vector3.Zero, new Vector3(3.6f, CourseGeometry.RoadThickness * 0.4f, 3.6f), CoursePalette.Standard[0], CoursePalette.RoadSide)), MeshCache.Material("IconSlab", Color.White));
+        }
         int index = Math.Clamp(SkinID - 1, 0, SkinPalettes.All.Length - 1);
         CharacterBuilder.Build(holder.Transform, SkinPalettes.Materials(SkinPalettes.All[index]));
     }

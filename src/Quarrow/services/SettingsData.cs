@@ -17,6 +17,12 @@ public sealed class SettingsData
     public bool isColourSafe;
     public WindowMode windowMode = WindowMode.Windowed;
 
+    // The desktop window as the player left it; a width of 0 means none is remembered.
+    public int windowX;
+    public int windowY;
+    public int windowWidth;
+    public int windowHeight;
+
     public SettingsData Clone() => (SettingsData)MemberwiseClone();
 
     /// <summary>Pulls hand-edited or damaged values back into range.</summary>
@@ -26,6 +32,7 @@ public sealed class SettingsData
         effectsVolume = Unit(effectsVolume);
         steeringSensitivity = float.IsFinite(steeringSensitivity) ? Math.Clamp(steeringSensitivity, MinSensitivity, MaxSensitivity) : 1f;
         if (!Enum.IsDefined(windowMode)) windowMode = WindowMode.Windowed;
+        if (windowWidth <= 0 || windowHeight <= 0) windowWidth = windowHeight = 0;
     }
 
     private static float Unit(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;

@@ -110,6 +110,7 @@ public sealed class AnalyticsTests
     public void AThrowingServiceCallIsCaughtAndWrittenToTheDebugLog()
     {
         using var host = StartReady();
+        BasicConfig.DebugModeOverride = true;
         host.Services.EventAnalytics.FailCalls = true;
         FirebaseManager.SendIntEvent(FirebaseManager.EventCategory.ResultScene, FirebaseManager.ParameterNameType.ClearStage, 5);
         FirebaseManager.SendBootEvent();

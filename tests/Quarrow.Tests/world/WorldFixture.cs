@@ -9,9 +9,10 @@ namespace Quarrow.Tests.world;
 /// <summary>Starts the game on the headless host and brings up the main game scene with a course of the given stage.</summary>
 internal sealed class WorldFixture : IDisposable
 {
-    public WorldFixture(int seed = 1, int stage = 1)
+    public WorldFixture(int seed = 1, int stage = 1, bool debugMode = false)
     {
         Host = new HeadlessHost(seed);
+        if (debugMode) ZQ.BasicConfig.DebugModeOverride = true;
         var record = UserSaveData.Load();
         record.SetDefault();
         record.SetStageID(stage);

@@ -13,6 +13,9 @@ public sealed class ManifestTests : IDisposable
 
     private readonly HeadlessHost host = new();
 
+    // The manifest times its hashing in the debug log.
+    public ManifestTests() => ZQ.BasicConfig.DebugModeOverride = true;
+
     public void Dispose() => host.Dispose();
 
     public sealed record RawEntry(string Name, int[] Dependencies, string Hash, long Size, byte Flag);

@@ -91,6 +91,7 @@ public sealed class NetworkCodecTests
     public void AConflictedHashIsLoggedWithBothValues()
     {
         using var host = new HeadlessHost();
+        ZQ.BasicConfig.DebugModeOverride = true;
         NetworkLog.Start(new GateOpen());
         var body = GameServer.Encode("{}", Key);
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase) { ["ZQFHASH"] = "00" };

@@ -26,6 +26,8 @@ public sealed class NetworkRig : IAsyncDisposable
     {
         var server = await GameServer.StartAsync(InitialKey);
         var host = new HeadlessHost(dataFolder: dataFolder);
+        // The network log and its messages are written in debug builds.
+        ZQ.BasicConfig.DebugModeOverride = true;
         NetworkManager.Config = new NetworkConfig(isConnectServer, NetworkType.Test,
             [
                 new NetworkConfig.NetworkTypeSettings(NetworkType.VM, ProtocolType.Http, "127.0.0.1:1", "unused-unused-unused-unused-unused-0"),

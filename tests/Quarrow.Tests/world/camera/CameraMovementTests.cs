@@ -52,7 +52,8 @@ public sealed class CameraMovementTests
     [Fact]
     public void TheDebugSwitchHandsTheMainCameraToTheFreeCameraAndBackToTheShots()
     {
-        using var world = new WorldFixture();
+        // The options panel is set up in debug builds.
+        using var world = new WorldFixture(debugMode: true);
         var option = OptionRegistry.Find(FreeCameraOptions.FreeCameraCategory, "Alt+マウスで操作");
         Assert.NotNull(option);
         var brain = Camera.Main!.GetComponent<CameraBrain>()!;
