@@ -17,15 +17,7 @@ public sealed class GameScreensWindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("quarrow-screens-").FullName;
 
-    public void Dispose()
-    {
-        if (Environment.GetEnvironmentVariable("QUARROW_CAPTURE_DIR") is { Length: > 0 } keep)
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var png in Directory.GetFiles(folder, "*.png")) File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
-        }
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => GameRun.KeepCapturesAndDelete(folder);
 
     [Fact]
     public void TheSkinScreenShowsLockedAndOwnedSkinsAndItsRoulette()

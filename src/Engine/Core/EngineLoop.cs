@@ -37,6 +37,8 @@ public sealed class EngineLoop
 
     public OverlayList Overlays { get; } = new();
 
+    internal CanvasList Canvases { get; } = new();
+
     public SceneLook Look { get; } = new();
 
     public ITextMeasurer TextMeasurer { get; set; } = TextMetrics.Fallback;

@@ -7,18 +7,7 @@ namespace Quarrow.Engine;
 /// </summary>
 public sealed class Canvas : UiComponent, IOverlay
 {
-    private static readonly List<Canvas> EnabledCanvases = new();
-    private static readonly List<Canvas> TopFirst = new();
-    private static bool topFirstStale;
-
     private int sortOrder;
-
-    static Canvas() => EngineStatics.Register(() =>
-    {
-        EnabledCanvases.Clear();
-        TopFirst.Clear();
-        topFirstStale = false;
-    });
 
     public int SortOrder
     {
@@ -27,7 +16,7 @@ public sealed class Canvas : UiComponent, IOverlay
         {
             if (sortOrder == value) return;
             sortOrder = value;
-            topFirstStale = true;
+            SceneObject.Loop.Canvases.TopFirstStale = true;
             Overlays.MarkUnsorted();
         }
     }
@@ -53,36 +42,41 @@ public sealed class Canvas : UiComponent, IOverlay
     /// <summary>Enabled root canvases, the one drawn last (top-most) first.</summary>
     internal static List<Canvas> EnabledTopFirst()
     {
-        if (topFirstStale)
+        var list = EngineLoop.Current.Canvases;
+        var topFirst = list.TopFirst;
+        if (list.TopFirstStale)
         {
-            TopFirst.Clear();
-            for (int i = EnabledCanvases.Count - 1; i >= 0; i--)
+            topFirst.Clear();
+            var enabled = list.Enabled;
+            for (int i = enabled.Count - 1; i >= 0; i--)
             {
-                var canvas = EnabledCanvases[i];
-                int at = TopFirst.Count;
+                var canvas = enabled[i];
+                int at = topFirst.Count;
                 // Insertion keeps later-enabled canvases first among equal sort orders.
-                while (at > 0 && TopFirst[at - 1].sortOrder < canvas.sortOrder) at--;
-                TopFirst.Insert(at, canvas);
+                while (at > 0 && topFirst[at - 1].sortOrder < canvas.sortOrder) at--;
+                topFirst.Insert(at, canvas);
             }
-            topFirstStale = false;
+            list.TopFirstStale = false;
         }
-        return TopFirst;
+        return topFirst;
     }
 
     protected override void OnEnabled()
     {
         _ = RectTransform;
-        EnabledCanvases.Remove(this);
-        EnabledCanvases.Add(this);
-        topFirstStale = true;
+        var list = SceneObject.Loop.Canvases;
+        list.Enabled.Remove(this);
+        list.Enabled.Add(this);
+        list.TopFirstStale = true;
         Overlays.Remove(this);
         Overlays.Add(this);
     }
 
     protected override void OnDisabled()
     {
-        EnabledCanvases.Remove(this);
-        topFirstStale = true;
+        var list = SceneObject.Loop.Canvases;
+        list.Enabled.Remove(this);
+        list.TopFirstStale = true;
         Overlays.Remove(this);
     }
 
@@ -131,4 +125,12 @@ public sealed class Canvas : UiComponent, IOverlay
         if (graphic is not null && graphic.Enabled && graphic.RaycastTarget && rect.ContainsScreenPoint(pointer)) return graphic;
         return null;
     }
+}
+
+/// <summary>The enabled root canvases of one loop, in the order they were enabled, and the same top-most first.</summary>
+internal sealed class CanvasList
+{
+    public readonly List<Canvas> Enabled = new();
+    public readonly List<Canvas> TopFirst = new();
+    public bool TopFirstStale;
 }

@@ -45,7 +45,10 @@ internal static class CourseContent
         var road = root.AddComponent<Road>();
         var visual = new SceneObject("Visual", root.Transform);
         var tint = visual.AddComponent<RoadTint>();
-        tint.Renderer = MeshCache.Render(visual, MeshCache.Get("Road" + width, b => b.AddBox(Vector3.Zero, size, Color.White, CoursePalette.RoadSide)), MeshCache.Material("Road", Color.White));
+        tint.Renderer = MeshCache.Render(visual, MeshCache.Get("Road" + width, b => b
+            .AddBox(Vector3.Zero, size, Color.White, CoursePalette.RoadSide)
+            // A darker band under the slab where it meets the void, so it reads as a solid block at any distance.
+            .AddBox(new Vector3(0f, -CourseGeometry.RoadThickness / 2f - 0.6f, 0f), new Vector3(width * 0.92f, 1.2f, CourseGeometry.RoadLength * 0.96f), CoursePalette.RoadUnderside)), MeshCache.Material("Road", Color.White));
         if (striped)
         {
             // Thin roads carry stripes along their length, so they read by shape, not by colour alone.

@@ -20,6 +20,7 @@ public static class CoursePalette
     };
 
     public static readonly Color RoadSide = Color.FromHex("#B5573A");
+    public static readonly Color RoadUnderside = Color.FromHex("#5E2E3A");
     public static readonly Color ThinStripe = Color.FromHex("#FFF4DE");
     public static readonly Color MoveArrow = Color.FromHex("#FFFFFF");
     public static readonly Color Accel = Color.FromHex("#33E6FF");

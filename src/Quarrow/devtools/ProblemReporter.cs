@@ -13,7 +13,6 @@ namespace ZQ;
 /// </summary>
 public static class ProblemReporter
 {
-    public const int LogLines = 200;
     public const string FolderName = "reports";
     public static readonly string[] Trackers = ["Bug", "Feature", "Support"];
 
@@ -28,7 +27,7 @@ public static class ProblemReporter
         var body = new StringBuilder(description.TrimEnd());
         body.Append("\n\n---\n").Append(Environment());
         byte[] capture = PngWriter.Encode(frame);
-        var log = Encoding.UTF8.GetBytes(LastLogLines(LogLines));
+        var log = Encoding.UTF8.GetBytes(LastLogLines());
         return new ProblemReport(subject.Trim(), body.ToString(), tracker,
             [new ReportFile("capture.png", "image/png", capture), new ReportFile("log.txt", "text/plain", log)]);
     }
@@ -44,26 +43,8 @@ public static class ProblemReporter
             + $"Settings: {Preferences.GetString(SettingsManager.PreferencesKey) ?? "(defaults)"}\n";
     }
 
-    /// <summary>The last lines of the data folder's log file, read from its end.</summary>
-    public static string LastLogLines(int count)
-    {
-        var path = Path.Combine(Application.DataFolder, EngineLog.FileName);
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            const int Tail = 256 * 1024;
-            long start = Math.Max(0, stream.Length - Tail);
-            stream.Position = start;
-            using var reader = new StreamReader(stream, Encoding.UTF8);
-            var lines = reader.ReadToEnd().Split('\n');
-            int first = Math.Max(start > 0 ? 1 : 0, lines.Length - count - 1);
-            return string.Join('\n', lines, first, lines.Length - first);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            return $"(the log could not be read: {exception.Message})";
-        }
-    }
+    /// <summary>The log's last lines, each stamped with its time, oldest first.</summary>
+    public static string LastLogLines() => string.Join('\n', EngineLog.RecentLines()) + "\n";
 
     /// <summary>Keeps the report in the folder, then tries to send it; says what became of it.</summary>
     public static async Task<string> SubmitAsync(ProblemReport report)

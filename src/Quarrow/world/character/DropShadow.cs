@@ -31,7 +31,7 @@ public sealed class DropShadow : Component
         Transform.LocalScale = new Vector3(scale, 1f, scale);
         if (Renderer.Material is { } material)
         {
-            material.BaseColor = material.BaseColor with { A = MathUtil.Lerp(0.55f, 0.25f, height / 300f) };
+            material.BaseColor = material.BaseColor with { A = MathUtil.Lerp(0.6f, 0.4f, height / 300f) };
         }
     }
 }

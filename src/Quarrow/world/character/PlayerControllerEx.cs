@@ -44,7 +44,7 @@ public sealed class PlayerControllerEx : Player
     /// <summary>Below this speed a fall with nothing under the character is a fall into the void.</summary>
     public float VoidFallSpeed { get; set; } = 40f;
 
-    private const int VoidLookAheadSteps = 8;
+    private const int VoidLookAheadSteps = 4;
     private const float VoidLookAheadSeconds = 1.2f;
 
     /// <summary>True from the moment nothing is left below a falling character.</summary>

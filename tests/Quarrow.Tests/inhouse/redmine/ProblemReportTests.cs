@@ -25,7 +25,6 @@ public sealed class ProblemReportTests(RedmineFixture fixture) : IClassFixture<R
     public void AReportMadeInTheGameArrivesAsAnIssueWithItsCaptureAndLog()
     {
         using var world = new WorldFixture(seed: 3);
-        EngineLog.OpenFile(Application.DataFolder);
         EngineLog.Info("a line the report must carry");
         ProblemReporter.Connect = Client;
         try

@@ -8,12 +8,15 @@ namespace Quarrow.Tests.inhouse.redmine;
 
 /// <summary>
 /// The distribution's Redmine, started on a free port of 127.0.0.1 for the test run, with the REST
-/// interface switched on. Each run gets a project of its own, built through the REST interface: two
-/// developers, a reporter and a group of testers.
+/// interface switched on. Each run works on a copy of the installed database, so runs never share
+/// one, and waits for SQLite's lock instead of failing when two requests write at once. The run's
+/// project is built through the REST interface: two developers, a reporter and a group of testers.
 /// </summary>
 public sealed class RedmineServer : IDisposable
 {
     private const string Application = "/usr/share/redmine";
+    private const string InstalledDatabase = "/var/lib/dbconfig-common/sqlite3/redmine/instances/default/redmine_default";
+    private static readonly string Database = Path.Combine(Path.GetTempPath(), $"quarrow-redmine-{Environment.ProcessId}.sqlite3");
     private static readonly TimeSpan StartBudget = TimeSpan.FromSeconds(120);
     private readonly Process server;
     private readonly HttpClient admin;
@@ -30,11 +33,13 @@ public sealed class RedmineServer : IDisposable
         var local = Path.Combine(Application, "Gemfile.local");
         if (!File.Exists(local) || !File.ReadAllText(local).Contains("puma", StringComparison.Ordinal)) File.AppendAllText(local, "gem \"puma\"\n");
 
+        RemoveStaleCopies();
+        File.Copy(InstalledDatabase, Database, overwrite: true);
         AdminKey = RunRails("runner", "-e", "production", "Setting.rest_api_enabled = \"1\"; puts User.find_by_login(\"admin\").api_key").Trim().Split('\n')[^1].Trim();
         int port = FreePort();
         Address = $"http://127.0.0.1:{port}/";
         var start = Rails("server", "-u", "puma", "-e", "production", "-p", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "-b", "127.0.0.1", "-P", Path.Combine(Path.GetTempPath(), $"redmine-{port}.pid"));
-        server = Process.Start(start)!;
+        server = Process.Start(Watched(start))!;
         server.BeginOutputReadLine();
         server.BeginErrorReadLine();
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Dispose();
@@ -97,6 +102,7 @@ public sealed class RedmineServer : IDisposable
             // Already gone.
         }
         server.Dispose();
+        File.Delete(Database);
     }
 
     private User CreateUser(string login, string first, string last)
@@ -144,10 +150,26 @@ public sealed class RedmineServer : IDisposable
     private static ProcessStartInfo Rails(params string[] arguments)
     {
         var start = new ProcessStartInfo("bundle") { WorkingDirectory = Application, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.Environment["DATABASE_URL"] = $"sqlite3:{Database}?timeout=15000";
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add("rails");
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         return start;
+    }
+
+    // The server runs under a small shell that stops it once this process is gone, however this
+    // process ends: a killed test run leaves no server behind.
+    private static ProcessStartInfo Watched(ProcessStartInfo rails)
+    {
+        var watched = new ProcessStartInfo("sh") { WorkingDirectory = rails.WorkingDirectory, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in rails.Environment) watched.Environment[name] = value;
+        watched.ArgumentList.Add("-c");
+        watched.ArgumentList.Add("\"$@\" & server=$!; trap 'kill $server 2>/dev/null' EXIT TERM; while kill -0 \"$WATCHED\" 2>/dev/null && kill -0 $server 2>/dev/null; do sleep 1; done");
+        watched.ArgumentList.Add("sh");
+        watched.ArgumentList.Add(rails.FileName);
+        foreach (var argument in rails.ArgumentList) watched.ArgumentList.Add(argument);
+        watched.Environment["WATCHED"] = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return watched;
     }
 
     private static string RunRails(params string[] arguments)
@@ -158,6 +180,24 @@ public sealed class RedmineServer : IDisposable
         if (!process.WaitForExit(120_000)) { process.Kill(entireProcessTree: true); throw new TimeoutException("rails runner did not finish."); }
         if (process.ExitCode != 0) throw new InvalidOperationException($"rails {arguments[0]} exited with {process.ExitCode}: {errors.Result}");
         return output.Result;
+    }
+
+    // A run that was killed leaves its copy behind; the next run clears those whose process is gone.
+    private static void RemoveStaleCopies()
+    {
+        foreach (var copy in Directory.GetFiles(Path.GetTempPath(), "quarrow-redmine-*.sqlite3"))
+        {
+            var digits = Path.GetFileNameWithoutExtension(copy)["quarrow-redmine-".Length..];
+            if (!int.TryParse(digits, System.Globalization.CultureInfo.InvariantCulture, out int pid) || pid == Environment.ProcessId) continue;
+            try
+            {
+                using var owner = Process.GetProcessById(pid);
+            }
+            catch (ArgumentException)
+            {
+                File.Delete(copy);
+            }
+        }
     }
 
     private static int FreePort()
