@@ -112,15 +112,4 @@ internal sealed class GameRun : IDisposable
     public string MissingGlyphs(IEnumerable<char> text) => Backend.MissingGlyphs(text);
 
     public void Dispose() => Host.Dispose();
-
-    /// <summary>Copies a test's captures to QUARROW_CAPTURE_DIR when it is set, then deletes the test's folder.</summary>
-    public static void KeepCapturesAndDelete(string folder)
-    {
-        if (Environment.GetEnvironmentVariable("QUARROW_CAPTURE_DIR") is { Length: > 0 } keep)
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var png in Directory.GetFiles(folder, "*.png")) File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
-        }
-        Directory.Delete(folder, recursive: true);
-    }
 }

@@ -17,7 +17,7 @@ public sealed class GameScreensWindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("quarrow-screens-").FullName;
 
-    public void Dispose() => GameRun.KeepCapturesAndDelete(folder);
+    public void Dispose() => FrameImage.KeepAndDelete(folder);
 
     [Fact]
     public void TheSkinScreenShowsLockedAndOwnedSkinsAndItsRoulette()

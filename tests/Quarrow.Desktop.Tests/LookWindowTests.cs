@@ -21,7 +21,7 @@ public sealed class LookWindowTests : IDisposable
 
     private readonly string folder = Directory.CreateTempSubdirectory("quarrow-look-").FullName;
 
-    public void Dispose() => GameRun.KeepCapturesAndDelete(folder);
+    public void Dispose() => FrameImage.KeepAndDelete(folder);
 
     [Fact]
     public void ARunPlayedToTheClearReadsAndAnswersAtEveryMoment()

@@ -9,15 +9,7 @@ public sealed class TrackerWindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("quarrow-tracker-window-").FullName;
 
-    public void Dispose()
-    {
-        if (Environment.GetEnvironmentVariable("QUARROW_CAPTURE_DIR") is { Length: > 0 } keep)
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var png in Directory.GetFiles(folder, "*.png")) File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
-        }
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => FrameImage.KeepAndDelete(folder);
 
     private static ProblemReportForm? Form() => SceneSystem.ActiveScene.FindComponent<ProblemReportForm>();
 

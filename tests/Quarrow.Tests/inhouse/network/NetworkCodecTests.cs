@@ -1,6 +1,7 @@
-using System.Text;
 using System.Text.Json.Nodes;
+using System.Text;
 using Quarrow.Engine;
+using Quarrow.Tools.DevServer;
 using ZQ.Network;
 
 namespace Quarrow.Tests.inhouse.network;

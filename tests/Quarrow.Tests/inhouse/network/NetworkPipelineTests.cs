@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Quarrow.Engine;
+using Quarrow.Tools.DevServer;
 using R3;
 using ZQ.Network;
 

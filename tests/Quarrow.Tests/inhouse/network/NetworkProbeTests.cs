@@ -1,3 +1,5 @@
+using Quarrow.Tools.DevServer;
+
 namespace Quarrow.Tests.inhouse.network;
 
 [Collection("Engine")]

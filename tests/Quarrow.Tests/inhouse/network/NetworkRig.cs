@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quarrow.Engine;
+using Quarrow.Tools.DevServer;
 using ZQ.Network;
 
 namespace Quarrow.Tests.inhouse.network;

@@ -1,6 +1,6 @@
-namespace Quarrow.Tests.inhouse.network;
+namespace Quarrow.Tools.DevServer;
 
-/// <summary>How the test server answers one request; the default is a correct answer.</summary>
+/// <summary>How the server answers one request; the default is a correct answer.</summary>
 public sealed record ServerReply
 {
     public int ResultCode { get; init; }

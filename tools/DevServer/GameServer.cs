@@ -9,7 +9,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.Logging;
 
-namespace Quarrow.Tests.inhouse.network;
+namespace Quarrow.Tools.DevServer;
 
 /// <summary>
 /// Our own game server on 127.0.0.1: verifies and decrypts requests with the key of their session,
