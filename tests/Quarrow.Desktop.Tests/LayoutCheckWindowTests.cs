@@ -20,12 +20,7 @@ public sealed class LayoutCheckWindowTests : IDisposable
     public void Dispose()
     {
         run?.Dispose();
-        if (Environment.GetEnvironmentVariable("QUARROW_CAPTURE_DIR") is { Length: > 0 } keep)
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var png in Directory.GetFiles(folder, "*.png")) File.Copy(png, System.IO.Path.Combine(keep, System.IO.Path.GetFileName(png)), overwrite: true);
-        }
-        Directory.Delete(folder, recursive: true);
+        FrameImage.KeepAndDelete(folder);
     }
 
     public static TheoryData<int, int> Sizes => new() { { 360, 640 }, { 750, 1334 }, { 1080, 1920 }, { 1280, 720 } };
