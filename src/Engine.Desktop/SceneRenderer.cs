@@ -83,14 +83,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (sky)
         {
             Raylib.ClearBackground(RaylibConvert.ToRaylib(RenderSettings.SkyBottomColor));
-            Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(RenderSettings.SkyTopColor), RaylibConvert.ToRaylib(RenderSettings.SkyBottomColor));
-            DrawCalls++;
         }
         else
         {
             Raylib.ClearBackground(RaylibConvert.ToRaylib(camera!.ClearColor));
         }
-        if (camera is null) return;
+        if (camera is null)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(RenderSettings.SkyTopColor), RaylibConvert.ToRaylib(RenderSettings.SkyBottomColor));
+            DrawCalls++;
+            return;
+        }
 
         boundSurface = null;
         SetFrameUniforms(camera, sky, height);
@@ -126,6 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             opaque[opaqueCount++] = new OpaqueDraw(BatchKey(surface, mesh), i, renderer, surface);
         }
         DrawOpaque(opaqueCount);
+        if (sky) DrawSkyBehind(camera, aspect);
         if (transparent.Count > 0)
         {
             transparent.Sort(FarthestFirst.Instance);
@@ -181,6 +185,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    /// <summary>
+    /// The sky gradient as a quad just inside the far plane, drawn after the opaque meshes so the
+    /// depth test spares every pixel they cover; top of the picture in the top colour.
+    /// </summary>
+    private void DrawSkyBehind(Camera camera, float aspect)
+    {
+        var transform = camera.Transform;
+        float depth = camera.FarClip * 0.999f;
+        float halfHeight = depth * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad / 2f);
+        var centre = transform.Position + transform.Forward * depth;
+        var right = transform.Right * (halfHeight * aspect);
+        var up = transform.Up * halfHeight;
+        var top = RaylibConvert.ToRaylib(RenderSettings.SkyTopColor);
+        var bottom = RaylibConvert.ToRaylib(RenderSettings.SkyBottomColor);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Vertex(centre - right + up);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Vertex(centre - right - up);
+        Vertex(centre + right - up);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Vertex(centre + right + up);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
 
     private void SetFrameUniforms(Camera camera, bool sky, int height)
     {

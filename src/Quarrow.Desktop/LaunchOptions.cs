@@ -17,4 +17,5 @@ public sealed record LaunchOptions(
     int SafeAreaInsetBottom = 0,
     bool Uncapped = false,
     Tamble.Quarrow.PilotSkill? AutoplaySkill = null,
-    bool CrashTest = false);
+    bool CrashTest = false,
+    string? ReplayPath = null);

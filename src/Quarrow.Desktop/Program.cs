@@ -48,10 +48,11 @@ public static class Program
             HelpName = "TOP,BOTTOM",
             CustomParser = ParseInsets,
         };
+        var replay = new Option<string>("--replay") { Description = "Play a recorded run and check that it ends as recorded", HelpName = "FILE" };
         var uncapped = new Option<bool>("--uncapped") { Description = "Developer option: draw as fast as possible and report frame time percentiles and draw calls on exit" };
         var crashTest = new Option<bool>("--crash-test") { Description = "Developer option: fail with an unexpected error after the first frames, to try the crash report" };
         var version = new Option<bool>("--version") { Description = "Print the version and build number" };
-        var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, autoplaySkill, safeArea, uncapped, crashTest };
+        var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, autoplaySkill, safeArea, uncapped, crashTest, replay };
         // The version lives in the basic configuration, not in the assembly.
         root.Options.Remove(root.Options.OfType<VersionOption>().Single());
         root.Options.Add(version);
@@ -81,14 +82,18 @@ public static class Program
             parsed.GetValue(safeArea)?.Bottom ?? 0,
             parsed.GetValue(uncapped),
             parsed.GetValue(autoplaySkill),
-            parsed.GetValue(crashTest));
-        if (options.Headless && options.Frames is null && !options.CrashTest) return Usage("--headless needs --frames N.");
+            parsed.GetValue(crashTest),
+            parsed.GetValue(replay) is { Length: > 0 } replayFile ? Path.GetFullPath(replayFile) : null);
+        if (parsed.GetResult(replay) is not null && options.ReplayPath is null) return Usage("--replay needs a file.");
+        if (options.ReplayPath is not null && (options.Autoplay || options.AutoplaySkill is not null)) return Usage("--replay plays the recorded touches; it cannot be combined with --autoplay.");
+        if (options.Headless && options.Frames is null && !options.CrashTest && options.ReplayPath is null) return Usage("--headless needs --frames N.");
         if (options.ScreenshotPath is not null && (options.Headless || options.Frames is null)) return Usage("--screenshot needs a window and --frames N.");
         return Run(options);
     }
 
     public static int Run(LaunchOptions options)
     {
+        if (options.ReplayPath is not null) return ReplayRunner.Run(options);
         try
         {
             using var folderLock = DataFolderLock.Acquire(options.DataFolder);
@@ -153,34 +158,12 @@ public static class Program
 
     private static int RunWindowed(LaunchOptions options)
     {
-        string content = options.ContentFolder ?? Application.DefaultContentFolder;
-        // Before the window: bad content is one line on the terminal, not a window that closes at once.
-        Application.ContentFolder = content;
-        QuarrowGame.CheckContent();
-        RaylibBackend backend;
-        try
-        {
-            backend = new RaylibBackend(new DesktopOptions
-            {
-                WindowWidth = options.WindowWidth,
-                WindowHeight = options.WindowHeight,
-                FontPath = Path.Combine(content, "fonts", "VL-PGothic-Regular.ttf"),
-                IconPath = Path.Combine(content, "icons", "quarrow.png"),
-                TextAssemblies = [QuarrowAssembly.Assembly, typeof(EngineLog).Assembly],
-                TextContentFolder = content,
-                Uncapped = options.Uncapped,
-            });
-        }
-        catch (InvalidOperationException exception)
-        {
-            return Fail(exception.Message);
-        }
+        if (OpenWindow(options, out string content) is not { } backend) return ExitFailure;
         using var host = new GameHost(backend, options.DataFolder, HostOptionsOf(options));
         if (options.Seed is { } seed) GameRandom.Seed(seed);
         PrepareHost(options);
         QuarrowGame.Start(host, options.DebugMode, contentChecked: true);
-        // After the content check, so a broken file is reported before any device speaks up.
-        backend.AddModule(new DesktopServices(ImGuiRenderer.FindJapaneseFont(content)));
+        AddDesktopServices(backend, content);
         StartPilot(options);
         host.Run(options.CrashTest ? CrashTestFrames : options.Frames ?? 0);
         if (options.CrashTest) throw new CrashTestException();
@@ -199,7 +182,38 @@ public static class Program
         return SceneFailure.Message is { } failure ? Fail(failure) : ExitOk;
     }
 
-    private static HostOptions HostOptionsOf(LaunchOptions options) => new()
+    /// <summary>Checks the content, then opens the window; null (with the reason printed) when it cannot open.</summary>
+    internal static RaylibBackend? OpenWindow(LaunchOptions options, out string content)
+    {
+        content = options.ContentFolder ?? Application.DefaultContentFolder;
+        // Before the window: bad content is one line on the terminal, not a window that closes at once.
+        Application.ContentFolder = content;
+        QuarrowGame.CheckContent();
+        try
+        {
+            return new RaylibBackend(new DesktopOptions
+            {
+                WindowWidth = options.WindowWidth,
+                WindowHeight = options.WindowHeight,
+                FontPath = Path.Combine(content, "fonts", "VL-PGothic-Regular.ttf"),
+                IconPath = Path.Combine(content, "icons", "quarrow.png"),
+                TextAssemblies = [QuarrowAssembly.Assembly, typeof(EngineLog).Assembly],
+                TextContentFolder = content,
+                Uncapped = options.Uncapped,
+            });
+        }
+        catch (InvalidOperationException exception)
+        {
+            Fail(exception.Message);
+            return null;
+        }
+    }
+
+    // After the content check, so a broken file is reported before any device speaks up.
+    internal static void AddDesktopServices(RaylibBackend backend, string content) =>
+        backend.AddModule(new DesktopServices(ImGuiRenderer.FindJapaneseFont(content)));
+
+    internal static HostOptions HostOptionsOf(LaunchOptions options) => new()
     {
         ContentFolder = options.ContentFolder,
         Ads = options.Ads,
@@ -210,7 +224,7 @@ public static class Program
 
     // Once the host exists: the game is portrait, from 9:16 to the tallest phones, and windows of other
     // shapes get bars; a player's terminal shows real warnings and errors only, the log file keeps everything.
-    private static void PrepareHost(LaunchOptions options)
+    internal static void PrepareHost(LaunchOptions options)
     {
         Screen.MaxAspect = 9f / 16f;
         Screen.MinAspect = 9f / 21f;
@@ -291,7 +305,7 @@ public static class Program
         return ExitUsage;
     }
 
-    private static int Fail(string message)
+    internal static int Fail(string message)
     {
         Console.Error.WriteLine("quarrow: " + OneLine(message));
         return ExitFailure;

@@ -18,14 +18,7 @@ public class GameMainFrameBenchmark
     [GlobalSetup]
     public void SetUp()
     {
-        host = new HeadlessHost(seed: 7);
-        var record = UserSaveData.Load();
-        record.SetDefault();
-        record.SetStageID(100);
-        record.Save();
-        QuarrowGame.Start(host);
-        host.AdvanceUntil(() => SceneSystem.ActiveScene.FindComponent<MainGameScene>()?.IsLoaded == true, 600);
-        host.Step(5);
+        host = LargestCourse.Start();
         player = SceneSystem.ActiveScene.FindComponent<PlayerControllerEx>()!;
         MainGameModel.Instance.SetGameState(GameState.GameMain);
         host.Step(30);

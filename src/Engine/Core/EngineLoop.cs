@@ -57,6 +57,12 @@ public sealed class EngineLoop
 
     public IReadOnlyList<Scene> LoadedScenes => Scenes.LoadedScenes;
 
+    /// <summary>When set, decides each frame's length in place of the host's clock (a replay).</summary>
+    public IFrameDeltaSource? DeltaSource { get; set; }
+
+    /// <summary>The length the next frame runs for, given what the host measured.</summary>
+    public double NextDelta(double measured) => DeltaSource?.NextDelta(measured) ?? measured;
+
     /// <summary>Raised at the very end of each frame.</summary>
     public event Action? FrameEnded;
 

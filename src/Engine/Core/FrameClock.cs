@@ -11,6 +11,9 @@ public sealed class FrameClock
     /// <summary>Seconds of the current frame, ignoring the time scale.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>The unscaled frame length exactly as the loop was stepped by.</summary>
+    public double UnscaledDeltaAsDouble { get; private set; }
+
     /// <summary>Scaled seconds since the run started.</summary>
     public double TimeAsDouble { get; private set; }
 
@@ -32,6 +35,7 @@ public sealed class FrameClock
 
     internal void BeginFrame(double unscaledSeconds)
     {
+        UnscaledDeltaAsDouble = unscaledSeconds;
         UnscaledDeltaTime = (float)unscaledSeconds;
         DeltaTime = (float)(unscaledSeconds * timeScale);
         UnscaledTimeAsDouble += unscaledSeconds;

@@ -26,9 +26,9 @@ public sealed class GameHost : HostBase
             // A long stall (a dragged window, a debugger) counts as a tenth of a second at most.
             double delta = lastFrameTime is { } last ? Math.Clamp(now - last, 0, 0.1) : 1.0 / 60.0;
             lastFrameTime = now;
-            Loop.Step(delta);
+            Loop.Step(Loop.NextDelta(delta));
             frames++;
-            backend.WaitForNextFrame(Application.TargetFrameRate);
+            backend.WaitForNextFrame(Application.TargetFrameRate * (Loop.DeltaSource?.Speed ?? 1));
         }
     }
 

@@ -46,7 +46,7 @@ public sealed class HeadlessHost : HostBase
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Loop.Step(StepSeconds);
+        for (int i = 0; i < frames; i++) Loop.Step(Loop.NextDelta(StepSeconds));
     }
 
     /// <summary>Steps until the condition holds (checked after each frame); false if it never did within the budget.</summary>
@@ -55,7 +55,7 @@ public sealed class HeadlessHost : HostBase
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            Loop.Step(StepSeconds);
+            Loop.Step(Loop.NextDelta(StepSeconds));
         }
         return condition();
     }

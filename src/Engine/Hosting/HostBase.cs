@@ -43,6 +43,7 @@ public abstract class HostBase : IDisposable
     {
         { FramePhase.Input, 0, "main-thread work", Loop.MainThreadWork },
         { FramePhase.Input, 10, "input", new InputSystem(Loop.Input) },
+        { FramePhase.Input, 15, "replay recorder", new InputRecorder(Loop.Clock, Loop.Input) },
         { FramePhase.Input, 20, "interface events", new UiEventSystem() },
         { FramePhase.Physics, 0, "physics", new PhysicsWorld(Loop.Clock) },
         { FramePhase.Update, 0, "component starts", Loop.Lifecycle.Starts },

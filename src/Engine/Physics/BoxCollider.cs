@@ -22,6 +22,15 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    /// <summary>Makes the box the mesh's bounds, so a solid's shape is written once, in its mesh.</summary>
+    public BoxCollider FitTo(Mesh mesh)
+    {
+        var (min, max) = mesh.Bounds;
+        Size = max - min;
+        Center = (min + max) * 0.5f;
+        return this;
+    }
+
     protected override Vector3 LocalExtents => size * 0.5f;
 
     internal override RigidBodyShape CreateShape(Vector3 scale)

@@ -81,6 +81,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     internal World JitterWorld => world;
 
+    /// <summary>Drops the part of a step carried over from earlier frames, so a run starting here steps the same wherever it starts.</summary>
+    public void ResetAccumulator() => accumulator = 0;
+
     public void RunFrame()
     {
         FlushPending();
@@ -309,6 +312,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Ends every overlap and contact of a collider that leaves the world.</summary>
     private void EndContacts(Collider collider)
     {
+        int start = events.Count;
         pairBuffer.Clear();
         foreach (var pair in triggerPairs)
         {
@@ -331,6 +335,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             if (contact.Reported) events.Add(new ContactEvent(ContactEventKind.CollisionEnd, pair, contact.NormalTowardFirst));
         }
         pairBuffer.Clear();
+        SortEventsFrom(start);
     }
 
     private void AddBody(PhysicsBody body)
@@ -475,6 +480,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private void DiffTriggers()
     {
         var now = triggerFilter.Current;
+        int start = events.Count;
         foreach (var pair in now)
         {
             if (!triggerPairs.Contains(pair)) events.Add(new ContactEvent(ContactEventKind.TriggerEnter, pair, Vector3.Zero));
@@ -486,6 +492,31 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         triggerFilter.Current = triggerPairs;
         triggerPairs = now;
         triggerFilter.Current.Clear();
+        SortEventsFrom(start);
+    }
+
+    // Sets hash their pairs with a seed of the process, so their order would change from run to run.
+    // An insertion sort: a step raises a handful of events, and List.Sort with a comparer allocates.
+    private void SortEventsFrom(int start)
+    {
+        for (int i = start + 1; i < events.Count; i++)
+        {
+            var e = events[i];
+            int j = i - 1;
+            while (j >= start && Compare(events[j], e) > 0)
+            {
+                events[j + 1] = events[j];
+                j--;
+            }
+            events[j + 1] = e;
+        }
+    }
+
+    private static int Compare(in ContactEvent a, in ContactEvent b)
+    {
+        int order = a.Pair.First.PhysicsId.CompareTo(b.Pair.First.PhysicsId);
+        if (order == 0) order = a.Pair.Second.PhysicsId.CompareTo(b.Pair.Second.PhysicsId);
+        return order != 0 ? order : a.Kind.CompareTo(b.Kind);
     }
 
     private void Dispatch()

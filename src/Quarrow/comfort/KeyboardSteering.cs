@@ -25,6 +25,6 @@ public static class KeyboardSteering
     {
         float axis = Axis();
         if (axis == 0f) return 0f;
-        return axis * PixelsPerSecond * SettingsManager.Instance.Current.steeringSensitivity * Time.DeltaTime;
+        return axis * PixelsPerSecond * (ReplayPlayback.SteeringSensitivity ?? SettingsManager.Instance.Current.steeringSensitivity) * Time.DeltaTime;
     }
 }

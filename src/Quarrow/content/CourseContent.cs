@@ -183,11 +183,13 @@ internal static class CourseContent
         var wedge = new SceneObject("Wedge", root.Transform);
         wedge.Transform.LocalPosition = new Vector3(0f, CourseGeometry.RoadThickness / 2f, -2f);
         wedge.Transform.LocalEulerAngles = new Vector3(-10f, 0f, 0f);
-        var collider = wedge.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(1f, 1.2f, 12f);
+        var body = MeshCache.Get("Ramp", b => b.AddBox(Vector3.Zero, new Vector3(1f, 1.2f, 12f), CoursePalette.Ramp, CoursePalette.Ramp * 0.7f));
+        wedge.AddComponent<BoxCollider>().FitTo(body);
         wedge.AddComponent<JumpRampPart>();
-        MeshCache.Render(wedge, MeshCache.Get("Ramp", b => b
-            .AddBox(Vector3.Zero, new Vector3(1f, 1.2f, 12f), CoursePalette.Ramp, CoursePalette.Ramp * 0.7f)
+        MeshCache.Render(wedge, body, MeshCache.Material("Ramp", Color.White));
+        // The stripes sit on the wedge's top, outside the solid.
+        var stripes = new SceneObject("Stripes", wedge.Transform);
+        MeshCache.Render(stripes, MeshCache.Get("RampStripes", b => b
             .AddBox(new Vector3(0f, 0.65f, -2f), new Vector3(0.2f, 0.1f, 1.2f), CoursePalette.Stripe)
             .AddBox(new Vector3(0f, 0.65f, 2f), new Vector3(0.2f, 0.1f, 1.2f), CoursePalette.Stripe)), MeshCache.Material("Ramp", Color.White));
     }
@@ -274,11 +276,10 @@ internal static class CourseContent
         var parent = root.AddComponent<GoalRoadParent>();
         var surface = new SceneObject("OutArea", root.Transform);
         surface.Tag = GroundSensor.RoadTag;
-        var size = new Vector3(CourseGeometry.GoalRoadWidth, CourseGeometry.RoadThickness, CourseGeometry.GoalRoadLength);
-        var collider = surface.AddComponent<BoxCollider>();
-        collider.Size = size;
+        var slab = MeshCache.Get("GoalRoad", b => b.AddBox(Vector3.Zero, new Vector3(CourseGeometry.GoalRoadWidth, CourseGeometry.RoadThickness, CourseGeometry.GoalRoadLength), CoursePalette.GoalRoadTop, CoursePalette.GoalRoadSide));
+        var collider = surface.AddComponent<BoxCollider>().FitTo(slab);
         var outArea = surface.AddComponent<GoalOutAreaRoad>();
-        MeshCache.Render(surface, MeshCache.Get("GoalRoad", b => b.AddBox(Vector3.Zero, size, CoursePalette.GoalRoadTop, CoursePalette.GoalRoadSide)),
+        MeshCache.Render(surface, slab,
             MeshCache.Material(last ? "GoalLastRoad" : "GoalRoad", last ? CoursePalette.GoalLastRoadTint : Color.White));
         parent.GoalOutAreaRoad = outArea;
         parent.OutAreaCollider = collider;

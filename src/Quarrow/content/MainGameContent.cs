@@ -133,6 +133,9 @@ internal static class MainGameContent
         manager.PlayerController = controller;
         manager.StageCreator = creator;
         manager.DeadArea = deadArea;
+        var recorder = manager.SceneObject.AddComponent<RunRecorder>();
+        recorder.Player = controller;
+        manager.RunRecorder = recorder;
 
         var sceneComponent = new SceneObject("MainGameScene").AddComponent<MainGameScene>();
         sceneComponent.MainCamera = camera;

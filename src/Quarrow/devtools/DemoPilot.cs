@@ -144,30 +144,56 @@ public sealed class DemoPilot : Component
     private void PressScreenButton(GameState state)
     {
         var ads = AdNetwork.Simulator;
+        if (Time.FrameCount - lastTapFrame < FramesBetweenTaps) return;
+        Button? button;
         if (ads.IsFullScreenShowing)
         {
-            if (ads.IsCloseEnabled) ads.CloseFullScreenAd();
+            // Through a touch on the close button, as a player closes it, so a replay of the run closes it too.
+            button = ads.IsCloseEnabled ? SceneObject.Find(AdPresenter.CloseButtonName)?.GetComponent<Button>() : null;
+            TapButton(button);
+            // In debug mode the corner button covers it; an interstitial comes after the result, out of any replay.
+            if (!isTapping && ads.IsCloseEnabled && ads.ShowingFormat == AdFormat.Interstitial) ads.CloseFullScreenAd();
             return;
         }
-        if (Time.FrameCount - lastTapFrame < FramesBetweenTaps) return;
         var ui = MainGameUiScene.Instance;
         if (ui is null) return;
-        Button? button = state switch
+        button = state switch
         {
             GameState.Title => ui.gameStartUI?.playButton,
             GameState.GameClear => ui.gameClearUI?.nextButton,
             GameState.GameOver => ui.gameOverUI?.restartButton,
             _ => null,
         };
+        TapButton(button);
+    }
+
+    private void TapButton(Button? button)
+    {
         if (button is null || !button.IsInteractable) return;
         var rect = button.GetComponent<RectTransform>();
         if (rect is null) return;
-        var screenRect = rect.ScreenRect;
-        device!.Press(new Vector2(screenRect.Center.X, Screen.Height - screenRect.Center.Y));
+        if (PointOn(button, rect.ScreenRect) is not { } point) return;
+        device!.Press(point);
         isTapping = true;
         lastTapFrame = Time.FrameCount;
         ButtonTaps++;
     }
+
+    // The centre, or else a point near a corner that nothing on top covers (the debug corner button
+    // sits over the ad's close button).
+    private static Vector2? PointOn(Button button, RectF screenRect)
+    {
+        for (int i = 0; i < TapSpots.Length; i++)
+        {
+            var spot = TapSpots[i];
+            var point = new Vector2(screenRect.X + screenRect.Width * spot.X, Screen.Height - (screenRect.Y + screenRect.Height * spot.Y));
+            var hit = UiEventSystem.Raycast(point);
+            if (hit is not null && (hit.SceneObject == button.SceneObject || hit.Transform.IsChildOf(button.Transform))) return point;
+        }
+        return null;
+    }
+
+    private static readonly Vector2[] TapSpots = [new(0.5f, 0.5f), new(0.2f, 0.8f), new(0.2f, 0.2f), new(0.8f, 0.8f), new(0.8f, 0.2f)];
 
     private void Steer(float currentX)
     {

@@ -14,6 +14,8 @@ public sealed class InGameManager : Component
     /// <summary>The catch volume under the course; placed once the course is built.</summary>
     [RequiredReference] public DeadArea? DeadArea { get; set; }
 
+    [RequiredReference] public RunRecorder? RunRecorder { get; set; }
+
     public void Initialize()
     {
         CameraController?.Initialize();

@@ -12,7 +12,7 @@ public sealed class GimmickCreator : Component
     public void Create(GimmickLevelData gimmickData, Transform roadTr, Transform? roadObjectTr, int nowCount, int maxRoadCount)
     {
         if (nowCount > maxRoadCount - 2) return;
-        int kind = RateTable.PickAbove(gimmickData.GimmickRateList, GameRandom.RangeInclusive(1, 100));
+        int kind = RateTable.PickAbove(gimmickData.GimmickRateList, CourseRandom.Current.RangeInclusive(1, 100));
         if (kind <= 0 || kind - 1 >= GimmickObjectList.Length) return;
         var bounds = roadTr.SceneObject.GetComponent<Collider>()?.Bounds ?? default;
         float half = bounds.Size.Z * 0.5f;
@@ -24,7 +24,7 @@ public sealed class GimmickCreator : Component
                 copy.Transform.LocalPosition = new Vector3(0f, 0f, half);
                 break;
             case GimmickType.Accel:
-                int e = GameRandom.RangeInclusive(2, 5);
+                int e = CourseRandom.Current.RangeInclusive(2, 5);
                 copy.Transform.LocalPosition = new Vector3(0f, 0f, half * 0.25f + half * 0.1f * e);
                 break;
         }

@@ -11,8 +11,8 @@ public sealed class ItemCreator : Component
     public void Create(ItemLevelData itemData, Transform roadTr, Transform? roadObjectTr, int roadCount)
     {
         if (roadCount == 0 || Coin is null) return;
-        if (GameRandom.RangeInclusive(1, 100) >= itemData.CreateCoinRate) return;
-        int count = GameRandom.RangeInclusive(itemData.MinCount, itemData.MaxCount);
+        if (CourseRandom.Current.RangeInclusive(1, 100) >= itemData.CreateCoinRate) return;
+        int count = CourseRandom.Current.RangeInclusive(itemData.MinCount, itemData.MaxCount);
         var bounds = roadTr.SceneObject.GetComponent<Collider>()?.Bounds ?? default;
         float half = bounds.Size.Z * 0.5f;
         for (int m = 0; m < count; m++)

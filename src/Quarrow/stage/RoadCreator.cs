@@ -20,7 +20,7 @@ public sealed class RoadCreator : Component
 
     public Road GetCreateRoadObject(RoadLevelData roadData, int roadCount, ref float sumRoadZBuffer)
     {
-        int kind = RateTable.PickAtLeast(roadData.RoadRates, GameRandom.RangeInclusive(1, 100));
+        int kind = RateTable.PickAtLeast(roadData.RoadRates, CourseRandom.Current.RangeInclusive(1, 100));
         if (kind < 0 || kind >= RoadList.Length)
         {
             throw new InvalidOperationException($"The road rates {string.Join(",", roadData.RoadRates)} do not reach 100, so a draw picked no road kind.");
@@ -36,7 +36,7 @@ public sealed class RoadCreator : Component
         else
         {
             var gaps = roadData.RoadsZBuffer;
-            sumRoadZBuffer += gaps[GameRandom.RangeInclusive(0, gaps.Length - 1)];
+            sumRoadZBuffer += gaps[CourseRandom.Current.RangeInclusive(0, gaps.Length - 1)];
             z = sumRoadZBuffer;
         }
         copy.Transform.LocalPosition = new Vector3(copy.Transform.LocalPosition.X, -RoadDrop * roadCount, z);
@@ -50,13 +50,13 @@ public sealed class RoadCreator : Component
     private void CreateRoadConfig(RoadLevelData roadData, ref Road road, int roadCount)
     {
         if (roadCount == 0) return;
-        int movement = RateTable.PickAtLeast(roadData.RoadGimmickRates, GameRandom.RangeInclusive(1, 100));
+        int movement = RateTable.PickAtLeast(roadData.RoadGimmickRates, CourseRandom.Current.RangeInclusive(1, 100));
         if (movement < 0) return;
         float step = GameConfig.Instance.SwipeMoveThreshold / 10f;
         var roadTransform = road.Transform;
         if (movement == (int)RoadGimmickType.GoAndStop)
         {
-            bool isRight = GameRandom.RangeInclusive(0, 100) > 50;
+            bool isRight = CourseRandom.Current.RangeInclusive(0, 100) > 50;
             road.AddStopAndGo(PlayerTr!, isRight, roadData);
             if (MoveDirectionArrow is not null)
             {
@@ -66,11 +66,11 @@ public sealed class RoadCreator : Component
             }
             return;
         }
-        int j = GameRandom.RangeInclusive(-5, 5);
+        int j = CourseRandom.Current.RangeInclusive(-5, 5);
         roadTransform.LocalPosition = roadTransform.LocalPosition with { X = step * j };
         if (movement == (int)RoadGimmickType.HorizontalMove)
         {
-            road.AddHorizontalMove(GameRandom.RangeInclusive(0, 100) > 50, roadData);
+            road.AddHorizontalMove(CourseRandom.Current.RangeInclusive(0, 100) > 50, roadData);
             HorizontalMoveCue?.Instantiate(roadTransform);
         }
     }

@@ -24,7 +24,8 @@ public sealed class StageCreator : SingletonComponent<StageCreator>
         var gimmickData = level.GimmickLevelData ?? new GimmickLevelData();
         var coinData = level.CoinItemLevelData ?? new ItemLevelData();
         float sum = 0f;
-        int roadCount = GameRandom.RangeInclusive(roadData.MinAppearCount, roadData.MaxAppearCount);
+        CourseRandom.Begin(ReplayPlayback.CourseSeedForNextAttempt());
+        int roadCount = CourseRandom.Current.RangeInclusive(roadData.MinAppearCount, roadData.MaxAppearCount);
         EngineLog.Info("生成する道の数 : " + roadCount);
         Roads.Clear();
         for (int i = 0; i < roadCount; i++)

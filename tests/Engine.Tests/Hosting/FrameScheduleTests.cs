@@ -10,6 +10,7 @@ public sealed class FrameScheduleTests
     {
         (FramePhase.Input, 0, "main-thread work"),
         (FramePhase.Input, 10, "input"),
+        (FramePhase.Input, 15, "replay recorder"),
         (FramePhase.Input, 20, "interface events"),
         (FramePhase.Physics, 0, "physics"),
         (FramePhase.Update, 0, "component starts"),

@@ -105,6 +105,32 @@ public sealed class StageCreationTests
         Assert.Equal(new[] { 1.5f, 2.0f, 2.5f }, goal.GoalRoads.Select(g => g.BonusArea!.BonusRate));
     }
 
+    [Theory]
+    [InlineData(3, 30)]
+    [InlineData(42, 50)]
+    public void EverySlabRampAndGoalRoadCollidesWhereItIsDrawn(int seed, int stage)
+    {
+        using var world = new WorldFixture(seed, stage);
+        var solids = world.Creator.SceneObject.GetComponentsInChildren<BoxCollider>(includeInactive: true)
+            .Where(c => !c.IsTrigger && (c.SceneObject.GetComponent<Road>() is not null || c.SceneObject.GetComponent<GoalOutAreaRoad>() is not null || c.SceneObject.GetComponent<JumpRampPart>() is not null))
+            .ToList();
+        Assert.Contains(solids, c => c.SceneObject.GetComponent<JumpRampPart>() is not null);
+        Assert.Contains(solids, c => c.SceneObject.GetComponent<GoalOutAreaRoad>() is not null);
+        foreach (var collider in solids)
+        {
+            // The slab's mesh sits on its Visual child; ramps and goal roads carry theirs themselves.
+            var renderer = collider.SceneObject.GetComponent<MeshRenderer>() ?? collider.Transform.Find("Visual")!.SceneObject.GetComponent<MeshRenderer>()!;
+            var (min, max) = renderer.Mesh!.Bounds;
+            var drawn = Bounds.Transformed((min + max) * 0.5f, (max - min) * 0.5f, renderer.Transform.WorldMatrix);
+            var solid = collider.Bounds;
+            // A slab's darker underside band hangs below the solid; everything a character can land on matches.
+            bool underside = collider.SceneObject.GetComponent<Road>() is not null;
+            Assert.True(Vector3.Distance(drawn.Max, solid.Max) < 1e-3f && MathF.Abs(drawn.Min.X - solid.Min.X) < 1e-3f && MathF.Abs(drawn.Min.Z - solid.Min.Z) < 1e-3f
+                && (underside || MathF.Abs(drawn.Min.Y - solid.Min.Y) < 1e-3f),
+                $"{collider.SceneObject.Name}: drawn {drawn}, collides {solid}");
+        }
+    }
+
     [Fact]
     public void TheGoalFollowsItsFormulasWithTheCreatorDefaults()
     {

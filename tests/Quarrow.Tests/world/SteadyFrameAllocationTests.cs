@@ -12,14 +12,9 @@ public sealed class SteadyFrameAllocationTests
     [Fact]
     public void SixHundredFramesOfSteadyPlayAllocateNothingOnTheMainThread()
     {
-        using var host = new HeadlessHost(seed: 7);
-        var record = UserSaveData.Load();
-        record.SetDefault();
-        record.SetStageID(100);
-        record.Save();
-        QuarrowGame.Start(host);
-        host.AdvanceUntil(() => SceneSystem.ActiveScene.FindComponent<MainGameScene>()?.IsLoaded == true, 600);
-        var player = SceneSystem.ActiveScene.FindComponent<PlayerControllerEx>()!;
+        using var world = new WorldFixture(seed: 7, stage: 100);
+        var host = world.Host;
+        var player = world.Player;
         MainGameModel.Instance.SetGameState(GameState.GameMain);
         // Let first-use work (start hooks, pools, caches) settle before counting.
         for (int i = 0; i < 120; i++) Frame(host, player);

@@ -170,9 +170,9 @@ public sealed class ParticleSystem : Component
                 break;
             case ParticleShape.Box:
                 origin += new Vector3(
-                    (GameRandom.Value - 0.5f) * BoxSize.X,
-                    (GameRandom.Value - 0.5f) * BoxSize.Y,
-                    (GameRandom.Value - 0.5f) * BoxSize.Z);
+                    (GameRandom.Effects.Value - 0.5f) * BoxSize.X,
+                    (GameRandom.Effects.Value - 0.5f) * BoxSize.Y,
+                    (GameRandom.Effects.Value - 0.5f) * BoxSize.Z);
                 direction = forward;
                 break;
             default:
@@ -182,11 +182,11 @@ public sealed class ParticleSystem : Component
         particles[count++] = new Particle
         {
             Position = origin,
-            Velocity = direction * GameRandom.Range(SpeedMin, SpeedMax),
-            Lifetime = GameRandom.Range(LifetimeMin, LifetimeMax),
-            StartSize = GameRandom.Range(SizeMin, SizeMax),
-            Rotation = GameRandom.Range(0f, 360f),
-            AngularVelocity = GameRandom.Range(-180f, 180f),
+            Velocity = direction * GameRandom.Effects.Range(SpeedMin, SpeedMax),
+            Lifetime = GameRandom.Effects.Range(LifetimeMin, LifetimeMax),
+            StartSize = GameRandom.Effects.Range(SizeMin, SizeMax),
+            Rotation = GameRandom.Effects.Range(0f, 360f),
+            AngularVelocity = GameRandom.Effects.Range(-180f, 180f),
         };
     }
 
@@ -199,8 +199,8 @@ public sealed class ParticleSystem : Component
 
     private static Vector3 RandomUnit()
     {
-        float z = GameRandom.Range(-1f, 1f);
-        float angle = GameRandom.Range(0f, MathF.PI * 2f);
+        float z = GameRandom.Effects.Range(-1f, 1f);
+        float angle = GameRandom.Effects.Range(0f, MathF.PI * 2f);
         float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
         return new Vector3(r * MathF.Cos(angle), r * MathF.Sin(angle), z);
     }
@@ -208,8 +208,8 @@ public sealed class ParticleSystem : Component
     private static Vector3 ConeDirection(Vector3 axis, float angleDegrees)
     {
         float cosMax = MathF.Cos(angleDegrees * MathUtil.Deg2Rad);
-        float z = GameRandom.Range(cosMax, 1f);
-        float angle = GameRandom.Range(0f, MathF.PI * 2f);
+        float z = GameRandom.Effects.Range(cosMax, 1f);
+        float angle = GameRandom.Effects.Range(0f, MathF.PI * 2f);
         float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
         var local = new Vector3(r * MathF.Cos(angle), r * MathF.Sin(angle), z);
         var rotation = MathUtil.LookRotation(axis, MathF.Abs(axis.Y) > 0.99f ? Vector3.UnitX : MathUtil.Up);

@@ -17,7 +17,7 @@ public sealed class GoalRoadParent : Component
 
     public void Initialize(float bonusRate, float scaleRate)
     {
-        CreateGoalBonusArea(bonusRate, scaleRate, GameRandom.RangeInclusive(0, 9));
+        CreateGoalBonusArea(bonusRate, scaleRate, CourseRandom.Current.RangeInclusive(0, 9));
         if (GoalOutAreaRoad is not null) GoalOutAreaRoad.GoalRoadParent = this;
     }
 
@@ -30,7 +30,7 @@ public sealed class GoalRoadParent : Component
         BonusArea = area;
         float width = OutAreaCollider?.Bounds.Size.X ?? 0f;
         int half = randomID / 2;
-        int k = GameRandom.RangeInclusive(-half, half);
+        int k = CourseRandom.Current.RangeInclusive(-half, half);
         float x = width * 0.7f / randomID * k;
         var local = zone.Transform.LocalPosition;
         if (!float.IsNaN(x) && !float.IsInfinity(x)) zone.Transform.LocalPosition = local with { X = x };

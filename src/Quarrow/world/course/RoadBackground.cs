@@ -10,7 +10,7 @@ public sealed class RoadBackground : Component
     protected override void OnCreated()
     {
         if (PropObjs.Length == 0) return;
-        int chosen = GameRandom.RangeExclusive(0, PropObjs.Length);
+        int chosen = CourseRandom.Current.RangeExclusive(0, PropObjs.Length);
         for (int i = 0; i < PropObjs.Length; i++) PropObjs[i].SetActive(i == chosen);
     }
 }

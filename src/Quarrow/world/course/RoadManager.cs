@@ -17,7 +17,7 @@ public sealed class RoadManager : Component
         if (RoadPrefabs.Length == 0) return;
         for (int i = 0; i < roadCount; i++)
         {
-            var template = i == 0 ? RoadPrefabs[0] : RoadPrefabs[GameRandom.RangeExclusive(0, RoadPrefabs.Length)];
+            var template = i == 0 ? RoadPrefabs[0] : RoadPrefabs[CourseRandom.Current.RangeExclusive(0, RoadPrefabs.Length)];
             var road = template.Instantiate(Transform);
             road.Transform.LocalPosition = new Vector3(road.Transform.LocalPosition.X, -150f * i, 80f * i);
         }

@@ -16,7 +16,7 @@ public sealed class Spin : Component
     protected override void OnStart()
     {
         basePosition = Transform.LocalPosition;
-        phase = GameRandom.Range(0f, MathF.PI * 2f);
+        phase = CourseRandom.Current.Range(0f, MathF.PI * 2f);
     }
 
     protected override void OnUpdate()

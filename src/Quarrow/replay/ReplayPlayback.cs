@@ -1,0 +1,94 @@
+using Quarrow.Engine;
+
+namespace Tamble.Quarrow;
+
+/// <summary>
+/// The run being played back, if any: its course seed for the next attempt, its input and frame
+/// lengths once that attempt starts, and the verdict once it ends.
+/// </summary>
+public sealed class ReplayPlayback
+{
+    private readonly IInputDevice? deviceBefore;
+    private bool attemptStarted;
+    private bool seedTaken;
+
+    static ReplayPlayback() => EngineStatics.Register(() => Current = null);
+
+    private ReplayPlayback(ReplayFile file)
+    {
+        File = file;
+        Input = new ReplayInput(file.Prior, file.Frames);
+        deviceBefore = global::Quarrow.Engine.Input.Device;
+        global::Quarrow.Engine.Input.Device = Input;
+    }
+
+    public static ReplayPlayback? Current { get; private set; }
+
+    public ReplayFile File { get; }
+
+    public ReplayInput Input { get; }
+
+    /// <summary>Set once the run ended or drifted from the recording.</summary>
+    public ReplayVerdict? Verdict { get; private set; }
+
+    public bool IsDone => Verdict is not null;
+
+    /// <summary>Plays the file from the next main game scene; its touches replace the device until it ends.</summary>
+    public static ReplayPlayback Begin(ReplayFile file)
+    {
+        Current?.Stop();
+        Current = new ReplayPlayback(file);
+        return Current;
+    }
+
+    /// <summary>The steering sensitivity the run was recorded with, while one plays.</summary>
+    public static float? SteeringSensitivity => Current is { IsDone: false } playback ? playback.File.SteeringSensitivity : null;
+
+    /// <summary>The recorded seed for the course of the replayed attempt, or a fresh one from the global random.</summary>
+    public static int CourseSeedForNextAttempt()
+    {
+        if (Current is not { attemptStarted: true, seedTaken: false, IsDone: false } playback) return GameRandom.NextSeed();
+        playback.seedTaken = true;
+        return playback.File.CourseSeed;
+    }
+
+    /// <summary>True when this attempt is the replayed one; its recorded frames start with the next frame.</summary>
+    internal bool TryStartAttempt()
+    {
+        if (attemptStarted || IsDone) return false;
+        attemptStarted = true;
+        Input.Start();
+        EngineLoop.Current.DeltaSource = Input;
+        return true;
+    }
+
+    internal void Finish(ReplayVerdict verdict)
+    {
+        if (IsDone) return;
+        Verdict = verdict;
+        Release();
+    }
+
+    /// <summary>Ends the playback early (a skip); the devices go back to the player.</summary>
+    public void Stop()
+    {
+        if (!IsDone) Verdict = ReplayVerdict.Stopped(Input.FramesPlayed);
+        Release();
+    }
+
+    private void Release()
+    {
+        if (EngineLoop.HasCurrent && ReferenceEquals(EngineLoop.Current.DeltaSource, Input)) EngineLoop.Current.DeltaSource = null;
+        if (ReferenceEquals(global::Quarrow.Engine.Input.Device, Input)) global::Quarrow.Engine.Input.Device = deviceBefore;
+    }
+}
+
+/// <summary>How a played-back run compared with its recording.</summary>
+public sealed record ReplayVerdict(bool Matched, int Frame, string Detail, ReplayOutcome? Played)
+{
+    public static ReplayVerdict Same(int frame, ReplayOutcome outcome) => new(true, frame, outcome.Describe(), outcome);
+
+    public static ReplayVerdict Diverged(int frame, string detail, ReplayOutcome? played = null) => new(false, frame, detail, played);
+
+    public static ReplayVerdict Stopped(int frame) => new(false, frame, "stopped before the end", null);
+}

@@ -1,0 +1,162 @@
+using Quarrow.Engine;
+using R3;
+
+namespace Tamble.Quarrow;
+
+/// <summary>
+/// Records each attempt from the first frame of its scene (the course build, the title, the tap on
+/// play, the run, any continue) to its result, and hands the run to the replay folder. When the attempt is one being
+/// played back, it checks the run against the recording instead.
+/// </summary>
+public sealed class RunRecorder : Component
+{
+    /// <summary>Frames between checks of the character's place.</summary>
+    public const int CheckpointInterval = 30;
+
+    // Room for a long run, so checking never grows the list mid-run.
+    private readonly List<ReplayCheckpoint> checkpoints = new(60 * 60 * 10 / CheckpointInterval);
+    private ReplayPlayback? playback;
+    private IDisposable? stateSubscription;
+    private bool recording;
+    private int stage;
+    private int moneyAtStart;
+    private int nextCheckpoint;
+    private int framesPastEnd;
+
+    [RequiredReference] public PlayerControllerEx? Player { get; set; }
+
+    public bool IsRecording => recording;
+
+    // As the scene is built, before its first frame: the character and the interface move from then on,
+    // before the course exists, and the physics step of that first frame must be recorded too.
+    protected override void OnCreated() => BeginAttempt(UserSaveData.Load().StageID);
+
+    private void BeginAttempt(int stageID)
+    {
+        stage = stageID;
+        moneyAtStart = GameManager.Instance.UserSaveData?.Money ?? 0;
+        checkpoints.Clear();
+        nextCheckpoint = 0;
+        framesPastEnd = 0;
+        PhysicsWorld.Current.ResetAccumulator();
+        if (ReplayPlayback.Current is { } current && current.TryStartAttempt())
+        {
+            playback = current;
+        }
+        else
+        {
+            InputRecorder.Current.Begin();
+            recording = true;
+        }
+        stateSubscription?.Dispose();
+        stateSubscription = MainGameModel.Instance.GameStateProperty
+            .Subscribe(this, static (state, self) => self.OnGameState(state));
+    }
+
+    private int FramesSoFar => playback is not null ? playback.Input.FramesPlayed : InputRecorder.Current.Count;
+
+    protected override void OnLateUpdate()
+    {
+        if (!recording && (playback is null || playback.IsDone)) return;
+        int frame = FramesSoFar;
+        if (frame > 0 && frame % CheckpointInterval == 0) Check(frame);
+        // The result may come later in the last frame (timelines run after this), so give up a frame on.
+        if (playback is { IsDone: false } played && played.Input.IsFinished && ++framesPastEnd > 1)
+        {
+            Conclude(played, ReplayVerdict.Diverged(frame, $"the run had not ended where the recording did ({played.File.Outcome.Describe()})"));
+        }
+    }
+
+    private void Check(int frame)
+    {
+        if (Player?.PlayerRigidBody is not { } body) return;
+        var position = body.Position;
+        uint hash = Mix(Mix(Mix(2166136261u, BitConverter.SingleToUInt32Bits(position.X)), BitConverter.SingleToUInt32Bits(position.Y)), BitConverter.SingleToUInt32Bits(position.Z));
+        if (recording)
+        {
+            if (checkpoints.Count == 0 || checkpoints[^1].Frame != frame) checkpoints.Add(new ReplayCheckpoint(frame, hash));
+            return;
+        }
+        var recorded = playback!.File.Checkpoints;
+        while (nextCheckpoint < recorded.Length && recorded[nextCheckpoint].Frame < frame) nextCheckpoint++;
+        if (nextCheckpoint < recorded.Length && recorded[nextCheckpoint].Frame == frame && recorded[nextCheckpoint].Hash != hash)
+        {
+            Conclude(playback, ReplayVerdict.Diverged(frame, $"the character is not where it was recorded (at {position.X:0.###}, {position.Y:0.###}, {position.Z:0.###})"));
+        }
+    }
+
+    private static uint Mix(uint hash, uint value)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            hash = (hash ^ (value & 0xFF)) * 16777619u;
+            value >>= 8;
+        }
+        return hash;
+    }
+
+    private void OnGameState(GameState state)
+    {
+        if (state is not (GameState.GameClear or GameState.GameOver)) return;
+        int coins = (GameManager.Instance.UserSaveData?.Money ?? 0) - moneyAtStart;
+        var outcome = state == GameState.GameClear
+            ? ReplayOutcome.Clear(ResultModel.Instance.CoinRateProperty.Value, coins)
+            : ReplayOutcome.Fall(ResultModel.Instance.StageProgressRate, coins);
+        int frame = FramesSoFar;
+        stateSubscription?.Dispose();
+        stateSubscription = null;
+        if (recording)
+        {
+            recording = false;
+            var recorder = InputRecorder.Current;
+            recorder.End();
+            ReplayLibrary.Add(Build(recorder, outcome));
+        }
+        else if (playback is { IsDone: false } played)
+        {
+            var recorded = played.File.Outcome;
+            int recordedFrame = played.File.Frames.Length;
+            Conclude(played, outcome == recorded && frame == recordedFrame
+                ? ReplayVerdict.Same(frame, outcome)
+                : ReplayVerdict.Diverged(Math.Min(frame, recordedFrame), $"recorded {recorded.Describe()} at frame {recordedFrame}, played {outcome.Describe()} at frame {frame}", outcome));
+        }
+    }
+
+    private ReplayFile Build(InputRecorder recorder, ReplayOutcome outcome)
+    {
+        var screen = EngineLoop.Current.Screen;
+        return new ReplayFile
+        {
+            GameVersion = Application.Version,
+            ContentHash = ContentFingerprint.Current,
+            Stage = stage,
+            CourseSeed = CourseRandom.Seed,
+            SteeringSensitivity = SettingsManager.Instance.Current.steeringSensitivity,
+            ScreenWidth = screen.WindowWidth,
+            ScreenHeight = screen.WindowHeight,
+            Dpi = screen.Dpi,
+            AdFill = AdNetwork.Simulator.FillMode,
+            AdsShown = AdNetworkManager.Instance.CanAdShowMode,
+            DebugMode = ZQ.BasicConfig.Instance?.IsDebugMode ?? false,
+            Outcome = outcome,
+            Prior = recorder.Prior,
+            Frames = recorder.Samples.ToArray(),
+            Checkpoints = checkpoints.ToArray(),
+        };
+    }
+
+    private void Conclude(ReplayPlayback played, ReplayVerdict verdict)
+    {
+        played.Finish(verdict);
+        stateSubscription?.Dispose();
+        stateSubscription = null;
+    }
+
+    protected override void OnDestroyed()
+    {
+        stateSubscription?.Dispose();
+        // An attempt left before its result (a retry from the pause screen) is not kept.
+        if (recording && EngineLoop.HasCurrent) InputRecorder.Current.End();
+        recording = false;
+    }
+}
