@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.IO.Hashing;
+using Quarrow.Tools.DevServer;
 using ZQ.AssetBundle;
 
 namespace Quarrow.Tests.inhouse.assetbundle;

@@ -1,4 +1,5 @@
 using Quarrow.Engine;
+using Quarrow.Tools.DevServer;
 using R3;
 using ZQ.AssetBundle;
 

@@ -1,4 +1,5 @@
 using Quarrow.Engine;
+using Quarrow.Tools.DevServer;
 using ZQ.AssetBundle;
 
 namespace Quarrow.Tests.inhouse.assetbundle;

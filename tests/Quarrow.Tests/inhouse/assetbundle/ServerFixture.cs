@@ -1,3 +1,5 @@
+using Quarrow.Tools.DevServer;
+
 namespace Quarrow.Tests.inhouse.assetbundle;
 
 /// <summary>Content built once by the build step and served for a whole test class.</summary>

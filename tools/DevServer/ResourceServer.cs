@@ -4,7 +4,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
-namespace Quarrow.Tests.inhouse.assetbundle;
+namespace Quarrow.Tools.DevServer;
 
 /// <summary>
 /// A real HTTP server on 127.0.0.1 serving a built folder. Single paths can be given other bodies
