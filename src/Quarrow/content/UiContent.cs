@@ -22,6 +22,7 @@ internal static class UiContent
     private static readonly Vector2 CoinCounterSize = new(260f, 80f);
     private static readonly Vector2 WatchButtonSize = new(220f, 80f);
     private static readonly Vector2 CornerButtonSize = new(180f, 120f);
+    private const float TitleCornerButtonBottom = 230f;
 
     public static void Register()
     {
@@ -148,7 +149,8 @@ internal static class UiContent
 
         var play = UiFactory.Button(Layout.Pin(rect.Transform, "PlayButton", Anchor.Bottom, UiStyle.LargeButtonSize, new Vector2(0f, 370f)), UiStyle.PrimaryButton, "PLAY", UiStyle.LargeFontSize);
         start.playButton = play;
-        settingsButton = UiFactory.Button(Layout.Pin(rect.Transform, SettingsButtonName, Anchor.BottomLeft, CornerButtonSize, new Vector2(UiStyle.EdgeMargin, 370f)), UiStyle.NeutralButton, "SET");
+        // Below the play button, opposite the skin button, so neither covers it.
+        settingsButton = UiFactory.Button(Layout.Pin(rect.Transform, SettingsButtonName, Anchor.BottomRight, CornerButtonSize, new Vector2(-UiStyle.EdgeMargin, TitleCornerButtonBottom)), UiStyle.NeutralButton, "SET");
         var timeline = rect.SceneObject.AddComponent<Timeline>();
         timeline.WrapMode = WrapMode.Loop;
         var playTransform = play.Transform;
@@ -161,7 +163,7 @@ internal static class UiContent
 
     private static SkinButtonUI BuildSkinButton(Transform parent)
     {
-        var skin = UiFactory.Button(Layout.Pin(parent, "SkinButton", Anchor.BottomLeft, CornerButtonSize, new Vector2(UiStyle.EdgeMargin, 230f)), UiStyle.SecondaryButton, "SKIN");
+        var skin = UiFactory.Button(Layout.Pin(parent, "SkinButton", Anchor.BottomLeft, CornerButtonSize, new Vector2(UiStyle.EdgeMargin, TitleCornerButtonBottom)), UiStyle.SecondaryButton, "SKIN");
         var skinButtonUI = skin.SceneObject.AddComponent<SkinButtonUI>();
         skinButtonUI.skinButton = skin;
         skinButtonUI.skinScenePopupPrefab = Templates.Get(SkinContent.SkinScenePopupTemplate);
@@ -267,7 +269,7 @@ internal static class UiContent
     {
         var rect = Screen(area, nameof(SettingsUI));
         var settings = rect.SceneObject.AddComponent<SettingsUI>();
-        UiFactory.Dim(rect);
+        UiFactory.Backdrop(rect);
         var panel = CentrePanel(rect.Transform, 640f, new Padding(0f, 0f, 25f, 30f), 20f);
         Heading(panel.Transform, "SETTINGS", new Vector2(560f, 90f), UiStyle.LargeFontSize);
         settings.musicSlider = SettingsSlider(panel, "Music", "MUSIC", 0f, 1f);
