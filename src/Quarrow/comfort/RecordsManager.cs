@@ -21,6 +21,11 @@ public sealed class RecordsManager : SingletonClass<RecordsManager>
     public void Observe(UserSaveData? progress)
     {
         if (progress is null) return;
+        if (ReplayPlayback.IsWatching)
+        {
+            lastMoney = -1;
+            return;
+        }
         bool changed = false;
         if (progress.StageID > records.bestStage)
         {

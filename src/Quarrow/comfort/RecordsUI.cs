@@ -1,11 +1,17 @@
 using Quarrow.Engine;
+using R3;
 
 namespace Tamble.Quarrow;
 
-/// <summary>The title's records line: best stage reached and coins collected over all runs.</summary>
+/// <summary>The title's records line: best stage reached and coins collected over all runs; a tap plays the best run of the best stage.</summary>
 public sealed class RecordsUI : Component
 {
     public Text? recordsText;
+
+    public Button? watchBestButton;
+
+    protected override void OnStart() =>
+        watchBestButton?.OnClickAsObservable().Subscribe(static _ => ReplayWatch.Start(ReplayLibrary.BestOfBestStage())).AddTo(this);
 
     protected override void OnEnabled() => Refresh();
 

@@ -31,6 +31,10 @@ internal static class DevtoolsContent
     private static void BuildMenu(SceneObject root)
     {
         root.AddComponent<Canvas>().SortOrder = 31000;
+        // Units of the developer tools' reference size, so its margins keep clear of the banner strip at any window size.
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = DebugPanelSupporter.Resolution;
+        scaler.Mode = CanvasScaleMode.Expand;
         var canvas = root.AddComponent<RectTransform>();
         var panel = Layout.Fill(canvas.Transform, "Panel", new Padding(24f, 24f, 120f, 120f));
         panel.SceneObject.AddComponent<Image>().Color = PanelColor;

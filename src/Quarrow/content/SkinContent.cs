@@ -15,7 +15,7 @@ internal static class SkinContent
     public const string SkinMasterName = "SkinMaster";
 
     private const float PageWidth = 690f;
-    private const float PageHeight = 460f;
+    private const float PageHeight = 440f;
 
     // The preview stage floats far above the course, out of reach of the run's camera.
     private static readonly Vector3 PreviewStageOrigin = new(0f, 2000f, 0f);
@@ -111,8 +111,7 @@ internal static class SkinContent
     {
         var rect = root.AddComponent<RectTransform>();
         rect.Stretch();
-        var background = root.AddComponent<Image>();
-        background.Color = UiStyle.PanelColor;
+        UiFactory.Backdrop(rect);
         var popup = root.AddComponent<SkinScenePopup>();
         popup.moneyPayingData = BuiltinResources.Load<MoneyPayingData>(MoneyPayingData.ConfigName) ?? new MoneyPayingData();
 
@@ -122,13 +121,15 @@ internal static class SkinContent
         popup.homeButton = UiFactory.Button(home, UiStyle.NeutralButton, "HOME");
         popup.possessionMoneyUI = UiContent.BuildCoinCounter(root.Transform, "PossessionMoneyUI", 180f);
 
-        var preview = Layout.Pin(root.Transform, "SkinPreview", Anchor.Top, PreviewWindowSize, new Vector2(0f, -265f));
+        // The preview, the pages and the draw button one under another, so the button never covers a row of skins.
+        var body = Layout.Pin(root.Transform, "Body", Anchor.Top, new Vector2(PageWidth, 0f), new Vector2(0f, -265f)).Stack(16f).FitContent(width: false);
+        var preview = Layout.Item(body.Transform, "SkinPreview", PreviewWindowSize);
         UiFactory.Panel(preview, UiStyle.PanelLight);
         var picture = Layout.Fill(preview.Transform, "Picture", new Padding(8f));
         popup.previewImage = picture.SceneObject.AddComponent<RenderTextureImage>();
         popup.previewImage.RaycastTarget = false;
 
-        var viewport = Layout.Pin(root.Transform, "ScrollView", Anchor.Centre, new Vector2(PageWidth, PageHeight), new Vector2(0f, -138f));
+        var viewport = Layout.Item(body.Transform, "ScrollView", new Vector2(PageWidth, PageHeight));
         viewport.SceneObject.AddComponent<RectMask>();
         var hitArea = viewport.SceneObject.AddComponent<Image>();
         hitArea.Color = Color.Clear;
@@ -147,7 +148,7 @@ internal static class SkinContent
         }
         content.SceneObject.GetComponent<LayoutGroup>()!.Arrange();
         popup.skinButtonListManager = list;
-        popup.skinRandomGetButton = BuildRandomGetButton(root.Transform);
+        popup.skinRandomGetButton = BuildRandomGetButton(body.Transform);
     }
 
     /// <summary>
@@ -203,7 +204,7 @@ internal static class SkinContent
 
     private static SkinRandomGetButton BuildRandomGetButton(Transform parent)
     {
-        var rect = Layout.Pin(parent, "SkinRandomGetButton", Anchor.Bottom, UiStyle.LargeButtonSize, new Vector2(0f, 235f));
+        var rect = Layout.Item(parent, "SkinRandomGetButton", UiStyle.LargeButtonSize);
         var button = UiFactory.Button(rect, UiStyle.PrimaryButton, string.Empty);
         var getButton = button.SceneObject.AddComponent<SkinRandomGetButton>();
         getButton.button = button;

@@ -15,11 +15,14 @@ internal static class UiContent
 
     /// <summary>Below the stage row, so the stage badges and the debug corner keep their space.</summary>
     private const float HudRowTop = 160f;
+    private const float WatchButtonTop = 400f;
 
     private const string SettingsButtonName = "SettingsButton";
 
     private static readonly Vector2 CoinCounterSize = new(260f, 80f);
+    private static readonly Vector2 WatchButtonSize = new(220f, 80f);
     private static readonly Vector2 CornerButtonSize = new(180f, 120f);
+    private const float TitleCornerButtonBottom = 230f;
 
     public static void Register()
     {
@@ -140,11 +143,14 @@ internal static class UiContent
         var header = Layout.Pin(rect.Transform, "Header", Anchor.Top, new Vector2(640f, 0f), new Vector2(0f, -290f)).Stack(10f).FitContent(width: false);
         UiFactory.Label(Layout.Item(header.Transform, "Title", new Vector2(640f, 140f)), "QUARROW", UiStyle.TitleFontSize, heavy: true);
         var recordsLine = Layout.Item(header.Transform, "Records", new Vector2(640f, 60f));
-        recordsLine.SceneObject.AddComponent<RecordsUI>().recordsText = UiFactory.Label(recordsLine, string.Empty, UiStyle.BodyFontSize, heavy: true);
+        var records = recordsLine.SceneObject.AddComponent<RecordsUI>();
+        records.recordsText = UiFactory.Label(recordsLine, string.Empty, UiStyle.BodyFontSize, heavy: true);
+        records.watchBestButton = UiFactory.TapArea(recordsLine.Transform, "WatchBestButton");
 
         var play = UiFactory.Button(Layout.Pin(rect.Transform, "PlayButton", Anchor.Bottom, UiStyle.LargeButtonSize, new Vector2(0f, 370f)), UiStyle.PrimaryButton, "PLAY", UiStyle.LargeFontSize);
         start.playButton = play;
-        settingsButton = UiFactory.Button(Layout.Pin(rect.Transform, SettingsButtonName, Anchor.BottomLeft, CornerButtonSize, new Vector2(UiStyle.EdgeMargin, 370f)), UiStyle.NeutralButton, "SET");
+        // Below the play button, opposite the skin button, so neither covers it.
+        settingsButton = UiFactory.Button(Layout.Pin(rect.Transform, SettingsButtonName, Anchor.BottomRight, CornerButtonSize, new Vector2(-UiStyle.EdgeMargin, TitleCornerButtonBottom)), UiStyle.NeutralButton, "SET");
         var timeline = rect.SceneObject.AddComponent<Timeline>();
         timeline.WrapMode = WrapMode.Loop;
         var playTransform = play.Transform;
@@ -157,7 +163,7 @@ internal static class UiContent
 
     private static SkinButtonUI BuildSkinButton(Transform parent)
     {
-        var skin = UiFactory.Button(Layout.Pin(parent, "SkinButton", Anchor.BottomLeft, CornerButtonSize, new Vector2(UiStyle.EdgeMargin, 230f)), UiStyle.SecondaryButton, "SKIN");
+        var skin = UiFactory.Button(Layout.Pin(parent, "SkinButton", Anchor.BottomLeft, CornerButtonSize, new Vector2(UiStyle.EdgeMargin, TitleCornerButtonBottom)), UiStyle.SecondaryButton, "SKIN");
         var skinButtonUI = skin.SceneObject.AddComponent<SkinButtonUI>();
         skinButtonUI.skinButton = skin;
         skinButtonUI.skinScenePopupPrefab = Templates.Get(SkinContent.SkinScenePopupTemplate);
@@ -263,7 +269,7 @@ internal static class UiContent
     {
         var rect = Screen(area, nameof(SettingsUI));
         var settings = rect.SceneObject.AddComponent<SettingsUI>();
-        UiFactory.Dim(rect);
+        UiFactory.Backdrop(rect);
         var panel = CentrePanel(rect.Transform, 640f, new Padding(0f, 0f, 25f, 30f), 20f);
         Heading(panel.Transform, "SETTINGS", new Vector2(560f, 90f), UiStyle.LargeFontSize);
         settings.musicSlider = SettingsSlider(panel, "Music", "MUSIC", 0f, 1f);
@@ -349,10 +355,15 @@ internal static class UiContent
         clear.nextButton = next;
         clear.nextButtonButtonTouchBlock = Blocker(next, "NextButtonTouchBlock");
 
+        clear.watchButton = WatchButton(rect);
         clear.getCoinTimeline = BuildCoinTimeline(rect, reward, clear);
         rect.SceneObject.SetActive(false);
         return clear;
     }
+
+    /// <summary>Plays the run just finished again: at the left under the result screens' titles, clear of their own buttons.</summary>
+    private static Button WatchButton(RectTransform screen) =>
+        UiFactory.Button(Layout.Pin(screen.Transform, "WatchButton", Anchor.TopLeft, WatchButtonSize, new Vector2(UiStyle.EdgeMargin, -WatchButtonTop)), UiStyle.NeutralButton, "WATCH");
 
     /// <summary>An invisible cover over a button, drawn after it so it takes the touch first.</summary>
     private static SceneObject Blocker(Button button, string name)
@@ -468,6 +479,7 @@ internal static class UiContent
         over.stageProgressText = UiFactory.Label(percent, "0%", UiStyle.LargeFontSize, heavy: true);
         over.stageProgressText.Color = UiStyle.Highlight;
         over.restartButton = UiFactory.Button(Layout.Item(body.Transform, "RestartButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, "RETRY", UiStyle.LargeFontSize);
+        over.watchButton = WatchButton(rect);
 
         var timeline = rect.SceneObject.AddComponent<Timeline>();
         timeline.WrapMode = WrapMode.None;

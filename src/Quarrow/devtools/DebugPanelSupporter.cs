@@ -88,6 +88,8 @@ public sealed class DebugPanelSupporter
         if (canvasScalerList.Contains(scaler)) return;
         canvasScalerList.Add(scaler);
         scaler.Mode = CanvasScaleMode.ScaleWithScreenSize;
+        // A landscape window keeps the tools at the size a portrait one gives them.
+        scaler.MatchShorterSide = true;
         scaler.ReferenceResolution = Resolution;
 
         var canvasObject = scaler.SceneObject;

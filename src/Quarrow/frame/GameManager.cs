@@ -111,6 +111,9 @@ public sealed class GameManager : Component
         LoadUserSaveData();
     }
 
+    /// <summary>Drops what the record holds in memory for what is stored (after a watched replay, which saves nothing).</summary>
+    public void ReloadUserSaveData() => userSaveData = UserSaveData.Load();
+
     private void LoadUserSaveData()
     {
         userSaveData ??= UserSaveData.Load();

@@ -21,6 +21,7 @@ public sealed class InGameManager : Component
         CameraController?.Initialize();
         StageCreator?.CreateStage();
         DeadArea?.FitBelow(StageCreator);
+        RunRecorder?.CourseBuilt();
     }
 
     public void InitializePlayer()

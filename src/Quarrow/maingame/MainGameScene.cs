@@ -30,7 +30,7 @@ public sealed class MainGameScene : BaseScene
         {
             SkinManager.Instance.Initialize();
             await LoadInterfaceScene(lifetime);
-            for (int frames = 0; !SkinManager.Instance.IsLoadCompleted; frames++)
+            for (int frames = 0; !SkinManager.Instance.IsLoadCompleted || ReplayPlayback.HoldsCourse; frames++)
             {
                 if (frames > CatalogueFrameBudget) throw new TimeoutException($"the skin catalogue did not finish loading within {CatalogueFrameBudget / 60} seconds");
                 await FrameWait.NextFrame(lifetime);

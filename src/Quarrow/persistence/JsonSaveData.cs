@@ -55,6 +55,8 @@ public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
     /// <summary>Stores the record and flushes the store; on a failure the previous value stays.</summary>
     public void Save()
     {
+        // A watched replay plays a run again; it never changes progress or money.
+        if (Tamble.Quarrow.ReplayPlayback.IsWatching) return;
         try
         {
             var iv = Encrypter.GetIV(CipherBlockSize);

@@ -68,6 +68,9 @@ public sealed class ReplayFile
     public ulong ContentHash { get; init; }
     public int Stage { get; init; }
     public int CourseSeed { get; init; }
+
+    /// <summary>Frames from the scene's start to the course build, which waits on loads that take longer on a first run.</summary>
+    public int CourseFrame { get; init; }
     public float SteeringSensitivity { get; init; } = 1f;
     public int ScreenWidth { get; init; }
     public int ScreenHeight { get; init; }
@@ -95,6 +98,7 @@ public sealed class ReplayFile
         header.Write(ContentHash);
         header.Write(Stage);
         header.Write(CourseSeed);
+        header.Write(CourseFrame);
         header.Write(SteeringSensitivity);
         header.Write(ScreenWidth);
         header.Write(ScreenHeight);
@@ -197,6 +201,7 @@ public sealed class ReplayFile
             ulong content = r.ReadUInt64();
             int stage = r.ReadInt32();
             int seed = r.ReadInt32();
+            int courseFrame = r.ReadInt32();
             float sensitivity = r.ReadSingle();
             int width = r.ReadInt32();
             int height = r.ReadInt32();
@@ -219,6 +224,7 @@ public sealed class ReplayFile
                 ContentHash = content,
                 Stage = stage,
                 CourseSeed = seed,
+                CourseFrame = courseFrame,
                 SteeringSensitivity = sensitivity,
                 ScreenWidth = width,
                 ScreenHeight = height,

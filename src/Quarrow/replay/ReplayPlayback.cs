@@ -11,12 +11,14 @@ public sealed class ReplayPlayback
     private readonly IInputDevice? deviceBefore;
     private bool attemptStarted;
     private bool seedTaken;
+    private bool stopped;
 
     static ReplayPlayback() => EngineStatics.Register(() => Current = null);
 
-    private ReplayPlayback(ReplayFile file)
+    private ReplayPlayback(ReplayFile file, bool watch)
     {
         File = file;
+        IsWatch = watch;
         Input = new ReplayInput(file.Prior, file.Frames);
         deviceBefore = global::Quarrow.Engine.Input.Device;
         global::Quarrow.Engine.Input.Device = Input;
@@ -26,6 +28,15 @@ public sealed class ReplayPlayback
 
     public ReplayFile File { get; }
 
+    /// <summary>Shown to the player, who keeps their own device for the watch controls.</summary>
+    public bool IsWatch { get; }
+
+    /// <summary>The device the recorded input took the place of.</summary>
+    public IInputDevice? PlayerDevice => deviceBefore;
+
+    /// <summary>A run is being watched, to its end and the moment after: nothing it does may change what is stored.</summary>
+    public static bool IsWatching => Current is { IsWatch: true, stopped: false };
+
     public ReplayInput Input { get; }
 
     /// <summary>Set once the run ended or drifted from the recording.</summary>
@@ -34,15 +45,21 @@ public sealed class ReplayPlayback
     public bool IsDone => Verdict is not null;
 
     /// <summary>Plays the file from the next main game scene; its touches replace the device until it ends.</summary>
-    public static ReplayPlayback Begin(ReplayFile file)
+    public static ReplayPlayback Begin(ReplayFile file, bool watch = false)
     {
         Current?.Stop();
-        Current = new ReplayPlayback(file);
+        Current = new ReplayPlayback(file, watch);
         return Current;
     }
 
     /// <summary>The steering sensitivity the run was recorded with, while one plays.</summary>
     public static float? SteeringSensitivity => Current is { IsDone: false } playback ? playback.File.SteeringSensitivity : null;
+
+    /// <summary>The replayed attempt's course waits for the frame it was built in when recorded.</summary>
+    public static bool HoldsCourse => Current is { attemptStarted: true, seedTaken: false, IsDone: false } playback && playback.Input.FramesPlayed < playback.File.CourseFrame;
+
+    /// <summary>The recorded stage while the replayed attempt's course is still to be built; null otherwise.</summary>
+    public static int? StageForCourse => Current is { attemptStarted: true, seedTaken: false, IsDone: false } playback ? playback.File.Stage : null;
 
     /// <summary>The recorded seed for the course of the replayed attempt, or a fresh one from the global random.</summary>
     public static int CourseSeedForNextAttempt()
@@ -73,6 +90,7 @@ public sealed class ReplayPlayback
     public void Stop()
     {
         if (!IsDone) Verdict = ReplayVerdict.Stopped(Input.FramesPlayed);
+        stopped = true;
         Release();
     }
 

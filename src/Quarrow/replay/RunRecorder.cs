@@ -21,6 +21,7 @@ public sealed class RunRecorder : Component
     private int stage;
     private int moneyAtStart;
     private int nextCheckpoint;
+    private int courseFrame;
     private int framesPastEnd;
 
     [RequiredReference] public PlayerControllerEx? Player { get; set; }
@@ -39,6 +40,8 @@ public sealed class RunRecorder : Component
         nextCheckpoint = 0;
         framesPastEnd = 0;
         PhysicsWorld.Current.ResetAccumulator();
+        // The gravity a run starts with, not the one the last run left in the world.
+        if (Player is not null) Physics.Gravity = -MathUtil.Up * Player.PlayerStatus.gravity;
         if (ReplayPlayback.Current is { } current && current.TryStartAttempt())
         {
             playback = current;
@@ -52,6 +55,9 @@ public sealed class RunRecorder : Component
         stateSubscription = MainGameModel.Instance.GameStateProperty
             .Subscribe(this, static (state, self) => self.OnGameState(state));
     }
+
+    /// <summary>The course has just been built.</summary>
+    public void CourseBuilt() => courseFrame = FramesSoFar;
 
     private int FramesSoFar => playback is not null ? playback.Input.FramesPlayed : InputRecorder.Current.Count;
 
@@ -131,6 +137,7 @@ public sealed class RunRecorder : Component
             ContentHash = ContentFingerprint.Current,
             Stage = stage,
             CourseSeed = CourseRandom.Seed,
+            CourseFrame = courseFrame,
             SteeringSensitivity = SettingsManager.Instance.Current.steeringSensitivity,
             ScreenWidth = screen.WindowWidth,
             ScreenHeight = screen.WindowHeight,

@@ -16,7 +16,7 @@ public sealed class StageCreator : SingletonComponent<StageCreator>
 
     public void CreateStage()
     {
-        int stageID = UserSaveData.Load().StageID;
+        int stageID = ReplayPlayback.StageForCourse ?? UserSaveData.Load().StageID;
         EngineLog.Info("現在のステージID : " + stageID);
         var level = GetStageLevelData(stageID);
         if (level is null || RoadCreator is null) return;

@@ -13,6 +13,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
 
     public Button? tripleButton;
     public Button? nextButton;
+    public Button? watchButton;
     public Text? tripleCoinText;
     public Text? coinText;
     public Timeline? getCoinTimeline;
@@ -50,6 +51,10 @@ public sealed class GameClearUI : Component, IInitializableScreen
             .AddTo(subscriptions);
         nextButton?.OnClickAsObservable()
             .Subscribe(this, static (_, self) => self.PayNextStage())
+            .AddTo(subscriptions);
+        SetVisible(watchButton, ReplayLibrary.LastRun is not null && !ReplayPlayback.IsWatching);
+        watchButton?.OnClickAsObservable()
+            .Subscribe(this, static (_, self) => self.PayAndWatch())
             .AddTo(subscriptions);
         tripleButton?.OnClickAsObservable().Take(1)
             .Subscribe(this, static (_, self) => self.OnTripleClicked())
@@ -161,12 +166,25 @@ public sealed class GameClearUI : Component, IInitializableScreen
         Pay(ResultModel.PaidReward(getCoin, coinRate), sendNextStageEvent: true);
     }
 
+    // Paid as the next button pays, then the run plays again; the next stage follows it.
+    private void PayAndWatch()
+    {
+        if (isChangingScene || !PayOnce(ResultModel.PaidReward(getCoin, coinRate), sendNextStageEvent: true)) return;
+        isChangingScene = true;
+        ReplayWatch.Start(ReplayLibrary.LastRun);
+    }
+
     private void Pay(int coins, bool sendNextStageEvent)
     {
+        if (PayOnce(coins, sendNextStageEvent)) ChangeNextStage();
+    }
+
+    private bool PayOnce(int coins, bool sendNextStageEvent)
+    {
         // One payout per clear, whichever path comes first.
-        if (isPaid) return;
+        if (isPaid) return false;
         var save = GameManager.Instance.UserSaveData;
-        if (save is null) return;
+        if (save is null) return false;
         isPaid = true;
         int stageID = save.StageID;
         PaidCoin = coins;
@@ -178,7 +196,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
         }
         save.SetStageID(stageID + 1);
         save.Save();
-        ChangeNextStage();
+        return true;
     }
 
     private void OnTripleClicked()

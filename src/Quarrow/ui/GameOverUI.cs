@@ -9,6 +9,7 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
 {
     public Timeline? gameOverTimeline;
     public Button? restartButton;
+    public Button? watchButton;
     public Image? progressImage;
     public Text? currentStageIDText;
     public Text? nextStageIDText;
@@ -17,6 +18,7 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
     public float stageProgressRate;
 
     private IDisposable? restartSubscription;
+    private IDisposable? watchSubscription;
 
     public static string ProgressText(float rate) => (int)(rate * 100f) + "%";
 
@@ -29,11 +31,16 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
         restartSubscription = restartButton?.OnClickAsObservable()
             .Subscribe(this, static (_, self) => self.Retry())
             .AddTo(this);
+        watchSubscription?.Dispose();
+        watchSubscription = watchButton?.OnClickAsObservable()
+            .Subscribe(static _ => ReplayWatch.Start(ReplayLibrary.LastRun))
+            .AddTo(this);
     }
 
     public void Show()
     {
         SceneObject.SetActive(true);
+        watchButton?.SceneObject.SetActive(ReplayLibrary.LastRun is not null && !ReplayPlayback.IsWatching);
         gameOverTimeline?.Play();
         SoundManager.Instance?.PlaySE(SEName.gameOverSE);
         int stageID = GameManager.Instance.UserSaveData?.StageID ?? 1;

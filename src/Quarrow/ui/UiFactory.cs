@@ -16,6 +16,8 @@ public static class UiFactory
         canvas.SortOrder = sortOrder;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = UiStyle.ReferenceSize;
+        // A landscape window keeps the whole portrait screen in view instead of cutting its top and bottom.
+        scaler.Mode = CanvasScaleMode.Expand;
         return canvas;
     }
 
@@ -34,6 +36,14 @@ public static class UiFactory
         var dim = screen.SceneObject.AddComponent<Image>();
         dim.Color = UiStyle.Dim;
         return dim;
+    }
+
+    /// <summary>The opaque ground of a full-screen menu: nothing of the screen behind reads through.</summary>
+    public static Image Backdrop(RectTransform screen)
+    {
+        var backdrop = screen.SceneObject.AddComponent<Image>();
+        backdrop.Color = UiStyle.MenuBackdrop;
+        return backdrop;
     }
 
     /// <summary>White text with the dark outline that reads over the 3D scene.</summary>

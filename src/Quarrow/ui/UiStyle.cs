@@ -21,6 +21,7 @@ public static class UiStyle
     public static readonly Color PanelColor = new(0.16f, 0.17f, 0.30f, 0.92f);
     public static readonly Color PanelLight = Color.FromHex("#FFF6EC");
     public static readonly Color Dim = new(0.05f, 0.05f, 0.12f, 0.6f);
+    public static readonly Color MenuBackdrop = new(0.09f, 0.10f, 0.19f);
     public static readonly Color LightDim = new(0.05f, 0.05f, 0.12f, 0.3f);
     public static readonly Color Coin = Color.FromHex("#FFC83D");
     public static readonly Color CoinRim = Color.FromHex("#E0962A");

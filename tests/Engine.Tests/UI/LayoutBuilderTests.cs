@@ -162,6 +162,41 @@ public sealed class LayoutBuilderTests
     }
 
     [Theory]
+    [InlineData(750, 1334, 1f, 750, 1334)]
+    [InlineData(375, 667, 0.5f, 750, 1334)]
+    // Landscape: the whole reference height stays on screen and the canvas widens.
+    [InlineData(1280, 720, 720f / 1334f, 2371.5f, 1334)]
+    // Narrower than the reference: the width decides and the canvas grows taller.
+    [InlineData(600, 1334, 0.8f, 750, 1667.5f)]
+    public void AnExpandingCanvasKeepsTheWholeReferenceOnScreen(int width, int height, float scale, float canvasWidth, float canvasHeight)
+    {
+        using var host = new HeadlessHost();
+        Screen.SetWindowSize(width, height);
+        var canvas = UiFixture.Canvas();
+        canvas.SceneObject.GetComponent<CanvasScaler>()!.Mode = CanvasScaleMode.Expand;
+        Assert.Equal(scale, canvas.RectTransform.ScaleFactor, 4);
+        Assert.Equal(canvasWidth, canvas.RectTransform.Size.X, 0);
+        Assert.Equal(canvasHeight, canvas.RectTransform.Size.Y, 0);
+        // A reference-sized panel in the middle is wholly inside the window.
+        var panel = Layout.Pin(canvas.RectTransform.Transform, "panel", Anchor.Centre, new Vector2(750, 1334));
+        var rect = panel.ScreenRect;
+        Assert.True(rect.X >= -0.5f && rect.Y >= -0.5f && rect.XMax <= width + 0.5f && rect.YMax <= height + 0.5f, $"{rect} leaves {width}x{height}");
+    }
+
+    [Theory]
+    [InlineData(750, 1334, 1f)]
+    [InlineData(1334, 750, 750f / 1334f)]
+    [InlineData(1500, 2668, 2f)]
+    public void MatchingTheShorterSideScalesByTheWidthWhenStandingAndTheHeightWhenLying(int width, int height, float scale)
+    {
+        using var host = new HeadlessHost();
+        Screen.SetWindowSize(width, height);
+        var canvas = UiFixture.Canvas();
+        canvas.SceneObject.GetComponent<CanvasScaler>()!.MatchShorterSide = true;
+        Assert.Equal(scale, canvas.RectTransform.ScaleFactor, 4);
+    }
+
+    [Theory]
     [InlineData(0, 0)]
     [InlineData(88, 68)]
     public void EdgesAndPinsInsideTheSafeAreaStayClearOfItsInsets(int top, int bottom)

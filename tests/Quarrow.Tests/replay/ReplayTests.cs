@@ -75,7 +75,7 @@ public sealed class ReplayTests
         for (int i = 400; i < frames.Length; i++) frames[i].PointerPosition = frames[399].PointerPosition;
         var changed = ReplayFile.Decode(new ReplayFile
         {
-            GameVersion = file.GameVersion, ContentHash = file.ContentHash, Stage = file.Stage, CourseSeed = file.CourseSeed,
+            GameVersion = file.GameVersion, ContentHash = file.ContentHash, Stage = file.Stage, CourseSeed = file.CourseSeed, CourseFrame = file.CourseFrame,
             SteeringSensitivity = file.SteeringSensitivity, ScreenWidth = file.ScreenWidth, ScreenHeight = file.ScreenHeight, Dpi = file.Dpi,
             AdFill = file.AdFill, AdsShown = file.AdsShown, DebugMode = file.DebugMode, Outcome = file.Outcome, Prior = file.Prior, Frames = frames, Checkpoints = file.Checkpoints,
         }.Encode());

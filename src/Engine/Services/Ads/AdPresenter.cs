@@ -47,7 +47,9 @@ public sealed class AdPresenter : Component
         network = simulator;
         var canvas = SceneObject.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
-        SceneObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(750f, 1334f);
+        var scaler = SceneObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(750f, 1334f);
+        scaler.Mode = CanvasScaleMode.Expand;
 
         banner = Layout.Edge(Transform, "TestBanner", Anchor.Bottom, 150f).SceneObject;
         var bannerImage = banner.AddComponent<Image>();

@@ -7,6 +7,16 @@ namespace Quarrow.Engine;
 /// follow the safe area, or hand placement to the parent's stack, row or grid. Each call makes a child
 /// object; the extensions turn a rectangle into a layout group or tell its group how to treat it.
 /// </summary>
+/// <example>
+/// A centred panel whose height follows a title and two buttons side by side:
+/// <code>
+/// var panel = Layout.Pin(screen, "Panel", Anchor.Centre, new Vector2(560, 0)).Stack(30, new Padding(40)).FitContent(width: false);
+/// Layout.Item(panel.Transform, "Title", new Vector2(480, 100));
+/// var buttons = Layout.Item(panel.Transform, "Buttons", Vector2.Zero).Row(20).FitContent();
+/// Layout.Item(buttons.Transform, "No", new Vector2(220, 100));
+/// Layout.Item(buttons.Transform, "Yes", new Vector2(220, 100));
+/// </code>
+/// </example>
 public static class Layout
 {
     /// <summary>A child that fills its parent, inside the inset.</summary>

@@ -33,6 +33,9 @@ public sealed class OptionPanel : Component
     private readonly List<OptionRow> rows = new();
     private readonly List<string> collapsed = new();
     private SceneObject? panelCanvas;
+    private RectTransform? trigger;
+    private RectTransform? titleBar;
+    private RectTransform? viewport;
     private RectTransform? content;
     private int builtVersion = -1;
     private bool writingControls;
@@ -61,6 +64,7 @@ public sealed class OptionPanel : Component
     {
         panelCanvas ??= BuildPanelCanvas();
         panelCanvas.SetActive(true);
+        FitTitleBar();
         RebuildIfStale();
         RefreshValues();
     }
@@ -92,6 +96,7 @@ public sealed class OptionPanel : Component
         canvas.SortOrder = sortOrder;
         var scaler = canvasObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = CanvasReference;
+        scaler.Mode = CanvasScaleMode.Expand;
         return canvasObject;
     }
 
@@ -99,6 +104,7 @@ public sealed class OptionPanel : Component
     {
         var canvas = NewCanvas(Transform, TriggerCanvasName, TriggerSortOrder);
         var rect = Layout.Pin(canvas.Transform, TriggerObjectName, Anchor.TopRight, new Vector2(48f, 48f));
+        trigger = rect;
         var image = rect.SceneObject.AddComponent<Image>();
         image.Color = AccentColor with { A = 0.35f };
         image.CornerRadius = 10f;
@@ -118,7 +124,9 @@ public sealed class OptionPanel : Component
         AddLabel(close, "Close", 20f, TextAnchor.MiddleCenter, ControlColor);
         close.SceneObject.AddComponent<Button>().OnClickAsObservable().Subscribe(_ => Close()).AddTo(this);
 
+        titleBar = bar;
         var view = Layout.Fill(root.Transform, "Viewport", new Padding(0f, 0f, RowHeight, 0f));
+        viewport = view;
         view.SceneObject.AddComponent<Image>().Color = Color.Clear;
         view.SceneObject.AddComponent<RectMask>();
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
@@ -126,6 +134,15 @@ public sealed class OptionPanel : Component
         content = Layout.Edge(view.Transform, "Content", Anchor.Top, 0f).Stack(RowSpacing, new Padding(8f)).StretchAcross().FitContent(width: false);
         scroll.Content = content;
         return canvasObject;
+    }
+
+    // The corner trigger stays above the open panel; the title bar keeps the rows clear of it, however large its owner made it.
+    private void FitTitleBar()
+    {
+        if (titleBar is null || viewport is null) return;
+        float height = MathF.Max(RowHeight, (trigger?.SizeDelta.Y ?? 0f) + 8f);
+        titleBar.SizeDelta = new Vector2(0f, height);
+        viewport.OffsetMax = new Vector2(0f, -height);
     }
 
     private static Text AddLabel(RectTransform rect, string text, float size, TextAnchor alignment, Color? background = null)
