@@ -43,7 +43,7 @@ public static class Program
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(width, height, "Quarrow window floor");
-        var camera = new Camera3D(new Vector3(0f, 10f, -30f), new Vector3(0f, 0f, 40f), Vector3.UnitY, 60f, CameraProjection.Perspective);
+        var camera = new Camera3D(new Vector3(0f, 10f, -30f), new Vector3(0f, 0f, 40f), new Vector3(0f, 1f, 0f), 60f, CameraProjection.Perspective);
         var statistics = new FrameStatistics();
         var lines = new string[TextLines];
         for (int line = 0; line < TextLines; line++) lines[line] = "Line of text " + line.ToString(CultureInfo.InvariantCulture);

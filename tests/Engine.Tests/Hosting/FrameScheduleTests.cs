@@ -46,7 +46,7 @@ public sealed class FrameScheduleTests
         source.Play();
         new SceneObject("camera").AddComponent<CameraBrain>();
         _ = AdNetwork.Simulator;
-        _ = global::Quarrow.Engine.Physics.Raycast(Vector3.Zero, -Vector3.UnitY, out _, 10f);
+        _ = global::Quarrow.Engine.Physics.Raycast(Vector3.Zero, new Vector3(0f, -1f, 0f), out _, 10f);
         host.Step(3);
 
         Assert.Equal(HeadlessFrame, Table(host));
