@@ -128,8 +128,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
             opaque[opaqueCount++] = new OpaqueDraw(BatchKey(surface, mesh), i, renderer, surface);
         }
+        // Opaque surfaces and the sky replace what is behind them: blending them would only read it back.
+        Rlgl.DisableColorBlend();
         DrawOpaque(opaqueCount);
         if (sky) DrawSkyBehind(camera, aspect);
+        Rlgl.EnableColorBlend();
         if (transparent.Count > 0)
         {
             transparent.Sort(FarthestFirst.Instance);
