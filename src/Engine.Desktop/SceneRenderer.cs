@@ -33,6 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int ambientColorLocation;
     private readonly int emissiveColorLocation;
     private readonly int unlitLocation;
+    private readonly int texturedLocation;
     private readonly int cameraPositionLocation;
     private readonly int fogEnabledLocation;
     private readonly int fogRangeLocation;
@@ -56,6 +57,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ambientColorLocation = Raylib.GetShaderLocation(shader, "ambientColor");
         emissiveColorLocation = Raylib.GetShaderLocation(shader, "emissiveColor");
         unlitLocation = Raylib.GetShaderLocation(shader, "unlit");
+        texturedLocation = Raylib.GetShaderLocation(shader, "textured");
         cameraPositionLocation = Raylib.GetShaderLocation(shader, "cameraPosition");
         fogEnabledLocation = Raylib.GetShaderLocation(shader, "fogEnabled");
         fogRangeLocation = Raylib.GetShaderLocation(shader, "fogRange");
@@ -281,6 +283,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         boundSurface = surface;
         SetVector3(emissiveColorLocation, RaylibConvert.ToVector3(surface.EmissiveColor));
         SetInt(unlitLocation, surface.Unlit ? 1 : 0);
+        SetInt(texturedLocation, surface.Texture is null ? 0 : 1);
     }
 
     private void DrawMesh(Mesh mesh, Material surface, in Matrix4x4 world)
