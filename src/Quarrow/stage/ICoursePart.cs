@@ -7,7 +7,9 @@ namespace Tamble.Quarrow;
 public interface ICoursePart
 {
     /// <summary>Puts back what a run changed; the piece is parked and inactive when this runs.</summary>
-    void OnReturned();
+    void OnReturned()
+    {
+    }
 
     /// <summary>
     /// The piece is in the course again, under its new parent. A part that drew from the course

@@ -9,10 +9,6 @@ public sealed class RoadBackground : Component, ICoursePart
 
     protected override void OnCreated() => ShowOneProp();
 
-    public void OnReturned()
-    {
-    }
-
     public void OnReused() => ShowOneProp();
 
     private void ShowOneProp()
