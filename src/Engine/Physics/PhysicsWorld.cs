@@ -55,9 +55,24 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         triggerFilter = new TriggerFilter(shapes);
         world.NarrowPhaseFilter = triggerFilter;
         world.AllowDeactivation = false; // a sleeping body would stop reporting its trigger overlaps
+        world.DynamicTree.Filter = KeepsPair;
         beginCollide = OnBeginCollide;
         endCollide = OnEndCollide;
         rayFilter = AcceptsRay;
+    }
+
+    /// <summary>
+    /// Which shapes the broadphase pairs up: never two of one body, and never two static ones. The
+    /// solver skips a pair without a moving body anyway, and a static collider's body stays static
+    /// for its life (a rigidbody gets a body of its own), so such pairs would only be filed and
+    /// dropped again each time code moves a static collider (a spinning coin above a road).
+    /// </summary>
+    private static bool KeepsPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape first || b is not RigidBodyShape second) return true;
+        var one = first.RigidBody;
+        var other = second.RigidBody;
+        return one != other && (one.MotionType != MotionType.Static || other.MotionType != MotionType.Static);
     }
 
     /// <summary>The world of the running loop.</summary>
