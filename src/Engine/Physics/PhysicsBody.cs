@@ -41,8 +41,10 @@ internal sealed class PhysicsBody
     {
         syncedPosition = Transform.Position;
         syncedRotation = Transform.Rotation;
+        // Each assignment of the library's pose re-files the body's shapes in its broadphase: write
+        // the orientation in place and let the position assignment move the body once for both.
+        Jitter.Data.Orientation = JitterMath.ToJitter(syncedRotation);
         Jitter.Position = JitterMath.ToJitter(syncedPosition);
-        Jitter.Orientation = JitterMath.ToJitter(syncedRotation);
     }
 
     /// <summary>Pushes the transform's pose to the body if code moved the object since the last exchange.</summary>

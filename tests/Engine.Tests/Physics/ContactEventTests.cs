@@ -178,4 +178,27 @@ public sealed class ContactEventTests
         Assert.Equal("Character", hit.SceneObject.Name);
         Assert.Null(hit.Collider.AttachedRigidbody);
     }
+
+    [Fact]
+    public void MoreOverlapsThanTheBroadphaseStartsWithAreAllReported()
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(PhysicsWorld.InitialPairSlots, PhysicsWorld.Current.JitterWorld.DynamicTree.HashSetInfo.TotalSize);
+        // Every two of these overlap: more pairs than half the starting table holds.
+        const int Count = 40;
+        var recorders = new List<ContactRecorder>();
+        for (int i = 0; i < Count; i++)
+        {
+            var body = Mover($"Runner{i}", new Vector3(i * 0.01f, 0, 0), Vector3.Zero, static o =>
+            {
+                var sensor = o.AddComponent<SphereCollider>();
+                sensor.IsTrigger = true;
+                return sensor;
+            });
+            recorders.Add(body.AddComponent<ContactRecorder>());
+        }
+        host.Step(2);
+        Assert.True(PhysicsWorld.Current.JitterWorld.DynamicTree.HashSetInfo.TotalSize > PhysicsWorld.InitialPairSlots);
+        Assert.All(recorders, recorder => Assert.Equal(Count - 1, recorder.Count("enter")));
+    }
 }
