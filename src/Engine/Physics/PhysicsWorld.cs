@@ -313,7 +313,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         RigidBodyShape placed = shape;
         if (offset.LengthSquared() > 1e-12f || !rotation.IsIdentity)
         {
-            placed = new TransformedShape(shape, JitterMath.ToJitter(offset), JitterMath.ToJitterMatrix(rotation));
+            placed = new RoomyTransformedShape(shape, JitterMath.ToJitter(offset), JitterMath.ToJitterMatrix(rotation));
         }
         body.Jitter.AddShape(placed, MassInertiaUpdateMode.Preserve);
         shapes[placed.ShapeId] = collider;
