@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -86,7 +87,30 @@ public sealed class PreferencesStore
     /// <summary>The store as it would be written now.</summary>
     public byte[] Serialize()
     {
-        lock (gate) return JsonSerializer.SerializeToUtf8Bytes(values, PreferencesJson.Default.DictionaryStringString);
+        var entries = new List<KeyValuePair<string, string>>();
+        CopyEntries(entries);
+        var bytes = new ArrayBufferWriter<byte>();
+        Encode(entries, bytes);
+        return bytes.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Replaces the list's contents with the store's entries, in the order they are written.</summary>
+    public void CopyEntries(List<KeyValuePair<string, string>> into)
+    {
+        into.Clear();
+        lock (gate)
+        {
+            foreach (var pair in values) into.Add(pair);
+        }
+    }
+
+    /// <summary>The file's bytes for these entries: one compact JSON object of strings.</summary>
+    public static void Encode(List<KeyValuePair<string, string>> entries, IBufferWriter<byte> output)
+    {
+        using var json = new Utf8JsonWriter(output);
+        json.WriteStartObject();
+        foreach (var pair in entries) json.WriteString(pair.Key, pair.Value);
+        json.WriteEndObject();
     }
 
     /// <summary>Writes the store to its file atomically, keeping the file it replaces as the last good generation.</summary>
@@ -94,8 +118,8 @@ public sealed class PreferencesStore
     /// <exception cref="UnauthorizedAccessException">The data folder may not be written.</exception>
     public void Save() => Write(Serialize());
 
-    /// <summary>Writes bytes made by <see cref="Serialize"/> as the new store.</summary>
-    public void Write(byte[] bytes)
+    /// <summary>Writes bytes made by <see cref="Encode"/> as the new store.</summary>
+    public void Write(ReadOnlySpan<byte> bytes)
     {
         if (readFailure is not null) throw new PreferencesUnreadableException(FilePath, readFailure);
         if (bytes.Length > MaxFileBytes) throw new PreferencesTooLargeException(bytes.Length);

@@ -1,0 +1,40 @@
+using System.Security.Cryptography;
+
+namespace ZQ;
+
+/// <summary>
+/// Seals a record's JSON for the store: the Base64 of a fresh IV followed by the AES-CBC ciphertext
+/// (zero padding), as <see cref="Encrypter"/> makes it. The cipher and its buffer are kept between
+/// saves, so sealing allocates only the text it returns.
+/// </summary>
+internal static class SaveDataCipher
+{
+    private const int BlockBytes = 16;
+
+    private static readonly object Gate = new();
+    private static Aes? aes;
+    private static string? aesKeyText;
+    private static byte[] sealedBytes = new byte[256];
+
+    /// <param name="keyText">The key's text: 16, 24 or 32 bytes of UTF-8.</param>
+    public static string Seal(ReadOnlySpan<byte> plaintext, string keyText)
+    {
+        lock (Gate)
+        {
+            if (aes is null || !string.Equals(aesKeyText, keyText, StringComparison.Ordinal))
+            {
+                aes?.Dispose();
+                aes = null;
+                var created = Aes.Create();
+                created.Key = Encrypter.KeyBytes(keyText);
+                (aes, aesKeyText) = (created, keyText);
+            }
+            int length = BlockBytes + (plaintext.Length + BlockBytes - 1) / BlockBytes * BlockBytes;
+            if (sealedBytes.Length < length) sealedBytes = new byte[Math.Max(length, sealedBytes.Length * 2)];
+            var iv = sealedBytes.AsSpan(0, BlockBytes);
+            RandomNumberGenerator.Fill(iv);
+            int written = aes.EncryptCbc(plaintext, iv, sealedBytes.AsSpan(BlockBytes), PaddingMode.Zeros);
+            return Convert.ToBase64String(sealedBytes, 0, BlockBytes + written);
+        }
+    }
+}
