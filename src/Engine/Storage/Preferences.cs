@@ -62,6 +62,9 @@ public static class Preferences
 
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
+    /// <summary>Stores a value worked out when first read, or by the background writer when it writes the store.</summary>
+    public static void SetString(string key, DeferredString value) => Store.SetString(key, value);
+
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
     /// <summary>Writes the store to disk (or marks it for the background writer); a failure is contained here and the old file stays.</summary>

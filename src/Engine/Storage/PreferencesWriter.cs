@@ -5,7 +5,8 @@ namespace Quarrow.Engine;
 /// <summary>
 /// Writes the store on one background thread, so a save costs the main thread only a flag. Saves
 /// mark the store changed; the frame's end (<see cref="EndFrame"/>) copies its entries once for all
-/// the saves of that frame and wakes the writer, which encodes and writes them. Copies are taken in
+/// the saves of that frame and wakes the writer, which works out their deferred values, encodes
+/// and writes them. Copies are taken in
 /// order: a newer one replaces any that has not been written yet, and none is ever written after a
 /// newer one. A failure is kept as the save problem.
 /// </summary>
@@ -16,8 +17,8 @@ public sealed class PreferencesWriter : IDisposable
     private readonly object gate = new();
     private readonly Thread thread;
     private readonly ArrayBufferWriter<byte> encoded = new();
-    private List<KeyValuePair<string, string>> pending = new();
-    private List<KeyValuePair<string, string>> writing = new();
+    private List<KeyValuePair<string, object>> pending = new();
+    private List<KeyValuePair<string, object>> writing = new();
     private int changed;
     private bool hasPending;
     private long requested;
@@ -77,6 +78,8 @@ public sealed class PreferencesWriter : IDisposable
 
     private void WaitFor(long target)
     {
+        // A failure on the writer's own thread ends in the handlers that flush: nothing is left to wait for.
+        if (Thread.CurrentThread == thread) return;
         lock (gate)
         {
             while (finished < target && thread.IsAlive) Monitor.Wait(gate);

@@ -59,7 +59,8 @@ public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
         if (Tamble.Quarrow.ReplayPlayback.IsWatching) return;
         try
         {
-            Preferences.SetString(SaveDataKey, SaveDataCipher.Seal(FieldJson.SerializeToUtf8Bytes((T)this), KeyText()));
+            // The JSON is the record as it is now; the background writer encrypts it.
+            Preferences.SetString(SaveDataKey, SaveDataCipher.SealLater(FieldJson.SerializeToUtf8Bytes((T)this), KeyText()));
         }
         catch (Exception exception) when (!FatalError.Is(exception))
         {

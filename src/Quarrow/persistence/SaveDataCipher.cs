@@ -1,11 +1,13 @@
 using System.Security.Cryptography;
+using System.Text;
+using Quarrow.Engine;
 
 namespace ZQ;
 
 /// <summary>
 /// Seals a record's JSON for the store: the Base64 of a fresh IV followed by the AES-CBC ciphertext
 /// (zero padding), as <see cref="Encrypter"/> makes it. The cipher and its buffer are kept between
-/// saves, so sealing allocates only the text it returns.
+/// seals, so sealing allocates only the text it returns.
 /// </summary>
 internal static class SaveDataCipher
 {
@@ -16,8 +18,15 @@ internal static class SaveDataCipher
     private static string? aesKeyText;
     private static byte[] sealedBytes = new byte[256];
 
-    /// <param name="keyText">The key's text: 16, 24 or 32 bytes of UTF-8.</param>
-    public static string Seal(ReadOnlySpan<byte> plaintext, string keyText)
+    /// <summary>The value to store for the JSON, sealed when the store is written or read, whichever comes first.</summary>
+    /// <param name="keyText">The key's text: 16, 24 or 32 bytes of UTF-8, checked here.</param>
+    public static DeferredString SealLater(byte[] json, string keyText)
+    {
+        Encrypter.CheckKeyLength(Encoding.UTF8.GetByteCount(keyText));
+        return new Sealed(json, keyText);
+    }
+
+    private static string Seal(ReadOnlySpan<byte> plaintext, string keyText)
     {
         lock (Gate)
         {
@@ -36,5 +45,10 @@ internal static class SaveDataCipher
             int written = aes.EncryptCbc(plaintext, iv, sealedBytes.AsSpan(BlockBytes), PaddingMode.Zeros);
             return Convert.ToBase64String(sealedBytes, 0, BlockBytes + written);
         }
+    }
+
+    private sealed class Sealed(byte[] json, string keyText) : DeferredString
+    {
+        protected override string Compute() => Seal(json, keyText);
     }
 }
