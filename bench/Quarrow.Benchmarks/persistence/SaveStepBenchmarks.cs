@@ -5,53 +5,37 @@ using Tamble;
 
 namespace Quarrow.Benchmarks.persistence;
 
-/// <summary>The steps of a progress-record save one by one, each call measured alone, to see which of them makes the tail.</summary>
+/// <summary>
+/// The steps of a progress-record save one by one, each call measured alone, to see which of them
+/// makes the tail: the JSON the main thread takes, and the sealing the background writer does.
+/// </summary>
 [Config(typeof(PerCallConfig))]
 public class SaveStepBenchmarks
 {
     private const string KeyText = "bench-key-text-0";
 
-    private readonly byte[] sealedBytes = new byte[256];
+    private readonly byte[] iv = new byte[16];
     private UserSaveData record = null!;
     private byte[] json = [];
-    private Aes aes = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         record = FieldJson.Deserialize<UserSaveData>("{\"stageID\":27,\"money\":4815,\"ownedSkinIDList\":[1,3,4,7,9],\"currentSkinID\":7}");
         json = FieldJson.SerializeToUtf8Bytes(record);
-        aes = Aes.Create();
-        aes.Key = System.Text.Encoding.UTF8.GetBytes(KeyText);
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => aes.Dispose();
 
     [Benchmark]
     public byte[] SerializeRecord() => FieldJson.SerializeToUtf8Bytes(record);
 
-    /// <summary>A fresh IV, a cipher made for the call, the ciphertext and the Base64 text, each in a new array.</summary>
     [Benchmark]
-    public string SealWithNewCipher()
-    {
-        var iv = ZQ.Encrypter.GetIV(128);
-        var ciphertext = ZQ.Encrypter.Encrypt(json, KeyText, iv, 128);
-        var value = new byte[iv.Length + ciphertext.Length];
-        iv.CopyTo(value, 0);
-        ciphertext.CopyTo(value, iv.Length);
-        return Convert.ToBase64String(value);
-    }
+    public void FreshIV() => RandomNumberGenerator.Fill(iv);
 
+    /// <summary>The cipher made for the call, as every save once did on the main thread.</summary>
     [Benchmark]
-    public string SealWithKeptCipher()
-    {
-        var iv = sealedBytes.AsSpan(0, 16);
-        RandomNumberGenerator.Fill(iv);
-        int written = aes.EncryptCbc(json, iv, sealedBytes.AsSpan(16), PaddingMode.Zeros);
-        return Convert.ToBase64String(sealedBytes, 0, 16 + written);
-    }
+    public byte[] EncryptWithNewCipher() => ZQ.Encrypter.Encrypt(json, KeyText, iv, 128);
 
+    /// <summary>IV, encryption with the kept cipher and Base64, as the writer does it.</summary>
     [Benchmark]
-    public void FreshIV() => RandomNumberGenerator.Fill(sealedBytes.AsSpan(0, 16));
+    public string Seal() => ZQ.SaveDataCipher.SealLater(json, KeyText).Value;
 }
