@@ -6,9 +6,8 @@ namespace Quarrow.Engine;
 /// Writes the store on one background thread, so a save costs the main thread only a flag. Saves
 /// mark the store changed; the frame's end (<see cref="EndFrame"/>) copies its entries once for all
 /// the saves of that frame and wakes the writer, which works out their deferred values, encodes
-/// and writes them. Copies are taken in
-/// order: a newer one replaces any that has not been written yet, and none is ever written after a
-/// newer one. A failure is kept as the save problem.
+/// and writes them. Copies are taken in order: a newer one replaces any that has not been written
+/// yet, and none is ever written after a newer one. A failure is kept as the save problem.
 /// </summary>
 public sealed class PreferencesWriter : IDisposable
 {

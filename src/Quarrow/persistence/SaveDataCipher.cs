@@ -32,11 +32,11 @@ internal static class SaveDataCipher
         {
             if (aes is null || !string.Equals(aesKeyText, keyText, StringComparison.Ordinal))
             {
+                var key = Encrypter.KeyBytes(keyText);
                 aes?.Dispose();
-                aes = null;
-                var created = Aes.Create();
-                created.Key = Encrypter.KeyBytes(keyText);
-                (aes, aesKeyText) = (created, keyText);
+                aes = Aes.Create();
+                aes.Key = key;
+                aesKeyText = keyText;
             }
             int length = BlockBytes + (plaintext.Length + BlockBytes - 1) / BlockBytes * BlockBytes;
             if (sealedBytes.Length < length) sealedBytes = new byte[Math.Max(length, sealedBytes.Length * 2)];
