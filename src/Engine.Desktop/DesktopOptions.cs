@@ -27,6 +27,9 @@ public sealed class DesktopOptions
     /// <summary>Developer switch: draw frames as fast as the machine can, ignoring the target rate (to measure frame time).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>4× multisampling: by default on a graphics card and off on a software rasteriser.</summary>
+    public Multisampling Multisampling { get; init; } = Multisampling.Auto;
+
     /// <summary>Assemblies whose string literals name characters the font must hold.</summary>
     public IReadOnlyList<Assembly> TextAssemblies { get; init; } = Array.Empty<Assembly>();
 

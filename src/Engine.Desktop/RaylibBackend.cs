@@ -48,10 +48,19 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             throw new InvalidOperationException("The window could not be opened: no display (DISPLAY is not set; run under xvfb-run for a virtual screen).");
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
-        // The display's size is known only once the window system is up: open small, then fit.
-        Raylib.InitWindow(Math.Clamp(options.WindowWidth > 0 ? options.WindowWidth : 375, 1, InitialSizeLimit), Math.Clamp(options.WindowHeight > 0 ? options.WindowHeight : 667, 1, InitialSizeLimit), options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened: no display, or no OpenGL 3.3.");
+        // raylib only ever adds window flags, so a first window without multisampling decides Auto.
+        Multisampled = options.Multisampling == Multisampling.On;
+        OpenHidden(options, Multisampled);
+        RendererName = GraphicsRenderer.CurrentName() ?? "unknown";
+        RendererVendor = GraphicsRenderer.CurrentVendor() ?? string.Empty;
+        // A software rasteriser pays for every sample: there the frame is drawn with one.
+        if (options.Multisampling == Multisampling.Auto && !GraphicsRenderer.IsSoftware(RendererName))
+        {
+            Raylib.CloseWindow();
+            OpenHidden(options, multisampled: true);
+            Multisampled = true;
+        }
+        EngineLog.Info($"Renderer: {RendererName}, {(Multisampled ? "4x multisampling" : "no multisampling")}.");
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon(options.IconPath);
@@ -65,6 +74,15 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     }
 
     public IInputDevice Input => input;
+
+    /// <summary>The OpenGL renderer drawing the window, as the driver names it.</summary>
+    public string RendererName { get; }
+
+    /// <summary>Who made the OpenGL renderer, as the driver names it.</summary>
+    public string RendererVendor { get; }
+
+    /// <summary>Whether the window's frame is drawn with 4× multisampling.</summary>
+    public bool Multisampled { get; }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
@@ -103,6 +121,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     public void Attach(EngineLoop loop)
     {
         loop.TextMeasurer = drawer;
+        DeviceInfo.GraphicsDeviceName = RendererName;
+        DeviceInfo.GraphicsDeviceVendor = RendererVendor;
         UpdateWindowState();
     }
 
@@ -262,6 +282,14 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         hasTarget = true;
+    }
+
+    // The display's size is known only once the window system is up: open small, then fit.
+    private static void OpenHidden(DesktopOptions options, bool multisampled)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (multisampled ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(Math.Clamp(options.WindowWidth > 0 ? options.WindowWidth : 375, 1, InitialSizeLimit), Math.Clamp(options.WindowHeight > 0 ? options.WindowHeight : 667, 1, InitialSizeLimit), options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened: no display, or no OpenGL 3.3.");
     }
 
     private static void SaveScreen(string path)

@@ -33,6 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int ambientColorLocation;
     private readonly int emissiveColorLocation;
     private readonly int unlitLocation;
+    private readonly int texturedLocation;
     private readonly int cameraPositionLocation;
     private readonly int fogEnabledLocation;
     private readonly int fogRangeLocation;
@@ -56,6 +57,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ambientColorLocation = Raylib.GetShaderLocation(shader, "ambientColor");
         emissiveColorLocation = Raylib.GetShaderLocation(shader, "emissiveColor");
         unlitLocation = Raylib.GetShaderLocation(shader, "unlit");
+        texturedLocation = Raylib.GetShaderLocation(shader, "textured");
         cameraPositionLocation = Raylib.GetShaderLocation(shader, "cameraPosition");
         fogEnabledLocation = Raylib.GetShaderLocation(shader, "fogEnabled");
         fogRangeLocation = Raylib.GetShaderLocation(shader, "fogRange");
@@ -128,8 +130,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
             opaque[opaqueCount++] = new OpaqueDraw(BatchKey(surface, mesh), i, renderer, surface);
         }
+        // Opaque surfaces and the sky replace what is behind them: blending them would only read it back.
+        Rlgl.DisableColorBlend();
         DrawOpaque(opaqueCount);
         if (sky) DrawSkyBehind(camera, aspect);
+        Rlgl.EnableColorBlend();
         if (transparent.Count > 0)
         {
             transparent.Sort(FarthestFirst.Instance);
@@ -278,6 +283,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         boundSurface = surface;
         SetVector3(emissiveColorLocation, RaylibConvert.ToVector3(surface.EmissiveColor));
         SetInt(unlitLocation, surface.Unlit ? 1 : 0);
+        SetInt(texturedLocation, surface.Texture is null ? 0 : 1);
     }
 
     private void DrawMesh(Mesh mesh, Material surface, in Matrix4x4 world)

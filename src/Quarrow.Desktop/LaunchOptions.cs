@@ -18,4 +18,5 @@ public sealed record LaunchOptions(
     bool Uncapped = false,
     Tamble.Quarrow.PilotSkill? AutoplaySkill = null,
     bool CrashTest = false,
-    string? ReplayPath = null);
+    string? ReplayPath = null,
+    Quarrow.Engine.Desktop.Multisampling Multisampling = Quarrow.Engine.Desktop.Multisampling.Auto);

@@ -49,10 +49,17 @@ public static class Program
             CustomParser = ParseInsets,
         };
         var replay = new Option<string>("--replay") { Description = "Play a recorded run and check that it ends as recorded", HelpName = "FILE" };
+        var msaa = new Option<Multisampling>("--msaa")
+        {
+            Description = "4x multisampling; auto draws with it on a graphics card and without on a software rasteriser",
+            HelpName = "auto|on|off",
+            CustomParser = ParseMultisampling,
+            DefaultValueFactory = _ => Multisampling.Auto,
+        };
         var uncapped = new Option<bool>("--uncapped") { Description = "Developer option: draw as fast as possible and report frame time percentiles and draw calls on exit" };
         var crashTest = new Option<bool>("--crash-test") { Description = "Developer option: fail with an unexpected error after the first frames, to try the crash report" };
         var version = new Option<bool>("--version") { Description = "Print the version and build number" };
-        var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, autoplaySkill, safeArea, uncapped, crashTest, replay };
+        var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, autoplaySkill, safeArea, msaa, uncapped, crashTest, replay };
         // The version lives in the basic configuration, not in the assembly.
         root.Options.Remove(root.Options.OfType<VersionOption>().Single());
         root.Options.Add(version);
@@ -83,7 +90,8 @@ public static class Program
             parsed.GetValue(uncapped),
             parsed.GetValue(autoplaySkill),
             parsed.GetValue(crashTest),
-            parsed.GetValue(replay) is { Length: > 0 } replayFile ? Path.GetFullPath(replayFile) : null);
+            parsed.GetValue(replay) is { Length: > 0 } replayFile ? Path.GetFullPath(replayFile) : null,
+            parsed.GetValue(msaa));
         if (parsed.GetResult(replay) is not null && options.ReplayPath is null) return Usage("--replay needs a file.");
         if (options.ReplayPath is not null && (options.Autoplay || options.AutoplaySkill is not null)) return Usage("--replay plays the recorded touches; it cannot be combined with --autoplay.");
         if (options.Headless && options.Frames is null && !options.CrashTest && options.ReplayPath is null) return Usage("--headless needs --frames N.");
@@ -167,7 +175,10 @@ public static class Program
         StartPilot(options);
         host.Run(options.CrashTest ? CrashTestFrames : options.Frames ?? 0);
         if (options.CrashTest) throw new CrashTestException();
-        if (backend.Statistics is { } statistics) Console.WriteLine(statistics.Report());
+        if (backend.Statistics is { } statistics)
+        {
+            Console.WriteLine($"{statistics.Report()}; renderer {backend.RendererName}, {(backend.Multisampled ? "4x MSAA" : "no MSAA")}");
+        }
         if (options.ScreenshotPath is { } path)
         {
             try
@@ -200,6 +211,7 @@ public static class Program
                 TextAssemblies = [QuarrowAssembly.Assembly, typeof(EngineLog).Assembly],
                 TextContentFolder = content,
                 Uncapped = options.Uncapped,
+                Multisampling = options.Multisampling,
             });
         }
         catch (InvalidOperationException exception)
@@ -257,6 +269,19 @@ public static class Program
         if (AdNetworkSettings.TryParse(text, out var mode)) return mode;
         result.AddError($"--ads needs fill, nofill or fail, not '{text}'.");
         return AdFillMode.Fill;
+    }
+
+    private static Multisampling ParseMultisampling(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        switch (text)
+        {
+            case "auto": return Multisampling.Auto;
+            case "on": return Multisampling.On;
+            case "off": return Multisampling.Off;
+        }
+        result.AddError($"--msaa needs auto, on or off, not '{text}'.");
+        return Multisampling.Auto;
     }
 
     private static (int, int)? ParseInsets(ArgumentResult result)

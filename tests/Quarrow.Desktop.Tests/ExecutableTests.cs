@@ -93,14 +93,17 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(store.RootElement.TryGetProperty(Convert.ToBase64String("Tamble.UserSaveData"u8), out _));
     }
 
-    [Fact]
-    public void An_uncapped_autoplay_run_reports_frame_time_percentiles_and_draw_calls()
+    [Theory]
+    [InlineData("auto")]
+    [InlineData("on")]
+    [InlineData("off")]
+    public void An_uncapped_autoplay_run_reports_frame_time_percentiles_draw_calls_and_the_renderer(string multisampling)
     {
-        var result = Launch("--uncapped", "--autoplay", "--frames", "300", "--data-dir", Path.Combine(folder, "data"), "--window-size", "360x640", "--seed", "7");
+        var result = Launch("--uncapped", "--autoplay", "--frames", "300", "--data-dir", Path.Combine(folder, "data"), "--window-size", "360x640", "--seed", "7", "--msaa", multisampling);
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var report = System.Text.RegularExpressions.Regex.Match(result.Output,
-            @"frames (\d+), frame time p50 ([\d.]+) ms, p95 ([\d.]+) ms, p99 ([\d.]+) ms, .*draw calls per frame p50 (\d+)");
+            @"frames (\d+), frame time p50 ([\d.]+) ms, p95 ([\d.]+) ms, p99 ([\d.]+) ms, .*draw calls per frame p50 (\d+).*; renderer (.+), (4x MSAA|no MSAA)");
         Assert.True(report.Success, result.ToString());
         double Value(int group) => double.Parse(report.Groups[group].Value, System.Globalization.CultureInfo.InvariantCulture);
         // The first 120 frames are start-up and stay out of the figures.
@@ -108,6 +111,10 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(Value(2) > 0 && Value(2) <= Value(3) && Value(3) <= Value(4), report.Value);
         // The course, the character and the heads-up display are drawn.
         Assert.True(Value(5) >= 10, report.Value);
+        // Multisampling as asked; by default only where a graphics card draws the frame.
+        bool software = Quarrow.Engine.Desktop.GraphicsRenderer.IsSoftware(report.Groups[6].Value);
+        bool multisampled = multisampling == "on" || (multisampling == "auto" && !software);
+        Assert.Equal(multisampled ? "4x MSAA" : "no MSAA", report.Groups[7].Value);
     }
 
     [Theory]
@@ -119,6 +126,7 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--debug-mode")]
     [InlineData("--window-size", "750")]
     [InlineData("--window-size", "0x100")]
+    [InlineData("--msaa", "8x")]
     [InlineData("--headless")]
     [InlineData("--headless", "--frames", "5", "--screenshot", "x.png")]
     [InlineData("stray")]

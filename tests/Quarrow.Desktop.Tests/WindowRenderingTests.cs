@@ -31,6 +31,9 @@ public sealed class WindowRenderingTests : IDisposable
             fronts = Enumerable.Range(0, SlabScene.Centres.Length).Select(i => ToWindow(camera.WorldToScreenPoint(SlabScene.FrontCentre(i)), viewport)).ToArray();
             backend.Capture(path);
             Assert.Equal(SlabScene.Centres.Length, backend.UploadedMeshCount);
+            // The performance check on start-up sees the chip that really draws.
+            Assert.NotEqual("unknown", backend.RendererName);
+            Assert.Equal(backend.RendererName, DeviceInfo.GraphicsDeviceName);
         }
 
         using var frame = new FrameImage(path);

@@ -7,7 +7,8 @@ namespace Quarrow.Benchmarks.world;
 
 /// <summary>
 /// One frame of steady play on the headless host: the whole game (course, character, camera, the
-/// interface scene) with the character running. Also the course build for the largest authored stage.
+/// interface scene) with the character running. The course build is
+/// measured in <see cref="StageBuildBenchmark"/>.
 /// </summary>
 [MemoryDiagnoser]
 public class GameMainFrameBenchmark
@@ -32,19 +33,6 @@ public class GameMainFrameBenchmark
     public void SteadyGameMainFrame()
     {
         if (player.Transform.Position.Z > 30f) player.MoveTo(new System.Numerics.Vector3(0f, 1.5f, -30f));
-        host.Step();
-    }
-
-    [Benchmark]
-    public void CreateStageOfTheLargestCourse()
-    {
-        var creator = StageCreator.Instance!;
-        creator.CreateStage();
-        // Throw the copy away again so each call builds into an empty creator.
-        foreach (var child in creator.Transform.Children.ToArray())
-        {
-            foreach (var built in child.Children.ToArray()) SceneObject.Destroy(built.SceneObject);
-        }
         host.Step();
     }
 }

@@ -1,14 +1,16 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Quarrow.Engine;
+using Tamble;
 using Tamble.Quarrow;
 
 namespace Quarrow.Benchmarks.world;
 
 /// <summary>
-/// <c>CreateStage</c> of the largest authored course on its own, and the first frame after it (where
-/// the new colliders get their physics bodies and the new components start). The previous course is
-/// taken down between calls, outside the measurement.
+/// <c>CreateStage</c> of the largest authored course as a retry or the next stage runs it: right
+/// after the main game scene was loaded again over the last course, whose pieces went back to the
+/// course pool. Also the first frame after it (where the laid colliders get their physics bodies
+/// and new components start). The reload runs between calls, outside the measurement.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 40, invocationCount: 1)]
@@ -18,32 +20,27 @@ public class StageBuildBenchmark
     private StageCreator creator = null!;
 
     [GlobalSetup]
-    public void SetUp()
-    {
-        host = LargestCourse.Start();
-        creator = StageCreator.Instance!;
-    }
+    public void SetUp() => host = LargestCourse.Start();
 
     [GlobalCleanup]
     public void CleanUp() => host.Dispose();
 
+    /// <summary>The teardown of a retry: the scene is loaded again at the end of a frame, destroying the old one.</summary>
     [IterationSetup(Target = nameof(CreateStage))]
-    public void ClearCourse()
+    public void ReloadScene()
     {
-        foreach (var child in creator.Transform.Children.ToArray())
-        {
-            foreach (var built in child.Children.ToArray()) SceneObject.Destroy(built.SceneObject);
-        }
+        SceneSystem.Load(nameof(SceneName.MainGame));
         host.Step();
+        creator = StageCreator.Instance!;
     }
 
     [Benchmark]
     public void CreateStage() => creator.CreateStage();
 
     [IterationSetup(Target = nameof(FirstFrameAfterCreateStage))]
-    public void ClearAndBuild()
+    public void ReloadAndBuild()
     {
-        ClearCourse();
+        ReloadScene();
         creator.CreateStage();
     }
 

@@ -13,6 +13,7 @@ uniform vec3 lightColor;       // already scaled by intensity
 uniform vec3 ambientColor;
 uniform vec3 emissiveColor;
 uniform int unlit;
+uniform int textured;          // 0 for the many surfaces with no picture: the texture fetch is left out
 
 uniform vec3 cameraPosition;
 uniform int fogEnabled;
@@ -27,7 +28,8 @@ out vec4 finalColor;
 
 void main()
 {
-    vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
+    vec4 base = colDiffuse * fragColor;
+    if (textured == 1) base *= texture(texture0, fragUv);
     vec3 rgb = base.rgb;
     if (unlit == 0)
     {

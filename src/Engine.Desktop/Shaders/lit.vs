@@ -19,11 +19,26 @@ out vec4 fragColor;
 
 void main()
 {
-    mat4 model = instanced == 1 ? instanceTransform : matModel;
-    mat3 normalMatrix = instanced == 1 ? transpose(inverse(mat3(instanceTransform))) : mat3(matNormal);
-    fragWorld = vec3(model * vec4(vertexPosition, 1.0));
     fragUv = vertexTexCoord;
-    fragNormal = normalize(normalMatrix * vertexNormal);
     fragColor = vertexColor;
-    gl_Position = instanced == 1 ? mvp * instanceTransform * vec4(vertexPosition, 1.0) : mvp * vec4(vertexPosition, 1.0);
+    // A branch, not a choice of values, so a single draw never pays for the instanced path.
+    if (instanced == 1)
+    {
+        fragWorld = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+        // The cofactors turn normals as the inverse transpose does, up to a positive scale once
+        // the determinant's sign is put back (the fragment shader normalises), at a fraction of the cost.
+        vec3 x = instanceTransform[0].xyz;
+        vec3 y = instanceTransform[1].xyz;
+        vec3 z = instanceTransform[2].xyz;
+        mat3 cofactors = mat3(cross(y, z), cross(z, x), cross(x, y));
+        float handedness = dot(x, cross(y, z)) < 0.0 ? -1.0 : 1.0;
+        fragNormal = normalize(cofactors * vertexNormal) * handedness;
+        gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+    }
+    else
+    {
+        fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+        fragNormal = normalize(mat3(matNormal) * vertexNormal);
+        gl_Position = mvp * vec4(vertexPosition, 1.0);
+    }
 }

@@ -180,7 +180,8 @@ public sealed class SceneObject : EngineObject
     internal void MoveToScene(Scene scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children) child.SceneObject.MoveToScene(scene);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.MoveToScene(scene);
     }
 
     private bool ComputeActiveInHierarchy() => activeSelf && (Transform.Parent is null || Transform.Parent.SceneObject.activeInHierarchy);

@@ -130,6 +130,7 @@ public abstract class HostBase : IDisposable
             if (row.System is IDisposable disposable) disposable.Dispose();
         }
         EngineLog.Close();
+        Loop.Close();
         GC.SuppressFinalize(this);
     }
 }

@@ -36,6 +36,6 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var scaled = Vector3.Abs(size * scale);
-        return new BoxShape(scaled.X, scaled.Y, scaled.Z);
+        return new RoomyBoxShape(scaled.X, scaled.Y, scaled.Z);
     }
 }

@@ -42,6 +42,6 @@ public sealed class CapsuleCollider : Collider
     {
         float scaledRadius = radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
         float scaledHeight = height * MathF.Abs(scale.Y);
-        return new CapsuleShape(scaledRadius, MathF.Max(0f, scaledHeight - 2f * scaledRadius));
+        return new RoomyCapsuleShape(scaledRadius, MathF.Max(0f, scaledHeight - 2f * scaledRadius));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -10,6 +11,9 @@ namespace Quarrow.Engine;
 /// </summary>
 internal sealed class PhysicsBody
 {
+    /// <summary>Room, in units on each side, a static collider moved by code is filed in the broadphase with.</summary>
+    private const float FilingRoom = 1f;
+
     private Vector3 syncedPosition;
     private Quaternion syncedRotation;
 
@@ -41,8 +45,59 @@ internal sealed class PhysicsBody
     {
         syncedPosition = Transform.Position;
         syncedRotation = Transform.Rotation;
-        Jitter.Position = JitterMath.ToJitter(syncedPosition);
-        Jitter.Orientation = JitterMath.ToJitter(syncedRotation);
+        // Each assignment of the library's pose re-files the body's shapes in its broadphase: write
+        // the orientation in place and let the position assignment move the body once for both.
+        Jitter.Data.Orientation = JitterMath.ToJitter(syncedRotation);
+        var position = JitterMath.ToJitter(syncedPosition);
+        if (!IsStatic)
+        {
+            Jitter.Position = position;
+        }
+        else if (!SlideWithinFiledBoxes(position))
+        {
+            FileWithRoom(position);
+        }
+    }
+
+    /// <summary>
+    /// Moves a static body without filing it again when each shape stays inside the box the
+    /// broadphase holds for it. The library's move would also wake the body, drop its contacts'
+    /// cached points and refresh its inertia; that is only skipped while none of it has an effect:
+    /// the body is awake, touches nothing and, being static, has no inertia.
+    /// </summary>
+    private bool SlideWithinFiledBoxes(in JVector position)
+    {
+        if (Colliders.Count == 0 || !Jitter.IsActive || Jitter.Contacts.Count != 0) return false;
+        Jitter.Data.Position = position;
+        var nodes = Jitter.World.DynamicTree.Nodes;
+        bool inside = true;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var shape = Colliders[i].Shape!;
+            shape.UpdateWorldBoundingBox();
+            inside &= nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox);
+        }
+        return inside;
+    }
+
+    /// <summary>
+    /// Moves a static body through the library, its shapes filed with room for the next moves,
+    /// then gives them back their exact boxes, which the narrow phase tests before each pair.
+    /// </summary>
+    private void FileWithRoom(in JVector position)
+    {
+        SetRoom(FilingRoom);
+        Jitter.Position = position;
+        SetRoom(0f);
+        for (int i = 0; i < Colliders.Count; i++) Colliders[i].Shape!.UpdateWorldBoundingBox();
+    }
+
+    private void SetRoom(float room)
+    {
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            if (Colliders[i].Shape is IRoomyShape roomy) roomy.Room = room;
+        }
     }
 
     /// <summary>Pushes the transform's pose to the body if code moved the object since the last exchange.</summary>

@@ -55,9 +55,45 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         triggerFilter = new TriggerFilter(shapes);
         world.NarrowPhaseFilter = triggerFilter;
         world.AllowDeactivation = false; // a sleeping body would stop reporting its trigger overlaps
+        world.DynamicTree.Filter = KeepsPair;
+        StartPairTableSmall(world.DynamicTree);
         beginCollide = OnBeginCollide;
         endCollide = OnEndCollide;
         rayFilter = AcceptsRay;
+    }
+
+    /// <summary>
+    /// Which shapes the broadphase pairs up: never two of one body, and never two static ones. The
+    /// solver skips a pair without a moving body anyway, and a static collider's body stays static
+    /// for its life (a rigidbody gets a body of its own), so such pairs would only be filed and
+    /// dropped again each time code moves a static collider (a spinning coin above a road).
+    /// </summary>
+    private static bool KeepsPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape first || b is not RigidBodyShape second) return true;
+        var one = first.RigidBody;
+        var other = second.RigidBody;
+        return one != other && (one.MotionType != MotionType.Static || other.MotionType != MotionType.Static);
+    }
+
+    /// <summary>Slots the broadphase's pair table starts with; it doubles by itself once half full.</summary>
+    internal const int InitialPairSlots = 1024;
+
+    /// <summary>
+    /// The library files broadphase pairs in an open hash table of at least 16384 slots and reads
+    /// every slot each step, which costs more than the rest of a course's narrow phase. A course
+    /// keeps a few dozen pairs, so the empty table is swapped for a small one; past half full it
+    /// grows as before. Only the order the pairs are visited in changes, and that order already
+    /// follows the process's hash seed. Left as it is if the library's layout is not the one known here.
+    /// </summary>
+    private static void StartPairTableSmall(DynamicTree tree)
+    {
+        const System.Reflection.BindingFlags Member = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        if (tree.HashSetInfo.Count != 0) return;
+        var table = typeof(DynamicTree).GetField("potentialPairs", Member)?.GetValue(tree);
+        var slots = table?.GetType().GetField("Slots", Member);
+        if (slots?.FieldType.GetElementType() is not { } pair) return;
+        slots.SetValue(table, Array.CreateInstance(pair, InitialPairSlots));
     }
 
     /// <summary>The world of the running loop.</summary>
@@ -277,7 +313,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         RigidBodyShape placed = shape;
         if (offset.LengthSquared() > 1e-12f || !rotation.IsIdentity)
         {
-            placed = new TransformedShape(shape, JitterMath.ToJitter(offset), JitterMath.ToJitterMatrix(rotation));
+            placed = new RoomyTransformedShape(shape, JitterMath.ToJitter(offset), JitterMath.ToJitterMatrix(rotation));
         }
         body.Jitter.AddShape(placed, MassInertiaUpdateMode.Preserve);
         shapes[placed.ShapeId] = collider;

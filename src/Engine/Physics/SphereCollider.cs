@@ -22,5 +22,5 @@ public sealed class SphereCollider : Collider
 
     protected override Vector3 LocalExtents => new(radius);
 
-    internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(radius * MaxAbs(scale));
+    internal override RigidBodyShape CreateShape(Vector3 scale) => new RoomySphereShape(radius * MaxAbs(scale));
 }

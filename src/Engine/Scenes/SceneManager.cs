@@ -33,6 +33,9 @@ public sealed class SceneManager
     /// <summary>Raised once a scene has been built.</summary>
     public event Action<Scene, SceneLoadMode>? Loaded;
 
+    /// <summary>Raised for each scene a single load is about to destroy, while all of its objects still stand.</summary>
+    public event Action<Scene>? Unloading;
+
     internal Scene SceneForNewObjects => buildingScene ?? ActiveScene;
 
     internal void QueueLoad(string name, Action<Scene> setUp, SceneLoadMode mode) => sceneLoads.Add((name, setUp, mode));
@@ -58,6 +61,7 @@ public sealed class SceneManager
         }
         if (mode == SceneLoadMode.Single)
         {
+            for (int i = 0; i < loadedScenes.Count; i++) Unloading?.Invoke(loadedScenes[i]);
             foreach (var scene in loadedScenes)
             {
                 for (int i = scene.RootObjects.Count - 1; i >= 0; i--) scene.RootObjects[i].DestroyNow();

@@ -15,6 +15,16 @@ public static class SceneSystem
         remove => EngineLoop.Current.Scenes.Loaded -= value;
     }
 
+    /// <summary>
+    /// Raised for each scene a single load is about to destroy, before any of its objects go, so
+    /// whatever should outlive the scene can move out of it; subscriptions end with the running loop.
+    /// </summary>
+    public static event Action<Scene>? SceneUnloading
+    {
+        add => EngineLoop.Current.Scenes.Unloading += value;
+        remove => EngineLoop.Current.Scenes.Unloading -= value;
+    }
+
     public static void Register(string name, Action<Scene> setUp)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);

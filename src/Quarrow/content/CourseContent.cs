@@ -229,7 +229,8 @@ internal static class CourseContent
             return b;
         }), MeshCache.Material("GoalBanner", Color.White));
         var confetti = new SceneObject("Confetti", root.Transform);
-        ParticlePresets.GoalConfetti.AddTo(confetti);
+        // Played by the goal line when the character crosses it, each time the line is laid again.
+        ParticlePresets.GoalConfetti.AddTo(confetti).PlayOnStart = false;
         confetti.SetActive(false);
         line.GoalParticleObject = confetti;
     }

@@ -16,7 +16,7 @@ public sealed class GimmickCreator : Component
         if (kind <= 0 || kind - 1 >= GimmickObjectList.Length) return;
         var bounds = roadTr.SceneObject.GetComponent<Collider>()?.Bounds ?? default;
         float half = bounds.Size.Z * 0.5f;
-        var copy = GimmickObjectList[kind - 1].Instantiate(roadTr);
+        var copy = CoursePool.Current.Rent(GimmickObjectList[kind - 1], roadTr);
         switch ((GimmickType)kind)
         {
             case GimmickType.JumpRamp:

@@ -35,9 +35,10 @@ public sealed class GoalCreator : Component
         float g = GameConfig.Instance.CreateRoadZBuffer;
         int n = goalRoadCount;
         GoalRoads.Clear();
+        var pool = CoursePool.Current;
         if (GoalLineObject is not null)
         {
-            var line = GoalLineObject.Instantiate(Transform);
+            var line = pool.Rent(GoalLineObject, Transform);
             line.Transform.LocalPosition = new Vector3(line.Transform.LocalPosition.X, -RoadCreator.RoadDrop * roadCount, g + sumRoadZBuffer);
             GoalLine = line.Transform;
             ProgressBarTarget = (PlayerTr, line.Transform);
@@ -46,7 +47,7 @@ public sealed class GoalCreator : Component
         {
             var template = k < n - 1 ? GoalRoadParent : GoalLastRoadParent;
             if (template is null) continue;
-            var copy = template.Instantiate(Transform);
+            var copy = pool.Rent(template, Transform);
             var parent = copy.GetComponentInChildren<GoalRoadParent>(includeInactive: true);
             parent?.Initialize(1f + bonusRate * (k + 1), 1f - roadRangeRate / n * (k + 1));
             if (parent is not null) GoalRoads.Add(parent);
@@ -54,7 +55,7 @@ public sealed class GoalCreator : Component
         }
         float e = n >= 1 ? g + Depth(n - 1, n) : 0f;
         if (GoalAreaObject is null) return;
-        var area = GoalAreaObject.Instantiate(Transform);
+        var area = pool.Rent(GoalAreaObject, Transform);
         var range = area.GetComponentInChildren<GoalAreaRange>(includeInactive: true);
         if (range is not null)
         {

@@ -15,9 +15,10 @@ public sealed class ItemCreator : Component
         int count = CourseRandom.Current.RangeInclusive(itemData.MinCount, itemData.MaxCount);
         var bounds = roadTr.SceneObject.GetComponent<Collider>()?.Bounds ?? default;
         float half = bounds.Size.Z * 0.5f;
+        var pool = CoursePool.Current;
         for (int m = 0; m < count; m++)
         {
-            var coin = Coin.Instantiate(roadTr);
+            var coin = pool.Rent(Coin, roadTr);
             coin.Transform.LocalPosition = new Vector3(0f, 3f, half * 0.8f + half / count * (m - count / 2));
         }
     }

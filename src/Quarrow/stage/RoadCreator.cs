@@ -25,7 +25,7 @@ public sealed class RoadCreator : Component
         {
             throw new InvalidOperationException($"The road rates {string.Join(",", roadData.RoadRates)} do not reach 100, so a draw picked no road kind.");
         }
-        var copy = RoadList[kind].Instantiate(Transform);
+        var copy = CoursePool.Current.Rent(RoadList[kind], Transform);
         var road = copy.GetComponentInChildren<Road>(includeInactive: true)
             ?? throw new InvalidOperationException($"Road template '{RoadList[kind].Name}' has no Road.");
         float z;
@@ -40,6 +40,8 @@ public sealed class RoadCreator : Component
             z = sumRoadZBuffer;
         }
         copy.Transform.LocalPosition = new Vector3(copy.Transform.LocalPosition.X, -RoadDrop * roadCount, z);
+        // The tint follows the height, final now; a reused road would otherwise keep its last course's colour.
+        copy.GetComponentInChildren<RoadTint>(includeInactive: true)?.Apply();
         CreateRoadConfig(roadData, ref road, roadCount);
         return road;
     }
@@ -60,7 +62,7 @@ public sealed class RoadCreator : Component
             road.AddStopAndGo(PlayerTr!, isRight, roadData);
             if (MoveDirectionArrow is not null)
             {
-                var arrow = MoveDirectionArrow.Instantiate(roadTransform);
+                var arrow = CoursePool.Current.Rent(MoveDirectionArrow, roadTransform);
                 var euler = arrow.Transform.LocalEulerAngles;
                 arrow.Transform.LocalEulerAngles = euler with { Y = isRight ? -180f : 0f };
             }
@@ -71,7 +73,7 @@ public sealed class RoadCreator : Component
         if (movement == (int)RoadGimmickType.HorizontalMove)
         {
             road.AddHorizontalMove(CourseRandom.Current.RangeInclusive(0, 100) > 50, roadData);
-            HorizontalMoveCue?.Instantiate(roadTransform);
+            if (HorizontalMoveCue is not null) CoursePool.Current.Rent(HorizontalMoveCue, roadTransform);
         }
     }
 }

@@ -16,7 +16,8 @@ public sealed class StageCreator : SingletonComponent<StageCreator>
 
     public void CreateStage()
     {
-        int stageID = ReplayPlayback.StageForCourse ?? UserSaveData.Load().StageID;
+        // The live record, as the scene's sky and scenery read it; the stored one only before the game manager has one.
+        int stageID = ReplayPlayback.StageForCourse ?? (GameManager.Instance.UserSaveData ?? UserSaveData.Load()).StageID;
         EngineLog.Info("現在のステージID : " + stageID);
         var level = GetStageLevelData(stageID);
         if (level is null || RoadCreator is null) return;
@@ -28,6 +29,8 @@ public sealed class StageCreator : SingletonComponent<StageCreator>
         int roadCount = CourseRandom.Current.RangeInclusive(roadData.MinAppearCount, roadData.MaxAppearCount);
         EngineLog.Info("生成する道の数 : " + roadCount);
         Roads.Clear();
+        // The pieces of a course built before in this scene are laid again.
+        CoursePool.Current.ReturnAll();
         for (int i = 0; i < roadCount; i++)
         {
             var road = RoadCreator.GetCreateRoadObject(roadData, i, ref sum);

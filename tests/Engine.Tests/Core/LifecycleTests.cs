@@ -88,4 +88,29 @@ public sealed class LifecycleTests
         Assert.False(kept == null);
         Assert.Equal("Empty", SceneSystem.ActiveScene.Name);
     }
+
+    [Fact]
+    public void ASingleLoadAnnouncesEachSceneItDestroysWhileItsObjectsStillStand()
+    {
+        using var host = new HeadlessHost();
+        SceneSystem.Register("Empty", _ => { });
+        SceneSystem.LoadNow("Empty");
+        SceneSystem.LoadNow("Empty", SceneLoadMode.Additive);
+        var holder = new SceneObject("holder");
+        SceneObject.KeepAcrossScenes(holder);
+        var piece = new SceneObject("piece", new SceneObject("parent").Transform);
+        var announced = new List<string>();
+        SceneSystem.SceneUnloading += scene =>
+        {
+            announced.Add($"{scene.Name}:{scene.RootObjects.Count}");
+            // What moves under a kept object now outlives the load.
+            if (!piece.Scene.IsPersistent) piece.Transform.SetParent(holder.Transform);
+        };
+        SceneSystem.Load("Empty");
+        host.Step();
+        Assert.Equal(new[] { "Empty:1", "Empty:0" }, announced);
+        Assert.False(piece == null);
+        Assert.Same(holder.Transform, piece.Transform.Parent);
+        Assert.True(piece.Scene.IsPersistent);
+    }
 }

@@ -178,4 +178,54 @@ public sealed class ContactEventTests
         Assert.Equal("Character", hit.SceneObject.Name);
         Assert.Null(hit.Collider.AttachedRigidbody);
     }
+
+    [Fact]
+    public void MoreOverlapsThanTheBroadphaseStartsWithAreAllReported()
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(PhysicsWorld.InitialPairSlots, PhysicsWorld.Current.JitterWorld.DynamicTree.HashSetInfo.TotalSize);
+        // Every two of these overlap: more pairs than half the starting table holds.
+        const int Count = 40;
+        var recorders = new List<ContactRecorder>();
+        for (int i = 0; i < Count; i++)
+        {
+            var body = Mover($"Runner{i}", new Vector3(i * 0.01f, 0, 0), Vector3.Zero, static o =>
+            {
+                var sensor = o.AddComponent<SphereCollider>();
+                sensor.IsTrigger = true;
+                return sensor;
+            });
+            recorders.Add(body.AddComponent<ContactRecorder>());
+        }
+        host.Step(2);
+        Assert.True(PhysicsWorld.Current.JitterWorld.DynamicTree.HashSetInfo.TotalSize > PhysicsWorld.InitialPairSlots);
+        Assert.All(recorders, recorder => Assert.Equal(Count - 1, recorder.Count("enter")));
+    }
+
+    [Theory]
+    [InlineData(0.05f)] // small moves, like a coin's bob
+    [InlineData(3f)]
+    public void AStaticColliderMovedByCodeIsMetWhereItIsNow(float stepLength)
+    {
+        using var host = new HeadlessHost();
+        var coin = PhysicsScene.Coin(Vector3.Zero, radius: 0.5f);
+        var runner = Mover("Runner", new Vector3(0, 0, -50), Vector3.Zero, o => o.AddComponent<BoxCollider>());
+        var events = runner.AddComponent<ContactRecorder>();
+        for (int i = 1; i <= 10; i++)
+        {
+            coin.Transform.Position = new Vector3(0, i * stepLength, 0);
+            host.Step();
+        }
+        // Moved once more, then asked about in the same frame, before any step.
+        var at = coin.Transform.Position + new Vector3(0, stepLength, 0);
+        coin.Transform.Position = at;
+        Assert.True(Engine.Physics.Raycast(at + new Vector3(0, 10, 0), -MathUtil.Up, out var hit, includeTriggers: true));
+        Assert.Equal(at.Y + 0.5f, hit.Point.Y, 0.001f);
+        // Just below it, where it was a few frames ago, a ray passes.
+        Assert.False(Engine.Physics.Raycast(new Vector3(-10, at.Y - 0.6f, 0), Vector3.UnitX, out _, includeTriggers: true));
+        Assert.Empty(events.Events);
+        runner.Position = at + new Vector3(0, 0, 0.9f);
+        host.Step();
+        Assert.Equal(new[] { "enter Coin" }, events.Events);
+    }
 }

@@ -2,24 +2,22 @@ using Quarrow.Engine;
 
 namespace Tamble.Quarrow;
 
-/// <summary>A coin; it pays one coin when it is destroyed after being collected, so two contacts pay once.</summary>
-public sealed class Coin : Component, IPlayerHitObject
+/// <summary>A coin; collecting it pays one coin and takes it off the course, so two contacts pay once.</summary>
+public sealed class Coin : Component, IPlayerHitObject, ICoursePart
 {
     [SerializedField] private bool isAlive = true;
-    private float pitch = 1f;
 
     public void UpdateHitPlayer(PlayerControllerEx player)
     {
-        if (isAlive && player.Feedback is { } feedback) pitch = feedback.CoinPicked(Transform.Position);
-        SceneObject.Destroy(SceneObject);
+        if (!isAlive) return;
         isAlive = false;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (isAlive) return;
         // Each coin of a streak rings over the last, a step higher.
+        float pitch = player.Feedback is { } feedback ? feedback.CoinPicked(Transform.Position) : 1f;
         SoundManager.Instance?.PlaySE(SEName.coinSE, pitch: pitch, canDuplicated: true);
         GameManager.Instance.UserSaveData?.AddMoney(1);
+        // Hidden rather than destroyed: the course pool lays it again in the next course.
+        SceneObject.SetActive(false);
     }
+
+    public void OnReturned() => isAlive = true;
 }

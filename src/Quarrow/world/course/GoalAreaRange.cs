@@ -4,7 +4,7 @@ using Quarrow.Engine;
 namespace Tamble.Quarrow;
 
 /// <summary>The landing volume of the final goal area: carries the character to the goal point.</summary>
-public sealed class GoalAreaRange : Component, IPlayerHitObject
+public sealed class GoalAreaRange : Component, IPlayerHitObject, ICoursePart
 {
     [SerializedField] private float animationTime = 1f;
     private PlayerControllerEx? movingPlayer;
@@ -20,6 +20,13 @@ public sealed class GoalAreaRange : Component, IPlayerHitObject
     public float AnimationTime { get => animationTime; set => animationTime = value; }
 
     public AnimationCurve AnimationCurve { get; set; } = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+
+    public void OnReturned()
+    {
+        movingPlayer = null;
+        movingTr = null;
+        elapsed = 0f;
+    }
 
     public void UpdateHitPlayer(PlayerControllerEx player) => MovingGoalPoint(player, player.Transform);
 

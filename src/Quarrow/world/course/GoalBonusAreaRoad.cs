@@ -7,7 +7,7 @@ namespace Tamble.Quarrow;
 /// The bonus zone of a goal road: touching it sets the run's coin multiplier. The lane carries its
 /// own saturated colour, glows while the character falls toward it, and flashes in its colour when hit.
 /// </summary>
-public sealed class GoalBonusAreaRoad : Component, IPlayerHitObject
+public sealed class GoalBonusAreaRoad : Component, IPlayerHitObject, ICoursePart
 {
     public const float FlashSeconds = 0.5f;
     private const float FocusedLabelEmphasis = 1.35f;
@@ -44,13 +44,17 @@ public sealed class GoalBonusAreaRoad : Component, IPlayerHitObject
         LaneColor = CoursePalette.BonusLaneFor(rate);
         if (LaneRenderer is not null)
         {
-            // Each lane glows on its own, so it gets its own materials.
-            laneMaterial = new Material { Name = "BonusLane " + rate, BaseColor = LaneColor, EmissiveColor = LaneColor * CoursePalette.BonusLaneGlow };
+            // Each lane glows on its own, so it gets its own materials; a reused zone keeps its pair.
+            laneMaterial ??= new Material { Name = "BonusLane" };
+            laneMaterial.BaseColor = LaneColor;
+            laneMaterial.EmissiveColor = LaneColor * CoursePalette.BonusLaneGlow;
             LaneRenderer.Material = laneMaterial;
         }
         if (RoadRenderer is not null)
         {
-            flashMaterial = new Material { Name = "BonusFlash " + rate, BaseColor = LaneColor.WithAlpha(0f), EmissiveColor = LaneColor, Transparent = true, Unlit = true };
+            flashMaterial ??= new Material { Name = "BonusFlash", Transparent = true, Unlit = true };
+            flashMaterial.BaseColor = LaneColor.WithAlpha(0f);
+            flashMaterial.EmissiveColor = LaneColor;
             RoadRenderer.Material = flashMaterial;
             RoadRenderer.Visible = false;
         }
@@ -65,6 +69,13 @@ public sealed class GoalBonusAreaRoad : Component, IPlayerHitObject
         var text = rate.ToString(CultureInfo.CurrentCulture);
         if (rate == MathF.Floor(rate)) text += CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator + "0";
         return "x" + text;
+    }
+
+    public void OnReturned()
+    {
+        SetFocused(false);
+        flashElapsed = -1f;
+        GoalRoadParent = null;
     }
 
     public void UpdateHitPlayer(PlayerControllerEx player)

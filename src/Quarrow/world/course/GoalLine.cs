@@ -13,7 +13,9 @@ public sealed class GoalLine : Component, IPlayerHitObject
     public void UpdateHitPlayer(PlayerControllerEx player)
     {
         SoundManager.Instance?.PlaySE(SEName.crackerSE);
-        if (ComfortManager.IsReducedMotion && GoalParticleObject?.GetComponent<ParticleSystem>() is { } confetti) confetti.Burst = (int)(confetti.Burst * ReducedConfettiShare);
+        var confetti = GoalParticleObject?.GetComponent<ParticleSystem>();
+        if (confetti is not null) confetti.Burst = ComfortManager.IsReducedMotion ? (int)(ParticlePresets.GoalConfetti.Burst * ReducedConfettiShare) : ParticlePresets.GoalConfetti.Burst;
         GoalParticleObject?.SetActive(true);
+        confetti?.Play();
     }
 }

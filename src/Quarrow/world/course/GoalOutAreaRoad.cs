@@ -4,9 +4,11 @@ using R3;
 namespace Tamble.Quarrow;
 
 /// <summary>A goal road's surface outside its zone: landing there ends the run on this road.</summary>
-public sealed class GoalOutAreaRoad : Component, IPlayerHitObject
+public sealed class GoalOutAreaRoad : Component, IPlayerHitObject, ICoursePart
 {
     public const float ClearDelaySeconds = 3f;
+
+    private readonly CompositeDisposable clearTimers = new();
 
     public GoalRoadParent? GoalRoadParent { get; set; }
 
@@ -18,6 +20,11 @@ public sealed class GoalOutAreaRoad : Component, IPlayerHitObject
         MainGameModel.Instance.SetGameState(GameState.GameGoal);
         Observable.Timer(TimeSpan.FromSeconds(ClearDelaySeconds))
             .Subscribe(_ => MainGameModel.Instance.SetGameState(GameState.GameClear))
-            .AddTo(this);
+            .AddTo(clearTimers);
     }
+
+    // A clear still waiting belongs to the run that is over.
+    public void OnReturned() => clearTimers.Clear();
+
+    protected override void OnDestroyed() => clearTimers.Dispose();
 }

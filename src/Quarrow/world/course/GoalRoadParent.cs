@@ -3,7 +3,7 @@ using Quarrow.Engine;
 namespace Tamble.Quarrow;
 
 /// <summary>A goal road: a bonus zone somewhere across it, and the out-area surface around the zone.</summary>
-public sealed class GoalRoadParent : Component
+public sealed class GoalRoadParent : Component, ICoursePart
 {
     [RequiredReference] public Template? GoalBonusAreaRoad { get; set; }
 
@@ -15,6 +15,12 @@ public sealed class GoalRoadParent : Component
 
     public GoalBonusAreaRoad? BonusArea { get; private set; }
 
+    public void OnReturned()
+    {
+        IsHitPlayer = false;
+        BonusArea = null;
+    }
+
     public void Initialize(float bonusRate, float scaleRate)
     {
         CreateGoalBonusArea(bonusRate, scaleRate, CourseRandom.Current.RangeInclusive(0, 9));
@@ -24,7 +30,7 @@ public sealed class GoalRoadParent : Component
     public void CreateGoalBonusArea(float rate, float scaleRate, int randomID)
     {
         if (GoalBonusAreaRoad is null) return;
-        var zone = GoalBonusAreaRoad.Instantiate(Transform);
+        var zone = CoursePool.Current.Rent(GoalBonusAreaRoad, Transform);
         var area = zone.GetComponentInChildren<GoalBonusAreaRoad>(includeInactive: true);
         area?.Initialize(this, rate);
         BonusArea = area;

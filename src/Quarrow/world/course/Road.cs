@@ -4,7 +4,7 @@ using Quarrow.Engine;
 namespace Tamble.Quarrow;
 
 /// <summary>A road slab: records the respawn point when touched and may slide sideways until then.</summary>
-public sealed class Road : Component, IPlayerHitObject
+public sealed class Road : Component, IPlayerHitObject, ICoursePart
 {
     private enum Motion
     {
@@ -52,6 +52,18 @@ public sealed class Road : Component, IPlayerHitObject
         this.roadData = roadData;
         this.playerTr = playerTr;
         speed = roadData.MoveLength * (roadData.HorizontalOneRoundTime / roadData.GoAndStopMoveTime);
+    }
+
+    public void OnReturned()
+    {
+        isMove = true;
+        motion = Motion.None;
+        direction = false;
+        elapsed = 0f;
+        speed = 0f;
+        roadData = null;
+        playerTr = null;
+        RoadTr = null;
     }
 
     public void UpdateHitPlayer(PlayerControllerEx player)

@@ -16,7 +16,10 @@ public sealed class RoadTint : Component
     /// <summary>A road's colour follows its height: one drop of the course, one colour.</summary>
     public static int PaletteIndex(float height, int paletteLength) => (int)MathF.Abs(MathF.Round(height / 150f)) % paletteLength;
 
-    protected override void OnStart()
+    protected override void OnStart() => Apply();
+
+    /// <summary>Takes the colour of the road's height now.</summary>
+    public void Apply()
     {
         if (Renderer is null) return;
         int index = PaletteIndex(Transform.Position.Y, Palette.Length);

@@ -122,7 +122,7 @@ public sealed class RoadAndGimmickTests
         coin.UpdateHitPlayer(world.Player);
         coin.UpdateHitPlayer(world.Player);
         world.Host.Step(5);
-        Assert.True(coin == null);
+        Assert.False(coin.SceneObject.ActiveInHierarchy);
         Assert.Equal(before + 1, save.Money);
         Assert.Equal(before + 1, UserSaveData.Load().Money);
         Assert.Single(world.Host.Services.AudioRecorder.PlayedClips(), c => c == SEName.coinSE);
