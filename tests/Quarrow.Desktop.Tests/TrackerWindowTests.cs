@@ -23,6 +23,8 @@ public sealed class TrackerWindowTests : IDisposable
         var reportRow = menu.ContentGroupDictionary[DeveloperToolOptions.ToolsGroup][0];
         run.TapRect(reportRow.GetComponent<RectTransform>()!);
         Assert.True(run.StepUntil(() => Form() is not null, 30), "the form never opened");
+        // The description takes several lines.
+        Form()!.Description!.Text = "The character slid off the third slab.\nIt should have landed on it.";
         run.Step(10);
         string formShot = run.Capture("tracker-report-form.png");
         Assert.Equal(string.Empty, run.MissingGlyphs("Report a problem Subject Send Close Bug Feature Support Describe the problem, then Send. 開発ツール デバッグメニュー"));

@@ -3,8 +3,9 @@ using R3;
 namespace Quarrow.Engine;
 
 /// <summary>
-/// A one-line text entry. A click starts editing; typed text comes from <see cref="Input.TypedText"/>,
+/// A text entry. A click starts editing; typed text comes from <see cref="Input.TypedText"/>,
 /// Backspace deletes, and Enter or a press elsewhere ends the edit, which the end-edit stream reports.
+/// In a multi-line entry Enter starts a new line instead, and only a press elsewhere ends the edit.
 /// Characters the content type does not allow are dropped as they are typed.
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler, IDeselectHandler
@@ -16,7 +17,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDeselectHand
 
     public InputContentType ContentType { get; set; } = InputContentType.Standard;
 
-    /// <summary>Longest text the player may type; 0 for no limit.</summary>
+    /// <summary>Whether Enter starts a new line rather than ending the edit.</summary>
+    public bool MultiLine { get; set; }
+
+    /// <summary>Longest text the player may type, line breaks included; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
 
     /// <summary>The text element that shows the value.</summary>
@@ -97,13 +101,22 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDeselectHand
         var typed = Input.TypedText;
         string edited = text;
         bool ended = false;
+        bool newLineTyped = false;
         for (int i = 0; i < typed.Length; i++)
         {
             char c = typed[i];
             if (c is '\n' or '\r')
             {
-                ended = true;
-                break;
+                if (!MultiLine)
+                {
+                    ended = true;
+                    break;
+                }
+                // A "\r\n" pair is one line break.
+                if (c == '\n' && i > 0 && typed[i - 1] == '\r') continue;
+                edited = WithLineBreak(edited);
+                newLineTyped = true;
+                continue;
             }
             if (c == '\b')
             {
@@ -114,9 +127,13 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDeselectHand
             if (Accepts(ContentType, edited, c)) edited += c;
         }
         if (Input.GetKeyDown(Key.Backspace) && edited.Length > 0) edited = edited[..^1];
+        bool enter = Input.GetKeyDown(Key.Enter);
+        if (MultiLine && enter && !newLineTyped) edited = WithLineBreak(edited);
         Text = edited;
-        if (ended || Input.GetKeyDown(Key.Enter)) EndEdit();
+        if (ended || (enter && !MultiLine)) EndEdit();
     }
+
+    private string WithLineBreak(string current) => CharacterLimit > 0 && current.Length >= CharacterLimit ? current : current + "\n";
 
     private void RefreshShown()
     {

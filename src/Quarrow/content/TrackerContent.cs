@@ -12,6 +12,7 @@ internal static class TrackerContent
     private const float FieldHeight = 72f;
     private const float ButtonHeight = 64f;
     private const float FontSize = 26f;
+    private const float LineHeight = 34f;
 
     public static void Register()
     {
@@ -24,7 +25,7 @@ internal static class TrackerContent
         var panel = Screen(root, "Report a problem");
         var form = root.AddComponent<ProblemReportForm>();
         form.Subject = Field(panel, "Subject", "Subject");
-        form.Description = Field(panel, "Description", "What happened, and what you expected");
+        form.Description = Field(panel, "Description", "What happened, and what you expected", lines: 4);
         var trackers = Layout.Item(panel.Transform, "Trackers", new Vector2(0f, ButtonHeight)).Row(12f);
         foreach (var tracker in ProblemReporter.Trackers)
         {
@@ -72,30 +73,33 @@ internal static class TrackerContent
         return panel;
     }
 
-    private static InputField Field(RectTransform panel, string name, string placeholder)
+    private static InputField Field(RectTransform panel, string name, string placeholder, int lines = 1)
     {
-        var rect = Layout.Item(panel.Transform, name, new Vector2(0f, FieldHeight));
+        var rect = Layout.Item(panel.Transform, name, new Vector2(0f, lines == 1 ? FieldHeight : FieldHeight + (lines - 1) * LineHeight));
         var image = rect.SceneObject.AddComponent<Image>();
         image.Color = UiStyle.PanelLight;
         image.CornerRadius = 8f;
         var input = UiFactory.Sounding(rect.SceneObject.AddComponent<InputField>());
-        var text = Plain(Layout.Fill(rect.Transform, "Text", new Padding(12f, 0f)), string.Empty);
+        input.MultiLine = lines > 1;
+        var padding = lines == 1 ? new Padding(12f, 0f) : new Padding(12f, 12f);
+        var text = Plain(Layout.Fill(rect.Transform, "Text", padding), string.Empty, lines);
         input.TextComponent = text;
-        var hint = Plain(Layout.Fill(rect.Transform, "Placeholder", new Padding(12f, 0f)), placeholder);
+        var hint = Plain(Layout.Fill(rect.Transform, "Placeholder", padding), placeholder, lines);
         hint.Color = UiStyle.NeutralButton;
         input.Placeholder = hint;
         return input;
     }
 
-    private static global::Quarrow.Engine.Text Plain(RectTransform rect, string content)
+    // One line shrinks to fit; more lines wrap from the top left at the font's size.
+    private static global::Quarrow.Engine.Text Plain(RectTransform rect, string content, int lines)
     {
         var text = rect.SceneObject.AddComponent<global::Quarrow.Engine.Text>();
         text.Content = content;
         text.FontSize = FontSize;
         text.Color = UiStyle.OutlineColor;
-        text.Alignment = TextAnchor.MiddleLeft;
-        text.WrapText = false;
-        text.BestFit = true;
+        text.Alignment = lines == 1 ? TextAnchor.MiddleLeft : TextAnchor.UpperLeft;
+        text.WrapText = lines > 1;
+        text.BestFit = lines == 1;
         return text;
     }
 

@@ -125,6 +125,40 @@ public sealed class ControlTests
         Assert.False(field.IsFocused);
     }
 
+    [Theory]
+    [InlineData(false, "ab\ncd", false, "ab", true)]   // a typed line break ends a one-line edit there
+    [InlineData(false, "ab", true, "ab", true)]         // so does Enter
+    [InlineData(true, "ab\ncd", false, "ab\ncd", false)]
+    [InlineData(true, "ab\r\ncd", false, "ab\ncd", false)]
+    [InlineData(true, "ab", true, "ab\n", false)]      // Enter starts a new line
+    [InlineData(true, "ab\n", true, "ab\n", false)]   // once, when the key also typed its break
+    public void EnterEndsAOneLineEditAndBreaksTheLineOfAMultiLineOne(bool multiLine, string typed, bool pressEnter, string kept, bool ended)
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiFixture.Canvas();
+        var rect = UiFixture.Box(canvas.RectTransform, "field", Vector2.Zero, new Vector2(200, 120));
+        rect.SceneObject.AddComponent<Image>();
+        var field = rect.SceneObject.AddComponent<InputField>();
+        field.MultiLine = multiLine;
+        var ends = new List<string>();
+        field.OnEndEditAsObservable().Subscribe(ends.Add);
+
+        host.Tap(UiFixture.Pointer(0, 0));
+        host.Input.TypedText = typed;
+        if (pressEnter) host.Input.HoldKey(Key.Enter);
+        host.Step();
+        host.Input.TypedText = "";
+        if (pressEnter) host.Input.ReleaseKey(Key.Enter);
+
+        Assert.Equal(kept, field.Text);
+        Assert.Equal(ended, !field.IsFocused);
+        Assert.Equal(ended ? new[] { kept } : [], ends);
+        // A press elsewhere ends any edit.
+        host.Tap(UiFixture.Pointer(0, 300));
+        Assert.False(field.IsFocused);
+        Assert.Equal(kept, ends[^1]);
+    }
+
     [Fact]
     public void APressElsewhereEndsTheEditAndBackspaceDeletes()
     {
