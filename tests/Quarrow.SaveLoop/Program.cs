@@ -18,9 +18,10 @@ public static class Program
             Application.DataFolder = args[0];
             return SaveInFrames();
         }
+        if (args.Length == 2 && args[1] == "frames") return SaveInHostFrames(args[0]);
         if (args.Length is not (1 or 3) || (args.Length == 3 && (!Enum.TryParse<StallPoint>(args[1], ignoreCase: true, out _) || !int.TryParse(args[2], out _))))
         {
-            Console.Error.WriteLine("usage: Quarrow.SaveLoop DATA_FOLDER [written|swapped SAVES | background]");
+            Console.Error.WriteLine("usage: Quarrow.SaveLoop DATA_FOLDER [written|swapped SAVES | background | frames]");
             return 2;
         }
         Application.DataFolder = args[0];
@@ -50,6 +51,28 @@ public static class Program
             if (money % SavesPerFrame != 0) continue;
             Preferences.Flush();
             Console.Out.WriteLine(money);
+        }
+    }
+
+    /// <summary>
+    /// Saves a few times in each frame of a headless host whose frame's end hands them to the
+    /// background writer, and prints the previous frame's last count once a frame has ended: the
+    /// saves of a frame are on disk when the next one ends.
+    /// </summary>
+    private static int SaveInHostFrames(string dataFolder)
+    {
+        const int SavesPerFrame = 3;
+        using var host = new HeadlessHost(dataFolder: dataFolder, options: new HostOptions { WriteSavesInBackground = true });
+        var record = UserSaveData.Load();
+        Console.Out.WriteLine("start " + record.Money);
+        int previousFrame = record.Money;
+        for (int money = record.Money + 1; ; money++)
+        {
+            record.SetMoneyDebugCommand(money);
+            if (money % SavesPerFrame != 0) continue;
+            host.Step();
+            Console.Out.WriteLine(previousFrame);
+            previousFrame = money;
         }
     }
 

@@ -7,7 +7,9 @@ namespace Quarrow.Benchmarks.persistence;
 
 /// <summary>
 /// A progress-record save (JSON, AES, Base64, the store's atomic write) beside writing the same
-/// number of bytes without encryption, atomically like the store and as a plain overwrite.
+/// number of bytes without encryption, atomically like the store and as a plain overwrite. With the
+/// background writer the main thread pays the save itself and, once for all of a frame's saves, the
+/// frame's end.
 /// </summary>
 [Config(typeof(PerCallConfig))]
 public class UserSaveDataSaveBenchmarks
@@ -21,7 +23,7 @@ public class UserSaveDataSaveBenchmarks
     private byte[] plainBytes = Array.Empty<byte>();
     private UserSaveData record = null!;
 
-    [GlobalSetup(Targets = [nameof(SaveProgressRecordInBackground), nameof(SaveProgressRecordInBackgroundUntilOnDisk)])]
+    [GlobalSetup(Targets = [nameof(SaveProgressRecordInBackground), nameof(EndFrameAfterSaves), nameof(SaveProgressRecordInBackgroundUntilOnDisk)])]
     public void SetupInBackground()
     {
         Setup();
@@ -58,9 +60,26 @@ public class UserSaveDataSaveBenchmarks
     [Benchmark]
     public void SaveProgressRecord() => record.Save();
 
-    /// <summary>What the main thread pays when the background writer takes the write.</summary>
+    /// <summary>The previous save goes to the writer first, so this one runs while it is written.</summary>
+    [IterationSetup(Target = nameof(SaveProgressRecordInBackground))]
+    public void EndFrameBeforeSave() => Preferences.EndFrame();
+
+    /// <summary>What the main thread pays for a save when the background writer takes the write.</summary>
     [Benchmark]
     public void SaveProgressRecordInBackground() => record.Save();
+
+    /// <summary>A frame with saves after one whose write has finished, as a write is far shorter than a frame.</summary>
+    [IterationSetup(Target = nameof(EndFrameAfterSaves))]
+    public void SaveAfterLastWrite()
+    {
+        Preferences.Flush();
+        record.Save();
+        record.Save();
+    }
+
+    /// <summary>What the main thread pays at the end of a frame with saves: one copy of the store and a wake-up of the writer.</summary>
+    [Benchmark]
+    public void EndFrameAfterSaves() => Preferences.EndFrame();
 
     /// <summary>From the request until the save is on disk: the delay a kill could cost.</summary>
     [Benchmark]

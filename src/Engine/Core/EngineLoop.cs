@@ -9,6 +9,8 @@ public sealed class EngineLoop
     private static EngineLoop? current;
 
     private FrameSchedule schedule = new();
+    private readonly MainThreadSynchronizationContext context = new();
+    private readonly SynchronizationContext? previousContext;
 
     static EngineLoop() => EngineStatics.Register(() => current = null);
 
@@ -18,7 +20,19 @@ public sealed class EngineLoop
         Scenes = new SceneManager(Lifecycle);
         current = this;
         MainThreadQueue.BindToCurrentThread();
-        SynchronizationContext.SetSynchronizationContext(new MainThreadSynchronizationContext());
+        previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(context);
+    }
+
+    /// <summary>
+    /// Ends the loop's hold on its thread: the thread's earlier synchronization context comes back,
+    /// and work posted to the loop's context from now on runs on the thread pool, since no frame will
+    /// run it. Called when the host is disposed.
+    /// </summary>
+    public void Close()
+    {
+        context.Close();
+        if (ReferenceEquals(SynchronizationContext.Current, context)) SynchronizationContext.SetSynchronizationContext(previousContext);
     }
 
     public static EngineLoop Current => current ?? throw new InvalidOperationException("No engine loop is running; start a host first.");

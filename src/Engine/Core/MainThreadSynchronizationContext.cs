@@ -1,16 +1,21 @@
 namespace Quarrow.Engine;
 
-/// <summary>Sends awaits that resume elsewhere back to the loop's thread.</summary>
+/// <summary>Sends awaits that resume elsewhere back to the loop's thread; to the thread pool once the loop is closed.</summary>
 internal sealed class MainThreadSynchronizationContext : SynchronizationContext
 {
+    private volatile bool closed;
+
+    public void Close() => closed = true;
+
     public override void Post(SendOrPostCallback d, object? state)
     {
-        MainThreadQueue.Post(d, state);
+        if (closed) ThreadPool.QueueUserWorkItem(static item => item.d(item.state), (d, state), preferLocal: false);
+        else MainThreadQueue.Post(d, state);
     }
 
     public override void Send(SendOrPostCallback d, object? state)
     {
-        if (MainThreadQueue.IsMainThread)
+        if (closed || MainThreadQueue.IsMainThread)
         {
             d(state);
             return;

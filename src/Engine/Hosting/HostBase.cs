@@ -59,6 +59,7 @@ public abstract class HostBase : IDisposable
         { FramePhase.Render, 0, "render", renderer },
         { FramePhase.EndOfFrame, 0, "deferred destruction", Loop.Lifecycle.Destroys },
         { FramePhase.EndOfFrame, 10, "scene loads", Loop.Scenes.Loads },
+        { FramePhase.EndOfFrame, 20, "saves", new Preferences.FrameEnd() },
     };
 
     public EngineFrameProvider FrameProvider { get; }
@@ -129,6 +130,7 @@ public abstract class HostBase : IDisposable
             if (row.System is IDisposable disposable) disposable.Dispose();
         }
         EngineLog.Close();
+        Loop.Close();
         GC.SuppressFinalize(this);
     }
 }

@@ -30,8 +30,9 @@ public static class Preferences
     }
 
     /// <summary>
-    /// When on, <see cref="Save"/> only takes a snapshot and one background thread writes it; the
-    /// file follows within a write's time, and <see cref="Flush"/> waits for it.
+    /// When on, <see cref="Save"/> only marks the store changed; the frame's end hands the frame's
+    /// saves to one background thread, which writes them before the next frame ends, and
+    /// <see cref="Flush"/> waits for them.
     /// </summary>
     public static bool WriteInBackground
     {
@@ -61,14 +62,17 @@ public static class Preferences
 
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
+    /// <summary>Stores a value worked out when first read, or by the background writer when it writes the store.</summary>
+    public static void SetString(string key, DeferredString value) => Store.SetString(key, value);
+
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
-    /// <summary>Writes the store to disk (or hands it to the background writer); a failure is contained here and the old file stays.</summary>
+    /// <summary>Writes the store to disk (or marks it for the background writer); a failure is contained here and the old file stays.</summary>
     public static void Save()
     {
         if (writeInBackground)
         {
-            (writer ??= new PreferencesWriter(Store, Completed)).Request(Store.Serialize());
+            (writer ??= new PreferencesWriter(Store, Completed)).Request();
             return;
         }
         Exception? failure = null;
@@ -85,6 +89,15 @@ public static class Preferences
 
     /// <summary>Waits until every save requested so far is on disk or has failed.</summary>
     public static void Flush() => writer?.Flush();
+
+    /// <summary>The frame's end: the previous frame's saves are on disk, and this frame's go to the writer.</summary>
+    public static void EndFrame() => writer?.EndFrame();
+
+    /// <summary>Ends each frame's saves, as the frame schedule's last row.</summary>
+    public sealed class FrameEnd : IFrameSystem
+    {
+        public void RunFrame() => EndFrame();
+    }
 
     private static void StopWriter()
     {

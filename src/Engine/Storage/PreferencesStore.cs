@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -22,7 +23,8 @@ public sealed class PreferencesStore
     private const string TemporarySuffix = ".tmp";
     private const string UnreadableInfix = ".unreadable-";
 
-    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    // A value is a string or a DeferredString.
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly object gate = new();
     private readonly object saveGate = new();
     private readonly IStorageFiles files;
@@ -56,17 +58,20 @@ public sealed class PreferencesStore
 
     public string? GetString(string key)
     {
-        lock (gate) return values.TryGetValue(key, out var value) ? value : null;
+        object? value;
+        lock (gate)
+        {
+            if (!values.TryGetValue(key, out value)) return null;
+        }
+        return Resolve(value);
     }
 
     public string GetString(string key, string fallback) => GetString(key) ?? fallback;
 
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        ArgumentNullException.ThrowIfNull(value);
-        lock (gate) values[key] = value;
-    }
+    public void SetString(string key, string value) => Set(key, value);
+
+    /// <summary>Stores a value that is worked out when first read or written, off the caller's thread if nobody reads it first.</summary>
+    public void SetString(string key, DeferredString value) => Set(key, value);
 
     public void DeleteKey(string key)
     {
@@ -86,7 +91,30 @@ public sealed class PreferencesStore
     /// <summary>The store as it would be written now.</summary>
     public byte[] Serialize()
     {
-        lock (gate) return JsonSerializer.SerializeToUtf8Bytes(values, PreferencesJson.Default.DictionaryStringString);
+        var entries = new List<KeyValuePair<string, object>>();
+        CopyEntries(entries);
+        var bytes = new ArrayBufferWriter<byte>();
+        Encode(entries, bytes);
+        return bytes.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Replaces the list's contents with the store's entries, in the order they are written; deferred values stay deferred.</summary>
+    internal void CopyEntries(List<KeyValuePair<string, object>> into)
+    {
+        into.Clear();
+        lock (gate)
+        {
+            foreach (var pair in values) into.Add(pair);
+        }
+    }
+
+    /// <summary>The file's bytes for entries copied by <see cref="CopyEntries"/>: one compact JSON object of strings.</summary>
+    internal static void Encode(List<KeyValuePair<string, object>> entries, IBufferWriter<byte> output)
+    {
+        using var json = new Utf8JsonWriter(output);
+        json.WriteStartObject();
+        foreach (var pair in entries) json.WriteString(pair.Key, Resolve(pair.Value));
+        json.WriteEndObject();
     }
 
     /// <summary>Writes the store to its file atomically, keeping the file it replaces as the last good generation.</summary>
@@ -94,8 +122,8 @@ public sealed class PreferencesStore
     /// <exception cref="UnauthorizedAccessException">The data folder may not be written.</exception>
     public void Save() => Write(Serialize());
 
-    /// <summary>Writes bytes made by <see cref="Serialize"/> as the new store.</summary>
-    public void Write(byte[] bytes)
+    /// <summary>Writes bytes made by <see cref="Encode"/> as the new store.</summary>
+    public void Write(ReadOnlySpan<byte> bytes)
     {
         if (readFailure is not null) throw new PreferencesUnreadableException(FilePath, readFailure);
         if (bytes.Length > MaxFileBytes) throw new PreferencesTooLargeException(bytes.Length);
@@ -125,6 +153,15 @@ public sealed class PreferencesStore
             }
         }
     }
+
+    private void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        lock (gate) values[key] = value;
+    }
+
+    private static string Resolve(object value) => value as string ?? ((DeferredString)value).Value;
 
     private void Read()
     {

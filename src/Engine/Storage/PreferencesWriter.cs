@@ -1,9 +1,13 @@
+using System.Buffers;
+
 namespace Quarrow.Engine;
 
 /// <summary>
-/// Writes store snapshots on one background thread, so a save costs the main thread only the
-/// snapshot. Snapshots are whole stores taken in order: a newer one replaces any that has not been
-/// written yet, and none is ever written after a newer one. A failure is kept as the save problem.
+/// Writes the store on one background thread, so a save costs the main thread only a flag. Saves
+/// mark the store changed; the frame's end (<see cref="EndFrame"/>) copies its entries once for all
+/// the saves of that frame and wakes the writer, which works out their deferred values, encodes
+/// and writes them. Copies are taken in order: a newer one replaces any that has not been written
+/// yet, and none is ever written after a newer one. A failure is kept as the save problem.
 /// </summary>
 public sealed class PreferencesWriter : IDisposable
 {
@@ -11,9 +15,14 @@ public sealed class PreferencesWriter : IDisposable
     private readonly Action<Exception?> completed;
     private readonly object gate = new();
     private readonly Thread thread;
-    private byte[]? pending;
+    private readonly ArrayBufferWriter<byte> encoded = new();
+    private List<KeyValuePair<string, object>> pending = new();
+    private List<KeyValuePair<string, object>> writing = new();
+    private int changed;
+    private bool hasPending;
     private long requested;
     private long finished;
+    private long requestedAtLastFrame;
     private bool stopping;
 
     /// <param name="completed">Called on the writer's thread after each write, with its failure or none.</param>
@@ -25,26 +34,21 @@ public sealed class PreferencesWriter : IDisposable
         thread.Start();
     }
 
-    /// <summary>Hands a snapshot made by <see cref="PreferencesStore.Serialize"/> to the writer.</summary>
-    public void Request(byte[] snapshot)
+    /// <summary>Marks the store changed; the frame's end or the next flush hands it to the writer. Any thread may call it.</summary>
+    public void Request() => Volatile.Write(ref changed, 1);
+
+    /// <summary>
+    /// The frame's end: makes sure the previous frame's saves are on disk (they normally are, a write
+    /// being far shorter than a frame), then hands this frame's saves to the writer as one copy.
+    /// </summary>
+    public void EndFrame()
     {
-        lock (gate)
-        {
-            pending = snapshot;
-            requested++;
-            Monitor.PulseAll(gate);
-        }
+        if (Volatile.Read(ref finished) < requestedAtLastFrame) WaitFor(requestedAtLastFrame);
+        requestedAtLastFrame = Commit();
     }
 
-    /// <summary>Blocks until every snapshot requested so far is written or has failed.</summary>
-    public void Flush()
-    {
-        lock (gate)
-        {
-            long target = requested;
-            while (finished < target && thread.IsAlive) Monitor.Wait(gate);
-        }
-    }
+    /// <summary>Hands any unsaved change to the writer and blocks until every save so far is written or has failed.</summary>
+    public void Flush() => WaitFor(Commit());
 
     public void Dispose()
     {
@@ -57,24 +61,49 @@ public sealed class PreferencesWriter : IDisposable
         thread.Join();
     }
 
+    /// <summary>Copies the store for the writer if it changed; returns the number of the latest copy.</summary>
+    private long Commit()
+    {
+        if (Interlocked.Exchange(ref changed, 0) == 0) return Volatile.Read(ref requested);
+        lock (gate)
+        {
+            store.CopyEntries(pending);
+            hasPending = true;
+            requested++;
+            Monitor.Pulse(gate);
+            return requested;
+        }
+    }
+
+    private void WaitFor(long target)
+    {
+        // A failure on the writer's own thread ends in the handlers that flush: nothing is left to wait for.
+        if (Thread.CurrentThread == thread) return;
+        lock (gate)
+        {
+            while (finished < target && thread.IsAlive) Monitor.Wait(gate);
+        }
+    }
+
     private void Run()
     {
         while (true)
         {
-            byte[] snapshot;
             long sequence;
             lock (gate)
             {
-                while (pending is null && !stopping) Monitor.Wait(gate);
-                if (pending is null) return;
-                snapshot = pending;
+                while (!hasPending && !stopping) Monitor.Wait(gate);
+                if (!hasPending) return;
+                (pending, writing) = (writing, pending);
+                hasPending = false;
                 sequence = requested;
-                pending = null;
             }
             Exception? failure = null;
             try
             {
-                store.Write(snapshot);
+                encoded.ResetWrittenCount();
+                PreferencesStore.Encode(writing, encoded);
+                store.Write(encoded.WrittenSpan);
             }
             catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
             {
@@ -83,7 +112,7 @@ public sealed class PreferencesWriter : IDisposable
             completed(failure);
             lock (gate)
             {
-                finished = sequence;
+                Volatile.Write(ref finished, sequence);
                 Monitor.PulseAll(gate);
             }
         }

@@ -59,12 +59,8 @@ public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
         if (Tamble.Quarrow.ReplayPlayback.IsWatching) return;
         try
         {
-            var iv = Encrypter.GetIV(CipherBlockSize);
-            var ciphertext = Encrypter.Encrypt(FieldJson.SerializeToUtf8Bytes((T)this), KeyText(), iv, CipherBlockSize);
-            var value = new byte[iv.Length + ciphertext.Length];
-            iv.CopyTo(value, 0);
-            ciphertext.CopyTo(value, iv.Length);
-            Preferences.SetString(SaveDataKey, Convert.ToBase64String(value));
+            // The JSON is the record as it is now; the background writer encrypts it.
+            Preferences.SetString(SaveDataKey, SaveDataCipher.SealLater(FieldJson.SerializeToUtf8Bytes((T)this), KeyText()));
         }
         catch (Exception exception) when (!FatalError.Is(exception))
         {

@@ -25,6 +25,7 @@ public sealed class FrameScheduleTests
         (FramePhase.Animation, 0, "animation"),
         (FramePhase.EndOfFrame, 0, "deferred destruction"),
         (FramePhase.EndOfFrame, 10, "scene loads"),
+        (FramePhase.EndOfFrame, 20, "saves"),
     };
 
     private static (FramePhase, int, string)[] Table(HostBase host) =>

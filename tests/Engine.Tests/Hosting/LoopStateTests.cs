@@ -28,4 +28,29 @@ public sealed class LoopStateTests
         Assert.Equal((1f, 0, 30, true, 0, 0), (Time.TimeScale, Screen.SafeAreaInsetTop, Screen.SafeAreaInsetBottom, RenderSettings.FogEnabled, Overlays.Count, Time.FrameCount));
         Assert.Equal(AdFillMode.NoFill, second.Services.Ads.FillMode);
     }
+
+    [Fact]
+    public async Task AnAwaitAfterTheHostIsGoneResumesWithoutAFrameToRunIt()
+    {
+        var before = SynchronizationContext.Current;
+        SynchronizationContext engine;
+        using (var host = new HeadlessHost())
+        {
+            engine = SynchronizationContext.Current!;
+            Assert.NotSame(before, engine);
+            // While the host lives, work posted to its context waits for a frame.
+            bool ran = false;
+            engine.Post(_ => ran = true, null);
+            Assert.False(ran);
+            host.Step();
+            Assert.True(ran);
+        }
+        Assert.Same(before, SynchronizationContext.Current);
+
+        // A continuation that still holds the engine's context is run all the same.
+        var resumed = new TaskCompletionSource();
+        engine.Post(_ => resumed.SetResult(), null);
+        await resumed.Task.WaitAsync(TimeSpan.FromMinutes(1));
+        await Task.Yield();
+    }
 }

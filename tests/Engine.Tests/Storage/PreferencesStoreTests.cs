@@ -26,6 +26,19 @@ public sealed class PreferencesStoreTests
         Assert.Equal(new[] { PreferencesStore.FileName, PreferencesStore.FileName + PreferencesStore.BackupSuffix }, Directory.GetFiles(Application.DataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
+    [Fact]
+    public void TheFileHoldsTheBytesOfTheStoreAsAJsonDictionary()
+    {
+        using var host = new HeadlessHost();
+        var store = new PreferencesStore(Application.DataFolder);
+        var entries = new Dictionary<string, string> { ["plain"] = "value", ["名前"] = "\"<quoted>\" \\ ünïcode 名前\n", ["empty"] = "" };
+        foreach (var pair in entries) store.SetString(pair.Key, pair.Value);
+
+        store.Save();
+
+        Assert.Equal(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(entries), File.ReadAllBytes(store.FilePath));
+    }
+
     public static TheoryData<string, byte[]> CorruptFiles() => new()
     {
         { "empty file", Array.Empty<byte>() },

@@ -31,6 +31,59 @@ public sealed class PreferencesWriterTests
     }
 
     [Fact]
+    public void TheSavesOfAFrameAreWrittenOnceAfterItAndAreOnDiskWhenTheNextFrameEnds()
+    {
+        using var host = new HeadlessHost(options: new HostOptions { WriteSavesInBackground = true });
+        var files = new FaultyStorageFiles();
+        Preferences.Files = files;
+        int[] Written()
+        {
+            lock (files.Written) return files.Written.Select(StoredCoins).ToArray();
+        }
+
+        int[][] framesOfCoins = [[11, 12, 13], [], [31, 32, 33], [41]];
+        foreach (var coinsOfFrame in framesOfCoins)
+        {
+            foreach (int coins in coinsOfFrame)
+            {
+                Preferences.SetString("coins", coins.ToString());
+                Preferences.Save();
+            }
+            Assert.DoesNotContain(Written(), c => coinsOfFrame.Contains(c));
+            host.Step();
+        }
+        host.Step();
+
+        Assert.Equal([13, 33, 41], Written());
+        Assert.Equal(41, CoinsOnDisk());
+    }
+
+    [Fact]
+    public void SavingAndEndingAFrameAllocateNothingOnTheMainThread()
+    {
+        using var host = new HeadlessHost(options: new HostOptions { WriteSavesInBackground = true });
+        // The writer keeps two copies of the store, each grown by its first use.
+        for (int frame = 0; frame < 2; frame++)
+        {
+            Preferences.SetString("coins", "1");
+            Preferences.Save();
+            Preferences.EndFrame();
+            Preferences.Flush();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Preferences.SetString("coins", "1");
+        Preferences.Save();
+        Preferences.Save();
+        Preferences.EndFrame();
+        Preferences.EndFrame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Preferences.Flush();
+    }
+
+    [Fact]
     public void ABackgroundFailureIsTheSaveProblemUntilALaterSaveSucceeds()
     {
         using var host = new HeadlessHost(options: new HostOptions { WriteSavesInBackground = true });

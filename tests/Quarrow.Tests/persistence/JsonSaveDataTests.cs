@@ -55,6 +55,24 @@ public sealed class JsonSaveDataTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARecordSavedInTheBackgroundReadsBackAtOnceAndIsOnDiskWhenTheNextFrameEnds(bool readBeforeTheFrameEnds)
+    {
+        using var slot = new SaveSlotHost(writeInBackground: true);
+        var record = FieldJson.Deserialize<UserSaveData>(ExampleJson);
+        record.Save();
+        record.AddMoney(5);
+
+        if (readBeforeTheFrameEnds) Assert.Equal(125, UserSaveData.Load().Money);
+        slot.Host.Step(2);
+
+        Assert.Equal(ExampleJson.Replace("120", "125"), SaveSlotHost.OpenJson(slot.ReadFile()[Key]));
+        slot.Restart();
+        Assert.Equal(125, UserSaveData.Load().Money);
+    }
+
+    [Theory]
     [InlineData(10, 64, 64)]
     [InlineData(100, 65, 80)]
     public void TheCiphertextIsTheJsonZeroPaddedToWholeBlocks(int money, int jsonBytes, int ciphertextBytes)

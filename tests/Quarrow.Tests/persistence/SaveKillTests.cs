@@ -94,6 +94,28 @@ public sealed class SaveKillTests
         }
     }
 
+    [Fact]
+    public void AProcessKilledBetweenFramesKeepsEveryFrameBeforeTheLastOne()
+    {
+        const int SavesPerFrame = 3;
+        using var slot = new SaveSlotHost();
+        var child = Path.Combine(AppContext.BaseDirectory, "Quarrow.SaveLoop.dll");
+        var random = new Random(20261226);
+        int stored = 0;
+
+        for (int kill = 0; kill < Kills / 2; kill++)
+        {
+            var (started, lastPrinted) = RunAndKill(child, slot.DataFolder, random.Next(1, 30), random.Next(0, 20_000), "frames");
+
+            Assert.Equal(stored, started);
+            slot.Restart();
+            stored = UserSaveData.Load().Money;
+            // Printed once the next frame ended; the two frames after it may have reached the disk too.
+            Assert.True(stored >= lastPrinted && stored <= lastPrinted + 2 * SavesPerFrame, $"kill {kill}: printed {lastPrinted}, stored {stored}");
+            Assert.DoesNotContain(slot.Host.Log, e => e.Level == LogLevel.Error);
+        }
+    }
+
     /// <summary>Starts the saving child, lets it report some saves, spins a little and kills it; returns its start count and last report.</summary>
     private static (int Started, int LastPrinted) RunAndKill(string child, string dataFolder, int reports, int spins, string? mode = null)
     {

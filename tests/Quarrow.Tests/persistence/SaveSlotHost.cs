@@ -20,9 +20,12 @@ internal sealed class SaveSlotHost : IDisposable
     private static readonly string DefaultContentFolder = Path.Combine(AppContext.BaseDirectory, "data");
 
     private readonly List<string> contentFolders = new();
+    private readonly bool writeInBackground;
 
-    public SaveSlotHost(string? keyText = null)
+    /// <param name="writeInBackground">Saves go to the background writer at each frame's end, as in the game.</param>
+    public SaveSlotHost(string? keyText = null, bool writeInBackground = false)
     {
+        this.writeInBackground = writeInBackground;
         DataFolder = Directory.CreateTempSubdirectory("quarrow-save-").FullName;
         Host = Start(keyText);
     }
@@ -73,7 +76,7 @@ internal sealed class SaveSlotHost : IDisposable
 
     private HeadlessHost Start(string? keyText)
     {
-        var host = new HeadlessHost(dataFolder: DataFolder);
+        var host = new HeadlessHost(dataFolder: DataFolder, options: new HostOptions { WriteSavesInBackground = writeInBackground });
         Application.ContentFolder = keyText is null ? DefaultContentFolder : WriteContent(keyText);
         return host;
     }
