@@ -151,7 +151,7 @@ public sealed class DemoPilot : Component
             // Through a touch on the close button, as a player closes it, so a replay of the run closes it too.
             button = ads.IsCloseEnabled ? SceneObject.Find(AdPresenter.CloseButtonName)?.GetComponent<Button>() : null;
             TapButton(button);
-            // In debug mode the corner button covers it; an interstitial comes after the result, out of any replay.
+            // Should something cover it, an interstitial is closed directly: it comes after the result, out of any replay.
             if (!isTapping && ads.IsCloseEnabled && ads.ShowingFormat == AdFormat.Interstitial) ads.CloseFullScreenAd();
             return;
         }
@@ -179,8 +179,7 @@ public sealed class DemoPilot : Component
         ButtonTaps++;
     }
 
-    // The centre, or else a point near a corner that nothing on top covers (the debug corner button
-    // sits over the ad's close button).
+    // The centre, or else a point near a corner that nothing on top covers.
     private static Vector2? PointOn(Button button, RectF screenRect)
     {
         for (int i = 0; i < TapSpots.Length; i++)

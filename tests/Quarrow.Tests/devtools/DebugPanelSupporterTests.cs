@@ -42,6 +42,24 @@ public sealed class DebugPanelSupporterTests
     }
 
     [Fact]
+    public void InDebugModeATouchOnAFullScreenAdsCloseButtonClosesTheAd()
+    {
+        using var host = DevtoolsFixture.Start(debugMode: true);
+        var ads = AdNetworkManager.Instance;
+        Assert.True(host.AdvanceUntil(() => ads.IsInterstitialValid, 600));
+        ads.ShowInterstitial(() => { }, () => { });
+        host.AdvanceSeconds(6);
+        var network = AdNetwork.Simulator;
+        Assert.True(network.IsCloseEnabled);
+
+        var close = SceneObject.Find(AdPresenter.CloseButtonName)!.GetComponent<RectTransform>()!;
+        host.Tap(DevtoolsFixture.PointerAt(close));
+
+        Assert.False(network.IsFullScreenShowing);
+        Assert.False(OptionPanel.Instance!.IsOpen);
+    }
+
+    [Fact]
     public void InReleaseModeThereIsNoPanelButTheOptionsAreStillListed()
     {
         using var host = DevtoolsFixture.Start(debugMode: false);

@@ -79,7 +79,8 @@ public sealed class AdPresenter : Component
         var subtitle = Label(card.Transform, "Subtitle", 30f, Ink.WithAlpha(0.7f));
         subtitle.Content = "This is a test advertisement.";
         countdown = Label(card.Transform, "Countdown", 96f, Accent);
-        var closeObject = Layout.Pin(fullScreen.Transform, CloseButtonName, Anchor.TopRight, new Vector2(96f, 96f), new Vector2(-22f, -42f)).SceneObject;
+        // Top left: the developer builds' options trigger holds the top-right corner above every screen.
+        var closeObject = Layout.Pin(fullScreen.Transform, CloseButtonName, Anchor.TopLeft, new Vector2(96f, 96f), new Vector2(22f, -42f)).SceneObject;
         closeImage = closeObject.AddComponent<Image>();
         closeImage.Color = Card;
         closeImage.CornerRadius = 48f;
