@@ -26,6 +26,16 @@ trap 'rm -rf "$work"' EXIT
 
 fill() { sed -e "s/@VERSION@/$version/g" -e "s/@BUILD@/$build/g" "$1" > "$2"; }
 
+# A 32-bit big-endian number, as the bytes it is.
+be32() { printf "$(printf '\\%03o\\%03o\\%03o\\%03o' $(($1 >> 24 & 255)) $(($1 >> 16 & 255)) $(($1 >> 8 & 255)) $(($1 & 255)))"; }
+
+# The macOS icon container around the 256 x 256 PNG: its header, then one 'ic08' (256 x 256) entry.
+icns() {
+  local png=$1 size
+  size=$(wc -c < "$png")
+  { printf 'icns'; be32 $((8 + 8 + size)); printf 'ic08'; be32 $((8 + size)); cat "$png"; } > "$2"
+}
+
 for rid in "${targets[@]}"; do
   name="Quarrow-$version-$rid"
   out="$work/publish-$rid"
@@ -59,7 +69,7 @@ for rid in "${targets[@]}"; do
       mv "$contents/MacOS/Quarrow.Desktop" "$contents/MacOS/Quarrow"
       chmod 755 "$contents/MacOS/Quarrow"
       fill packaging/macos/Info.plist "$contents/Info.plist"
-      cp src/Quarrow/data/icons/quarrow.png "$contents/Resources/quarrow.png"
+      icns src/Quarrow/data/icons/quarrow.png "$contents/Resources/quarrow.icns"
       rm -f "$dist/$name.zip"
       (cd "$work" && zip -qry9 "$dist/$name.zip" "$name")
       ;;

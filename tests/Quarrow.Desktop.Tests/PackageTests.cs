@@ -111,6 +111,13 @@ public sealed class PackageTests : IClassFixture<PackageBuild>, IDisposable
             Assert.Equal(build.Version, PlistValue(plist, "CFBundleShortVersionString"));
             Assert.Equal(build.BuildNumber, PlistValue(plist, "CFBundleVersion"));
             Assert.Equal("APPL", PlistValue(plist, "CFBundlePackageType"));
+            // The Finder's icon: an icon container holding the 256 x 256 picture.
+            var icon = Read(zip, top + "Quarrow.app/Contents/Resources/" + PlistValue(plist, "CFBundleIconFile"));
+            Assert.Equal("icns", System.Text.Encoding.ASCII.GetString(icon, 0, 4));
+            Assert.Equal(icon.Length, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(icon.AsSpan(4)));
+            Assert.Equal("ic08", System.Text.Encoding.ASCII.GetString(icon, 8, 4));
+            Assert.Equal(icon.Length - 8, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(icon.AsSpan(12)));
+            Assert.Equal((256, 256), PngSize(icon[16..]));
         }
     }
 
