@@ -73,45 +73,31 @@ public sealed class SaveKillTests
         }
     }
 
-    [Fact]
-    public void AProcessKilledWhileSavingInTheBackgroundLosesAtMostTheSavesOfItsLastFrame()
+    /// <summary>
+    /// The saving child, three saves a frame, killed at random. "background" prints a frame's last
+    /// count once a flush has put it on disk, so at most the next frame's saves can be there beyond it;
+    /// "frames" runs a host's frames and prints a frame's count once the next frame has ended, so two
+    /// more frames' saves may be there. Either way nothing printed as on disk is lost.
+    /// </summary>
+    [Theory]
+    [InlineData("background", 20261225, 1)]
+    [InlineData("frames", 20261226, 2)]
+    public void AProcessKilledInItsFrameLoopKeepsEverySaveItReported(string mode, int seed, int framesPastTheReport)
     {
         const int SavesPerFrame = 3;
         using var slot = new SaveSlotHost();
         var child = Path.Combine(AppContext.BaseDirectory, "Quarrow.SaveLoop.dll");
-        var random = new Random(20261225);
+        var random = new Random(seed);
         int stored = 0;
 
         for (int kill = 0; kill < Kills / 2; kill++)
         {
-            var (started, lastPrinted) = RunAndKill(child, slot.DataFolder, random.Next(1, 30), random.Next(0, 20_000), "background");
+            var (started, lastPrinted) = RunAndKill(child, slot.DataFolder, random.Next(1, 30), random.Next(0, 20_000), mode);
 
             Assert.Equal(stored, started);
             slot.Restart();
             stored = UserSaveData.Load().Money;
-            Assert.True(stored >= lastPrinted && stored <= lastPrinted + SavesPerFrame, $"kill {kill}: printed {lastPrinted}, stored {stored}");
-            Assert.DoesNotContain(slot.Host.Log, e => e.Level == LogLevel.Error);
-        }
-    }
-
-    [Fact]
-    public void AProcessKilledBetweenFramesKeepsEveryFrameBeforeTheLastOne()
-    {
-        const int SavesPerFrame = 3;
-        using var slot = new SaveSlotHost();
-        var child = Path.Combine(AppContext.BaseDirectory, "Quarrow.SaveLoop.dll");
-        var random = new Random(20261226);
-        int stored = 0;
-
-        for (int kill = 0; kill < Kills / 2; kill++)
-        {
-            var (started, lastPrinted) = RunAndKill(child, slot.DataFolder, random.Next(1, 30), random.Next(0, 20_000), "frames");
-
-            Assert.Equal(stored, started);
-            slot.Restart();
-            stored = UserSaveData.Load().Money;
-            // Printed once the next frame ended; the two frames after it may have reached the disk too.
-            Assert.True(stored >= lastPrinted && stored <= lastPrinted + 2 * SavesPerFrame, $"kill {kill}: printed {lastPrinted}, stored {stored}");
+            Assert.True(stored >= lastPrinted && stored <= lastPrinted + framesPastTheReport * SavesPerFrame, $"kill {kill}: printed {lastPrinted}, stored {stored}");
             Assert.DoesNotContain(slot.Host.Log, e => e.Level == LogLevel.Error);
         }
     }
