@@ -25,6 +25,18 @@ public abstract class Collider : Component
 
     internal bool IsPending { get; set; }
 
+    /// <summary>
+    /// The static body and shape of a collider taken out of the world, kept for its next enable. The
+    /// shape is dropped once the size or centre changes; the body goes back to the world when the
+    /// collider is destroyed or joins a rigidbody.
+    /// </summary>
+    internal PhysicsBody? ParkedBody { get; set; }
+
+    internal RigidBodyShape? ParkedShape { get; set; }
+
+    /// <summary>The world scale the shape was last built at.</summary>
+    internal Vector3 ShapeScale { get; set; }
+
     /// <summary>A trigger reports overlaps but never pushes anything.</summary>
     public bool IsTrigger { get; set; }
 
@@ -71,6 +83,7 @@ public abstract class Collider : Component
     /// <summary>Call when a size changes: the shape is rebuilt before the next step.</summary>
     protected void ShapeChanged()
     {
+        ParkedShape = null;
         if (Body is not null || IsPending) SceneObject.Loop.Schedule.Get<PhysicsWorld>().Rebuild(this);
     }
 
@@ -79,6 +92,11 @@ public abstract class Collider : Component
     protected override void OnDisabled()
     {
         if (PhysicsWorld.TryGetFor(SceneObject, out var world)) world.Remove(this);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ParkedBody is not null && PhysicsWorld.TryGetFor(SceneObject, out var world)) world.Release(this);
     }
 
     protected static float Positive(float value, string name)

@@ -61,13 +61,14 @@ internal sealed class PhysicsBody
 
     /// <summary>
     /// Moves a static body without filing it again when each shape stays inside the box the
-    /// broadphase holds for it. The library's move would also wake the body, drop its contacts'
-    /// cached points and refresh its inertia; that is only skipped while none of it has an effect:
-    /// the body is awake, touches nothing and, being static, has no inertia.
+    /// broadphase holds for it. The library's move would also wake what the body touches, drop its
+    /// contacts' cached points and refresh its inertia; that is only skipped while none of it has an
+    /// effect: the body touches nothing and, being static, has no inertia. (A static body is never
+    /// woken by its own move, so one put to sleep while it was away slides as well.)
     /// </summary>
     private bool SlideWithinFiledBoxes(in JVector position)
     {
-        if (Colliders.Count == 0 || !Jitter.IsActive || Jitter.Contacts.Count != 0) return false;
+        if (Colliders.Count == 0 || Jitter.Contacts.Count != 0) return false;
         Jitter.Data.Position = position;
         var nodes = Jitter.World.DynamicTree.Nodes;
         bool inside = true;

@@ -198,7 +198,18 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             pendingColliders.Remove(collider);
             collider.IsPending = false;
         }
-        if (collider.Body is not null) Detach(collider);
+        // A static collider keeps its body and shape out of the world, so enabling it again (a course
+        // piece laid once more) only files them again.
+        if (collider.Body is not null) Detach(collider, park: true);
+    }
+
+    /// <summary>Gives the library back the body a disabled collider kept.</summary>
+    internal void Release(Collider collider)
+    {
+        collider.ParkedShape = null;
+        if (collider.ParkedBody is not { } body) return;
+        collider.ParkedBody = null;
+        world.Remove(body.Jitter);
     }
 
     internal void Rebuild(Collider collider)
@@ -290,8 +301,17 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         PhysicsBody body;
         if (rigidbody is not null)
         {
+            // The kept body was static, and the kept shape placed on the collider's own object.
+            Release(collider);
             if (rigidbody.Body is null) CreateBody(rigidbody);
             body = rigidbody.Body!;
+        }
+        else if (collider.ParkedBody is { } parked)
+        {
+            collider.ParkedBody = null;
+            body = parked;
+            AddBody(body);
+            body.PushPose();
         }
         else
         {
@@ -301,20 +321,20 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         }
         var transform = collider.Transform;
         var scale = transform.LossyScale;
-        var shape = collider.CreateShape(scale);
-        var offset = collider.Center * scale;
-        var rotation = Quaternion.Identity;
-        if (!ReferenceEquals(body.Transform, transform))
+        RigidBodyShape placed;
+        if (collider.ParkedShape is { } kept && scale == collider.ShapeScale)
         {
-            var inverse = Quaternion.Inverse(body.Transform.Rotation);
-            rotation = inverse * transform.Rotation;
-            offset = Vector3.Transform(transform.Position - body.Transform.Position, inverse) + Vector3.Transform(offset, rotation);
+            // Contacts take their bodies in the order of their shapes' ids: a kept shape takes the
+            // id a shape made now would have, so a run plays the same on kept pieces as on new ones.
+            ShapeIdOf(kept) = World.RequestId();
+            placed = kept;
         }
-        RigidBodyShape placed = shape;
-        if (offset.LengthSquared() > 1e-12f || !rotation.IsIdentity)
+        else
         {
-            placed = new RoomyTransformedShape(shape, JitterMath.ToJitter(offset), JitterMath.ToJitterMatrix(rotation));
+            placed = PlaceShape(collider, body, scale);
         }
+        collider.ParkedShape = null;
+        collider.ShapeScale = scale;
         body.Jitter.AddShape(placed, MassInertiaUpdateMode.Preserve);
         shapes[placed.ShapeId] = collider;
         collider.Shape = placed;
@@ -324,7 +344,31 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         body.RefreshMaterial();
     }
 
-    private void Detach(Collider collider)
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = nameof(Shape.ShapeId))]
+    private static extern ref ulong ShapeIdOf(Shape shape);
+
+    /// <summary>The collider's shape at the given world scale, placed on the body.</summary>
+    private static RigidBodyShape PlaceShape(Collider collider, PhysicsBody body, Vector3 scale)
+    {
+        var transform = collider.Transform;
+        var shape = collider.CreateShape(scale);
+        var offset = collider.Center * scale;
+        var rotation = Quaternion.Identity;
+        if (!ReferenceEquals(body.Transform, transform))
+        {
+            var inverse = Quaternion.Inverse(body.Transform.Rotation);
+            rotation = inverse * transform.Rotation;
+            offset = Vector3.Transform(transform.Position - body.Transform.Position, inverse) + Vector3.Transform(offset, rotation);
+        }
+        if (offset.LengthSquared() <= 1e-12f && rotation.IsIdentity) return shape;
+        return new RoomyTransformedShape(shape, JitterMath.ToJitter(offset), JitterMath.ToJitterMatrix(rotation));
+    }
+
+    /// <summary>
+    /// Takes the collider's shape out of the world. With <paramref name="park"/> a static body left
+    /// without shapes stays with the collider, out of the step, instead of going back to the library.
+    /// </summary>
+    private void Detach(Collider collider, bool park = false)
     {
         var body = collider.Body!;
         var shape = collider.Shape!;
@@ -336,7 +380,17 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         EndContacts(collider);
         if (body.IsStatic && body.Colliders.Count == 0)
         {
-            RemoveBody(body);
+            if (park)
+            {
+                collider.ParkedBody = body;
+                collider.ParkedShape = shape;
+                Unlist(body);
+                world.ForceSleepIsland(body.Jitter.Island);
+            }
+            else
+            {
+                RemoveBody(body);
+            }
         }
         else
         {
@@ -384,9 +438,15 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     private void RemoveBody(PhysicsBody body)
     {
+        Unlist(body);
+        world.Remove(body.Jitter);
+    }
+
+    /// <summary>Takes the body out of the step; the library still holds it.</summary>
+    private void Unlist(PhysicsBody body)
+    {
         body.Jitter.BeginCollide -= beginCollide;
         body.Jitter.EndCollide -= endCollide;
-        world.Remove(body.Jitter);
         int last = bodies.Count - 1;
         var moved = bodies[last];
         bodies[body.Index] = moved;

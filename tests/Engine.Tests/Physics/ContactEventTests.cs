@@ -98,7 +98,10 @@ public sealed class ContactEventTests
         }
         host.Step(3);
         Assert.Equal(1, PhysicsWorld.Current.BodyCount);
-        Assert.Equal(2, PhysicsWorld.Current.JitterWorld.RigidBodies.Count); // ours plus the library's fixed null body
+        // Ours plus the library's fixed null body; a disabled static collider keeps its body, without shapes, for its next enable.
+        bool kept = how is "deactivate coin" or "disable coin collider";
+        Assert.Equal(kept ? 3 : 2, PhysicsWorld.Current.JitterWorld.RigidBodies.Count);
+        Assert.Equal(1, PhysicsWorld.Current.JitterWorld.DynamicTree.Proxies.Count);
         if (how == "destroy runner")
         {
             Assert.Equal(new[] { "enter Runner", "exit Runner" }, coinEvents.Events);
