@@ -60,7 +60,6 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             OpenHidden(options, multisampled: true);
             Multisampled = true;
         }
-        EngineLog.Info($"Renderer: {RendererName}, {(Multisampled ? "4x multisampling" : "no multisampling")}.");
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon(options.IconPath);

@@ -170,6 +170,7 @@ public static class Program
         using var host = new GameHost(backend, options.DataFolder, HostOptionsOf(options));
         if (options.Seed is { } seed) GameRandom.Seed(seed);
         PrepareHost(options);
+        EngineLog.Info($"Renderer: {backend.RendererName}, {(backend.Multisampled ? "4x multisampling" : "no multisampling")}.");
         QuarrowGame.Start(host, options.DebugMode, contentChecked: true);
         AddDesktopServices(backend, content);
         StartPilot(options);

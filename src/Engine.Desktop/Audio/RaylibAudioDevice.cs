@@ -20,7 +20,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         AlsaMessages.Silence();
         Raylib.SetAudioStreamBufferSizeDefault(ChunkFrames);
+        // Our own line below says what a missing device means; raylib's would only repeat it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady) EngineLog.Warning("Audio: no sound device could be opened; the game runs without sound.");
     }
