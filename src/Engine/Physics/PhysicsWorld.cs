@@ -308,6 +308,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         }
         else if (collider.ParkedBody is { } parked)
         {
+            // It comes back asleep, which the library never undoes for a static body; contacts
+            // treat a sleeping static body as an awake one, and nothing else reads it.
             collider.ParkedBody = null;
             body = parked;
             AddBody(body);
@@ -385,6 +387,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 collider.ParkedBody = body;
                 collider.ParkedShape = shape;
                 Unlist(body);
+                // Asleep, it costs the library's steps nothing while it waits.
                 world.ForceSleepIsland(body.Jitter.Island);
             }
             else
