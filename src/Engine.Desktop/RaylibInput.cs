@@ -56,8 +56,7 @@ internal sealed class RaylibInput : IInputDevice, IDisposable
             PointerDown = pendingCount > 0 ? Dequeue() : latestDown;
         }
         MouseWheel = Raylib.GetMouseWheelMove();
-        var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        PointerPosition = viewport.WindowToDrawing(window);
+        PointerPosition = viewport.WindowToDrawing(touching ? Raylib.GetTouchPosition(0) : MousePosition());
 
         float stick = Raylib.IsGamepadAvailable(0) ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
         GamepadAxisX = MathF.Abs(stick) < StickDeadZone ? 0f : Math.Clamp(stick, -1f, 1f);
@@ -77,6 +76,15 @@ internal sealed class RaylibInput : IInputDevice, IDisposable
     }
 
     public void Dispose() => buttons?.Dispose();
+
+    // raylib learns of pointer moves when the last frame ended, before the frame's wait; a move and
+    // a click made during the wait would put the click where the pointer was. Where the button
+    // changes are read from the server, the pointer's place is read from it at the same moment.
+    private Vector2 MousePosition()
+    {
+        if (buttons is null || !buttons.TryQueryPointer(out int x, out int y)) return Raylib.GetMousePosition();
+        return new Vector2(x, y) - Raylib.GetWindowPosition();
+    }
 
     // Presses elsewhere on the screen (another window, the desktop) are not ours.
     private void Queue(bool pressed)

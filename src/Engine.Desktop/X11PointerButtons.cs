@@ -80,6 +80,17 @@ internal sealed unsafe class X11PointerButtons : IDisposable
         }
     }
 
+    /// <summary>
+    /// Where the pointer is on the screen now, asked of the server on this connection after the
+    /// button changes were read, so a change is never placed where the pointer was before it.
+    /// </summary>
+    public bool TryQueryPointer(out int screenX, out int screenY)
+    {
+        screenX = screenY = 0;
+        if (disposed) return false;
+        return XQueryPointer(display, XDefaultRootWindow(display), out _, out _, out screenX, out screenY, out _, out _, out _) != 0;
+    }
+
     public void Dispose()
     {
         if (disposed) return;
@@ -135,6 +146,7 @@ internal sealed unsafe class X11PointerButtons : IDisposable
     [DllImport(X11)] private static extern int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
     [DllImport(X11)] private static extern int XFlush(IntPtr display);
     [DllImport(X11)] private static extern int XPending(IntPtr display);
+    [DllImport(X11)] private static extern int XQueryPointer(IntPtr display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);
     [DllImport(X11)] private static extern int XNextEvent(IntPtr display, XEvent* xevent);
     [DllImport(X11)] private static extern int XGetEventData(IntPtr display, XGenericEventCookie* cookie);
     [DllImport(X11)] private static extern void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
