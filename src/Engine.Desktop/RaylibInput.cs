@@ -46,6 +46,7 @@ internal sealed class RaylibInput : IInputDevice, IDisposable
     {
         beforePoll();
         bool touching = Raylib.GetTouchPointCount() > 0;
+        bool buttonChanged = false;
         if (buttons is null || touching)
         {
             PointerDown = touching || Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
@@ -53,10 +54,11 @@ internal sealed class RaylibInput : IInputDevice, IDisposable
         else
         {
             buttons.Drain(this, static (self, pressed) => self.Queue(pressed));
-            PointerDown = pendingCount > 0 ? Dequeue() : latestDown;
+            buttonChanged = pendingCount > 0;
+            PointerDown = buttonChanged ? Dequeue() : latestDown;
         }
         MouseWheel = Raylib.GetMouseWheelMove();
-        PointerPosition = viewport.WindowToDrawing(touching ? Raylib.GetTouchPosition(0) : MousePosition());
+        PointerPosition = viewport.WindowToDrawing(touching ? Raylib.GetTouchPosition(0) : MousePosition(buttonChanged));
 
         float stick = Raylib.IsGamepadAvailable(0) ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
         GamepadAxisX = MathF.Abs(stick) < StickDeadZone ? 0f : Math.Clamp(stick, -1f, 1f);
@@ -78,11 +80,12 @@ internal sealed class RaylibInput : IInputDevice, IDisposable
     public void Dispose() => buttons?.Dispose();
 
     // raylib learns of pointer moves when the last frame ended, before the frame's wait; a move and
-    // a click made during the wait would put the click where the pointer was. Where the button
-    // changes are read from the server, the pointer's place is read from it at the same moment.
-    private Vector2 MousePosition()
+    // a click made during the wait would put the click where the pointer was. On a frame that hands
+    // out a button change read from the server, the pointer's place is read from it too (two round
+    // trips, so only then); by the next frame raylib has caught up with it.
+    private Vector2 MousePosition(bool buttonChanged)
     {
-        if (buttons is null || !buttons.TryQueryPointer(out int x, out int y)) return Raylib.GetMousePosition();
+        if (!buttonChanged || !buttons!.TryQueryPointer(out int x, out int y)) return Raylib.GetMousePosition();
         return new Vector2(x, y) - Raylib.GetWindowPosition();
     }
 
