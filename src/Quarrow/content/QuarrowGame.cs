@@ -22,7 +22,9 @@ public static class QuarrowGame
         ServicesContent.Register();
         DevtoolsContent.Register();
         TrackerContent.Register();
-        UiContent.Register();
+        SkinContent.Register();
+        Quarrow.MainGameUiScene.Register();
+        PopupManager.Register();
     }
 
     /// <summary>Checks that every content file parses and keeps its rules; the game's templates are registered on the way.</summary>

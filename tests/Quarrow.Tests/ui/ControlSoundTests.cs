@@ -14,8 +14,8 @@ public sealed class ControlSoundTests
         var holder = new SceneObject("Templates");
         foreach (var template in new[]
         {
-            SkinContent.SkinScenePopupTemplate, SkinContent.SkinButtonTemplate,
-            UiContent.OkPopupTemplate, UiContent.YesNoPopupTemplate, UiContent.PurchaseSkinPopupTemplate,
+            Tamble.Game.UI.SkinScenePopup.TemplateName, Tamble.Game.UI.SkinButton.TemplateName,
+            OkPopup.TemplateName, YesNoPopup.TemplateName, Tamble.Game.PurchaseSkinUI.TemplateName,
             DevtoolsContent.HeaderTemplate, DevtoolsContent.ButtonRowTemplate, DevtoolsContent.IntRowTemplate,
             DevtoolsContent.FloatRowTemplate, DevtoolsContent.BoolRowTemplate, ZQ.DebugMenu.ResourcePath,
         })
