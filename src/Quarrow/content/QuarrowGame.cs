@@ -20,7 +20,7 @@ public static class QuarrowGame
         Quarrow.CourseContent.Register();
         Quarrow.MainGameContent.Register();
         ServicesContent.Register();
-        DevtoolsContent.Register();
+        ZQ.DebugMenu.Register();
         TrackerContent.Register();
         SkinContent.Register();
         Quarrow.MainGameUiScene.Register();

@@ -85,7 +85,6 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
     private const float BodyBelowCentre = 50f;
     private static readonly Padding PanelPadding = new(0f, 0f, 35f, 45f);
     private static readonly Vector2 TitleSize = new(580f, 130f);
-    private const float StageRowHeight = 96f;
     private static readonly Vector2 ProgressBarSize = new(340f, 40f);
     private static readonly Vector2 PercentSize = new(300f, 90f);
 
@@ -100,7 +99,7 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
         UiFactory.Panel(panel, UiStyle.PanelColor);
         UiFactory.Heading(panel.Transform, "GAME OVER", TitleSize, UiStyle.TitleFontSize);
 
-        var stages = Layout.Item(panel.Transform, "StageRow", new Vector2(0f, StageRowHeight)).Row(12f).FitContent();
+        var stages = Layout.Item(panel.Transform, "StageRow", new Vector2(0f, UiStyle.StageBadgeSize.Y)).Row(12f).FitContent();
         over.currentStageIDText = UiFactory.StageBadge(stages.Transform, "CurrentStage");
         var bar = Layout.Item(stages.Transform, "ProgressBar", ProgressBarSize);
         UiFactory.Panel(bar, UiStyle.BarBack, ProgressBarSize.Y / 2f);

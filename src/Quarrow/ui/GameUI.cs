@@ -64,7 +64,6 @@ public sealed class GameUI : Component
     }
 
     private static readonly Vector2 ProgressBarSize = new(300f, 36f);
-    private const float StageRowHeight = 96f;
     private const float StageRowTop = 48f;
     private const float BarCornerRadius = 18f;
 
@@ -76,7 +75,7 @@ public sealed class GameUI : Component
         var pause = Layout.Pin(rect.Transform, "PauseButton", Anchor.TopLeft, UiStyle.RoundButtonSize, new Vector2(UiStyle.EdgeMargin, -UiStyle.HudRowTop - 16f));
         hud.pauseButton = UiFactory.Button(pause, UiStyle.NeutralButton, "II");
 
-        var stages = Layout.Edge(rect.Transform, "StageRow", Anchor.Top, StageRowHeight);
+        var stages = Layout.Edge(rect.Transform, "StageRow", Anchor.Top, UiStyle.StageBadgeSize.Y);
         stages.AnchoredPosition = new Vector2(0f, -StageRowTop);
         stages.Row(2f);
         hud.currentStageText = UiFactory.StageBadge(stages.Transform, "CurrentStage");

@@ -16,8 +16,8 @@ public sealed class ControlSoundTests
         {
             Tamble.Game.UI.SkinScenePopup.TemplateName, Tamble.Game.UI.SkinButton.TemplateName,
             OkPopup.TemplateName, YesNoPopup.TemplateName, Tamble.Game.PurchaseSkinUI.TemplateName,
-            DevtoolsContent.HeaderTemplate, DevtoolsContent.ButtonRowTemplate, DevtoolsContent.IntRowTemplate,
-            DevtoolsContent.FloatRowTemplate, DevtoolsContent.BoolRowTemplate, ZQ.DebugMenu.ResourcePath,
+            ZQ.DebugMenuHeader.TemplateName, ZQ.DebugMenuButtonContent.TemplateName, ZQ.DebugMenuIntContent.TemplateName,
+            ZQ.DebugMenuFloatContent.TemplateName, ZQ.DebugMenuBoolContent.TemplateName, ZQ.DebugMenu.ResourcePath,
         })
         {
             Templates.Get(template).Instantiate(holder.Transform);
