@@ -3,7 +3,7 @@ using Quarrow.Engine;
 using Quarrow.Tools.BundleBuild;
 using ZQ.AssetBundle;
 
-namespace Quarrow.Tests.inhouse.assetbundle;
+namespace InHouse.Tests.assetbundle;
 
 [Collection("Engine")]
 public sealed class BundleBuildTests : IClassFixture<ServerFixture>

@@ -3,7 +3,7 @@ using System.IO.Compression;
 using System.IO.Hashing;
 using Quarrow.Tools.BundleBuild;
 
-namespace Quarrow.Tests.inhouse.assetbundle;
+namespace InHouse.Tests.assetbundle;
 
 /// <summary>Authored test content, built into bundles by the build step.</summary>
 public static class BundleContent

@@ -1,4 +1,4 @@
-namespace Quarrow.Tests.inhouse.assetbundle;
+namespace InHouse.Tests.assetbundle;
 
 /// <summary>The developer command as a process against the test server, its faults included.</summary>
 [Collection("Engine")]

@@ -3,7 +3,7 @@ using Quarrow.Tools.DevServer;
 using R3;
 using ZQ.AssetBundle;
 
-namespace Quarrow.Tests.inhouse.assetbundle;
+namespace InHouse.Tests.assetbundle;
 
 /// <summary>A headless host whose configuration points the framework at the test server.</summary>
 public abstract class BundleHostTest : IDisposable

@@ -2,7 +2,7 @@ using Quarrow.Engine;
 using R3;
 using ZQ.AssetBundle;
 
-namespace Quarrow.Tests.inhouse.assetbundle;
+namespace InHouse.Tests.assetbundle;
 
 [Collection("Engine")]
 public sealed class CombinatorTests : BundleHostTest, IClassFixture<ServerFixture>

@@ -3,7 +3,7 @@ using System.IO.Hashing;
 using Quarrow.Tools.DevServer;
 using ZQ.AssetBundle;
 
-namespace Quarrow.Tests.inhouse.assetbundle;
+namespace InHouse.Tests.assetbundle;
 
 /// <summary>The faults a hostile resource server can be given, and the crafted files it can serve.</summary>
 public static class HostileFaults

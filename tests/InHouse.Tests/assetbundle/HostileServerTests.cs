@@ -3,7 +3,7 @@ using Quarrow.Tools.DevServer;
 using R3;
 using ZQ.AssetBundle;
 
-namespace Quarrow.Tests.inhouse.assetbundle;
+namespace InHouse.Tests.assetbundle;
 
 /// <summary>The real loader against a resource server that stalls, trickles, lies and sends garbage: every case ends, with its cause.</summary>
 [Collection("Engine")]

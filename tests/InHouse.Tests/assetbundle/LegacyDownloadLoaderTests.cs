@@ -3,7 +3,7 @@ using Quarrow.Tools.DevServer;
 using R3;
 using ZQ.AssetBundle;
 
-namespace Quarrow.Tests.inhouse.assetbundle;
+namespace InHouse.Tests.assetbundle;
 
 [Collection("Engine")]
 public sealed class LegacyDownloadLoaderTests : BundleHostTest, IClassFixture<ServerFixture>

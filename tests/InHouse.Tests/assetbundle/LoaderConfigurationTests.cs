@@ -2,7 +2,7 @@ using Quarrow.Engine;
 using Quarrow.Tools.DevServer;
 using ZQ.AssetBundle;
 
-namespace Quarrow.Tests.inhouse.assetbundle;
+namespace InHouse.Tests.assetbundle;
 
 [Collection("Engine")]
 public sealed class LoaderConfigurationTests : IDisposable

@@ -3,7 +3,7 @@ using Quarrow.Tools.DevServer;
 using R3;
 using ZQ.AssetBundle;
 
-namespace Quarrow.Tests.inhouse.assetbundle;
+namespace InHouse.Tests.assetbundle;
 
 [Collection("Engine")]
 public sealed class LoaderCoreTests : BundleHostTest, IClassFixture<ServerFixture>
@@ -74,12 +74,12 @@ public sealed class LoaderCoreTests : BundleHostTest, IClassFixture<ServerFixtur
         bool called = false;
         AssetLoader.LoadAsObservable<Texture2D>("sprite", "hoge", false).Subscribe(_ => called = true, _ => called = true);
         Assert.True(Pump(() => Entry("sprite")?.IsStartLoading == true));
-        var before = Engine.AssetBundle.AllLoaded.Count;
+        var before = Quarrow.Engine.AssetBundle.AllLoaded.Count;
         AssetLoader.UnloadAsset("sprite");
         Assert.True(Pump(() => !AssetLoader.IsLoading && WebRequest.InFlightCount == 0));
         host.Step(2);
         Assert.False(called);
-        Assert.Equal(before, Engine.AssetBundle.AllLoaded.Count);
+        Assert.Equal(before, Quarrow.Engine.AssetBundle.AllLoaded.Count);
         Assert.Null(Entry("sprite"));
     }
 
@@ -268,7 +268,7 @@ public sealed class LoaderCoreTests : BundleHostTest, IClassFixture<ServerFixtur
     [Fact]
     public void ProgressAveragesDependenciesAndTheBundlesOwnDownload()
     {
-        var bundle = Engine.AssetBundle.LoadFromMemory("x", AssetBundleFile.Write(Array.Empty<AssetBundleFile.Entry>()));
+        var bundle = Quarrow.Engine.AssetBundle.LoadFromMemory("x", AssetBundleFile.Write(Array.Empty<AssetBundleFile.Entry>()));
         var a = new CachedAssetBundleData("a", null, null, null);
         var b = new CachedAssetBundleData("b", null, null, null);
         a.LoadCompleted(bundle);

@@ -3,7 +3,7 @@ using System.Text;
 using Quarrow.Engine;
 using ZQ.AssetBundle;
 
-namespace Quarrow.Tests.inhouse.assetbundle;
+namespace InHouse.Tests.assetbundle;
 
 [Collection("Engine")]
 public sealed class ManifestTests : IDisposable

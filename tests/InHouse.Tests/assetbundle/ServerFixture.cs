@@ -1,6 +1,6 @@
 using Quarrow.Tools.DevServer;
 
-namespace Quarrow.Tests.inhouse.assetbundle;
+namespace InHouse.Tests.assetbundle;
 
 /// <summary>Content built once by the build step and served for a whole test class.</summary>
 public sealed class ServerFixture : IDisposable

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quarrow.Engine;
 using ZQ.AssetBundle;
 
-namespace Quarrow.Tests.inhouse.assetbundle;
+namespace InHouse.Tests.assetbundle;
 
 [Collection("Engine")]
 public sealed class TextureLoaderTests : BundleHostTest, IClassFixture<ServerFixture>

@@ -4,7 +4,7 @@ using Quarrow.Engine;
 using Quarrow.Tools.DevServer;
 using ZQ.Network;
 
-namespace Quarrow.Tests.inhouse.network;
+namespace InHouse.Tests.network;
 
 [Collection("Engine")]
 public sealed class NetworkCodecTests

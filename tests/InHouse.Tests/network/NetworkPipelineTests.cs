@@ -4,7 +4,7 @@ using Quarrow.Tools.DevServer;
 using R3;
 using ZQ.Network;
 
-namespace Quarrow.Tests.inhouse.network;
+namespace InHouse.Tests.network;
 
 [Collection("Engine")]
 public sealed class NetworkPipelineTests

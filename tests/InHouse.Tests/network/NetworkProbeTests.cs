@@ -1,6 +1,6 @@
 using Quarrow.Tools.DevServer;
 
-namespace Quarrow.Tests.inhouse.network;
+namespace InHouse.Tests.network;
 
 [Collection("Engine")]
 public sealed class NetworkProbeTests

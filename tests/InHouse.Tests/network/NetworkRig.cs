@@ -3,7 +3,7 @@ using Quarrow.Engine;
 using Quarrow.Tools.DevServer;
 using ZQ.Network;
 
-namespace Quarrow.Tests.inhouse.network;
+namespace InHouse.Tests.network;
 
 /// <summary>A headless host whose network manager talks to a fresh test game server.</summary>
 public sealed class NetworkRig : IAsyncDisposable

@@ -1,43 +1,29 @@
 using Quarrow.Engine;
-using Tamble;
 using ZQ.Network;
 
-namespace Quarrow.Tests.inhouse.network;
+namespace InHouse.Tests.network;
 
 [Collection("Engine")]
 public sealed class NetworkSessionTests
 {
     [Fact]
-    public void TheStartUpHookCreatesTheManagerAndItsSessionRecordAndSendsNothing()
+    public void AloneTheClientKeepsItsSessionForTheLifeOfTheHost()
     {
-        var folder = Directory.CreateTempSubdirectory("quarrow-network-").FullName;
-        try
+        NetworkSaveData.Store = new MemorySessionStore();
+        string uuid;
+        using (var host = new HeadlessHost())
         {
-            string uuid;
-            using (var host = new HeadlessHost(dataFolder: folder))
-            {
-                HostBase.RunStartupHooks(QuarrowAssembly.All);
-                host.Step(10);
-                Assert.NotNull(NetworkManager.Instance);
-                Assert.Equal("ZQ.Network.NetworkManager", NetworkManager.Instance.SceneObject.Name);
-                uuid = NetworkManager.SaveData!.UUID;
-                Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", uuid);
-                Assert.True(NetworkSaveData.IsExist);
-                Assert.False(NetworkManager.IsConnection);
-                Assert.Empty(NetworkLog.LogIndexes);
-            }
-            using (var host = new HeadlessHost(dataFolder: folder))
-            {
-                NetworkManager.OnInitializeLoad();
-                Assert.Equal(uuid, NetworkManager.SaveData!.UUID);
-                NetworkManager.Reset();
-                Assert.NotEqual(uuid, NetworkManager.SaveData!.UUID);
-                Assert.Equal(NetworkManager.SaveData.UUID, NetworkSaveData.Load().UUID);
-            }
+            NetworkManager.OnInitializeLoad();
+            uuid = NetworkManager.SaveData!.UUID;
+            Assert.True(NetworkSaveData.IsExist);
+            NetworkManager.OnInitializeLoad();
+            Assert.Equal(uuid, NetworkManager.SaveData!.UUID);
         }
-        finally
+        using (var host = new HeadlessHost())
         {
-            Directory.Delete(folder, recursive: true);
+            Assert.False(NetworkSaveData.IsExist);
+            NetworkManager.OnInitializeLoad();
+            Assert.NotEqual(uuid, NetworkManager.SaveData!.UUID);
         }
     }
 

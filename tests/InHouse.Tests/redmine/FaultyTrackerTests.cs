@@ -5,7 +5,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using ZQ.Redmine;
 
-namespace Quarrow.Tests.inhouse.redmine;
+namespace InHouse.Tests.redmine;
 
 /// <summary>What a real tracker will not do on request: stall, fail with 500, answer garbage.</summary>
 public sealed class FaultyTrackerTests : IAsyncLifetime

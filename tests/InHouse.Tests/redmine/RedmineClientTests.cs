@@ -1,6 +1,6 @@
 using ZQ.Redmine;
 
-namespace Quarrow.Tests.inhouse.redmine;
+namespace InHouse.Tests.redmine;
 
 /// <summary>The client against the distribution's real Redmine.</summary>
 [Collection(RedmineCollection.Name)]

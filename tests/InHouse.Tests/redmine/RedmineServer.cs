@@ -4,7 +4,7 @@ using System.Net.Http.Json;
 using System.Net.Sockets;
 using System.Text.Json.Nodes;
 
-namespace Quarrow.Tests.inhouse.redmine;
+namespace InHouse.Tests.redmine;
 
 /// <summary>
 /// The distribution's Redmine, started on a free port of 127.0.0.1 for the test run, with the REST

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Quarrow.Tests.inhouse.redmine;
+namespace InHouse.Tests.redmine;
 
 /// <summary>tools/Tickets as a developer runs it, against the real Redmine.</summary>
 [Collection(RedmineCollection.Name)]

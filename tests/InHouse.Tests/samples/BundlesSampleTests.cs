@@ -1,4 +1,4 @@
-namespace Quarrow.Tests.samples;
+namespace InHouse.Tests.samples;
 
 public sealed class BundlesSampleTests
 {

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Quarrow.Tests.samples;
+namespace InHouse.Tests.samples;
 
 public sealed partial class NetworkSampleTests
 {

@@ -2,7 +2,7 @@ using Quarrow.Engine;
 using ZQ;
 using ZQ.Text;
 
-namespace Quarrow.Tests.inhouse.text;
+namespace InHouse.Tests.text;
 
 [Collection("Engine")]
 public sealed class TextTests
