@@ -193,6 +193,7 @@ public sealed class DemoPilot : Component
 
     private void Steer(float currentX)
     {
+        if (!Skill.Steers) return;
         var center = new Vector2(Screen.Width / 2f, Screen.Height / 3f);
         if (!device!.PointerDown)
         {
@@ -210,7 +211,7 @@ public sealed class DemoPilot : Component
         }
         // The finger speed is counted on a view of the reference width, as the steering counts drags.
         float viewScale = SwipeSteering.ViewScale(Screen.Width);
-        float wanted = SwipeSteering.PixelsForReach(error, Time.DeltaTime, GameConfig.Instance);
+        float wanted = SwipeSteering.PixelsForReach(error, Time.DeltaTime, GameConfig.Instance) / SwipeSteering.Sensitivity;
         float step = MathF.Min(Skill.FingerSpeed * Time.DeltaTime, wanted) / viewScale;
         device.MoveTo(pointer + new Vector2(MathF.Sign(error) * step, 0f));
     }

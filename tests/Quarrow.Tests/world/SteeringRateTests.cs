@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarrow.Engine;
+using Tamble;
 using Tamble.Quarrow;
 
 namespace Quarrow.Tests.world;
@@ -12,7 +13,7 @@ public sealed class SteeringRateTests
     // correction back, a rest.
     private static readonly (double Seconds, float Share)[] FingerPath =
     [
-        (0.0, 0.30f), (0.30, 0.50f), (0.45, 0.50f), (0.65, 0.45f), (0.80, 0.45f), (0.92, 0.47f), (1.10, 0.47f),
+        (0.0, 0.30f), (0.30, 0.45f), (0.45, 0.45f), (0.65, 0.41f), (0.80, 0.41f), (0.92, 0.43f), (1.10, 0.43f),
     ];
 
     private static float ShareAt(double seconds)
@@ -28,11 +29,12 @@ public sealed class SteeringRateTests
     }
 
     /// <summary>Plays the finger path at a frame rate on a view of a width; returns where it left the character, from the middle line.</summary>
-    private static float SteerAlong(double framesPerSecond, int width)
+    private static float SteerAlong(double framesPerSecond, int width, float sensitivity = SettingsData.DefaultSensitivity)
     {
         int height = (int)Math.Floor(width * 1334.0 / 750.0);
         using var world = new WorldFixture(viewSize: (width, height));
         Assert.Equal(width, Screen.Width);
+        SettingsManager.Instance.Change(s => s.steeringSensitivity = sensitivity);
         world.Play();
         world.Host.Loop.DeltaSource = FrameLengths.Steady(framesPerSecond);
         float y = height * 0.55f;
@@ -54,7 +56,7 @@ public sealed class SteeringRateTests
     public void OneFingerPathEndsAtTheSameSideOffsetAtEveryFrameRateAndViewWidth()
     {
         float reference = SteerAlong(60, 750);
-        Assert.InRange(reference, 3f, 10f);
+        Assert.InRange(reference, 4f, 12f);
         var ends = new List<string>();
         foreach (double fps in new double[] { 30, 60, 90, 144 })
         {
@@ -65,6 +67,53 @@ public sealed class SteeringRateTests
                 Assert.True(MathF.Abs(x - reference) <= 0.02f * MathF.Abs(reference), $"at {fps} fps on {width} px the path ended at {x:F3}, not within 2 % of {reference:F3}:\n{string.Join("\n", ends)}");
             }
         }
+    }
+
+    /// <summary>A steady drag across a quarter of the view, quick or slow, moves the character about one normal slab's width.</summary>
+    [Theory]
+    [InlineData(0.25, 60, 750)]
+    [InlineData(0.4, 60, 750)]
+    [InlineData(0.8, 60, 750)]
+    [InlineData(0.4, 30, 360)]
+    [InlineData(0.4, 144, 1080)]
+    public void AQuarterOfTheViewsWidthDraggedSteadilyMovesTheCharacterAboutOneSlab(double seconds, double framesPerSecond, int width)
+    {
+        float moved = DragQuarter(seconds, framesPerSecond, width, SettingsData.DefaultSensitivity);
+        Assert.InRange(moved, 0.85f * CourseGeometry.NormalRoadWidth, 1.15f * CourseGeometry.NormalRoadWidth);
+    }
+
+    [Fact]
+    public void TheSteeringSettingScalesDrags()
+    {
+        float low = DragQuarter(0.4, 60, 750, 0.5f);
+        float high = DragQuarter(0.4, 60, 750, 1f);
+        Assert.Equal(MathF.Pow(2f, 1.1f), high / low, 2);
+    }
+
+    private static float DragQuarter(double seconds, double framesPerSecond, int width, float sensitivity)
+    {
+        int height = (int)Math.Floor(width * 1334.0 / 750.0);
+        using var world = new WorldFixture(viewSize: (width, height));
+        SettingsManager.Instance.Change(s => s.steeringSensitivity = sensitivity);
+        world.Play();
+        world.Host.Loop.DeltaSource = FrameLengths.Steady(framesPerSecond);
+        // From one side of the lane, so the drag stays within the steering range.
+        var place = world.Body.Position;
+        world.Player.MoveTo(place with { X = world.Player.OrgX - 7f });
+        world.Host.Step();
+        float start = world.Body.Position.X;
+        var from = new Vector2(width * 0.35f, height * 0.55f);
+        world.Host.Input.Press(from);
+        world.Host.Step();
+        int frames = (int)Math.Round(seconds * framesPerSecond);
+        for (int frame = 1; frame <= frames; frame++)
+        {
+            world.Host.Input.MoveTo(from + new Vector2(width * 0.25f * frame / frames, 0f));
+            world.Host.Step();
+        }
+        world.Host.Input.Release();
+        world.Host.Step((int)Math.Ceiling(0.2 * framesPerSecond));
+        return world.Body.Position.X - start;
     }
 
     [Theory]

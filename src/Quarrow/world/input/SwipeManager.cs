@@ -100,7 +100,7 @@ public sealed class SwipeManager : SingletonComponent<SwipeManager>
 
     private void Measure(Vector2 delta, float viewScale, bool turned, ref float xDirection, ref float speed)
     {
-        speed = SwipeSteering.Speed(delta.Length() * viewScale, Time.DeltaTime);
+        speed = SwipeSteering.Speed(delta.Length() * viewScale * SwipeSteering.Sensitivity, Time.DeltaTime);
         if (speed > 0f) xDirection = delta.X > 0f ? 1f : -1f;
         var config = GameConfig.Instance;
         if (config.SideSwipeUseDpi && dpi > 50f) speed = speed * dpi / config.SideSwipeBasicDpi;

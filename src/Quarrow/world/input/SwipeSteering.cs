@@ -10,6 +10,9 @@ public static class SwipeSteering
     public const float ReferenceFrameSeconds = 1f / 60f;
     public const float ReferenceViewWidth = 750f;
 
+    /// <summary>The player's steering setting, or the one a replay was recorded with: it scales every drag.</summary>
+    public static float Sensitivity => ReplayPlayback.SteeringSensitivity ?? SettingsManager.Instance.Current.steeringSensitivity;
+
     /// <summary>Reference pixels per pixel of a view this wide: drags count as a share of the view's width.</summary>
     public static float ViewScale(int viewWidth) => viewWidth > 0 ? ReferenceViewWidth / viewWidth : 1f;
 
