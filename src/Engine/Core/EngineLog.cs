@@ -2,7 +2,7 @@ namespace Quarrow.Engine;
 
 /// <summary>
 /// The engine log, in every build: the console, and <c>quarrow.log</c> in the data folder once a
-/// host has named one. Callable from any thread.
+/// host has named one, rotated at 1 MB with two old generations. Callable from any thread.
 /// </summary>
 public static class EngineLog
 {
@@ -14,7 +14,9 @@ public static class EngineLog
     private static readonly (DateTime Time, string Line)[] Recent = new (DateTime, string)[RecentCapacity];
     private static int recentNext;
     private static int recentCount;
-    private static StreamWriter? file;
+    private static RotatingFile? file;
+    private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static byte[] lineBytes = new byte[256];
     private static bool consoleEnabled = true;
     private static LogLevel consoleLevel = LogLevel.Info;
 
@@ -74,10 +76,13 @@ public static class EngineLog
             try
             {
                 Directory.CreateDirectory(folder);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                file = new RotatingFile(path);
+                file.Open();
             }
             catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
             {
+                file?.Dispose();
+                file = null;
                 WriteConsole(Console.Error, $"[error] The log file {path} cannot be opened ({exception.Message}); logging to the console only.");
             }
         }
@@ -91,21 +96,17 @@ public static class EngineLog
     {
         try
         {
-            file!.WriteLine(stamped);
+            int most = Utf8.GetMaxByteCount(stamped.Length) + 1;
+            if (lineBytes.Length < most) lineBytes = new byte[most];
+            int count = Utf8.GetBytes(stamped, lineBytes);
+            lineBytes[count++] = (byte)'\n';
+            file!.Append(lineBytes.AsSpan(0, count));
         }
-        catch (Exception exception) when (exception is IOException or ObjectDisposedException)
+        catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
         {
             // A full disk must not end the game, nor turn every later line into another failure.
-            var broken = file!;
+            file?.Dispose();
             file = null;
-            try
-            {
-                broken.Dispose();
-            }
-            catch (IOException)
-            {
-                // Its buffer cannot be written either.
-            }
             WriteConsole(Console.Error, $"[error] The log file cannot be written ({exception.Message}); logging to the console only.");
         }
     }
@@ -155,14 +156,7 @@ public static class EngineLog
     {
         lock (Gate)
         {
-            try
-            {
-                file?.Dispose();
-            }
-            catch (IOException)
-            {
-                // What it still buffered cannot be written; the console had every line.
-            }
+            file?.Dispose();
             file = null;
             consoleEnabled = true;
             consoleLevel = LogLevel.Info;

@@ -49,6 +49,28 @@ public static class DataFile
         }
     }
 
+    /// <summary>Why an existing entry is no regular file ("it is a folder, not a file"), or null when it is one or is missing.</summary>
+    public static string? NotPlainReason(string path)
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                if (Directory.Exists(path)) return "it is a folder, not a file";
+                var info = new FileInfo(path);
+                return info.Exists && info.LinkTarget is not null ? "it is a link, not a file" : null;
+            }
+            var status = new byte[StatusBytes];
+            if (Native.SystemNative_LStat(System.IO.Path.GetFullPath(path), status) != 0) return null;
+            int type = BitConverter.ToInt32(status, 4) & TypeMask;
+            return type == RegularFile ? null : Describe(type);
+        }
+        catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
+        {
+            return null;
+        }
+    }
+
     /// <summary>The file's name checked as one plain name of a folder: no separators, no "..", not hidden.</summary>
     public static bool IsPlainName(string name) =>
         name.Length is > 0 and <= 255
