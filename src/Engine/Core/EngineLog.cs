@@ -2,37 +2,43 @@ namespace Quarrow.Engine;
 
 /// <summary>
 /// The engine log, in every build: the console, and <c>quarrow.log</c> in the data folder once a
-/// host has named one, rotated at 1 MB with two old generations. Callable from any thread.
+/// host has named one, rotated at 1 MB with two old generations. Each host keeps its own; callable from any thread.
 /// </summary>
 public static class EngineLog
 {
     /// <summary>Lines kept in memory for a crash report.</summary>
     public const int RecentCapacity = 200;
 
-    private static readonly object Gate = new();
-    // Kept as parts and formatted only for a report, so logging without a file allocates nothing more.
-    private static readonly (DateTime Time, string Line)[] Recent = new (DateTime, string)[RecentCapacity];
-    private static int recentNext;
-    private static int recentCount;
-    private static RotatingFile? file;
-    private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
-    private static byte[] lineBytes = new byte[256];
-    private static bool consoleEnabled = true;
-    private static LogLevel consoleLevel = LogLevel.Info;
-
-    static EngineLog() => EngineStatics.Register(static () =>
+    private sealed class Sink
     {
-        Close();
-        lock (Gate)
-        {
-            Array.Clear(Recent);
-            recentNext = 0;
-            recentCount = 0;
-        }
-    });
+        public readonly object Gate = new();
+        // Kept as parts and formatted only for a report, so logging without a file allocates nothing more.
+        public readonly (DateTime Time, string Line)[] Recent = new (DateTime, string)[RecentCapacity];
+        public int RecentNext;
+        public int RecentCount;
+        public RotatingFile? File;
+        public byte[] LineBytes = new byte[256];
+        public bool ConsoleEnabled = true;
+        public LogLevel ConsoleLevel = LogLevel.Info;
+        public Action<LogEntry>? Written;
+    }
+
+    private static readonly HostLocal<Sink> HostSink = new(static () => new Sink());
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
-    public static event Action<LogEntry>? Written;
+    public static event Action<LogEntry>? Written
+    {
+        add
+        {
+            var sink = HostSink.Value;
+            lock (sink.Gate) sink.Written += value;
+        }
+        remove
+        {
+            var sink = HostSink.Value;
+            lock (sink.Gate) sink.Written -= value;
+        }
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -47,7 +53,8 @@ public static class EngineLog
     {
         // Lines can come before any loop runs (a launcher's checks), or after it.
         var entry = new LogEntry(level, message ?? string.Empty, EngineLoop.HasCurrent ? Time.FrameCount : 0);
-        lock (Gate)
+        var sink = HostSink.Value;
+        lock (sink.Gate)
         {
             string line = level switch
             {
@@ -56,33 +63,34 @@ public static class EngineLog
                 _ => entry.Message,
             };
             var now = DateTime.UtcNow;
-            Recent[recentNext] = (now, line);
-            recentNext = (recentNext + 1) % RecentCapacity;
-            recentCount = Math.Min(recentCount + 1, RecentCapacity);
-            if (consoleEnabled && level >= consoleLevel) WriteConsole(level == LogLevel.Error ? Console.Error : Console.Out, line);
-            if (file is not null) WriteFile(Stamped(now, line));
+            sink.Recent[sink.RecentNext] = (now, line);
+            sink.RecentNext = (sink.RecentNext + 1) % RecentCapacity;
+            sink.RecentCount = Math.Min(sink.RecentCount + 1, RecentCapacity);
+            if (sink.ConsoleEnabled && level >= sink.ConsoleLevel) WriteConsole(level == LogLevel.Error ? Console.Error : Console.Out, line);
+            if (sink.File is not null) WriteFile(sink, Stamped(now, line));
         }
-        Written?.Invoke(entry);
+        sink.Written?.Invoke(entry);
     }
 
     /// <summary>Opens (appending) the log file in the given folder; when it cannot be opened the log goes to the console only.</summary>
     public static void OpenFile(string folder)
     {
-        lock (Gate)
+        var sink = HostSink.Value;
+        lock (sink.Gate)
         {
-            file?.Dispose();
-            file = null;
+            sink.File?.Dispose();
+            sink.File = null;
             var path = System.IO.Path.Combine(folder, FileName);
             try
             {
                 Directory.CreateDirectory(folder);
-                file = new RotatingFile(path);
-                file.Open();
+                sink.File = new RotatingFile(path);
+                sink.File.Open();
             }
             catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
             {
-                file?.Dispose();
-                file = null;
+                sink.File?.Dispose();
+                sink.File = null;
                 WriteConsole(Console.Error, $"[error] The log file {path} cannot be opened ({exception.Message}); logging to the console only.");
             }
         }
@@ -92,21 +100,23 @@ public static class EngineLog
 
     private static string Stamped(DateTime time, string line) => $"{time:O} {line}";
 
-    private static void WriteFile(string stamped)
+    private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private static void WriteFile(Sink sink, string stamped)
     {
         try
         {
             int most = Utf8.GetMaxByteCount(stamped.Length) + 1;
-            if (lineBytes.Length < most) lineBytes = new byte[most];
-            int count = Utf8.GetBytes(stamped, lineBytes);
-            lineBytes[count++] = (byte)'\n';
-            file!.Append(lineBytes.AsSpan(0, count));
+            if (sink.LineBytes.Length < most) sink.LineBytes = new byte[most];
+            int count = Utf8.GetBytes(stamped, sink.LineBytes);
+            sink.LineBytes[count++] = (byte)'\n';
+            sink.File!.Append(sink.LineBytes.AsSpan(0, count));
         }
         catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
         {
             // A full disk must not end the game, nor turn every later line into another failure.
-            file?.Dispose();
-            file = null;
+            sink.File?.Dispose();
+            sink.File = null;
             WriteConsole(Console.Error, $"[error] The log file cannot be written ({exception.Message}); logging to the console only.");
         }
     }
@@ -125,27 +135,44 @@ public static class EngineLog
 
     public static bool ConsoleEnabled
     {
-        get { lock (Gate) return consoleEnabled; }
-        set { lock (Gate) consoleEnabled = value; }
+        get
+        {
+            var sink = HostSink.Value;
+            lock (sink.Gate) return sink.ConsoleEnabled;
+        }
+        set
+        {
+            var sink = HostSink.Value;
+            lock (sink.Gate) sink.ConsoleEnabled = value;
+        }
     }
 
     /// <summary>The lowest level echoed to the console; the file gets every line.</summary>
     public static LogLevel ConsoleLevel
     {
-        get { lock (Gate) return consoleLevel; }
-        set { lock (Gate) consoleLevel = value; }
+        get
+        {
+            var sink = HostSink.Value;
+            lock (sink.Gate) return sink.ConsoleLevel;
+        }
+        set
+        {
+            var sink = HostSink.Value;
+            lock (sink.Gate) sink.ConsoleLevel = value;
+        }
     }
 
     /// <summary>The last lines written, oldest first, as they stand in the log file.</summary>
     public static string[] RecentLines()
     {
-        lock (Gate)
+        var sink = HostSink.Value;
+        lock (sink.Gate)
         {
-            var lines = new string[recentCount];
-            int first = (recentNext - recentCount + RecentCapacity) % RecentCapacity;
-            for (int i = 0; i < recentCount; i++)
+            var lines = new string[sink.RecentCount];
+            int first = (sink.RecentNext - sink.RecentCount + RecentCapacity) % RecentCapacity;
+            for (int i = 0; i < sink.RecentCount; i++)
             {
-                var (time, line) = Recent[(first + i) % RecentCapacity];
+                var (time, line) = sink.Recent[(first + i) % RecentCapacity];
                 lines[i] = Stamped(time, line);
             }
             return lines;
@@ -154,14 +181,15 @@ public static class EngineLog
 
     public static void Close()
     {
-        lock (Gate)
+        var sink = HostSink.Value;
+        lock (sink.Gate)
         {
-            file?.Dispose();
-            file = null;
-            consoleEnabled = true;
-            consoleLevel = LogLevel.Info;
+            sink.File?.Dispose();
+            sink.File = null;
+            sink.ConsoleEnabled = true;
+            sink.ConsoleLevel = LogLevel.Info;
+            sink.Written = null;
         }
-        Written = null;
     }
 }
 
