@@ -6,7 +6,13 @@ namespace Quarrow.Desktop.Tests;
 [Collection("Engine")]
 public sealed class ExecutableTests : IDisposable
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    /// <summary>
+    /// How long a child process may take before it counts as hung. Tests judge by frames and output,
+    /// never by this: it only has to outlast a run on a machine many times busier than it has cores.
+    /// </summary>
+    internal static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(10);
+
+    private static readonly TimeSpan Limit = HangGuard;
     private readonly string folder = Directory.CreateTempSubdirectory("quarrow-exe-").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -178,6 +184,19 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void A_lock_that_is_a_folder_stops_the_game_with_one_line_and_exit_1()
+    {
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(Path.Combine(data, "quarrow.lock"));
+
+        var result = Launch("--headless", "--frames", "30", "--data-dir", data);
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Equal($"quarrow: The data folder's lock file {Path.Combine(data, "quarrow.lock")} cannot be taken (it is a folder, not a file), so the game does not start", Assert.Single(result.ErrorLines));
+        Assert.False(File.Exists(Path.Combine(data, "prefs.json")));
+    }
+
+    [Fact]
     public void A_second_game_on_the_same_data_folder_is_refused_and_the_lock_goes_with_the_first()
     {
         string data = Path.Combine(folder, "data");
@@ -279,7 +298,7 @@ public sealed class ExecutableTests : IDisposable
     public void A_long_autoplay_run_under_a_12_MB_heap_cap_plays_on_without_an_error()
     {
         // 400,000 frames are 111 minutes of play and about 120 stages; the game needs about 8 MB of heap.
-        var result = LaunchExecutable(TimeSpan.FromMinutes(4), static start => start.Environment["DOTNET_GCHeapHardLimit"] = "0xC00000",
+        var result = LaunchExecutable(HangGuard, static start => start.Environment["DOTNET_GCHeapHardLimit"] = "0xC00000",
             "--headless", "--autoplay", "--frames", "400000", "--data-dir", Path.Combine(folder, "data"), "--seed", "5");
 
         Assert.True(result.ExitCode == 0, result.ToString());
