@@ -27,7 +27,9 @@ internal sealed class GameRun : IDisposable
 
     public UserSaveData Save => GameManager.Instance.UserSaveData!;
 
-    public static GameRun Start(string folder, bool debugMode, int width = 450, int height = 800, int seed = 3)
+    /// <param name="options">Host options as the executable's launcher would pass them: insets, ads.</param>
+    /// <param name="playerWindow">Shapes the view as the executable does: a window too wide or too tall for the portrait game gets bars.</param>
+    public static GameRun Start(string folder, bool debugMode, int width = 450, int height = 800, int seed = 3, HostOptions? options = null, bool playerWindow = false)
     {
         var backend = new RaylibBackend(new DesktopOptions
         {
@@ -37,7 +39,12 @@ internal sealed class GameRun : IDisposable
             TextAssemblies = [.. QuarrowAssembly.All, typeof(EngineLog).Assembly],
             TextContentFolder = Path.Combine(AppContext.BaseDirectory, "data"),
         });
-        var host = new GameHost(backend, Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N")));
+        var host = new GameHost(backend, Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N")), options);
+        if (playerWindow)
+        {
+            Screen.MaxAspect = 9f / 16f;
+            Screen.MinAspect = 9f / 21f;
+        }
         GameRandom.Seed(seed);
         ZQ.BasicConfig.DebugModeOverride = debugMode;
         var finger = new PilotInputDevice(backend.Input);

@@ -1,23 +1,33 @@
 using System.Numerics;
 using Quarrow.Engine;
+using Tamble.Quarrow;
 
 namespace Quarrow.Desktop.Tests;
 
 /// <summary>
-/// Checks what a screen shows in the window: controls the player can reach do not overlap, texts fit
-/// their boxes at their font size as the window's font measures them, controls and texts lie inside
-/// the window and its safe area, and texts keep a contrast of at least 4.5 to 1 with what is behind them.
+/// Checks what a screen shows in the window: controls the player can reach do not overlap, no element
+/// drawn over another covers its text or its button (unless it is declared a badge on it), nothing
+/// covers the character where the screen shows it, texts fit their boxes at their font size as the
+/// window's font measures them, controls and texts lie inside the window and its safe area, and texts
+/// keep a contrast of at least 4.5 to 1 with what is behind them.
 /// </summary>
 internal static class LayoutCheck
 {
     public const double MinimumContrast = 4.5;
 
+    /// <summary>An element that covers at least this share of the safe area's width and height is a layer: what it covers is meant to be behind it.</summary>
+    private const float LayerShare = 0.6f;
+
+    private readonly record struct Piece(Graphic Graphic, RectF Box, int Order, bool Judged);
+
     /// <summary>Every problem found on the screen as it is now; <paramref name="capture"/> is the frame just drawn.</summary>
-    public static List<string> Run(string screen, string capture)
+    /// <param name="character">The character's box in pixels from the top where the screen means it to be seen.</param>
+    public static List<string> Run(string screen, string capture, RectF? character = null)
     {
         var problems = new List<string>();
         var roots = SceneSystem.LoadedScenes.SelectMany(s => s.RootObjects).Concat(EngineLoop.Current.Scenes.PersistentScene.RootObjects).ToList();
         var safe = SafeAreaFromTop();
+        Coverings(screen, safe, character, problems);
 
         var reachable = new List<(Selectable Control, RectF Rect)>();
         foreach (var control in roots.SelectMany(r => r.GetComponentsInChildren<Selectable>()))
@@ -56,11 +66,126 @@ internal static class LayoutCheck
             {
                 problems.Add($"{screen}: {name} needs {needed.X:0}x{needed.Y:0} at size {text.ResolvedFontSize:0} in a box of {box.X:0}x{box.Y:0}");
             }
-            if (!Inside(rect, safe)) problems.Add($"{screen}: {name} at {Show(rect)} leaves the safe area {Show(safe)}");
+            // Its letters must stay inside; a box stretched over the whole screen may not.
+            if (!Inside(Ink(text, rect), safe)) problems.Add($"{screen}: {name} at {Show(Ink(text, rect))} leaves the safe area {Show(safe)}");
             double contrast = Contrast(text, rect, frame);
             if (contrast < MinimumContrast) problems.Add($"{screen}: {name} has a contrast of {contrast:0.0}:1 with what is behind it");
         }
         return problems;
+    }
+
+    /// <summary>
+    /// Walks the visible canvases in drawing order and reports each element drawn over another's text
+    /// or control. What lies under the top-most layer (a dim, a backdrop, a sheet) is behind the screen shown.
+    /// </summary>
+    private static void Coverings(string screen, RectF safe, RectF? character, List<string> problems)
+    {
+        var pieces = new List<Piece>();
+        var roots = new List<SceneObject>();
+        EngineLoop.Current.Scenes.CollectRoots(roots);
+        var canvases = roots
+            .SelectMany(r => r.GetComponentsInChildren<Canvas>())
+            .Where(c => c.Visible)
+            .OrderBy(c => c.SortOrder)
+            .ToList();
+        foreach (var canvas in canvases) Collect(canvas.SceneObject, 1f, pieces);
+        int floor = -1;
+        foreach (var piece in pieces)
+        {
+            if (piece.Graphic is not Text && piece.Graphic.Color.A >= 0.2f && piece.Box.Width >= safe.Width * LayerShare && piece.Box.Height >= safe.Height * LayerShare) floor = piece.Order;
+        }
+        var shown = pieces.Where(p => p.Order > floor && p.Judged).ToList();
+        foreach (var below in shown)
+        {
+            bool isText = below.Graphic is Text;
+            var control = below.Graphic.SceneObject.GetComponent<Selectable>();
+            if (!isText && control is null) continue;
+            foreach (var above in shown)
+            {
+                if (above.Order <= below.Order || Related(above.Graphic.Transform, below.Graphic.Transform)) continue;
+                if (Badge.Allows(above.Graphic.Transform, below.Graphic.Transform)) continue;
+                if (Overlap(above.Box, below.Box) is not { } size) continue;
+                string what = isText ? $"the text \"{((Text)below.Graphic).Content}\"" : "the control";
+                problems.Add($"{screen}: {Path(above.Graphic.SceneObject)} at {Show(above.Box)} covers {what} {Path(below.Graphic.SceneObject)} at {Show(below.Box)} by {size}");
+            }
+        }
+        if (character is not { } body) return;
+        foreach (var piece in shown)
+        {
+            if (Overlap(piece.Box, body) is { } size) problems.Add($"{screen}: {Path(piece.Graphic.SceneObject)} at {Show(piece.Box)} covers the character at {Show(body)} by {size}");
+        }
+    }
+
+    private static void Collect(SceneObject node, float alpha, List<Piece> pieces)
+    {
+        if (!node.ActiveInHierarchy) return;
+        var rect = node.GetComponent<RectTransform>();
+        if (rect is null) return;
+        if (node.GetComponent<CanvasGroup>() is { Enabled: true } group) alpha *= group.Alpha;
+        if (alpha <= 0f) return;
+        if (node.GetComponent<Graphic>() is { Enabled: true } graphic && Visible(graphic) && Clipped(node) is { } box)
+        {
+            if (graphic is Text text) box = Ink(text, box);
+            // A piece still fading in or out is drawn in its order but not judged.
+            pieces.Add(new Piece(graphic, box, pieces.Count, alpha >= 0.99f));
+        }
+        var children = node.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, alpha, pieces);
+    }
+
+    private static bool Visible(Graphic graphic) => graphic is Text text ? text.Content.Trim().Length > 0 && text.Color.A >= 0.1f : graphic.Color.A >= 0.05f;
+
+    /// <summary>Where a text's letters lie in its box, by its alignment.</summary>
+    private static RectF Ink(Text text, RectF box)
+    {
+        var size = text.RectTransform.Size;
+        if (size.X <= 0f || size.Y <= 0f) return box;
+        var needed = text.PreferredSize;
+        float width = MathF.Min(needed.X / size.X, 1f) * box.Width, height = MathF.Min(needed.Y / size.Y, 1f) * box.Height;
+        string alignment = text.Alignment.ToString();
+        float fx = alignment.EndsWith("Left") ? 0f : alignment.EndsWith("Right") ? 1f : 0.5f;
+        float fy = alignment.StartsWith("Upper") ? 0f : alignment.StartsWith("Lower") ? 1f : 0.5f;
+        return new RectF(box.X + (box.Width - width) * fx, box.Y + (box.Height - height) * fy, width, height);
+    }
+
+    /// <summary>A control's own face, a label in its button, a badge on its panel: one is inside the other, or both lie in one control.</summary>
+    private static bool Related(Transform a, Transform b)
+    {
+        if (a.IsChildOf(b) || b.IsChildOf(a)) return true;
+        var control = a.SceneObject.GetComponentInParent<Selectable>();
+        return control is not null && b.IsChildOf(control.Transform);
+    }
+
+    private static string? Overlap(RectF a, RectF b)
+    {
+        float width = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X);
+        float height = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y);
+        return width > 2f && height > 2f ? $"{width:0}x{height:0} px" : null;
+    }
+
+    /// <summary>The character's box on the screen, in pixels from the top, from its meshes' bounds.</summary>
+    public static RectF? CharacterBox()
+    {
+        var camera = Camera.Main;
+        var player = SceneSystem.ActiveScene.FindComponent<PlayerControllerEx>();
+        if (camera is null || player is null) return null;
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        foreach (var renderer in player.SceneObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!renderer.IsActiveAndEnabled || !renderer.Visible || renderer.Mesh is not { } mesh) continue;
+            var (min, max) = mesh.Bounds;
+            var world = renderer.Transform.WorldMatrix;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+                var point = camera.WorldToScreenPoint(Vector3.Transform(local, world));
+                xMin = MathF.Min(xMin, point.X);
+                xMax = MathF.Max(xMax, point.X);
+                yMin = MathF.Min(yMin, Screen.Height - point.Y);
+                yMax = MathF.Max(yMax, Screen.Height - point.Y);
+            }
+        }
+        return xMin < xMax ? new RectF(xMin, yMin, xMax - xMin, yMax - yMin) : null;
     }
 
     /// <summary>An outlined text is read against its outline; a plain one against the frame around its letters.</summary>

@@ -1,21 +1,30 @@
 using Quarrow.Engine;
 using Tamble;
+using Tamble.Game.UI;
 using Tamble.Quarrow;
 using ZQ;
 
 namespace Quarrow.Desktop.Tests;
 
 /// <summary>
-/// Walks every screen of the game in windows of phone, tablet and desktop sizes, portrait and
-/// landscape, and runs the layout check on each. Set QUARROW_CAPTURE_DIR to keep the frames.
+/// Walks the game's screens in windows of phone, tablet and desktop sizes, shaped as the executable
+/// shapes them, and with a safe-area inset, and runs the layout check on each state: the screens'
+/// own animations are checked while they play. At the end, every screen the interface tree held must
+/// have been shown to the check. Set QUARROW_CAPTURE_DIR to keep the frames.
 /// </summary>
 [Collection("Engine")]
 public sealed class LayoutCheckWindowTests : IDisposable
 {
+    // While a screen animates, it is checked this often.
+    private const int AnimationCheckFrames = 8;
+
     private readonly string folder = Directory.CreateTempSubdirectory("quarrow-layout-").FullName;
     private readonly List<string> problems = new();
+    private readonly HashSet<string> screensHeld = new();
+    private readonly HashSet<string> screensShown = new();
     private GameRun? run;
     private string size = string.Empty;
+    private int checks;
 
     public void Dispose()
     {
@@ -23,18 +32,27 @@ public sealed class LayoutCheckWindowTests : IDisposable
         FrameImage.KeepAndDelete(folder);
     }
 
-    public static TheoryData<int, int> Sizes => new() { { 360, 640 }, { 750, 1334 }, { 1080, 1920 }, { 1280, 720 } };
+    public static TheoryData<int, int, int, int> Sizes => new()
+    {
+        { 360, 640, 0, 0 },
+        { 750, 1334, 0, 0 },
+        { 1080, 1920, 0, 0 },
+        { 1280, 720, 0, 0 },
+        { 750, 1334, 60, 40 },
+        { 360, 640, 60, 40 },
+    };
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void EveryScreenPassesTheLayoutCheck(int width, int height)
+    public void EveryScreenPassesTheLayoutCheck(int width, int height, int insetTop, int insetBottom)
     {
-        size = $"{width}x{height}";
-        run = GameRun.Start(folder, debugMode: true, width, height);
+        size = insetTop + insetBottom > 0 ? $"{width}x{height}-inset{insetTop},{insetBottom}" : $"{width}x{height}";
+        var options = new HostOptions { SafeAreaInsetTop = insetTop, SafeAreaInsetBottom = insetBottom };
+        run = GameRun.Start(folder, debugMode: true, width, height, options: options, playerWindow: true);
         var game = run;
-        Check("title");
+        Check("title", withCharacter: true);
 
-        game.TapObject("SettingsButton");
+        game.TapObject(SettingsUI.OpenButtonName);
         game.Host.Run(30);
         Check("settings");
         AssertOpaque<SettingsUI>();
@@ -44,7 +62,10 @@ public sealed class LayoutCheckWindowTests : IDisposable
         game.TapObject("SkinButton");
         game.Host.Run(40);
         Check("skins");
-        AssertOpaque<Tamble.Game.UI.SkinScenePopup>();
+        AssertOpaque<SkinScenePopup>();
+        var skins = FindComponent<SkinScenePopup>();
+        game.TapObject("SkinRandomGetButton");
+        CheckWhile("skin-roulette", () => skins.IsRoulettePlaying, 900);
         PopupManager.Instance.PurchaseSkinPopup.SceneObject.SetActive(true);
         game.Host.Run(20);
         Check("purchase-popup");
@@ -71,14 +92,24 @@ public sealed class LayoutCheckWindowTests : IDisposable
         var menu = DebugMenuBase.Show(DebugMenu.ResourcePath)!;
         int level = 3;
         bool fog = true;
+        float speed = 1.5f;
         var key = menu.AddGroup("World");
         menu.AddIntContent(key, "Level", () => level, v => level = v, 0, 20);
+        menu.AddFloatContent(key, "Speed", () => speed, v => speed = v, 0f, 4f);
         menu.AddBoolContent(key, "Fog", () => fog, v => fog = v);
         menu.AddButtonContent(key, "Reset", () => level = 0);
         game.Host.Run(20);
         Check("debug-menu");
         SceneObject.Destroy(menu.SceneObject);
         game.Host.Run(2);
+        foreach (var tool in new[] { ProblemReportForm.TemplateName, TicketsView.TemplateName })
+        {
+            var root = Templates.Get(tool).Instantiate();
+            game.Host.Run(10);
+            Check(tool);
+            SceneObject.Destroy(root);
+            game.Host.Run(2);
+        }
 
         game.TapObject("PlayButton");
         game.Host.Run(90);
@@ -92,34 +123,104 @@ public sealed class LayoutCheckWindowTests : IDisposable
         game.TapObject(nameof(TutorialUI));
         game.Host.Run(10);
         MainGameModel.Instance.SetGameState(GameState.GameRestart);
-        game.Host.Run(20);
-        Check("countdown");
-        game.Host.Run(150);
+        CheckWhile("countdown", () => MainGameModel.Instance.CurrentGameState == GameState.GameRestart, 400);
 
         MainGameModel.Instance.SetGameState(GameState.GameContinue);
         game.Host.Run(60);
         Check("continue");
         game.TapObject("CloseButton");
-        game.Host.Run(120);
+        Assert.True(game.RunUntil(() => MainGameModel.Instance.CurrentGameState == GameState.GameOver, 300), "no game over");
+        var over = FindComponent<GameOverUI>();
+        CheckWhile("game-over", () => over.gameOverTimeline!.IsPlaying, 300);
         Check("game-over");
 
-        MainGameModel.Instance.SetGameState(GameState.GameClear);
-        game.Host.Run(200);
-        Check("clear");
+        Assert.NotNull(ReplayLibrary.LastRun);
+        game.TapObject("WatchButton");
+        Assert.True(game.RunUntil(() => ReplayWatch.Current is not null && SceneSystem.ActiveScene.FindComponent<MainGameScene>()?.IsLoaded == true, 1200), $"the watch never began (last run: {ReplayLibrary.LastRun is not null}, watching: {ReplayWatch.Current is not null})");
+        game.Host.Run(120);
+        Check("watch");
+        game.TapObject(ReplayWatch.SkipButtonName);
+        Assert.True(game.RunUntil(() => ReplayWatch.Current is null && SceneSystem.ActiveScene.FindComponent<MainGameScene>()?.IsLoaded == true, 600), "the watch never ended");
+        game.Host.Run(30);
 
+        game.TapObject("PlayButton");
+        game.Host.Run(60);
+        MainGameModel.Instance.SetGameState(GameState.GameClear);
+        game.Host.Run(30);
+        Check("clear", withCharacter: true);
+        game.Host.Run((int)(GameClearUI.ButtonRevealSeconds * 60) + 60);
+        Check("clear-buttons");
+        var clear = FindComponent<GameClearUI>();
+        game.TapObject("TripleButton");
+        Assert.True(game.RunUntil(() => SceneObject.Find(AdPresenter.FullScreenName) is not null, 300), "no rewarded video");
+        game.Host.Run(30);
+        Check("rewarded-video");
+        game.TapObject(AdPresenter.CloseButtonName);
+        game.Host.Run(10);
+        if (!clear.getCoinTimeline!.IsPlaying) game.TapObject("NextButton");
+        CheckWhile("clear-coins", () => clear.getCoinTimeline!.IsPlaying, 300);
+
+        var loading = FindComponent<LoadingView>();
+        loading.ShowLoading();
+        game.Host.Run(10);
+        Check("loading");
+        loading.HideLoading();
+
+        foreach (var unseen in screensHeld.Except(screensShown).Order()) problems.Add($"{size}: the walk never showed {unseen}");
         Assert.True(problems.Count == 0, string.Join('\n', problems));
     }
 
     /// <summary>A full-screen menu hides the screen behind it.</summary>
-    private static void AssertOpaque<T>() where T : Component
+    private static void AssertOpaque<T>() where T : Component => Assert.Equal(1f, FindComponent<T>().GetComponent<Image>()!.Color.A);
+
+    private static T FindComponent<T>() where T : Component =>
+        SceneSystem.LoadedScenes.SelectMany(s => s.RootObjects).Concat(EngineLoop.Current.Scenes.PersistentScene.RootObjects)
+            .SelectMany(r => r.GetComponentsInChildren<T>(includeInactive: true)).First();
+
+    /// <summary>Checks the state every few frames while it lasts, and once more as it ends.</summary>
+    private void CheckWhile(string screen, Func<bool> lasting, int frames)
     {
-        var menu = SceneSystem.LoadedScenes.SelectMany(s => s.RootObjects).SelectMany(r => r.GetComponentsInChildren<T>()).Single();
-        Assert.Equal(1f, menu.GetComponent<Image>()!.Color.A);
+        Assert.True(run!.RunUntil(lasting, 30), $"{screen} never began");
+        int moment = 0;
+        for (int frame = 0; frame < frames && lasting(); frame += AnimationCheckFrames)
+        {
+            Check($"{screen}-{moment++}");
+            run.Host.Run(AnimationCheckFrames);
+        }
+        Assert.False(lasting(), $"{screen} still lasts after {frames} frames");
     }
 
-    private void Check(string screen)
+    private void Check(string screen, bool withCharacter = false)
     {
-        string shot = run!.Capture($"layout-{size}-{screen}.png");
-        problems.AddRange(LayoutCheck.Run($"{screen} {size}", shot));
+        NoteScreens();
+        string shot = run!.Capture($"layout-{size}-{checks++:00}-{screen}.png");
+        problems.AddRange(LayoutCheck.Run($"{screen} {size}", shot, withCharacter ? LayoutCheck.CharacterBox() : null));
+    }
+
+    /// <summary>
+    /// The screens the interface tree holds: each root canvas, each screen of the safe area and each
+    /// popup, shown or not; those shown now count as checked.
+    /// </summary>
+    private void NoteScreens()
+    {
+        var roots = new List<SceneObject>();
+        EngineLoop.Current.Scenes.CollectRoots(roots);
+        foreach (var canvas in roots.SelectMany(r => r.GetComponentsInChildren<Canvas>(includeInactive: true)))
+        {
+            if (!canvas.IsRoot) continue;
+            Note(canvas.SceneObject);
+            foreach (var holder in canvas.SceneObject.GetComponentsInChildren<RectTransform>(includeInactive: true))
+            {
+                if (holder.SceneObject.Name is not ("SafeArea" or "TitleView" or "PopupHolder" or "SkinPopupParent")) continue;
+                foreach (var child in holder.Transform.Children) Note(child.SceneObject);
+            }
+        }
+    }
+
+    private void Note(SceneObject screen)
+    {
+        if (screen.GetComponentsInChildren<Graphic>(includeInactive: true).Count == 0) return;
+        screensHeld.Add(screen.Name);
+        if (screen.ActiveInHierarchy && screen.GetComponentsInChildren<Graphic>().Any(g => g.Enabled)) screensShown.Add(screen.Name);
     }
 }

@@ -39,6 +39,12 @@ public sealed class UiEventSystem : IFrameSystem
 
     public void RunFrame()
     {
+        // An immediate-mode window on screen takes the pointer: nothing under it is pressed or clicked.
+        if (GuiWindows.AnyVisible)
+        {
+            if (pressed) Cancel();
+            return;
+        }
         if (Input.TouchCount == 0)
         {
             if (pressed) Release(data.Position);
@@ -123,6 +129,13 @@ public sealed class UiEventSystem : IFrameSystem
         pressTarget = null;
         clickTarget = null;
         dragTarget = null;
+    }
+
+    // The press ends without a click: a pointer-up and the end of a drag, so nothing stays held.
+    private void Cancel()
+    {
+        clickTarget = null;
+        Release(data.Position);
     }
 
     private static T? FindHandler<T>(Graphic? hit) where T : class

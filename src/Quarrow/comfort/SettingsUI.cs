@@ -87,6 +87,7 @@ public sealed class SettingsUI : Component
     private static readonly Vector2 CheckBoxSize = new(56f, 56f);
     private const float LabelHeight = 70f;
     private const float RowCornerRadius = 20f;
+    private const float RowSpacing = 14f;
 
     /// <summary>An opaque screen with a centred panel: the title, the sliders, the toggles and close, one under another.</summary>
     public static SettingsUI Build(Transform parent, Button titleButton, Button pauseButton)
@@ -94,7 +95,10 @@ public sealed class SettingsUI : Component
         var rect = Layout.Fill(parent, nameof(SettingsUI));
         var settings = rect.SceneObject.AddComponent<SettingsUI>();
         UiFactory.Backdrop(rect);
-        var panel = UiFactory.CentrePanel(rect.Transform, PanelWidth, PanelPadding, 20f);
+        // Over the view's frame and centred above the banner strip, so a short safe area still holds it and the banner never covers it.
+        var view = Layout.OverView(rect.Transform, "View");
+        var room = Layout.Fill(view.Transform, "AboveBanner", new Padding(0f, 0f, 0f, BannerAreaCanvas.DefaultStripHeight));
+        var panel = UiFactory.CentrePanel(room.Transform, PanelWidth, PanelPadding, RowSpacing);
         UiFactory.Heading(panel.Transform, "SETTINGS", TitleSize, UiStyle.LargeFontSize);
         settings.musicSlider = BuildSlider(panel, "Music", "MUSIC", 0f, 1f);
         settings.effectsSlider = BuildSlider(panel, "Effects", "EFFECTS", 0f, 1f);

@@ -13,6 +13,10 @@ internal static class TrackerContent
     private const float ButtonHeight = 64f;
     private const float FontSize = 26f;
     private const float LineHeight = 34f;
+    private const float TitleHeight = 120f;
+
+    // Paler than typed text, yet readable on the light field.
+    private static readonly Color PlaceholderColor = new(0.36f, 0.38f, 0.5f);
 
     public static void Register()
     {
@@ -47,8 +51,10 @@ internal static class TrackerContent
         view.MakeButton = ListButton;
         view.Status = Line(panel, "Status", 1f);
         view.MemberRow = Scrolling(panel, "Members", 80f, horizontal: true);
-        view.IssueList = Scrolling(panel, "Issues", 420f, horizontal: false);
-        var detail = Layout.Item(panel.Transform, "Detail", new Vector2(0f, 300f));
+        // The list and the detail share what the window has left, so the buttons stay on a short screen.
+        view.IssueList = Scrolling(panel, "Issues", 160f, horizontal: false);
+        view.IssueList.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.Flexible();
+        var detail = Layout.Item(panel.Transform, "Detail", new Vector2(0f, 160f)).Flexible();
         UiFactory.Panel(detail, UiStyle.BarBack, 8f);
         view.Detail = UiFactory.Label(Layout.Fill(detail.Transform, "Text", new Padding(12f)), string.Empty, 22f, alignment: TextAnchor.UpperLeft);
         view.Detail.WrapText = true;
@@ -69,7 +75,8 @@ internal static class TrackerContent
         UiFactory.Panel(Layout.Fill(screen.Transform, "Backdrop"), UiStyle.LoadingBackdrop, 0f).RaycastTarget = true;
         var safe = Layout.SafeArea(screen.Transform, "Safe");
         var panel = Layout.Fill(safe.Transform, "Panel", new Padding(24f)).Stack(16f, new Padding(16f)).StretchAcross();
-        UiFactory.Label(Layout.Item(panel.Transform, "Title", new Vector2(0f, 64f)), title, 40f, heavy: true);
+        // Tall enough that the first field starts below the options panel's corner trigger.
+        UiFactory.Label(Layout.Item(panel.Transform, "Title", new Vector2(0f, TitleHeight)), title, 40f, heavy: true);
         return panel;
     }
 
@@ -85,7 +92,7 @@ internal static class TrackerContent
         var text = Plain(Layout.Fill(rect.Transform, "Text", padding), string.Empty, lines);
         input.TextComponent = text;
         var hint = Plain(Layout.Fill(rect.Transform, "Placeholder", padding), placeholder, lines);
-        hint.Color = UiStyle.NeutralButton;
+        hint.Color = PlaceholderColor;
         input.Placeholder = hint;
         return input;
     }

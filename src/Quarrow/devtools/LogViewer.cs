@@ -13,6 +13,9 @@ public sealed class LogViewer : SingletonComponent<LogViewer>, IGuiWindow
     public const float TextAreaMargin = 140f;
     public static readonly System.Numerics.Vector2 CornerButtonSize = new(78f, 38f);
 
+    /// <summary>The strip along the bottom that holds "Reset" and "Close", clear of the lists.</summary>
+    public const float CornerStripHeight = 88f;
+
     private readonly List<ZQDebug> debugList = new();
     private bool isLeftOver;
     private bool isShowLog;
@@ -31,11 +34,22 @@ public sealed class LogViewer : SingletonComponent<LogViewer>, IGuiWindow
 
     /// <summary>Has every debug log made for the screen shown here, from the first frame on.</summary>
     [StartupHook(50)]
-    public static void ShowDebugLogs() => ZQDebug.Viewer = static log =>
+    public static void ShowDebugLogs()
     {
-        CreateInstance();
-        Instance?.Add(log);
-    };
+        ZQDebug.Viewer = static log =>
+        {
+            CreateInstance();
+            Instance?.Add(log);
+        };
+        SceneSystem.SceneLoaded += OpenOnFirstScene;
+    }
+
+    // The drag opens the viewer from the first scene of a debug run on, before anything has been logged.
+    private static void OpenOnFirstScene(Scene scene, SceneLoadMode mode)
+    {
+        SceneSystem.SceneLoaded -= OpenOnFirstScene;
+        if (ZQDebug.IsActiveLog) _ = ZQDebug.BasicLog;
+    }
 
     public void Add(ZQDebug log)
     {
@@ -66,13 +80,15 @@ public sealed class LogViewer : SingletonComponent<LogViewer>, IGuiWindow
         float width = Screen.Width, height = Screen.Height;
         gui.BeginWindow("LogViewer", new RectF(0f, 0f, width, height));
         gui.BeginHorizontal();
-        ScrollPosA = gui.BeginScrollView("LogList", new System.Numerics.Vector2(LogButtonSize.X + 16f, height));
+        // The lists stop above the corner buttons: a list drawn over a button would take its clicks.
+        float listHeight = height - CornerStripHeight;
+        ScrollPosA = gui.BeginScrollView("LogList", new System.Numerics.Vector2(LogButtonSize.X + 16f, listHeight));
         foreach (var log in debugList)
         {
             if (gui.Button(log.LogName, LogButtonSize)) ShowLog = log;
         }
         gui.EndScrollView();
-        ScrollPosB = gui.BeginScrollView("LogText", new System.Numerics.Vector2(width - LogButtonSize.X - 24f, height));
+        ScrollPosB = gui.BeginScrollView("LogText", new System.Numerics.Vector2(width - LogButtonSize.X - 24f, listHeight));
         if (ShowLog is { } shown) gui.TextBox(shown.Output, width - TextAreaMargin);
         gui.EndScrollView();
         gui.EndHorizontal();

@@ -147,8 +147,10 @@ public sealed class MainGameUiScene : SingletonComponent<MainGameUiScene>
 
         uiScene.gameUI = GameUI.Build(area);
         uiScene.possessionMoneyUI = PossessionMoneyUI.Build(area, "PossessionMoneyUI", UiStyle.HudRowTop);
-        uiScene.gameStartUI = GameStartUI.Build(area, out var titleSettingsButton);
-        uiScene.skinButtonUI = SkinButtonUI.Build(area);
+        // The title's pieces frame the character on the 3D view, so they are drawn over the view as it is.
+        var titleView = Layout.OverView(area, "TitleView").Transform;
+        uiScene.gameStartUI = GameStartUI.Build(titleView, out var titleSettingsButton);
+        uiScene.skinButtonUI = SkinButtonUI.Build(titleView);
         SkinContent.BuildPreviewStage(uiScene.skinButtonUI, previewManager);
         uiScene.pauseUI = PauseUI.Build(area, out var pauseSettingsButton);
         uiScene.tutorialUI = TutorialUI.Build(area);
@@ -158,7 +160,8 @@ public sealed class MainGameUiScene : SingletonComponent<MainGameUiScene>
         uiScene.gameClearUI = GameClearUI.Build(area);
         uiScene.settingsUI = SettingsUI.Build(area, titleSettingsButton, pauseSettingsButton);
 
-        var popupParent = Layout.Fill(area, "SkinPopupParent");
+        // The skin screen is as tall as the whole screen; over the view it stays clear of the banner whatever the insets.
+        var popupParent = Layout.OverView(area, "SkinPopupParent");
         uiScene.skinButtonUI.skinPopupParent = popupParent.Transform;
     }
 }

@@ -22,6 +22,14 @@ public sealed class ScrollPageController : ScrollRect
     /// <summary>The page shown, from 0.</summary>
     public int CurrentPage => pageNumber <= 1 ? 0 : (int)MathF.Round(HorizontalNormalizedPosition * (pageNumber - 1));
 
+    /// <summary>Turns to the page at once, counted from 0.</summary>
+    public void ShowPage(int page)
+    {
+        if (pageNumber <= 1) return;
+        HorizontalNormalizedPosition = Math.Clamp(page, 0, pageNumber - 1) / (float)(pageNumber - 1);
+        Velocity = System.Numerics.Vector2.Zero;
+    }
+
     public override void OnBeginDrag(PointerEventData eventData)
     {
         base.OnBeginDrag(eventData);

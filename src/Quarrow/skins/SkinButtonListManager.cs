@@ -101,6 +101,7 @@ public sealed class SkinButtonListManager : Component
                 SoundManager.Instance?.PlaySE(SEName.choosingSE);
                 timer = 0f;
                 UpdateSekectingSkin(candidates[GetRandomIndex(candidates)].SkinID);
+                ShowPageOf(preSkinID);
                 levelSteps++;
                 totalSteps++;
                 if (levelSteps < animCount) return;
@@ -113,7 +114,16 @@ public sealed class SkinButtonListManager : Component
     private void Land(int wonSkinID)
     {
         UpdateSekectingSkin(wonSkinID);
+        ShowPageOf(wonSkinID);
         if (skinButtonDictionary.TryGetValue(wonSkinID, out var won)) won.Open();
+    }
+
+    // The roulette's highlight is always on the page shown.
+    private void ShowPageOf(int skinID)
+    {
+        if (!skinButtonDictionary.TryGetValue(skinID, out var button) || button.Transform.Parent is not { } page) return;
+        int index = pageTransformList.IndexOf(page);
+        if (index >= 0) GetComponent<ScrollPageController>()?.ShowPage(index);
     }
 
     /// <summary>A candidate other than the one highlighted now, while there are two or more.</summary>

@@ -120,7 +120,7 @@ public sealed class SkinScenePopup : Component
     public static readonly Vector2 PreviewWindowSize = new(420f, 300f);
 
     private const float PageWidth = 690f;
-    private const float PageHeight = 440f;
+    private const float PageHeight = 424f;
     private const int SkinColumns = 3;
     private static readonly Vector2 SkinCellSpacing = new(24f, 24f);
     private static readonly Vector2 TitleSize = new(400f, 100f);
@@ -129,6 +129,7 @@ public sealed class SkinScenePopup : Component
     private const float HomeButtonTop = 55f;
     private const float CoinCounterTop = 180f;
     private const float BodyTop = 265f;
+    private const float BodySpacing = 10f;
     private const float PictureInset = 8f;
 
     /// <summary>
@@ -150,7 +151,7 @@ public sealed class SkinScenePopup : Component
         popup.homeButton = UiFactory.Button(home, UiStyle.NeutralButton, "HOME");
         popup.possessionMoneyUI = PossessionMoneyUI.Build(root.Transform, "PossessionMoneyUI", CoinCounterTop);
 
-        var body = Layout.Pin(root.Transform, "Body", Anchor.Top, new Vector2(PageWidth, 0f), new Vector2(0f, -BodyTop)).Stack(16f).FitContent(width: false);
+        var body = Layout.Pin(root.Transform, "Body", Anchor.Top, new Vector2(PageWidth, 0f), new Vector2(0f, -BodyTop)).Stack(BodySpacing).FitContent(width: false);
         var preview = Layout.Item(body.Transform, "SkinPreview", PreviewWindowSize);
         UiFactory.Panel(preview, UiStyle.PanelLight);
         var picture = Layout.Fill(preview.Transform, "Picture", new Padding(PictureInset));

@@ -78,7 +78,20 @@ public sealed class ContinueUI : Component, IShowableScreen
     public void ShowRewardVideo()
     {
         continueButtonBlock?.SetActive(true);
-        RewardedVideoFlow.Show(this, OnRewardVideoClosed, ChangeGameOver, Restart);
+        RewardedVideoFlow.Show(this, OnRewardVideoClosed, OnRewardVideoFailed, Restart);
+    }
+
+    // The run still ends, but the player hears why the continue did not come.
+    private void OnRewardVideoFailed()
+    {
+        VideoNotice.Show();
+        ChangeGameOver();
+    }
+
+    // A tap on the covered continue button while no video can be shown says why nothing happens.
+    private void OnContinueBlockedTapped()
+    {
+        if (!isContinued && !AdNetworkManager.Instance.IsRewardShowing) VideoNotice.Show();
     }
 
     public void ChangeGameOver()
@@ -161,9 +174,7 @@ public sealed class ContinueUI : Component, IShowableScreen
     protected override void OnDestroyed() => buttons.Dispose();
 
     private static readonly Vector2 TitleSize = new(640f, 140f);
-    private const float TitleTop = 230f;
-    private const float BodyWidth = 460f;
-    private const float BodyBelowCentre = 50f;
+    private const float BodyBelowCentre = 20f;
     private static readonly Vector2 GaugeSize = new(340f, 340f);
     private const float RingWidth = 26f;
 
@@ -173,12 +184,12 @@ public sealed class ContinueUI : Component, IShowableScreen
         var rect = Layout.Fill(parent, nameof(ContinueUI));
         var offer = rect.SceneObject.AddComponent<ContinueUI>();
         UiFactory.Dim(rect);
-        var group = Layout.Fill(rect.Transform, "ContinueGroup");
+        // Centred above the banner strip, which the banner is drawn over.
+        var group = Layout.Fill(rect.Transform, "ContinueGroup", new Padding(0f, 0f, 0f, BannerAreaCanvas.DefaultStripHeight));
         offer.continueGroupObj = group.SceneObject;
-        var title = Layout.Pin(group.Transform, "Title", Anchor.Top, TitleSize, new Vector2(0f, -TitleTop));
-        UiFactory.Label(title, "CONTINUE?", UiStyle.TitleFontSize, heavy: true);
-
-        var body = Layout.Pin(group.Transform, "Body", Anchor.Centre, new Vector2(BodyWidth, 0f), new Vector2(0f, -BodyBelowCentre)).Stack(50f).FitContent(width: false);
+        // The question heads the stack, so the gauge never rises into it on a short safe area.
+        var body = Layout.Pin(group.Transform, "Body", Anchor.Centre, new Vector2(TitleSize.X, 0f), new Vector2(0f, -BodyBelowCentre)).Stack(50f).FitContent(width: false);
+        UiFactory.Label(Layout.Item(body.Transform, "Title", TitleSize), "CONTINUE?", UiStyle.TitleFontSize, heavy: true);
         var gauge = Layout.Item(body.Transform, "Gauge", GaugeSize);
         UiFactory.Ring(gauge, UiStyle.BarBack, RingWidth);
         offer.circleGaugeImage = UiFactory.Ring(Layout.Fill(gauge.Transform, "Ring"), UiStyle.Highlight, RingWidth);
@@ -188,6 +199,7 @@ public sealed class ContinueUI : Component, IShowableScreen
         var continueButton = UiFactory.Button(Layout.Item(body.Transform, "ContinueButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, "CONTINUE", UiStyle.LargeFontSize);
         offer.continueButton = continueButton;
         offer.continueButtonBlock = UiFactory.Blocker(continueButton, "ContinueButtonBlock");
+        offer.continueButtonBlock.AddComponent<TapRelay>().Tapped = offer.OnContinueBlockedTapped;
         offer.closeButton = UiFactory.Button(Layout.Item(body.Transform, "CloseButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, "NO THANKS", UiStyle.BodyFontSize);
         group.SceneObject.SetActive(false);
         rect.SceneObject.SetActive(false);

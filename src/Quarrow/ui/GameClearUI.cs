@@ -27,6 +27,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
     private float coinRate = ResultModel.defCoinRate;
     private bool isChangingScene;
     private bool isPaid;
+    private bool isTripleSpent;
 
     public int GetCoin { get => getCoin; set => getCoin = value; }
 
@@ -40,6 +41,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
         subscriptions.Clear();
         isChangingScene = false;
         isPaid = false;
+        isTripleSpent = false;
         SceneObject.SetActive(true);
         SetVisible(tripleButton, false);
         SetVisible(nextButton, false);
@@ -111,8 +113,22 @@ public sealed class GameClearUI : Component, IInitializableScreen
     public void ShowRewardVideo()
     {
         SetBlocks(true);
-        // A failed video leaves the plain payout to the next button.
-        RewardedVideoFlow.Show(this, GetTripleCoin, () => SetBlocks(false));
+        RewardedVideoFlow.Show(this, GetTripleCoin, OnTripleFailed);
+    }
+
+    // A failed video spends the triple offer: it says so and looks spent, and the plain payout stays with the next button.
+    private void OnTripleFailed()
+    {
+        isTripleSpent = true;
+        SetBlocks(false);
+        if (tripleButton is not null) tripleButton.Interactable = false;
+        VideoNotice.Show();
+    }
+
+    // A tap on the covered triple button while no video can be shown says why nothing happens.
+    private void OnTripleBlockedTapped()
+    {
+        if (!isPaid && !isTripleSpent && !AdNetworkManager.Instance.IsRewardShowing) VideoNotice.Show();
     }
 
     public void GetTripleCoin()
@@ -156,8 +172,8 @@ public sealed class GameClearUI : Component, IInitializableScreen
     private void OnRewardVideoValidChanged(bool valid)
     {
         bool canAdShow = AdNetworkManager.Instance.CanAdShowMode;
-        if (tripleButton is not null) tripleButton.Interactable = !canAdShow || valid;
-        tripleCoinButtonTouchBlock?.SetActive(canAdShow && !valid);
+        if (tripleButton is not null) tripleButton.Interactable = !isTripleSpent && (!canAdShow || valid);
+        tripleCoinButtonTouchBlock?.SetActive(!isTripleSpent && canAdShow && !valid);
         SetVisible(tripleButton, true);
     }
 
@@ -238,8 +254,10 @@ public sealed class GameClearUI : Component, IInitializableScreen
     private const double CoinFlightStagger = 0.07;
     private static readonly Vector2 TitleSize = new(680f, 150f);
     private const float TitleTop = 160f;
-    private static readonly Vector2 BodySize = new(460f, 530f);
-    private const float BodyBelowCentre = 230f;
+    private const float BodySpacing = 40f;
+    private static readonly Vector2 BodySize = new(460f, 490f);
+    private const float BodyAboveBanner = 40f;
+    private const float SideRowTop = 400f;
     private static readonly Vector2 RewardSize = new(460f, 150f);
     private const float RewardIconDiameter = 96f;
     private const float RewardNumberHeight = 120f;
@@ -249,19 +267,21 @@ public sealed class GameClearUI : Component, IInitializableScreen
     private static readonly Vector2 FlyingCoinSize = new(56f, 56f);
 
     /// <summary>
-    /// A lightly dimmed screen: the title near the top, the reward lower and the buttons under it, so
-    /// the celebration on the podium shows between them; coins fly from the reward to a counter.
+    /// A lightly dimmed screen: the title near the top, WATCH and the coin counter at the sides below it,
+    /// and the reward and the buttons above the banner, so the celebration on the podium shows between
+    /// them; coins fly from the reward to the counter.
     /// </summary>
     public static GameClearUI Build(Transform parent)
     {
-        var rect = Layout.Fill(parent, nameof(GameClearUI));
+        // Over the 3D view as it is drawn, so the title and the reward keep clear of the character.
+        var rect = Layout.OverView(parent, nameof(GameClearUI));
         var clear = rect.SceneObject.AddComponent<GameClearUI>();
         UiFactory.Dim(rect).Color = UiStyle.LightDim;
         var title = Layout.Pin(rect.Transform, "Title", Anchor.Top, TitleSize, new Vector2(0f, -TitleTop));
         UiFactory.Label(title, "STAGE CLEAR!", UiStyle.TitleFontSize, heavy: true).Color = UiStyle.Highlight;
 
         // A fixed height with the reward on top: the buttons show later and must not move it.
-        var body = Layout.Pin(rect.Transform, "Body", Anchor.Centre, BodySize, new Vector2(0f, -BodyBelowCentre)).Stack(60f, align: Anchor.Top);
+        var body = Layout.Pin(rect.Transform, "Body", Anchor.Bottom, BodySize, new Vector2(0f, BannerAreaCanvas.DefaultStripHeight + BodyAboveBanner)).Stack(BodySpacing, align: Anchor.Top);
         var reward = Layout.Item(body.Transform, "Reward", RewardSize).Row(10f, new Padding(32f, 40f, 0f, 0f));
         UiFactory.Panel(reward, UiStyle.PanelColor, RewardSize.Y / 2f);
         UiFactory.CoinIcon(reward.Transform, "CoinIcon", RewardIconDiameter);
@@ -274,12 +294,14 @@ public sealed class GameClearUI : Component, IInitializableScreen
         clear.tripleCoinText = UiFactory.Label(Layout.Item(tripleRow.Transform, "TripleCoinText", new Vector2(0f, TripleNumberHeight)).Flexible(), "0", UiStyle.NumberFontSize, heavy: true);
         clear.tripleButton = triple;
         clear.tripleCoinButtonTouchBlock = UiFactory.Blocker(triple, "TripleButtonTouchBlock");
+        clear.tripleCoinButtonTouchBlock.AddComponent<TapRelay>().Tapped = clear.OnTripleBlockedTapped;
 
         var next = UiFactory.Button(Layout.Item(body.Transform, "NextButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, "NEXT");
         clear.nextButton = next;
         clear.nextButtonButtonTouchBlock = UiFactory.Blocker(next, "NextButtonTouchBlock");
 
-        clear.watchButton = UiFactory.WatchButton(rect);
+        var watch = Layout.Pin(rect.Transform, "WatchButton", Anchor.TopLeft, UiStyle.WatchButtonSize, new Vector2(UiStyle.EdgeMargin, -SideRowTop));
+        clear.watchButton = UiFactory.WatchButton(watch);
         clear.getCoinTimeline = BuildCoinTimeline(rect, reward, clear);
         rect.SceneObject.SetActive(false);
         return clear;
@@ -288,7 +310,8 @@ public sealed class GameClearUI : Component, IInitializableScreen
     // Coins leave the reward panel one after another and land in the counter, which counts them in.
     private static Timeline BuildCoinTimeline(RectTransform screen, RectTransform reward, GameClearUI clear)
     {
-        var counter = Layout.Pin(screen.Transform, "ResultCoinCounter", Anchor.TopRight, UiStyle.CoinCounterSize, new Vector2(-UiStyle.EdgeMargin, -UiStyle.HudRowTop));
+        // Opposite WATCH, below the title, so it never covers the title while it counts.
+        var counter = Layout.Pin(screen.Transform, "ResultCoinCounter", Anchor.TopRight, UiStyle.CoinCounterSize, new Vector2(-UiStyle.EdgeMargin, -SideRowTop));
         var (counterIcon, counterText) = PossessionMoneyUI.Face(counter);
         counter.SceneObject.SetActive(false);
 
@@ -300,7 +323,8 @@ public sealed class GameClearUI : Component, IInitializableScreen
         var counterIconRect = counterIcon.SceneObject.GetComponent<RectTransform>()!;
         for (int i = 0; i < FlyingCoinCount; i++)
         {
-            var coin = Layout.Pin(screen.Transform, "FlyingCoin" + i, Anchor.Centre, FlyingCoinSize);
+            // A coin in flight passes over whatever lies between the reward and the counter.
+            var coin = Layout.Pin(screen.Transform, "FlyingCoin" + i, Anchor.Centre, FlyingCoinSize).BadgeOn(screen.Transform);
             UiFactory.CoinIcon(coin);
             coin.SceneObject.SetActive(false);
             double start = i * CoinFlightStagger;
@@ -339,6 +363,6 @@ public sealed class GameClearUI : Component, IInitializableScreen
         return timeline;
     }
 
-    /// <summary>Where a rectangle's centre lies from the screen's centre, in the screen's units.</summary>
-    private static Vector2 OffsetFromCentre(RectTransform screen, RectTransform target) => target.CanvasRect.Center - screen.CanvasRect.Center;
+    /// <summary>Where a rectangle's centre lies from the screen's centre, in the screen's own units.</summary>
+    private static Vector2 OffsetFromCentre(RectTransform screen, RectTransform target) => (target.CanvasRect.Center - screen.CanvasRect.Center) / screen.WorldScale.X;
 }

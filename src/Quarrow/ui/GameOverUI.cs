@@ -87,8 +87,9 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
     private static readonly Vector2 TitleSize = new(580f, 130f);
     private static readonly Vector2 ProgressBarSize = new(340f, 40f);
     private static readonly Vector2 PercentSize = new(300f, 90f);
+    private const float ButtonSpacing = 30f;
 
-    /// <summary>A dimmed screen: a centred panel with the title, the stage row and how far the run got, and RETRY under it.</summary>
+    /// <summary>A dimmed screen: a centred panel with the title, the stage row and how far the run got, and RETRY and WATCH under it.</summary>
     public static GameOverUI Build(Transform parent)
     {
         var rect = Layout.Fill(parent, nameof(GameOverUI));
@@ -108,8 +109,10 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
         var percent = Layout.Item(panel.Transform, "StageProgress", PercentSize);
         over.stageProgressText = UiFactory.Label(percent, "0%", UiStyle.LargeFontSize, heavy: true);
         over.stageProgressText.Color = UiStyle.Highlight;
-        over.restartButton = UiFactory.Button(Layout.Item(body.Transform, "RestartButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, "RETRY", UiStyle.LargeFontSize);
-        over.watchButton = UiFactory.WatchButton(rect);
+        // WATCH under RETRY, in the same stack, so it never covers the panel at any window size.
+        var buttons = Layout.Item(body.Transform, "Buttons", new Vector2(UiStyle.LargeButtonSize.X, 0f)).Stack(ButtonSpacing).FitContent(width: false);
+        over.restartButton = UiFactory.Button(Layout.Item(buttons.Transform, "RestartButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, "RETRY", UiStyle.LargeFontSize);
+        over.watchButton = UiFactory.WatchButton(Layout.Item(buttons.Transform, "WatchButton", UiStyle.WatchButtonSize));
 
         var timeline = rect.SceneObject.AddComponent<Timeline>();
         timeline.WrapMode = WrapMode.None;

@@ -30,7 +30,7 @@ public sealed class GameStartUI : Component
 
     private static readonly Vector2 TitleSize = new(640f, 140f);
     private static readonly Vector2 RecordsSize = new(640f, 60f);
-    private const float HeaderTop = 290f;
+    private const float HeaderTop = 270f;
     private const float PlayButtonBottom = 370f;
     private const float PlayPulsePeak = 1.08f;
 

@@ -159,9 +159,8 @@ public static class UiFactory
         return rect.SceneObject;
     }
 
-    /// <summary>Plays the run just finished again: at the left under the result screens' titles, clear of their own buttons.</summary>
-    public static Button WatchButton(RectTransform screen) =>
-        Button(Layout.Pin(screen.Transform, "WatchButton", Anchor.TopLeft, UiStyle.WatchButtonSize, new Vector2(UiStyle.EdgeMargin, -UiStyle.WatchButtonTop)), UiStyle.NeutralButton, "WATCH");
+    /// <summary>Plays the run just finished again, on the result screen's rectangle <paramref name="rect"/>.</summary>
+    public static Button WatchButton(RectTransform rect) => Button(rect, UiStyle.NeutralButton, "WATCH");
 
     /// <summary>The scale a panel pops in with: from a little small, over, and back to rest.</summary>
     public static AnimationCurve PanelPop() =>

@@ -60,11 +60,12 @@ public static class UiStyle
     /// <summary>The heads-up row's top, below the stage row, so the stage badges and the debug corner keep their space.</summary>
     public const float HudRowTop = 160f;
 
+    /// <summary>The heads-up row's bottom: the pause button's, which hangs lowest.</summary>
+    public const float HudRowBottom = HudRowTop + 16f + 120f;
+
     /// <summary>The title's corner buttons sit this far above the bottom, below the play button.</summary>
     public const float TitleCornerButtonBottom = 230f;
 
-    /// <summary>The result screens' watch button sits this far below the top, under their titles.</summary>
-    public const float WatchButtonTop = 400f;
 
     /// <summary>The effect every button, toggle and slider plays when it is clicked.</summary>
     public const string TapSound = "tap";

@@ -113,6 +113,7 @@ public sealed class SkinScreenTests
         Assert.Equal("500", screen.skinRandomGetButton!.priceText!.Content);
         Assert.Equal("0", screen.possessionMoneyUI!.coinText!.Content);
 
+        var scroll = screen.GetComponentInChildren<ScrollPageController>()!;
         var gaps = new List<int>();
         var highlights = new List<int>();
         int last = Time.FrameCount;
@@ -125,8 +126,11 @@ public sealed class SkinScreenTests
                 gaps.Add(Time.FrameCount - last);
                 last = Time.FrameCount;
                 highlights.Add(list.SelectingSkinID);
+                // The page turns to follow the highlight.
+                Assert.Equal(PageOf(list, list.SelectingSkinID), scroll.CurrentPage);
             }
         }
+        Assert.Contains(highlights, id => PageOf(list, id) == 1);
         int[] expected = { 60, 60, 60, 30, 30, 30, 15, 15, 15, 8, 8, 8, 4 };
         Assert.Equal(expected.Length, gaps.Count);
         for (int i = 1; i < expected.Length; i++) Assert.InRange(gaps[i], expected[i] - 1, expected[i] + 1);
@@ -137,6 +141,7 @@ public sealed class SkinScreenTests
         Assert.Equal(SEName.getSkinSE, recorder.PlayedClips()[^1]);
         Assert.Equal(won, run.Save.CurrentSkinID);
         Assert.Equal(won, list.SelectingSkinID);
+        Assert.Equal(PageOf(list, won), scroll.CurrentPage);
         Assert.True(screen.homeButton.Interactable);
         Assert.True(UiRun.IsShown("SkinRandomGetButton"));
         Assert.False(screen.skinRandomGetButton.IsEnabled);
@@ -189,4 +194,6 @@ public sealed class SkinScreenTests
         Assert.Equal(endPage, scroll.CurrentPage);
         Assert.Equal(endPage, scroll.HorizontalNormalizedPosition, 3);
     }
+
+    private static int PageOf(SkinButtonListManager list, int skinID) => list.pageTransformList.IndexOf(list.SkinButtons[skinID].Transform.Parent!);
 }

@@ -77,6 +77,8 @@ public sealed class ContinueAndGameOverTests
         };
         Assert.Equal(expected, run.State);
         Assert.Equal(way == "failed video" ? 1 : 0, run.Ads.Requests.Count(r => r == "ShowRewardedVideo"));
+        // A video that fails or is not there says so; a decline needs no word.
+        Assert.Equal(way is "failed video" or "no video", VideoNotice.Current?.Visible ?? false);
         if (way == "decline") AssertScreenEvents(run, "Close", "GameoverStage1");
         if (way == "no video")
         {

@@ -129,13 +129,18 @@ public sealed class ResultScreenTests
         Assert.Equal(fill == AdFillMode.NoFill, blocked);
         Assert.Equal(!blocked, run.Clear.tripleButton!.IsInteractable);
 
+        Assert.False(VideoNotice.Current?.Visible ?? false);
         run.Tap("TripleButton");
         Assert.Equal(money, run.Save.Money);
         Assert.False(run.Ads.IsFullScreenShowing);
         Assert.False(UiRun.IsShown("NextButtonTouchBlock"));
         run.Host.Step(Second);
+        // The player hears why nothing came, and the offer looks spent or out of use.
+        Assert.True(VideoNotice.Current?.Visible, "no notice that the video is not available");
+        Assert.False(run.Clear.tripleButton.IsInteractable);
         run.Tap("TripleButton");
         Assert.Equal(fill == AdFillMode.Fail ? 1 : 0, Count(run, "ShowRewardedVideo"));
+        Assert.False(run.Clear.tripleButton.IsInteractable);
 
         run.Tap("NextButton");
         Assert.Equal(money + 150, run.Save.Money);

@@ -59,7 +59,8 @@ public sealed class AdPresenter : Component
         scaler.ReferenceResolution = new Vector2(750f, 1334f);
         scaler.Mode = CanvasScaleMode.Expand;
 
-        banner = Layout.Edge(Transform, BannerName, Anchor.Bottom, 150f).SceneObject;
+        // Above a bottom inset, as a phone keeps its banner clear of the home indicator.
+        banner = Layout.Edge(Layout.SafeArea(Transform, "SafeArea").Transform, BannerName, Anchor.Bottom, 150f).SceneObject;
         bannerImage = banner.AddComponent<Image>();
         bannerImage.RaycastTarget = true;
         bannerContent = Layout.Fill(banner.Transform, "Content").Stack(0f, default, Anchor.Centre).Transform;
@@ -79,7 +80,7 @@ public sealed class AdPresenter : Component
         cardContent = Layout.Item(card.Transform, "Content", CardContentSize).Stack(16f, default, Anchor.Centre).Transform;
         countdown = Label(card.Transform, "Countdown", 96f, Accent);
         // Top left: the developer builds' options trigger holds the top-right corner above every screen.
-        var closeObject = Layout.Pin(fullScreen.Transform, CloseButtonName, Anchor.TopLeft, new Vector2(96f, 96f), new Vector2(22f, -42f)).SceneObject;
+        var closeObject = Layout.Pin(Layout.SafeArea(fullScreen.Transform, "SafeArea").Transform, CloseButtonName, Anchor.TopLeft, new Vector2(96f, 96f), new Vector2(22f, -42f)).SceneObject;
         closeImage = closeObject.AddComponent<Image>();
         closeImage.Color = Card;
         closeImage.CornerRadius = 48f;

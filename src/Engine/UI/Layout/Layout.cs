@@ -70,6 +70,17 @@ public static class Layout
         return rect;
     }
 
+    /// <summary>
+    /// A child laid out at the whole screen's height and drawn shrunk into its parent, a panel that
+    /// follows the safe area, as the 3D view is: see <see cref="ViewFit"/>.
+    /// </summary>
+    public static RectTransform OverView(Transform parent, string name)
+    {
+        var rect = NewRect(parent, name);
+        rect.SceneObject.AddComponent<ViewFit>().Fit();
+        return rect;
+    }
+
     /// <summary>A child of the given size, placed by its parent's layout group (centred when there is none).</summary>
     public static RectTransform Item(Transform parent, string name, Vector2 size)
     {
@@ -141,6 +152,14 @@ public static class Layout
         element.FitText = true;
         element.TextPadding = padding;
         element.MinSize = minSize;
+        return rect;
+    }
+
+    /// <summary>The rectangle is a badge on <paramref name="target"/>: it is meant to cover it.</summary>
+    public static RectTransform BadgeOn(this RectTransform rect, Transform target)
+    {
+        var badge = rect.SceneObject.GetComponent<Badge>() ?? rect.SceneObject.AddComponent<Badge>();
+        badge.SitsOn = target;
         return rect;
     }
 
