@@ -27,7 +27,7 @@ internal static class LayoutCheck
         var problems = new List<string>();
         var roots = SceneSystem.LoadedScenes.SelectMany(s => s.RootObjects).Concat(EngineLoop.Current.Scenes.PersistentScene.RootObjects).ToList();
         var safe = SafeAreaFromTop();
-        Coverings(screen, safe, character, problems);
+        var behind = Coverings(screen, safe, character, problems);
 
         var reachable = new List<(Selectable Control, RectF Rect)>();
         foreach (var control in roots.SelectMany(r => r.GetComponentsInChildren<Selectable>()))
@@ -57,7 +57,7 @@ internal static class LayoutCheck
         using var frame = new FrameImage(capture);
         foreach (var text in roots.SelectMany(r => r.GetComponentsInChildren<Text>()))
         {
-            if (!text.IsActiveAndEnabled || text.Content.Trim().Length == 0 || text.Color.A < 0.5f || !OnVisibleCanvas(text) || Faded(text)) continue;
+            if (!text.IsActiveAndEnabled || text.Content.Trim().Length == 0 || text.Color.A < 0.5f || !OnVisibleCanvas(text) || Faded(text) || behind.Contains(text)) continue;
             if (Clipped(text.SceneObject) is not { } rect) continue;
             string name = $"the text \"{text.Content}\" ({Path(text.SceneObject)})";
             var needed = text.PreferredSize;
@@ -78,7 +78,8 @@ internal static class LayoutCheck
     /// Walks the visible canvases in drawing order and reports each element drawn over another's text
     /// or control. What lies under the top-most layer (a dim, a backdrop, a sheet) is behind the screen shown.
     /// </summary>
-    private static void Coverings(string screen, RectF safe, RectF? character, List<string> problems)
+    /// <returns>What lies behind the top-most layer, hidden from the player.</returns>
+    private static HashSet<Graphic> Coverings(string screen, RectF safe, RectF? character, List<string> problems)
     {
         var pieces = new List<Piece>();
         var roots = new List<SceneObject>();
@@ -95,6 +96,7 @@ internal static class LayoutCheck
             if (piece.Graphic is not Text && piece.Graphic.Color.A >= 0.2f && piece.Box.Width >= safe.Width * LayerShare && piece.Box.Height >= safe.Height * LayerShare) floor = piece.Order;
         }
         var shown = pieces.Where(p => p.Order > floor && p.Judged).ToList();
+        var behind = pieces.Where(p => p.Order < floor).Select(p => p.Graphic).ToHashSet();
         foreach (var below in shown)
         {
             bool isText = below.Graphic is Text;
@@ -109,11 +111,14 @@ internal static class LayoutCheck
                 problems.Add($"{screen}: {Path(above.Graphic.SceneObject)} at {Show(above.Box)} covers {what} {Path(below.Graphic.SceneObject)} at {Show(below.Box)} by {size}");
             }
         }
-        if (character is not { } body) return;
-        foreach (var piece in shown)
+        if (character is { } body)
         {
-            if (Overlap(piece.Box, body) is { } size) problems.Add($"{screen}: {Path(piece.Graphic.SceneObject)} at {Show(piece.Box)} covers the character at {Show(body)} by {size}");
+            foreach (var piece in shown)
+            {
+                if (Overlap(piece.Box, body) is { } size) problems.Add($"{screen}: {Path(piece.Graphic.SceneObject)} at {Show(piece.Box)} covers the character at {Show(body)} by {size}");
+            }
         }
+        return behind;
     }
 
     private static void Collect(SceneObject node, float alpha, List<Piece> pieces)
@@ -198,7 +203,9 @@ internal static class LayoutCheck
         {
             for (int gx = 0; gx < 12; gx++)
             {
-                int x = (int)(rect.X + (gx + 0.5f) * rect.Width / 12f), y = (int)(rect.Y + (gy + 0.5f) * rect.Height / 6f);
+                // A window of another shape draws the view between bars, centred.
+                int x = (int)(rect.X + (gx + 0.5f) * rect.Width / 12f) + (frame.Width - Screen.Width) / 2;
+                int y = (int)(rect.Y + (gy + 0.5f) * rect.Height / 6f) + (frame.Height - Screen.Height) / 2;
                 if (x < 0 || y < 0 || x >= frame.Width || y >= frame.Height) continue;
                 var pixel = frame.At(x, y);
                 if (FrameImage.Distance(pixel, ink) > 0.3f) behind.Add(pixel);

@@ -16,7 +16,7 @@ internal static class TrackerContent
     private const float TitleHeight = 120f;
 
     // Paler than typed text, yet readable on the light field.
-    private static readonly Color PlaceholderColor = new(0.36f, 0.38f, 0.5f);
+    private static readonly Color PlaceholderColor = Color.FromHex("#474C66");
 
     public static void Register()
     {

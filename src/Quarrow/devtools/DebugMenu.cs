@@ -34,7 +34,8 @@ public sealed class DebugMenu : DebugMenuBase
         scaler.ReferenceResolution = Tamble.DebugPanelSupporter.Resolution;
         scaler.Mode = CanvasScaleMode.Expand;
         var canvas = root.AddComponent<RectTransform>();
-        var panel = Layout.Fill(canvas.Transform, "Panel", PanelMargin);
+        // Inside the safe area, so the options panel's corner trigger, which follows it, stays in the margin.
+        var panel = Layout.Fill(Layout.SafeArea(canvas.Transform, "SafeArea").Transform, "Panel", PanelMargin);
         panel.SceneObject.AddComponent<Image>().Color = DebugMenuLook.PanelColor;
 
         var view = Layout.Fill(panel.Transform, "Scroll View", new Padding(8f, 8f, 8f, ButtonRowHeight - 8f));

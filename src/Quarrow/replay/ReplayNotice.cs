@@ -3,27 +3,18 @@ using Quarrow.Engine;
 namespace Tamble.Quarrow;
 
 /// <summary>Says for a few seconds that a stored replay cannot be played, and why; the game goes on underneath.</summary>
-public sealed class ReplayNotice : Component, IOverlay
+public sealed class ReplayNotice : TimedNotice
 {
     public const string Prefix = "This replay can't be played: ";
 
-    /// <summary>Three seconds at the game's frame rate.</summary>
-    public const int ShownFrames = 180;
-
     private const int NoticeSortOrder = 30_001;
-
-    private int framesLeft;
 
     static ReplayNotice() => EngineStatics.Register(() => Current = null);
 
     /// <summary>The notice of this run, once one was shown.</summary>
     public static ReplayNotice? Current { get; private set; }
 
-    public string Text { get; private set; } = string.Empty;
-
-    public int SortOrder => NoticeSortOrder;
-
-    public bool Visible => framesLeft > 0;
+    public override int SortOrder => NoticeSortOrder;
 
     public static void Show(string reason)
     {
@@ -33,20 +24,8 @@ public sealed class ReplayNotice : Component, IOverlay
             SceneObject.KeepAcrossScenes(holder);
             Current = holder.AddComponent<ReplayNotice>();
         }
-        Current.Text = Prefix + reason;
-        Current.framesLeft = ShownFrames;
+        Current.ShowText(Prefix + reason);
     }
-
-    protected override void OnUpdate()
-    {
-        if (framesLeft > 0) framesLeft--;
-    }
-
-    void IOverlay.Draw(IDrawer2D drawer) => NoticeBanner.Draw(drawer, Text);
-
-    protected override void OnEnabled() => Overlays.Add(this);
-
-    protected override void OnDisabled() => Overlays.Remove(this);
 
     protected override void OnDestroyed()
     {

@@ -18,7 +18,7 @@ public sealed class ReplayWatch : Component
     public const int SortOrder = 6000;
 
     private static readonly Vector2 ControlsSize = new(560f, 110f);
-    private const float ControlsTop = UiStyle.HudRowBottom + 24f;
+    private const float ControlsTop = GameUI.StageRowTop - 4f;
 
     // The end of the run stays on screen this long before the game goes on.
     private const int HoldFrames = 90;
@@ -74,8 +74,9 @@ public sealed class ReplayWatch : Component
     {
         UiFactory.Canvas(SceneObject, SortOrder);
         SceneObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(750f, 1334f);
-        // Below the heads-up row, so neither covers the pause button or the coin counter.
-        var row = Layout.Pin(Transform, "WatchControls", Anchor.Top, ControlsSize, new Vector2(0f, -ControlsTop)).Row(40f);
+        // In the stage row's place, which the heads-up display leaves free while a run is watched:
+        // above the pause button and the coin counter, and above the title.
+        var row = Layout.Pin(Layout.SafeArea(Transform, "SafeArea").Transform, "WatchControls", Anchor.Top, ControlsSize, new Vector2(0f, -ControlsTop)).Row(40f);
         var speed = UiFactory.Button(Layout.Item(row.Transform, SpeedButtonName, new Vector2(200f, 100f)), UiStyle.NeutralButton, "1×");
         var skip = UiFactory.Button(Layout.Item(row.Transform, SkipButtonName, new Vector2(240f, 100f)), UiStyle.PrimaryButton, "SKIP");
         speedRect = speed.GetComponent<RectTransform>();

@@ -3,25 +3,18 @@ using Quarrow.Engine;
 namespace Tamble;
 
 /// <summary>Says for a few seconds that a rewarded video could not be shown; the screen under it goes on.</summary>
-public sealed class VideoNotice : Component, IOverlay
+public sealed class VideoNotice : TimedNotice
 {
-    public const string Text = "The video isn't available right now";
-
-    /// <summary>Three seconds at the game's frame rate.</summary>
-    public const int ShownFrames = 180;
+    public const string Message = "The video isn't available right now";
 
     private const int NoticeSortOrder = 30_002;
-
-    private int framesLeft;
 
     static VideoNotice() => EngineStatics.Register(() => Current = null);
 
     /// <summary>The notice of this run, once one was shown.</summary>
     public static VideoNotice? Current { get; private set; }
 
-    public int SortOrder => NoticeSortOrder;
-
-    public bool Visible => framesLeft > 0;
+    public override int SortOrder => NoticeSortOrder;
 
     public static void Show()
     {
@@ -31,19 +24,8 @@ public sealed class VideoNotice : Component, IOverlay
             SceneObject.KeepAcrossScenes(holder);
             Current = holder.AddComponent<VideoNotice>();
         }
-        Current.framesLeft = ShownFrames;
+        Current.ShowText(Message);
     }
-
-    protected override void OnUpdate()
-    {
-        if (framesLeft > 0) framesLeft--;
-    }
-
-    void IOverlay.Draw(IDrawer2D drawer) => NoticeBanner.Draw(drawer, Text);
-
-    protected override void OnEnabled() => Overlays.Add(this);
-
-    protected override void OnDisabled() => Overlays.Remove(this);
 
     protected override void OnDestroyed()
     {

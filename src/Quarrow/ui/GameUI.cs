@@ -10,6 +10,7 @@ public sealed class GameUI : Component
     public const int MaxStageNumber = 999;
 
     public Button? pauseButton;
+    public SceneObject? stageRow;
     public Image? progressBarImage;
     public Text? currentStageText;
     public Text? nextStageText;
@@ -25,6 +26,8 @@ public sealed class GameUI : Component
 
     public void Initialize()
     {
+        // A watched run shows its own controls where the stage row sits.
+        stageRow?.SetActive(!ReplayPlayback.IsWatching);
         pauseSubscription?.Dispose();
         if (pauseButton is null) return;
         pauseSubscription = pauseButton.OnPointerDownAsObservable()
@@ -64,7 +67,8 @@ public sealed class GameUI : Component
     }
 
     private static readonly Vector2 ProgressBarSize = new(300f, 36f);
-    private const float StageRowTop = 48f;
+    /// <summary>The stage row's top, below the build's version line; a watched run's controls take the row's place.</summary>
+    public const float StageRowTop = 48f;
     private const float BarCornerRadius = 18f;
 
     /// <summary>The pause button at the left of the heads-up row, and the stage row along the top: badge, bar, badge.</summary>
@@ -78,6 +82,7 @@ public sealed class GameUI : Component
         var stages = Layout.Edge(rect.Transform, "StageRow", Anchor.Top, UiStyle.StageBadgeSize.Y);
         stages.AnchoredPosition = new Vector2(0f, -StageRowTop);
         stages.Row(2f);
+        hud.stageRow = stages.SceneObject;
         hud.currentStageText = UiFactory.StageBadge(stages.Transform, "CurrentStage");
         var bar = Layout.Item(stages.Transform, "ProgressBar", ProgressBarSize);
         UiFactory.Panel(bar, UiStyle.BarBack, BarCornerRadius);

@@ -60,9 +60,6 @@ public static class UiStyle
     /// <summary>The heads-up row's top, below the stage row, so the stage badges and the debug corner keep their space.</summary>
     public const float HudRowTop = 160f;
 
-    /// <summary>The heads-up row's bottom: the pause button's, which hangs lowest.</summary>
-    public const float HudRowBottom = HudRowTop + 16f + 120f;
-
     /// <summary>The title's corner buttons sit this far above the bottom, below the play button.</summary>
     public const float TitleCornerButtonBottom = 230f;
 

@@ -21,6 +21,43 @@ public sealed class ControlTests
         return scroll;
     }
 
+    private sealed class OpenWindow : IGuiWindow
+    {
+        public bool GuiVisible { get; set; } = true;
+
+        public void OnGui(IImmediateGui gui)
+        {
+        }
+    }
+
+    [Fact]
+    public void AnImmediateModeWindowOnScreenTakesTheTapsAndTheButtonsUnderItHearNothing()
+    {
+        using var host = new HeadlessHost();
+        var button = UiFixture.ButtonAt(UiFixture.Canvas().RectTransform, "behind", Vector2.Zero, new Vector2(100, 100));
+        int clicks = 0;
+        button.OnClickUnfilteredAsObservable().Subscribe(_ => clicks++);
+        var window = new OpenWindow();
+        GuiWindows.Add(window);
+        host.Tap(UiFixture.Pointer(0, 0));
+        Assert.Equal(0, clicks);
+
+        // A press begun before the window opened ends without a click.
+        window.GuiVisible = false;
+        host.Input.Press(UiFixture.Pointer(0, 0));
+        host.Step();
+        window.GuiVisible = true;
+        host.Step();
+        window.GuiVisible = false;
+        host.Input.Release();
+        host.Step();
+        Assert.Equal(0, clicks);
+
+        host.Tap(UiFixture.Pointer(0, 0));
+        Assert.Equal(1, clicks);
+        GuiWindows.Remove(window);
+    }
+
     [Fact]
     public void DraggingAScrollViewMovesItsContentWithinBoundsAndReportsTheDrag()
     {

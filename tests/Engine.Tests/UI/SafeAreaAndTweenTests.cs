@@ -27,6 +27,29 @@ public sealed class SafeAreaAndTweenTests
         LayoutTests.AssertRect(new RectF(0, 0, width, height), panel.ScreenRect);
     }
 
+    [Theory]
+    [InlineData(750, 1334, 88, 68)]
+    [InlineData(360, 640, 60, 40)]
+    [InlineData(750, 1334, 0, 0)]
+    public void AScreenOverTheViewKeepsItsPlaceOnTheViewAsTheSafeAreaShrinksIt(int width, int height, int top, int bottom)
+    {
+        using var host = new HeadlessHost();
+        Screen.SetWindowSize(width, height);
+        Screen.SafeAreaInsetTop = top;
+        Screen.SafeAreaInsetBottom = bottom;
+        var canvas = UiFixture.Canvas();
+        var safe = canvas.RectTransform.CreateChild("SafeArea");
+        safe.SceneObject.AddComponent<SafeAreaFitter>();
+        var view = Layout.OverView(safe.Transform, "View");
+        // A mark a third of the way down the whole screen's layout lands a third of the way down the safe area.
+        var mark = Layout.Pin(view.Transform, "Mark", Anchor.Top, new Vector2(100f, 100f), new Vector2(0f, -view.Size.Y / 3f));
+        host.Step();
+        float share = (height - top - bottom) / (float)height;
+        Assert.Equal(share, view.Transform.LocalScale.X, 3);
+        Assert.Equal(top + (height - top - bottom) / 3f, mark.ScreenRect.Y, 0);
+        Assert.Equal(100f * share * mark.ScaleFactor, mark.ScreenRect.Height, 0);
+    }
+
     [Fact]
     public void UnscaledTweensPlayWhileTimeIsStoppedAndScaledOnesWait()
     {

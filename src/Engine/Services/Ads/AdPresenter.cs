@@ -21,7 +21,8 @@ public sealed class AdPresenter : Component
     private static readonly Color Backdrop = new(0.07f, 0.07f, 0.12f, 0.94f);
     private static readonly Color Card = Color.FromHex("#FFFFFF");
     private static readonly Color Ink = Color.FromHex("#2B2B45");
-    private static readonly Color Accent = Color.FromHex("#FF8A3D");
+    // Dark enough to read on the white card at 4.5 to 1.
+    private static readonly Color Accent = Color.FromHex("#A83A1A");
     private static readonly Vector2 CardSize = new(600f, 700f);
     private static readonly Vector2 CardContentSize = new(600f, 470f);
 
