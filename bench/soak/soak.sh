@@ -8,9 +8,12 @@ frames="${1:-216000}"
 every="${2:-5}"
 out="${3:-/dev/stdout}"
 dotnet build src/Quarrow.Desktop -c Release -nologo -v q >/dev/null
-exe="src/Quarrow.Desktop/bin/Release/net10.0/Quarrow.Desktop"
+# A copy of the build, so building again meanwhile does not change what runs.
+copy="$(mktemp -d -t quarrow-soak-bin-XXXXXX)"
 data="$(mktemp -d -t quarrow-soak-XXXXXX)"
-trap 'rm -rf "$data"' EXIT
+trap 'rm -rf "$data" "$copy"' EXIT
+cp -a src/Quarrow.Desktop/bin/Release/net10.0/. "$copy/"
+exe="$copy/Quarrow.Desktop"
 start=$(date +%s)
 "$exe" --headless --autoplay --frames "$frames" --seed 7 --data-dir "$data" >/dev/null 2>&1 &
 pid=$!
