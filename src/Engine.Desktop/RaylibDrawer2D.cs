@@ -150,36 +150,42 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
 
     public void FillRect(RectF rect, Color color)
     {
+        if (color.A <= 0f) return;
         BatchShape();
         Raylib.DrawRectangleRec(ToRectangle(rect), RaylibConvert.ToRaylib(color));
     }
 
     public void FillRoundedRect(RectF rect, float radius, Color color)
     {
+        if (color.A <= 0f) return;
         BatchShape();
         Raylib.DrawRectangleRounded(ToRectangle(rect), Roundness(rect, radius), RoundedSegments, RaylibConvert.ToRaylib(color));
     }
 
     public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
     {
+        if (color.A <= 0f) return;
         BatchShape();
         Raylib.DrawRectangleRoundedLinesEx(ToRectangle(rect), Roundness(rect, radius), RoundedSegments, thickness, RaylibConvert.ToRaylib(color));
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
     {
+        if (color.A <= 0f) return;
         BatchShape(DrawMode.Triangles);
         Raylib.DrawLineEx(from, to, thickness, RaylibConvert.ToRaylib(color));
     }
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
+        if (color.A <= 0f) return;
         BatchShape();
         Raylib.DrawCircleV(center, radius, RaylibConvert.ToRaylib(color));
     }
 
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color)
     {
+        if (color.A <= 0f) return;
         BatchShape();
         // raylib counts from 3 o'clock, ours from 12 o'clock; both turn clockwise on screen.
         Raylib.DrawRing(center, innerRadius, outerRadius, startDegrees - 90f, endDegrees - 90f, 0, RaylibConvert.ToRaylib(color));
@@ -187,6 +193,7 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
 
     public void DrawTexture(Texture2D texture, RectF source, RectF destination, Color tint, float rotationDegrees = 0f)
     {
+        if (tint.A <= 0f) return;
         var uploaded = textures.Get(texture);
         Batch(uploaded.Id);
         var half = new Vector2(destination.Width / 2f, destination.Height / 2f);
@@ -206,6 +213,8 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
     {
         if (string.IsNullOrEmpty(text)) return;
         var run = glyphRuns.Get(text, style.Size);
+        // A faded-out text would still be shaded, pass after pass, to no effect.
+        if (style.Color.A <= 0f && (style.OutlineWidth <= 0f || style.OutlineColor.A <= 0f) && (style.ShadowOffset <= 0f || style.ShadowColor.A <= 0f)) return;
         if (style.ShadowOffset > 0f && style.ShadowColor.A > 0f)
         {
             DrawRun(run, position + new Vector2(style.ShadowOffset, style.ShadowOffset), style.Size, style.ShadowColor, style.Heavy);
@@ -262,6 +271,7 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
 
     private void DrawRun(GlyphRun run, Vector2 position, float size, Color color, bool heavy)
     {
+        if (color.A <= 0f) return;
         var tint = RaylibConvert.ToRaylib(color);
         Batch(font.Texture.Id);
         glyphRuns.Draw(run, position, tint);

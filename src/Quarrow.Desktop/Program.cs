@@ -174,6 +174,7 @@ public static class Program
         QuarrowGame.Start(host, options.DebugMode, contentChecked: true);
         AddDesktopServices(backend, content);
         StartPilot(options);
+        StartupMark.StartIfAsked();
         host.Run(options.CrashTest ? CrashTestFrames : options.Frames ?? 0);
         if (options.CrashTest) throw new CrashTestException();
         if (backend.Statistics is { } statistics)
