@@ -39,7 +39,7 @@ public static class Program
         var autoplaySkill = new Option<Tamble.Quarrow.PilotSkill?>("--autoplay-skill")
         {
             Description = "Developer option: the demo pilot plays like a simulated player",
-            HelpName = "expert|casual|novice",
+            HelpName = "expert|casual|novice|idle",
             CustomParser = ParseSkill,
         };
         var safeArea = new Option<(int Top, int Bottom)?>("--safe-area-inset")
@@ -210,7 +210,7 @@ public static class Program
                 WindowHeight = options.WindowHeight,
                 FontPath = Path.Combine(content, "fonts", "VL-PGothic-Regular.ttf"),
                 IconPath = Path.Combine(content, "icons", "quarrow.png"),
-                TextAssemblies = [QuarrowAssembly.Assembly, typeof(EngineLog).Assembly],
+                TextAssemblies = [.. QuarrowAssembly.All, typeof(EngineLog).Assembly],
                 TextContentFolder = content,
                 Uncapped = options.Uncapped,
                 Multisampling = options.Multisampling,

@@ -43,7 +43,7 @@ public static class QuarrowGame
         if (contentChecked) Register();
         else CheckContent();
         Preferences.IsKnownKey = StoreKeys.IsKnown;
-        host.Start(FirstScene, QuarrowAssembly.Assembly);
+        host.Start(FirstScene, QuarrowAssembly.All);
         SaveProblemNotice.Create();
         SceneErrorScreen.Create();
     }

@@ -23,12 +23,11 @@ public sealed class ZQDebug
     public ZQDebug(string logName, bool isShowGUI)
     {
         LogName = logName;
-        if (IsActiveLog && isShowGUI)
-        {
-            LogViewer.CreateInstance();
-            LogViewer.Instance?.Add(this);
-        }
+        if (IsActiveLog && isShowGUI) Viewer?.Invoke(this);
     }
+
+    /// <summary>Shows a log made with isShowGUI on screen; the game sets it to its log viewer at start-up.</summary>
+    public static Action<ZQDebug>? Viewer { get; set; }
 
     public static bool IsActiveLog => BasicConfig.Instance?.IsDebugMode ?? false;
 
