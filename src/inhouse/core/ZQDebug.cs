@@ -13,12 +13,12 @@ public sealed class ZQDebug
     private const string Rule = "---------------------------------------------------------";
     private const string DoubleRule = "=========================================================";
 
-    private static ZQDebug? basicLogObject;
+    private static readonly HostLocal<ZQDebug?> HostBasicLogObject = new();
+
+    private static ref ZQDebug? basicLogObject => ref HostBasicLogObject.Value;
 
     private readonly Dictionary<string, string> keyLogs = new(StringComparer.Ordinal);
     private readonly List<string> keyOrder = new();
-
-    static ZQDebug() => EngineStatics.Register(() => basicLogObject = null);
 
     public ZQDebug(string logName, bool isShowGUI)
     {
