@@ -60,7 +60,7 @@ public sealed class WindowBehaviourTests : IDisposable
     }
 
     [Fact]
-    public void F11_switches_to_full_screen_and_remembers_it_but_not_the_full_screen_size()
+    public async Task F11_switches_to_full_screen_and_remembers_it_but_not_the_full_screen_size()
     {
         string data = Path.Combine(folder, "data");
         string shot = Path.Combine(folder, "full.png");
@@ -75,7 +75,8 @@ public sealed class WindowBehaviourTests : IDisposable
         }
         Assert.True(game.WaitForExit(Limit));
 
-        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{error.Result}\n{output.Result}");
+        string said = $"{await error}\n{await output}";
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{said}");
         using var frame = new FrameImage(shot);
         Assert.Equal((1600, 1400), (frame.Width, frame.Height));
         var settings = Settings(data);
