@@ -6,7 +6,7 @@ namespace Quarrow.Desktop.Tests;
 [Collection("Engine")]
 public sealed class WindowBehaviourTests : IDisposable
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Limit = ExecutableTests.HangGuard;
     private readonly string folder = Directory.CreateTempSubdirectory("quarrow-windowed-").FullName;
 
     public void Dispose() => FrameImage.KeepAndDelete(folder);
@@ -64,7 +64,7 @@ public sealed class WindowBehaviourTests : IDisposable
     {
         string data = Path.Combine(folder, "data");
         string shot = Path.Combine(folder, "full.png");
-        using var game = ExecutableTests.Start("--frames", "240", "--window-size", "360x640", "--data-dir", data, "--screenshot", shot);
+        using var game = ExecutableTests.Start("--frames", "600", "--window-size", "360x640", "--data-dir", data, "--screenshot", shot);
         var output = game.StandardOutput.ReadToEndAsync();
         var error = game.StandardError.ReadToEndAsync();
         var press = new ProcessStartInfo("xdotool") { UseShellExecute = false };

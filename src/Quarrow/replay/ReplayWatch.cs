@@ -27,9 +27,13 @@ public sealed class ReplayWatch : Component
     private bool wasDown;
     private int doneFrames;
 
-    static ReplayWatch() => EngineStatics.Register(() => Current = null);
+    private static readonly HostLocal<ReplayWatch?> HostCurrent = new();
 
-    public static ReplayWatch? Current { get; private set; }
+    public static ReplayWatch? Current
+    {
+        get => HostCurrent.Value;
+        private set => HostCurrent.Value = value;
+    }
 
     /// <summary>Plays a stored run; a file that cannot be read is logged and nothing happens.</summary>
     public static bool Start(string? path)

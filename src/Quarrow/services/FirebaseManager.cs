@@ -42,31 +42,28 @@ public static class FirebaseManager
         Close = 7,
     }
 
-    // Written by the check's worker thread, read by the main thread.
-    private static volatile bool isInitialized;
-    private static int run;
-
-    static FirebaseManager() => EngineStatics.Register(() =>
+    private sealed class Check
     {
-        isInitialized = false;
-        Interlocked.Increment(ref run);
-    });
+        // Written by the check's worker thread, read by the main thread.
+        public volatile bool IsInitialized;
+    }
 
-    public static bool IsInitialized => isInitialized;
+    // The check's continuation runs in the flow of the host that started it, so a check of an
+    // earlier host that ends late wakes only that host.
+    private static readonly HostLocal<Check> HostCheck = new(static () => new Check());
+
+    public static bool IsInitialized => HostCheck.Value.IsInitialized;
 
     /// <summary>Starts the service's dependency check; its completion runs on a worker thread.</summary>
     public static void Initialize(Action? onInitialized, Action? onError)
     {
-        int startedIn = Volatile.Read(ref run);
         AnalyticsServices.Events.CheckAndFixDependenciesAsync().ContinueWith(
             static (task, state) =>
             {
-                var (startedIn, onInitialized, onError) = ((int, Action?, Action?))state!;
-                // A check of an earlier run that ends late must not wake this one.
-                if (startedIn != Volatile.Read(ref run)) return;
+                var (onInitialized, onError) = ((Action?, Action?))state!;
                 OnDependencyChecked(task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther, onInitialized, onError);
             },
-            (startedIn, onInitialized, onError),
+            (onInitialized, onError),
             CancellationToken.None,
             TaskContinuationOptions.None,
             TaskScheduler.Default);
@@ -82,7 +79,7 @@ public static class FirebaseManager
                 onError?.Invoke();
                 return;
             }
-            isInitialized = true;
+            HostCheck.Value.IsInitialized = true;
             EngineLog.Info("Firebase Initialized.");
             try
             {
@@ -103,38 +100,38 @@ public static class FirebaseManager
 
     public static void SendValueTypeEvent(EventCategory category, ParameterNameType parameterName, ParameterValueType value)
     {
-        if (!isInitialized) return;
+        if (!IsInitialized) return;
         Guard(() => AnalyticsServices.Events.LogEvent(category.ToString(), parameterName.ToString(), value.ToString()));
     }
 
     public static void SendStringEvent(EventCategory category, ParameterNameType parameterName, string value)
     {
-        if (!isInitialized) return;
+        if (!IsInitialized) return;
         Guard(() => AnalyticsServices.Events.LogEvent(category.ToString(), parameterName.ToString(), value));
     }
 
     public static void SendIntEvent(EventCategory category, ParameterNameType parameterName, int value)
     {
-        if (!isInitialized) return;
+        if (!IsInitialized) return;
         Guard(() => AnalyticsServices.Events.LogEvent(category.ToString(), parameterName.ToString(), (long)value));
     }
 
     public static void SendLongEvent(EventCategory category, ParameterNameType parameterName, long value)
     {
-        if (!isInitialized) return;
+        if (!IsInitialized) return;
         Guard(() => AnalyticsServices.Events.LogEvent(category.ToString(), parameterName.ToString(), value));
     }
 
     public static void SendDoubleEvent(EventCategory category, ParameterNameType parameterName, double value)
     {
-        if (!isInitialized) return;
+        if (!IsInitialized) return;
         Guard(() => AnalyticsServices.Events.LogEvent(category.ToString(), parameterName.ToString(), value));
     }
 
     /// <summary>Sent from the start-up check's completion, so on its worker thread.</summary>
     public static void SendBootEvent()
     {
-        if (!isInitialized) return;
+        if (!IsInitialized) return;
         try
         {
             EngineLog.Info("●Firebase　Boot送信前");
