@@ -43,7 +43,7 @@ public sealed class ReplayExecutableTests : IDisposable
     [Theory]
     [InlineData("cut short", "truncated")]
     [InlineData("wrong magic", "not a replay (wrong magic)")]
-    [InlineData("newer format", "format 4 is newer than this game reads (3)")]
+    [InlineData("newer format", "format 3 is newer than this game reads (2)")]
     [InlineData("missing", "cannot be read: it does not exist")]
     [InlineData("negative string length", "damaged (a length of more than 31 bits)")]
     [InlineData("over-long string length", "damaged (a length of more than 31 bits)")]
@@ -59,7 +59,7 @@ public sealed class ReplayExecutableTests : IDisposable
         {
             case "cut short": File.WriteAllBytes(path, golden[..(golden.Length - 100)]); break;
             case "wrong magic": File.WriteAllBytes(path, [.. "PNG!"u8, .. golden[4..]]); break;
-            case "newer format": File.WriteAllBytes(path, [.. golden[..4], 4, 0, .. golden[6..]]); break;
+            case "newer format": File.WriteAllBytes(path, [.. golden[..4], 3, 0, .. golden[6..]]); break;
             case "negative string length": File.WriteAllBytes(path, [.. golden[..6], 0xFF, 0xFF, 0xFF, 0xFF, 0x0F, .. golden[6..]]); break;
             case "over-long string length": File.WriteAllBytes(path, [.. golden[..6], 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, .. golden[6..]]); break;
             case "huge screen": File.WriteAllBytes(path, ScreenOf(golden, int.MaxValue)); break;
@@ -76,7 +76,7 @@ public sealed class ReplayExecutableTests : IDisposable
         Assert.Empty(result.ErrorLines);
     }
 
-    /// <summary>The golden file claiming a screen of the given size; the header's ranges are checked before its sum.</summary>
+    /// <summary>The golden file (format 1, whose sum covers only the frames) claiming a screen of the given size.</summary>
     private static byte[] ScreenOf(byte[] golden, int side)
     {
         var bytes = (byte[])golden.Clone();

@@ -51,7 +51,7 @@ public sealed class ReplayFormatException(string reason) : Exception(reason);
 public sealed class ReplayFile
 {
     public const uint Magic = 0x59505251; // "QRPY"
-    public const ushort FormatVersion = 3;
+    public const ushort FormatVersion = 2;
     public const string Extension = ".qreplay";
 
     // A run of an hour at 240 frames a second; more is not a replay this game wrote.
@@ -83,7 +83,7 @@ public sealed class ReplayFile
     public int Stage { get; init; }
     public int CourseSeed { get; init; }
 
-    /// <summary>Frames from the run's start to the course build: none, the run starts once its course is built.</summary>
+    /// <summary>Frames from the run's start to the course build: none since the run starts once its course is built.</summary>
     public int CourseFrame { get; init; }
     public float SteeringSensitivity { get; init; } = 1f;
     public int ScreenWidth { get; init; }
@@ -223,8 +223,6 @@ public sealed class ReplayFile
         ushort format = BinaryPrimitives.ReadUInt16LittleEndian(data[4..]);
         if (format > FormatVersion) throw new ReplayFormatException($"format {format} is newer than this game reads ({FormatVersion})");
         if (format < 1) throw new ReplayFormatException($"format {format} is not one this game wrote");
-        // Runs of formats 1 and 2 start with the scene, before the course is built, after a wait that differs from one attempt to the next.
-        if (format < FormatVersion) throw new ReplayFormatException($"format {format} was written by an older game (this game reads {FormatVersion})");
         try
         {
             var r = new BoundedReader(data, 6);

@@ -69,7 +69,7 @@ public sealed class ReplayWatchTests
         Directory.CreateDirectory(Path.GetDirectoryName(best)!);
         switch (kind)
         {
-            case "damaged": File.WriteAllBytes(best, [0x51, 0x52, 0x50, 0x59, 3, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F]); break;
+            case "damaged": File.WriteAllBytes(best, [0x51, 0x52, 0x50, 0x59, 2, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F]); break;
             case "named pipe": using (var p = System.Diagnostics.Process.Start("mkfifo", best)) p.WaitForExit(); break;
             case "link": File.CreateSymbolicLink(best, "/etc/hostname"); break;
         }
