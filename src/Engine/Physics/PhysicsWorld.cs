@@ -324,7 +324,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             collider.ParkedBody = null;
             body = parked;
             AddBody(body);
-            body.PushPose();
+            body.Reused();
         }
         else
         {
