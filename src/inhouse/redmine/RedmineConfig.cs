@@ -12,6 +12,7 @@ public sealed class RedmineConfig
     public const string AssetName = "ZQ.Redmine.Config";
     public const string ApiKeyVariable = "QUARROW_REDMINE_API_KEY";
     public const string ApiKeyFileName = "redmine-key.txt";
+    private const int MaxKeyFileBytes = 4096;
 
     [SerializedField] public string serverUrl = string.Empty;
     [SerializedField] public string projectIdentifier = string.Empty;
@@ -34,11 +35,10 @@ public sealed class RedmineConfig
         var path = Path.Combine(dataFolder, ApiKeyFileName);
         try
         {
-            if (!File.Exists(path)) return null;
-            // A key others can read is a key others have: refuse it rather than use it.
-            if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & (UnixFileMode.GroupRead | UnixFileMode.OtherRead)) != 0)
+            if (!File.Exists(path) && new FileInfo(path).LinkTarget is null) return null;
+            if (KeyFileFault(path) is { } fault)
             {
-                EngineLog.Warning($"{ApiKeyFileName} is readable by other users and is not used; make it readable by you alone.");
+                EngineLog.Warning($"{ApiKeyFileName} is not used: {fault}.");
                 return null;
             }
             var text = File.ReadAllText(path).Trim();
@@ -49,6 +49,38 @@ public sealed class RedmineConfig
             EngineLog.Warning($"{ApiKeyFileName} could not be read: {exception.Message}");
             return null;
         }
+    }
+
+    // A key others can read is a key others have, and one others can write is a key they chose: refuse
+    // both, and anything but a plain file of the user's own, rather than use it.
+    private static string? KeyFileFault(string path)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not null) return "it is a link; make it a plain file";
+        if (!info.Exists) return "it is not a plain file";
+        var status = UnixFileStatus.Read(path);
+        if (status is { IsRegular: false }) return "it is not a plain file";
+        if (status is { IsOwn: false }) return "another user owns it";
+        const UnixFileMode shared = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead | UnixFileMode.OtherWrite;
+        var mode = File.GetUnixFileMode(path);
+        if ((mode & shared) != 0) return "other users can read or write it; make it readable and writable by you alone (chmod 600)";
+        // A pipe or a device reports no length, and opening a pipe would wait for a writer.
+        if (info.Length == 0) return "it is empty or not a plain file";
+        if (info.Length > MaxKeyFileBytes) return $"it is larger than the {MaxKeyFileBytes} bytes a key may take";
+        if (status is null)
+        {
+            try
+            {
+                // Where lstat is out of reach: only a file's owner may set its mode, and setting the mode it has changes nothing.
+                File.SetUnixFileMode(path, mode);
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return "another user owns it";
+            }
+        }
+        return null;
     }
 
     /// <summary>Stores a key in the data folder's key file, readable by the user alone.</summary>
