@@ -30,7 +30,7 @@ public static class Program
     private static int Run(string[] args)
     {
         var server = new Option<string>("--server") { Description = "The Redmine server's address", Required = true };
-        var key = new Option<string>("--key") { Description = "The API key (or set " + RedmineConfig.ApiKeyVariable + ")" };
+        var key = new Option<string>("--key") { Description = "The API key; better set " + RedmineConfig.ApiKeyVariable + ", which keeps it out of the process list" };
         var project = new Option<string>("--project") { Description = "The project's identifier", Required = true };
         var timeout = new Option<double>("--timeout") { Description = "Seconds to wait for an answer", DefaultValueFactory = _ => 10 };
 
