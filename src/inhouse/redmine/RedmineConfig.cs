@@ -12,6 +12,8 @@ public sealed class RedmineConfig
     public const string AssetName = "ZQ.Redmine.Config";
     public const string ApiKeyVariable = "QUARROW_REDMINE_API_KEY";
     public const string ApiKeyFileName = "redmine-key.txt";
+
+    // A key is a few dozen characters.
     private const int MaxKeyFileBytes = 4096;
 
     [SerializedField] public string serverUrl = string.Empty;
@@ -35,14 +37,25 @@ public sealed class RedmineConfig
         var path = Path.Combine(dataFolder, ApiKeyFileName);
         try
         {
-            if (!File.Exists(path) && new FileInfo(path).LinkTarget is null) return null;
+            // Only the file itself: never through a link, never a pipe that would hang the start.
+            if (DataFile.NotPlainReason(path) is { } notPlain)
+            {
+                EngineLog.Warning($"{ApiKeyFileName} is not used: {notPlain}.");
+                return null;
+            }
+            if (!File.Exists(path)) return null;
             if (KeyFileFault(path) is { } fault)
             {
                 EngineLog.Warning($"{ApiKeyFileName} is not used: {fault}.");
                 return null;
             }
-            var text = File.ReadAllText(path).Trim();
+            var text = System.Text.Encoding.UTF8.GetString(DataFile.WithoutByteOrderMark(DataFile.ReadAll(path, MaxKeyFileBytes, dataFolder)).Span).Trim();
             return text.Length == 0 ? null : text;
+        }
+        catch (DataFileException exception)
+        {
+            EngineLog.Warning($"{ApiKeyFileName} is not used: {exception.Reason}.");
+            return null;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -52,34 +65,13 @@ public sealed class RedmineConfig
     }
 
     // A key others can read is a key others have, and one others can write is a key they chose: refuse
-    // both, and anything but a plain file of the user's own, rather than use it.
+    // both, and a file of another user's, rather than use it.
     private static string? KeyFileFault(string path)
     {
         if (OperatingSystem.IsWindows()) return null;
-        var info = new FileInfo(path);
-        if (info.LinkTarget is not null) return "it is a link; make it a plain file";
-        if (!info.Exists) return "it is not a plain file";
-        var status = UnixFileStatus.Read(path);
-        if (status is { IsRegular: false }) return "it is not a plain file";
-        if (status is { IsOwn: false }) return "another user owns it";
+        if (UnixFileStatus.IsOwnedByUser(path) == false) return "another user owns it; it must be your own";
         const UnixFileMode shared = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead | UnixFileMode.OtherWrite;
-        var mode = File.GetUnixFileMode(path);
-        if ((mode & shared) != 0) return "other users can read or write it; make it readable and writable by you alone (chmod 600)";
-        // A pipe or a device reports no length, and opening a pipe would wait for a writer.
-        if (info.Length == 0) return "it is empty or not a plain file";
-        if (info.Length > MaxKeyFileBytes) return $"it is larger than the {MaxKeyFileBytes} bytes a key may take";
-        if (status is null)
-        {
-            try
-            {
-                // Where lstat is out of reach: only a file's owner may set its mode, and setting the mode it has changes nothing.
-                File.SetUnixFileMode(path, mode);
-            }
-            catch (UnauthorizedAccessException)
-            {
-                return "another user owns it";
-            }
-        }
+        if ((File.GetUnixFileMode(path) & shared) != 0) return "other users can read or write it; make it readable and writable by you alone (chmod 600)";
         return null;
     }
 

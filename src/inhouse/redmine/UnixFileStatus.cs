@@ -2,31 +2,22 @@ using System.Runtime.InteropServices;
 
 namespace ZQ.Redmine;
 
-/// <summary>A file's type and owner as lstat gives them on Linux, which .NET does not expose.</summary>
-internal static partial class UnixFileStatus
+/// <summary>A file's owner, which .NET does not expose, from the runtime's own lstat.</summary>
+internal static class UnixFileStatus
 {
-    private const uint TypeMask = 0xF000;
-    private const uint RegularFile = 0x8000;
+    // The runtime's FileStatus: flags, mode, then the owner's id.
+    private const int UidOffset = 8;
+    private const int StatusBytes = 256;
 
-    /// <summary>Whether the path is a plain file and whether the running user owns it; null where this cannot be told.</summary>
-    public static (bool IsRegular, bool IsOwn)? Read(string path)
+    /// <summary>Whether the running user owns the file (not following a link); null where this cannot be told.</summary>
+    public static bool? IsOwnedByUser(string path)
     {
-        if (!OperatingSystem.IsLinux()) return null;
-        // The fields before st_mode and st_uid differ between the two 64-bit layouts of struct stat.
-        (int modeAt, int uidAt) = RuntimeInformation.ProcessArchitecture switch
-        {
-            Architecture.X64 => (24, 28),
-            Architecture.Arm64 => (16, 24),
-            _ => (-1, -1),
-        };
-        if (modeAt < 0) return null;
-        var buffer = new byte[256];
+        if (OperatingSystem.IsWindows()) return null;
+        var status = new byte[StatusBytes];
         try
         {
-            if (LStat(path, buffer) != 0) return null;
-            uint mode = BitConverter.ToUInt32(buffer, modeAt);
-            uint uid = BitConverter.ToUInt32(buffer, uidAt);
-            return ((mode & TypeMask) == RegularFile, uid == GetEffectiveUserId());
+            if (LStat(Path.GetFullPath(path), status) != 0) return null;
+            return BitConverter.ToUInt32(status, UidOffset) == GetEUid();
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -34,9 +25,9 @@ internal static partial class UnixFileStatus
         }
     }
 
-    [LibraryImport("libc", EntryPoint = "lstat", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int LStat(string path, byte[] buffer);
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_LStat")]
+    private static extern int LStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] status);
 
-    [LibraryImport("libc", EntryPoint = "geteuid")]
-    private static partial uint GetEffectiveUserId();
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_GetEUid")]
+    private static extern uint GetEUid();
 }
