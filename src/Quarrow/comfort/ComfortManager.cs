@@ -51,7 +51,8 @@ public sealed class ComfortManager : SingletonComponent<ComfortManager>
         if (focused != wasFocused)
         {
             wasFocused = focused;
-            if (!focused) PressPause();
+            // A watched run is not the player's to pause; pausing it would change what it plays.
+            if (!focused && !ReplayPlayback.IsWatching) PressPause();
             ApplySound(SettingsManager.Instance.Current);
         }
         if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P)) PressPause();

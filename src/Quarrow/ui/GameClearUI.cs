@@ -171,6 +171,8 @@ public sealed class GameClearUI : Component, IInitializableScreen
     {
         if (isChangingScene || !PayOnce(ResultModel.PaidReward(getCoin, coinRate), sendNextStageEvent: true)) return;
         isChangingScene = true;
+        // Counted now: nothing the watch does reaches the records.
+        RecordsManager.Instance.Observe(GameManager.Instance.UserSaveData);
         ReplayWatch.Start(ReplayLibrary.LastRun);
     }
 

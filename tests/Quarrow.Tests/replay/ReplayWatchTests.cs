@@ -11,35 +11,77 @@ public sealed class ReplayWatchTests
     private static bool Watching => ReplayWatch.Current is not null;
 
     [Fact]
-    public void WatchOnTheClearScreenPaysAsNextWouldThenPlaysTheRunAgainAndPaysNothingMore()
+    public void WatchOnTheClearScreenPaysAsNextWouldCountsItInTheRecordsThenPlaysTheRunAgainAndPaysAndSendsNothingMore()
     {
         using var run = new ResultRun(stage: 2, seed: 9);
         run.PlayToClear();
         var recorded = ReplayLibrary.LastRun!;
         int before = run.Save.Money;
+        long coinsRecord = RecordsManager.Instance.TotalCoins;
         int paid = ResultModel.PaidReward(run.Clear.GetCoin, recorded.Outcome.Multiplier);
 
         run.Tap("WatchButton");
         Assert.True(Watching);
         Assert.Equal((before + paid, 3), (UserSaveData.Load().Money, UserSaveData.Load().StageID));
+        Assert.Equal(coinsRecord + paid, RecordsManager.Instance.TotalCoins);
+        // The tap itself is the player's and is reported as NEXT's is; nothing after it.
+        Assert.Equal("Next", run.ProgressionNames()[^1]);
+        int events = run.EventValues().Length, progressions = run.ProgressionNames().Length;
         Assert.True(run.Host.AdvanceUntil(() => ReplayPlayback.Current?.IsDone == true, recorded.Frames.Length + 600), "the watched run never ended");
         Assert.True(ReplayPlayback.Current!.Verdict!.Matched, ReplayPlayback.Current.Verdict.Detail);
         Assert.False(UiRun.IsShown("WatchButton"));
 
         Assert.True(run.Host.AdvanceUntil(() => !Watching, 300));
+        Assert.Equal((events, progressions), (run.EventValues().Length, run.ProgressionNames().Length));
         run.WaitForMainGame();
         Assert.Equal((before + paid, 3), (run.Save.Money, run.Save.StageID));
         Assert.Equal((before + paid, 3), (UserSaveData.Load().Money, UserSaveData.Load().StageID));
+        Assert.Equal(coinsRecord + paid, RecordsManager.Instance.TotalCoins);
+        Assert.Null(GameNotice.Shown);
         // Back to the player's own touches: the next run plays and is recorded as usual.
         Assert.Same(run.Host.Input, Input.Device);
+        Assert.Null(Input.PlayerDevice);
     }
 
     [Fact]
-    public void TheWatchControlsDoubleTheSpeedAndSkipBackToTheSameStageWithNothingChanged()
+    public void TheTitleAndThePauseRunUnseenAndTheRestOfTheRunIsShownUnderTheBadgeWithThePauseButtonHidden()
+    {
+        using var run = new ResultRun(stage: 4, seed: 3);
+        run.Host.Step(40);
+        run.Play();
+        run.Host.Step(60);
+        run.Tap("PauseButton");
+        run.Host.Step(120);
+        run.Tap("ResumeButton");
+        Assert.True(run.Host.AdvanceUntil(() => UiRun.IsShown(nameof(TutorialUI)), 60));
+        run.Tap(nameof(TutorialUI));
+        Assert.True(run.Host.AdvanceUntil(() => run.State == GameState.GameMain, 600));
+        SteerOff(run);
+        run.Tap("CloseButton");
+        Assert.True(run.Host.AdvanceUntil(() => run.State == GameState.GameOver, 600));
+
+        run.Tap("WatchButton");
+        var seen = new List<(GameState State, bool Unseen)>();
+        var watch = ReplayWatch.Current!;
+        while (ReplayPlayback.Current is { IsDone: false } playback && seen.Count < 60 * 60)
+        {
+            run.Host.Step();
+            if (playback.Input.IsStarted) seen.Add((MainGameModel.Instance.CurrentGameState, watch.IsUnseen));
+        }
+        Assert.True(ReplayPlayback.Current!.Verdict!.Matched, ReplayPlayback.Current.Verdict.Detail);
+        Assert.Contains(seen, s => s.State == GameState.Title);
+        Assert.Contains(seen, s => s.State == GameState.GamePause);
+        Assert.All(seen, s => Assert.Equal(s.State is GameState.Title or GameState.GamePause, s.Unseen));
+        Assert.Equal(ReplayWatch.BadgeText, UiRun.Find(ReplayWatch.BadgeName).GetComponentInChildren<Text>()!.Content);
+        Assert.Equal(0f, MainGameUiScene.Instance!.gameUI!.pauseButton!.SceneObject.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    [Fact]
+    public void TheWatchControlsTakeThePlayersClicksDoubleTheSpeedAndSkipBackToTheSameStageWithNothingChanged()
     {
         using var run = new ResultRun(stage: 4, seed: 3);
         run.Play();
-        run.FallIntoDeadArea();
+        SteerOff(run);
         run.Tap("CloseButton");
         Assert.True(run.Host.AdvanceUntil(() => run.State == GameState.GameOver, 600));
         int money = run.Save.Money;
@@ -47,6 +89,7 @@ public sealed class ReplayWatchTests
         run.Tap("WatchButton");
         Assert.True(Watching);
         run.Host.Step(60);
+        Assert.Same(run.Host.Input, Input.PlayerDevice);
         run.Tap(ReplayWatch.SpeedButtonName);
         Assert.Equal(2, ReplayWatch.Current!.Speed);
         Assert.Equal("2×", UiRun.Find(ReplayWatch.SpeedButtonName).GetComponentInChildren<Text>()!.Content);
@@ -56,5 +99,66 @@ public sealed class ReplayWatchTests
         Assert.Null(EngineLoop.Current.DeltaSource);
         run.WaitForMainGame();
         Assert.Equal((money, 4), (run.Save.Money, run.Save.StageID));
+        Assert.Equal(1f, MainGameUiScene.Instance!.gameUI!.pauseButton!.SceneObject.GetComponent<CanvasGroup>()?.Alpha ?? 1f);
+    }
+
+    /// <summary>Steers hard to one side until the character falls off the course, as a player who misses would.</summary>
+    private static void SteerOff(ResultRun run)
+    {
+        float y = Screen.Height / 3f, x = Screen.Width;
+        run.Host.Input.Press(new System.Numerics.Vector2(x, y));
+        for (int i = 0; i < 60 * 30 && run.State is GameState.GameMain or GameState.Tutorial; i++)
+        {
+            x -= 40f;
+            if (x < 0f)
+            {
+                run.Host.Input.Release();
+                run.Host.Step();
+                x = Screen.Width;
+                run.Host.Input.Press(new System.Numerics.Vector2(x, y));
+            }
+            run.Host.Input.MoveTo(new System.Numerics.Vector2(x, y));
+            run.Host.Step();
+        }
+        run.Host.Input.Release();
+        Assert.True(run.Host.AdvanceUntil(() => run.State is GameState.GameContinue or GameState.GameOver, 600), $"the character never fell ({run.State})");
+    }
+
+    public static TheoryData<string> UnplayableFiles => new() { "damaged", "other content" };
+
+    [Theory]
+    [MemberData(nameof(UnplayableFiles))]
+    public void AReplayThatCannotBePlayedShowsANoticeAndLeavesThePlayerOnTheTitle(string kind)
+    {
+        using var run = new ResultRun(stage: 2, seed: 5);
+        run.Play();
+        SteerOff(run);
+        run.Tap("CloseButton");
+        Assert.True(run.Host.AdvanceUntil(() => run.State == GameState.GameOver, 600));
+        var bytes = ReplayLibrary.LastRun!.Encode();
+        string path = Path.Combine(run.DataFolder, "broken" + ReplayFile.Extension);
+        if (kind == "damaged") bytes[^5] ^= 0x5A;
+        else bytes = OtherContent(bytes);
+        File.WriteAllBytes(path, bytes);
+        run.Tap("RestartButton");
+        run.WaitForMainGame();
+
+        Assert.False(ReplayWatch.Start(path));
+        run.Host.Step(5);
+        Assert.False(Watching);
+        Assert.Equal(ReplayWatch.UnplayableNotice, GameNotice.Shown);
+        Assert.Equal(GameState.Title, run.State);
+        Assert.True(UiRun.IsShown("PlayButton"));
+        Assert.Same(run.Host.Input, Input.Device);
+        run.Host.Step((int)(GameNotice.ShownSeconds * 60) + 5);
+        Assert.Null(GameNotice.Shown);
+    }
+
+    // The content hash sits right after the magic, the format and the version text.
+    private static byte[] OtherContent(byte[] bytes)
+    {
+        int at = 6 + 1 + bytes[6];
+        bytes[at] ^= 0xFF;
+        return bytes;
     }
 }
