@@ -43,7 +43,7 @@ public sealed class ReplayExecutableTests : IDisposable
     [Theory]
     [InlineData("cut short", "truncated")]
     [InlineData("wrong magic", "not a replay (wrong magic)")]
-    [InlineData("newer format", "format 2 is newer than this game reads (1)")]
+    [InlineData("newer format", "format 9 is newer than this game reads (2)")]
     [InlineData("missing", "cannot be read")]
     public void A_bad_file_exits_1_with_one_line_naming_the_reason(string what, string reason)
     {
@@ -53,7 +53,7 @@ public sealed class ReplayExecutableTests : IDisposable
         {
             case "cut short": File.WriteAllBytes(path, golden[..(golden.Length - 100)]); break;
             case "wrong magic": File.WriteAllBytes(path, [.. "PNG!"u8, .. golden[4..]]); break;
-            case "newer format": File.WriteAllBytes(path, [.. golden[..4], 2, 0, .. golden[6..]]); break;
+            case "newer format": File.WriteAllBytes(path, [.. golden[..4], 9, 0, .. golden[6..]]); break;
         }
 
         var result = ExecutableTests.LaunchExecutable(Limit, "--replay", path, "--headless");

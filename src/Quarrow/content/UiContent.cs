@@ -356,12 +356,13 @@ internal static class UiContent
         clear.nextButtonButtonTouchBlock = Blocker(next, "NextButtonTouchBlock");
 
         clear.watchButton = WatchButton(rect);
+        clear.shareButton = ShareClipButton.Build(rect.Transform, Anchor.TopRight, new Vector2(-UiStyle.EdgeMargin, -WatchButtonTop));
         clear.getCoinTimeline = BuildCoinTimeline(rect, reward, clear);
         rect.SceneObject.SetActive(false);
         return clear;
     }
 
-    /// <summary>Plays the run just finished again: at the left under the result screens' titles, clear of their own buttons.</summary>
+    /// <summary>Plays the run just finished again: at the left under the clear screen's title, clear of its own buttons.</summary>
     private static Button WatchButton(RectTransform screen) =>
         UiFactory.Button(Layout.Pin(screen.Transform, "WatchButton", Anchor.TopLeft, WatchButtonSize, new Vector2(UiStyle.EdgeMargin, -WatchButtonTop)), UiStyle.NeutralButton, "WATCH");
 
@@ -479,7 +480,8 @@ internal static class UiContent
         over.stageProgressText = UiFactory.Label(percent, "0%", UiStyle.LargeFontSize, heavy: true);
         over.stageProgressText.Color = UiStyle.Highlight;
         over.restartButton = UiFactory.Button(Layout.Item(body.Transform, "RestartButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, "RETRY", UiStyle.LargeFontSize);
-        over.watchButton = WatchButton(rect);
+        // In the stack under RETRY: the panel's height changes with the window's shape, and a pinned button would meet it.
+        over.watchButton = UiFactory.Button(Layout.Item(body.Transform, "WatchButton", WatchButtonSize), UiStyle.NeutralButton, "WATCH");
 
         var timeline = rect.SceneObject.AddComponent<Timeline>();
         timeline.WrapMode = WrapMode.None;

@@ -51,7 +51,8 @@ public sealed class ReplayFormatException(string reason) : Exception(reason);
 public sealed class ReplayFile
 {
     public const uint Magic = 0x59505251; // "QRPY"
-    public const ushort FormatVersion = 1;
+    // 2: the ad network's state at the attempt's start.
+    public const ushort FormatVersion = 2;
     public const string Extension = ".qreplay";
 
     // A run of an hour at 240 frames a second; more is not a replay this game wrote.
@@ -80,6 +81,9 @@ public sealed class ReplayFile
 
     /// <summary>Debug mode puts its corner button over the screen, where touches land differently.</summary>
     public bool DebugMode { get; init; }
+
+    /// <summary>The ad network as the attempt found it, so every ad in the run (shown, skipped, failed, no fill) comes out as it did; null in older files.</summary>
+    public AdNetworkState? AdState { get; init; }
     public ReplayOutcome Outcome { get; init; }
     private FrameSample prior;
 
@@ -106,6 +110,15 @@ public sealed class ReplayFile
         header.Write((byte)AdFill);
         header.Write(AdsShown);
         header.Write(DebugMode);
+        header.Write(AdState.HasValue);
+        if (AdState is { } ads)
+        {
+            header.Write((byte)ads.Fill);
+            header.Write(ads.RewardedAvailable);
+            header.Write(ads.RewardedLoadLeft);
+            header.Write(ads.InterstitialLoaded);
+            header.Write(ads.InterstitialLoadLeft);
+        }
         header.Write((byte)Outcome.Kind);
         header.Write(Outcome.Multiplier);
         header.Write(Outcome.Coins);
@@ -209,6 +222,9 @@ public sealed class ReplayFile
             var fill = (AdFillMode)r.ReadByte();
             bool adsShown = r.ReadBoolean();
             bool debugMode = r.ReadBoolean();
+            AdNetworkState? adState = format >= 2 && r.ReadBoolean()
+                ? new AdNetworkState((AdFillMode)r.ReadByte(), r.ReadBoolean(), r.ReadDouble(), r.ReadBoolean(), r.ReadDouble())
+                : null;
             var kind = (ReplayOutcomeKind)r.ReadByte();
             var outcome = new ReplayOutcome(kind, r.ReadSingle(), r.ReadInt32(), r.ReadSingle());
             int frameCount = r.ReadInt32();
@@ -232,6 +248,7 @@ public sealed class ReplayFile
                 AdFill = fill,
                 AdsShown = adsShown,
                 DebugMode = debugMode,
+                AdState = adState,
                 Outcome = outcome,
                 Frames = withFrames ? new FrameSample[frameCount] : [],
                 Checkpoints = withFrames ? new ReplayCheckpoint[checkCount] : [],

@@ -76,6 +76,7 @@ public sealed class ReplayPlayback
     {
         if (attemptStarted || IsDone) return false;
         attemptStarted = true;
+        if (File.AdState is { } ads) AdNetwork.Simulator.RestoreState(ads);
         Input.Start();
         EngineLoop.Current.DeltaSource = Input;
         return true;

@@ -45,6 +45,8 @@ public sealed class ReplayWatch : Component
     private CanvasGroup? hiddenPause;
     private int doneFrames;
     private int waitFrames;
+    private AdNetworkState playerAds;
+    private bool playerAdsShown;
 
     static ReplayWatch() => EngineStatics.Register(() => Current = null);
 
@@ -81,6 +83,10 @@ public sealed class ReplayWatch : Component
         SceneObject.KeepAcrossScenes(root);
         var watch = root.AddComponent<ReplayWatch>();
         watch.Build();
+        // The run's ads come out as they did; the player's own come back afterwards.
+        watch.playerAds = AdNetwork.Simulator.SaveState();
+        watch.playerAdsShown = AdNetworkManager.Instance.CanAdShowMode;
+        AdNetworkManager.Instance.CanAdShowMode = run.AdsShown;
         watch.playback = ReplayPlayback.Begin(run, watch: true);
         watch.playback.Input.Unseen = true;
         // For the labels and the scenery; saves wait until the watch ends and the record is read back.
@@ -124,6 +130,8 @@ public sealed class ReplayWatch : Component
         playback.Stop();
         playback = null;
         ShowPauseButton();
+        AdNetwork.Simulator.RestoreState(playerAds);
+        AdNetworkManager.Instance.CanAdShowMode = playerAdsShown;
         GameManager.Instance.ReloadUserSaveData();
         Current = null;
         SceneObject.Destroy(SceneObject);

@@ -23,6 +23,7 @@ public sealed class RunRecorder : Component
     private int nextCheckpoint;
     private int courseFrame;
     private int framesPastEnd;
+    private AdNetworkState adState;
 
     [RequiredReference] public PlayerControllerEx? Player { get; set; }
 
@@ -49,6 +50,7 @@ public sealed class RunRecorder : Component
         else
         {
             InputRecorder.Current.Begin();
+            adState = AdNetwork.Simulator.SaveState();
             recording = true;
         }
         stateSubscription?.Dispose();
@@ -145,6 +147,7 @@ public sealed class RunRecorder : Component
             AdFill = AdNetwork.Simulator.FillMode,
             AdsShown = AdNetworkManager.Instance.CanAdShowMode,
             DebugMode = ZQ.BasicConfig.Instance?.IsDebugMode ?? false,
+            AdState = adState,
             Outcome = outcome,
             Prior = recorder.Prior,
             Frames = recorder.Samples.ToArray(),

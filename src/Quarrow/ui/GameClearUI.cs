@@ -14,6 +14,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
     public Button? tripleButton;
     public Button? nextButton;
     public Button? watchButton;
+    public ShareClipButton? shareButton;
     public Text? tripleCoinText;
     public Text? coinText;
     public Timeline? getCoinTimeline;
@@ -53,6 +54,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
             .Subscribe(this, static (_, self) => self.PayNextStage())
             .AddTo(subscriptions);
         SetVisible(watchButton, ReplayLibrary.LastRun is not null && !ReplayPlayback.IsWatching);
+        shareButton?.Refresh();
         watchButton?.OnClickAsObservable()
             .Subscribe(this, static (_, self) => self.PayAndWatch())
             .AddTo(subscriptions);

@@ -91,7 +91,7 @@ public sealed class ReplayTests
         { "cut short", b => b[..(b.Length / 2)], "truncated" },
         { "header only", b => b[..20], "truncated" },
         { "wrong magic", b => [(byte)'X', .. b[1..]], "not a replay (wrong magic)" },
-        { "newer format", b => [.. b[..4], 9, 0, .. b[6..]], "format 9 is newer than this game reads (1)" },
+        { "newer format", b => [.. b[..4], 9, 0, .. b[6..]], "format 9 is newer than this game reads (2)" },
         { "a flipped byte in the frames", b => { var c = (byte[])b.Clone(); c[^5] ^= 0x40; return c; }, "damaged (checksum does not match)" },
         { "empty", _ => [], "not a replay (wrong magic)" },
     };

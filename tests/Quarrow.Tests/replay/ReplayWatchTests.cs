@@ -102,6 +102,36 @@ public sealed class ReplayWatchTests
         Assert.Equal(1f, MainGameUiScene.Instance!.gameUI!.pauseButton!.SceneObject.GetComponent<CanvasGroup>()?.Alpha ?? 1f);
     }
 
+    [Fact]
+    public void AWatchedContinueByVideoPlaysAsPlayedWhateverTheAdNetworkHasNowAndTheNetworkComesBackAfterwards()
+    {
+        using var run = new ResultRun(stage: 2, seed: 5);
+        run.Play();
+        SteerOff(run);
+        Assert.Equal(GameState.GameContinue, run.State);
+        run.Host.Step(60);
+        run.Tap("ContinueButton");
+        Assert.Equal(AdFormat.RewardedVideo, run.Ads.ShowingFormat);
+        run.Host.Step(5 * 60);
+        // Skipped: closed before the reward, which still grants the continue.
+        run.Tap(AdPresenter.CloseButtonName);
+        Assert.True(run.Host.AdvanceUntil(() => run.State == GameState.GameMain, 600));
+        SteerOff(run);
+        Assert.Equal(GameState.GameOver, run.State);
+        Assert.NotNull(ReplayLibrary.LastRun!.AdState);
+        // The player's network has nothing to show by now.
+        var now = new AdNetworkState(AdFillMode.NoFill, false, -1, false, -1);
+        run.Ads.RestoreState(now);
+        run.Host.Step(60);
+
+        run.Tap("WatchButton");
+        Assert.True(Watching);
+        Assert.True(run.Host.AdvanceUntil(() => ReplayPlayback.Current?.IsDone == true, ReplayLibrary.LastRun.Frames.Length + 600), $"the watched run never ended: {run.State}, {ReplayPlayback.Current?.Input.FramesPlayed} of {ReplayLibrary.LastRun.Frames.Length}, started {ReplayPlayback.Current?.Input.IsStarted}, showing {run.Ads.ShowingFormat}");
+        Assert.True(ReplayPlayback.Current!.Verdict!.Matched, ReplayPlayback.Current.Verdict.Detail);
+        Assert.True(run.Host.AdvanceUntil(() => !Watching, 300));
+        Assert.Equal((AdFillMode.NoFill, false), (run.Ads.FillMode, run.Ads.IsRewardedAvailable));
+    }
+
     /// <summary>Steers hard to one side until the character falls off the course, as a player who misses would.</summary>
     private static void SteerOff(ResultRun run)
     {
