@@ -6,7 +6,7 @@ cd "$(dirname "$0")"
 if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
   need=()
   # raylib's GLFW opens X11 and OpenGL at run time (ldd shows only libc and libm).
-  for pkg in xvfb xauth libgl1-mesa-dri libgl1 libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libasound2 alsa-utils fonts-vlgothic zip xdotool; do
+  for pkg in xvfb xauth libgl1-mesa-dri libgl1 libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libasound2 alsa-utils fonts-vlgothic zip xdotool lintian; do
     dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg")
   done
   # The issue-tracker tests run against the distribution's Redmine (SQLite, served by puma).

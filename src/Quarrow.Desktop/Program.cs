@@ -39,7 +39,7 @@ public static class Program
         var autoplaySkill = new Option<Tamble.Quarrow.PilotSkill?>("--autoplay-skill")
         {
             Description = "Developer option: the demo pilot plays like a simulated player",
-            HelpName = "expert|casual|novice",
+            HelpName = "expert|casual|novice|idle",
             CustomParser = ParseSkill,
         };
         var safeArea = new Option<(int Top, int Bottom)?>("--safe-area-inset")

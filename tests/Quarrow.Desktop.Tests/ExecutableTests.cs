@@ -6,7 +6,13 @@ namespace Quarrow.Desktop.Tests;
 [Collection("Engine")]
 public sealed class ExecutableTests : IDisposable
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    /// <summary>
+    /// How long a child process may take before it counts as hung. Tests judge by frames and output,
+    /// never by this: it only has to outlast a run on a machine many times busier than it has cores.
+    /// </summary>
+    internal static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(10);
+
+    private static readonly TimeSpan Limit = HangGuard;
     private readonly string folder = Directory.CreateTempSubdirectory("quarrow-exe-").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -279,7 +285,7 @@ public sealed class ExecutableTests : IDisposable
     public void A_long_autoplay_run_under_a_12_MB_heap_cap_plays_on_without_an_error()
     {
         // 400,000 frames are 111 minutes of play and about 120 stages; the game needs about 8 MB of heap.
-        var result = LaunchExecutable(TimeSpan.FromMinutes(4), static start => start.Environment["DOTNET_GCHeapHardLimit"] = "0xC00000",
+        var result = LaunchExecutable(HangGuard, static start => start.Environment["DOTNET_GCHeapHardLimit"] = "0xC00000",
             "--headless", "--autoplay", "--frames", "400000", "--data-dir", Path.Combine(folder, "data"), "--seed", "5");
 
         Assert.True(result.ExitCode == 0, result.ToString());

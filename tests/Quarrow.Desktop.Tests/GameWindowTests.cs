@@ -26,7 +26,7 @@ public sealed class GameWindowTests : IDisposable
     public void ARunLooksLikeAGameAtEachMoment(int width, int height, int frames, string moment)
     {
         string shot = Path.Combine(folder, $"{moment}-{width}x{height}.png");
-        var result = ExecutableTests.LaunchExecutable(TimeSpan.FromSeconds(90), "--frames", frames.ToString(), "--screenshot", shot,
+        var result = ExecutableTests.LaunchExecutable(ExecutableTests.HangGuard, "--frames", frames.ToString(), "--screenshot", shot,
             "--data-dir", Path.Combine(folder, "data-" + moment + width), "--window-size", $"{width}x{height}", "--seed", "3", "--autoplay", "--debug-mode", "false");
         Assert.True(result.ExitCode == 0, result.ToString());
         Keep(shot);

@@ -2,10 +2,19 @@ using System.Diagnostics;
 
 namespace Quarrow.Desktop.Tests;
 
+/// <summary>The package tests share one build of the packages.</summary>
+[CollectionDefinition("Packages")]
+public sealed class PackagesCollection : ICollectionFixture<PackageBuild>
+{
+}
+
 /// <summary>Runs <c>package.sh</c> once for every target into a temporary folder, for the package tests to open.</summary>
 public sealed class PackageBuild : IDisposable
 {
-    public static readonly string[] Targets = ["linux-x64", "win-x64", "osx-arm64", "osx-x64"];
+    public static readonly string[] Targets = ["linux-x64", "win-x64", "osx-arm64", "osx-x64", .. (HasDpkg ? new[] { "deb" } : [])];
+
+    /// <summary>Whether this machine can build and install Debian packages.</summary>
+    public static bool HasDpkg => File.Exists("/usr/bin/dpkg-deb") && File.Exists("/usr/bin/dpkg");
 
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(15);
 
@@ -44,6 +53,8 @@ public sealed class PackageBuild : IDisposable
     public int ExitCode { get; }
 
     public string Log { get; }
+
+    public string DebPath => Path.Combine(Folder, $"quarrow_{Version}_amd64.deb");
 
     public string PackagePath(string target) =>
         Path.Combine(Folder, $"Quarrow-{Version}-{target}" + (target.StartsWith("linux", StringComparison.Ordinal) ? ".tar.gz" : ".zip"));

@@ -8,10 +8,11 @@ namespace Quarrow.Desktop.Tests;
 /// The player's packages as <c>package.sh</c> makes them: the Linux one unpacked and started with no
 /// .NET on the PATH, the Windows and macOS ones opened and their contents checked.
 /// </summary>
+[Collection("Packages")]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-public sealed class PackageTests : IClassFixture<PackageBuild>, IDisposable
+public sealed class PackageTests : IDisposable
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan Limit = ExecutableTests.HangGuard;
     private readonly PackageBuild build;
     private readonly string folder = Directory.CreateTempSubdirectory("quarrow-package-").FullName;
 
@@ -102,6 +103,13 @@ public sealed class PackageTests : IClassFixture<PackageBuild>, IDisposable
             Assert.Contains(content + file, names);
         }
         Assert.DoesNotContain(names, n => n.EndsWith("Quarrow.Desktop.exe", StringComparison.Ordinal) || n.EndsWith("MacOS/Quarrow.Desktop", StringComparison.Ordinal));
+        if (kind == NativeKind.WindowsGui)
+        {
+            // Explorer's icon: the program's icon group, each size a picture of that size.
+            var icons = new WindowsResources(Read(zip, top + executable)).IconGroup();
+            Assert.Equal([16, 24, 32, 48, 64, 128, 256], icons.Select(icon => icon.Side).Order());
+            Assert.All(icons, icon => Assert.Equal((icon.Side, icon.Side), PngSize(icon.Picture)));
+        }
         if (target.StartsWith("osx", StringComparison.Ordinal))
         {
             var entry = zip.GetEntry(top + executable)!;

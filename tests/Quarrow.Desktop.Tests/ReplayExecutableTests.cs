@@ -4,7 +4,7 @@ namespace Quarrow.Desktop.Tests;
 [Collection("Engine")]
 public sealed class ReplayExecutableTests : IDisposable
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan Limit = ExecutableTests.HangGuard;
     private readonly string folder = Directory.CreateTempSubdirectory("quarrow-replay-exe-").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);

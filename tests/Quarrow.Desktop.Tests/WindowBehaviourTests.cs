@@ -6,7 +6,7 @@ namespace Quarrow.Desktop.Tests;
 [Collection("Engine")]
 public sealed class WindowBehaviourTests : IDisposable
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Limit = ExecutableTests.HangGuard;
     private readonly string folder = Directory.CreateTempSubdirectory("quarrow-windowed-").FullName;
 
     public void Dispose() => FrameImage.KeepAndDelete(folder);
@@ -60,11 +60,11 @@ public sealed class WindowBehaviourTests : IDisposable
     }
 
     [Fact]
-    public void F11_switches_to_full_screen_and_remembers_it_but_not_the_full_screen_size()
+    public async Task F11_switches_to_full_screen_and_remembers_it_but_not_the_full_screen_size()
     {
         string data = Path.Combine(folder, "data");
         string shot = Path.Combine(folder, "full.png");
-        using var game = ExecutableTests.Start("--frames", "240", "--window-size", "360x640", "--data-dir", data, "--screenshot", shot);
+        using var game = ExecutableTests.Start("--frames", "600", "--window-size", "360x640", "--data-dir", data, "--screenshot", shot);
         var output = game.StandardOutput.ReadToEndAsync();
         var error = game.StandardError.ReadToEndAsync();
         var press = new ProcessStartInfo("xdotool") { UseShellExecute = false };
@@ -75,7 +75,8 @@ public sealed class WindowBehaviourTests : IDisposable
         }
         Assert.True(game.WaitForExit(Limit));
 
-        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{error.Result}\n{output.Result}");
+        string said = $"{await error}\n{await output}";
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{said}");
         using var frame = new FrameImage(shot);
         Assert.Equal((1600, 1400), (frame.Width, frame.Height));
         var settings = Settings(data);

@@ -78,6 +78,7 @@ public static class CurveReport
         "expert" => ScottPlot.Colors.SeaGreen,
         "casual" => ScottPlot.Colors.DarkOrange,
         "novice" => ScottPlot.Colors.Crimson,
+        "idle" => ScottPlot.Colors.SteelBlue,
         _ => ScottPlot.Colors.DimGray,
     };
 

@@ -4,7 +4,8 @@ using Tamble;
 using Tamble.Quarrow;
 
 // Photographs each skin's character in the icon studio and writes the shop's icons, named as the
-// skin master names them; with --app-icon FILE, writes the application's 256 x 256 icon instead.
+// skin master names them; with --app-icon FILE, writes the application's 256 x 256 icon instead, and
+// beside it the Windows icon (FILE with .ico) at every size from 16 to 256 px.
 // Needs a display (run it under xvfb-run on a server).
 // Usage: IconGen [repository root] | IconGen --app-icon FILE [repository root]
 bool appIcon = args.Length > 1 && args[0] == "--app-icon";
@@ -21,7 +22,9 @@ if (appIcon)
     SkinIconStudio.AppIcon = true;
     SceneSystem.LoadNow(SkinIconStudio.SceneName);
     host.Run(3);
-    backend.Capture(Path.GetFullPath(args[1]));
+    string png = Path.GetFullPath(args[1]);
+    backend.Capture(png);
+    Quarrow.Tools.IconGen.WindowsIcon.Write(png, Path.ChangeExtension(png, ".ico"));
     return;
 }
 Directory.CreateDirectory(output);

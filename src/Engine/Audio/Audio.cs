@@ -1,15 +1,13 @@
 namespace Quarrow.Engine;
 
-/// <summary>The audio output of the run; a host installs its device, otherwise nothing sounds.</summary>
+/// <summary>The current host's audio output; a host installs its device, otherwise nothing sounds.</summary>
 public static class Audio
 {
-    private static IAudioDevice device = NullAudioDevice.Instance;
-
-    static Audio() => EngineStatics.Register(() => device = NullAudioDevice.Instance);
+    private static readonly HostLocal<IAudioDevice> HostDevice = new(static () => NullAudioDevice.Instance);
 
     public static IAudioDevice Device
     {
-        get => device;
-        set => device = value ?? NullAudioDevice.Instance;
+        get => HostDevice.Value;
+        set => HostDevice.Value = value ?? NullAudioDevice.Instance;
     }
 }

@@ -11,9 +11,9 @@ namespace Quarrow.Engine;
 public static class AddressableAssets
 {
     private static readonly Dictionary<Type, (string Extension, Func<string, object> Read)> Readers = new();
-    private static readonly Dictionary<(string, Type), object> Loaded = new();
+    private static readonly HostLocal<Dictionary<(string, Type), object>> HostLoaded = new(static () => new());
 
-    static AddressableAssets() => EngineStatics.Register(() => { lock (Loaded) Loaded.Clear(); });
+    private static Dictionary<(string, Type), object> Loaded => HostLoaded.Value;
 
     public static string Folder => System.IO.Path.Combine(Application.ContentFolder, "addressable");
 

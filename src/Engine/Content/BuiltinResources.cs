@@ -6,12 +6,10 @@ namespace Quarrow.Engine;
 /// </summary>
 public static class BuiltinResources
 {
-    private static readonly Dictionary<(string, Type), object> Cache = new();
+    // Each host has its own content folder, so each keeps its own cache.
+    private static readonly HostLocal<Dictionary<(string, Type), object>> HostCache = new(static () => new());
 
-    static BuiltinResources()
-    {
-        EngineStatics.Register(() => { lock (Cache) Cache.Clear(); });
-    }
+    private static Dictionary<(string, Type), object> Cache => HostCache.Value;
 
     public static string Folder => System.IO.Path.Combine(Application.ContentFolder, "builtin");
 

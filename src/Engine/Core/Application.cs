@@ -3,43 +3,51 @@ using System.Runtime.InteropServices;
 
 namespace Quarrow.Engine;
 
-/// <summary>Application-wide facts and switches.</summary>
+/// <summary>The current host's application facts and switches.</summary>
 public static class Application
 {
-    private static string? dataFolder;
-
-    static Application() => EngineStatics.Register(() =>
+    private sealed class Switches
     {
-        dataFolder = null;
-        TargetFrameRate = -1;
-        QuitRequested = false;
-        IsFocused = true;
-        ContentFolder = DefaultContentFolder;
-    });
+        public string? DataFolder;
+        public string ContentFolder = DefaultContentFolder;
+        public int TargetFrameRate = -1;
+        public bool QuitRequested;
+        public bool IsFocused = true;
+        public Action? FocusLost;
+    }
+
+    private static readonly HostLocal<Switches> HostSwitches = new(static () => new Switches());
 
     public static readonly string DefaultContentFolder = System.IO.Path.Combine(AppContext.BaseDirectory, "data");
 
     /// <summary>Frames per second the loop aims for; -1 lets the host choose.</summary>
-    public static int TargetFrameRate { get; set; } = -1;
+    public static int TargetFrameRate
+    {
+        get => HostSwitches.Value.TargetFrameRate;
+        set => HostSwitches.Value.TargetFrameRate = value;
+    }
 
-    public static bool QuitRequested { get; private set; }
-
-    private static bool isFocused = true;
+    public static bool QuitRequested => HostSwitches.Value.QuitRequested;
 
     /// <summary>Whether the window has the input focus; losing it raises <see cref="FocusLost"/>.</summary>
     public static bool IsFocused
     {
-        get => isFocused;
+        get => HostSwitches.Value.IsFocused;
         set
         {
-            bool lost = isFocused && !value;
-            isFocused = value;
-            if (lost) FocusLost?.Invoke();
+            var switches = HostSwitches.Value;
+            bool lost = switches.IsFocused && !value;
+            switches.IsFocused = value;
+            if (lost) switches.FocusLost?.Invoke();
         }
     }
 
     /// <summary>Raised when the window loses the focus: the moment to put pending work on disk.</summary>
-    public static event Action? FocusLost;
+    public static event Action? FocusLost
+    {
+        add => HostSwitches.Value.FocusLost += value;
+        remove => HostSwitches.Value.FocusLost -= value;
+    }
 
     /// <summary>The application's version name.</summary>
     public static string Version =>
@@ -50,14 +58,18 @@ public static class Application
     /// <summary>Folder of logs, the preferences store, analytics sinks and caches.</summary>
     public static string DataFolder
     {
-        get => dataFolder ??= DefaultDataFolder();
-        set => dataFolder = value;
+        get => HostSwitches.Value.DataFolder ??= DefaultDataFolder();
+        set => HostSwitches.Value.DataFolder = value;
     }
 
     /// <summary>Folder the built-in and addressable content is read from.</summary>
-    public static string ContentFolder { get; set; } = DefaultContentFolder;
+    public static string ContentFolder
+    {
+        get => HostSwitches.Value.ContentFolder;
+        set => HostSwitches.Value.ContentFolder = value;
+    }
 
-    public static void Quit() => QuitRequested = true;
+    public static void Quit() => HostSwitches.Value.QuitRequested = true;
 
     public static string DefaultDataFolder()
     {

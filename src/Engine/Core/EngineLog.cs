@@ -2,35 +2,42 @@ namespace Quarrow.Engine;
 
 /// <summary>
 /// The engine log, in every build: the console, and <c>quarrow.log</c> in the data folder once a
-/// host has named one. Callable from any thread.
+/// host has named one. Each host keeps its own; callable from any thread.
 /// </summary>
 public static class EngineLog
 {
     /// <summary>Lines kept in memory for a crash report.</summary>
     public const int RecentCapacity = 200;
 
-    private static readonly object Gate = new();
-    // Kept as parts and formatted only for a report, so logging without a file allocates nothing more.
-    private static readonly (DateTime Time, string Line)[] Recent = new (DateTime, string)[RecentCapacity];
-    private static int recentNext;
-    private static int recentCount;
-    private static StreamWriter? file;
-    private static bool consoleEnabled = true;
-    private static LogLevel consoleLevel = LogLevel.Info;
-
-    static EngineLog() => EngineStatics.Register(static () =>
+    private sealed class Sink
     {
-        Close();
-        lock (Gate)
-        {
-            Array.Clear(Recent);
-            recentNext = 0;
-            recentCount = 0;
-        }
-    });
+        public readonly object Gate = new();
+        // Kept as parts and formatted only for a report, so logging without a file allocates nothing more.
+        public readonly (DateTime Time, string Line)[] Recent = new (DateTime, string)[RecentCapacity];
+        public int RecentNext;
+        public int RecentCount;
+        public StreamWriter? File;
+        public bool ConsoleEnabled = true;
+        public LogLevel ConsoleLevel = LogLevel.Info;
+        public Action<LogEntry>? Written;
+    }
+
+    private static readonly HostLocal<Sink> HostSink = new(static () => new Sink());
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
-    public static event Action<LogEntry>? Written;
+    public static event Action<LogEntry>? Written
+    {
+        add
+        {
+            var sink = HostSink.Value;
+            lock (sink.Gate) sink.Written += value;
+        }
+        remove
+        {
+            var sink = HostSink.Value;
+            lock (sink.Gate) sink.Written -= value;
+        }
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -45,7 +52,8 @@ public static class EngineLog
     {
         // Lines can come before any loop runs (a launcher's checks), or after it.
         var entry = new LogEntry(level, message ?? string.Empty, EngineLoop.HasCurrent ? Time.FrameCount : 0);
-        lock (Gate)
+        var sink = HostSink.Value;
+        lock (sink.Gate)
         {
             string line = level switch
             {
@@ -54,27 +62,28 @@ public static class EngineLog
                 _ => entry.Message,
             };
             var now = DateTime.UtcNow;
-            Recent[recentNext] = (now, line);
-            recentNext = (recentNext + 1) % RecentCapacity;
-            recentCount = Math.Min(recentCount + 1, RecentCapacity);
-            if (consoleEnabled && level >= consoleLevel) WriteConsole(level == LogLevel.Error ? Console.Error : Console.Out, line);
-            if (file is not null) WriteFile(Stamped(now, line));
+            sink.Recent[sink.RecentNext] = (now, line);
+            sink.RecentNext = (sink.RecentNext + 1) % RecentCapacity;
+            sink.RecentCount = Math.Min(sink.RecentCount + 1, RecentCapacity);
+            if (sink.ConsoleEnabled && level >= sink.ConsoleLevel) WriteConsole(level == LogLevel.Error ? Console.Error : Console.Out, line);
+            if (sink.File is not null) WriteFile(sink, Stamped(now, line));
         }
-        Written?.Invoke(entry);
+        sink.Written?.Invoke(entry);
     }
 
     /// <summary>Opens (appending) the log file in the given folder; when it cannot be opened the log goes to the console only.</summary>
     public static void OpenFile(string folder)
     {
-        lock (Gate)
+        var sink = HostSink.Value;
+        lock (sink.Gate)
         {
-            file?.Dispose();
-            file = null;
+            sink.File?.Dispose();
+            sink.File = null;
             var path = System.IO.Path.Combine(folder, FileName);
             try
             {
                 Directory.CreateDirectory(folder);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                sink.File = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
             catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
             {
@@ -87,17 +96,17 @@ public static class EngineLog
 
     private static string Stamped(DateTime time, string line) => $"{time:O} {line}";
 
-    private static void WriteFile(string stamped)
+    private static void WriteFile(Sink sink, string stamped)
     {
         try
         {
-            file!.WriteLine(stamped);
+            sink.File!.WriteLine(stamped);
         }
         catch (Exception exception) when (exception is IOException or ObjectDisposedException)
         {
             // A full disk must not end the game, nor turn every later line into another failure.
-            var broken = file!;
-            file = null;
+            var broken = sink.File!;
+            sink.File = null;
             try
             {
                 broken.Dispose();
@@ -124,27 +133,44 @@ public static class EngineLog
 
     public static bool ConsoleEnabled
     {
-        get { lock (Gate) return consoleEnabled; }
-        set { lock (Gate) consoleEnabled = value; }
+        get
+        {
+            var sink = HostSink.Value;
+            lock (sink.Gate) return sink.ConsoleEnabled;
+        }
+        set
+        {
+            var sink = HostSink.Value;
+            lock (sink.Gate) sink.ConsoleEnabled = value;
+        }
     }
 
     /// <summary>The lowest level echoed to the console; the file gets every line.</summary>
     public static LogLevel ConsoleLevel
     {
-        get { lock (Gate) return consoleLevel; }
-        set { lock (Gate) consoleLevel = value; }
+        get
+        {
+            var sink = HostSink.Value;
+            lock (sink.Gate) return sink.ConsoleLevel;
+        }
+        set
+        {
+            var sink = HostSink.Value;
+            lock (sink.Gate) sink.ConsoleLevel = value;
+        }
     }
 
     /// <summary>The last lines written, oldest first, as they stand in the log file.</summary>
     public static string[] RecentLines()
     {
-        lock (Gate)
+        var sink = HostSink.Value;
+        lock (sink.Gate)
         {
-            var lines = new string[recentCount];
-            int first = (recentNext - recentCount + RecentCapacity) % RecentCapacity;
-            for (int i = 0; i < recentCount; i++)
+            var lines = new string[sink.RecentCount];
+            int first = (sink.RecentNext - sink.RecentCount + RecentCapacity) % RecentCapacity;
+            for (int i = 0; i < sink.RecentCount; i++)
             {
-                var (time, line) = Recent[(first + i) % RecentCapacity];
+                var (time, line) = sink.Recent[(first + i) % RecentCapacity];
                 lines[i] = Stamped(time, line);
             }
             return lines;
@@ -153,21 +179,22 @@ public static class EngineLog
 
     public static void Close()
     {
-        lock (Gate)
+        var sink = HostSink.Value;
+        lock (sink.Gate)
         {
             try
             {
-                file?.Dispose();
+                sink.File?.Dispose();
             }
             catch (IOException)
             {
                 // What it still buffered cannot be written; the console had every line.
             }
-            file = null;
-            consoleEnabled = true;
-            consoleLevel = LogLevel.Info;
+            sink.File = null;
+            sink.ConsoleEnabled = true;
+            sink.ConsoleLevel = LogLevel.Info;
+            sink.Written = null;
         }
-        Written = null;
     }
 }
 

@@ -2,24 +2,25 @@ namespace Quarrow.Engine;
 
 /// <summary>
 /// Runs frames: advances the clock, then every row of the frame schedule in order. The component
-/// lifecycle and the scenes are the loop's own parts. One loop is current per process; a host creates it.
+/// lifecycle and the scenes are the loop's own parts. A host creates it; it is current on the thread
+/// or async flow that made it and on any that steps it, so hosts in one process share nothing.
 /// </summary>
 public sealed class EngineLoop
 {
-    private static EngineLoop? current;
+    // An async flow rather than a thread: awaits resume on other threads and must still find their host.
+    private static readonly AsyncLocal<EngineLoop?> FlowCurrent = new();
 
     private FrameSchedule schedule = new();
-    private readonly MainThreadSynchronizationContext context = new();
+    private readonly MainThreadSynchronizationContext context;
     private readonly SynchronizationContext? previousContext;
-
-    static EngineLoop() => EngineStatics.Register(() => current = null);
 
     public EngineLoop()
     {
+        FlowCurrent.Value = this;
+        Posted.BindToCurrentThread();
+        context = new MainThreadSynchronizationContext(Posted);
         Lifecycle = new ComponentLifecycle();
         Scenes = new SceneManager(Lifecycle);
-        current = this;
-        MainThreadQueue.BindToCurrentThread();
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(context);
     }
@@ -33,11 +34,26 @@ public sealed class EngineLoop
     {
         context.Close();
         if (ReferenceEquals(SynchronizationContext.Current, context)) SynchronizationContext.SetSynchronizationContext(previousContext);
+        State.Dispose();
+        if (ReferenceEquals(FlowCurrent.Value, this)) FlowCurrent.Value = null;
     }
 
-    public static EngineLoop Current => current ?? throw new InvalidOperationException("No engine loop is running; start a host first.");
+    public static EngineLoop Current => FlowCurrent.Value ?? throw new InvalidOperationException("No engine loop is running; start a host first.");
 
-    public static bool HasCurrent => current is not null;
+    public static EngineLoop? CurrentOrNull => FlowCurrent.Value;
+
+    public static bool HasCurrent => FlowCurrent.Value is not null;
+
+    /// <summary>Makes this loop current on the calling thread and async flow, as stepping it does.</summary>
+    public void MakeCurrent()
+    {
+        if (!ReferenceEquals(FlowCurrent.Value, this)) FlowCurrent.Value = this;
+    }
+
+    /// <summary>The services and static values this host holds; disposed when the loop closes.</summary>
+    public HostState State { get; } = new();
+
+    internal PostedWork Posted { get; } = new();
 
     public ComponentLifecycle Lifecycle { get; }
 
@@ -63,7 +79,9 @@ public sealed class EngineLoop
     public FrameSchedule Schedule => schedule;
 
     /// <summary>Work handed back from other threads, for the host to place at the start of the frame.</summary>
-    public IFrameSystem MainThreadWork { get; } = new FrameStep(MainThreadQueue.Drain);
+    public IFrameSystem MainThreadWork => mainThreadWork ??= new FrameStep(Posted.Drain);
+
+    private IFrameSystem? mainThreadWork;
 
     public Scene PersistentScene => Scenes.PersistentScene;
 
@@ -94,6 +112,7 @@ public sealed class EngineLoop
     /// <summary>Runs one frame that lasted <paramref name="unscaledSeconds"/> seconds.</summary>
     public void Step(double unscaledSeconds)
     {
+        MakeCurrent();
         Clock.BeginFrame(unscaledSeconds);
         schedule.Run();
         Clock.EndFrame();

@@ -1,41 +1,16 @@
-using System.Collections.Concurrent;
-
 namespace Quarrow.Engine;
 
-/// <summary>Work finished on other threads is handed back to the loop through this queue.</summary>
+/// <summary>Work finished on other threads is handed back to the current host's loop through this queue.</summary>
 public static class MainThreadQueue
 {
-    private static readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> Pending = new();
-    private static int mainThreadId = -1;
+    // Outside any host there is no loop to run the work: it waits for one that never comes, as before a host starts.
+    private static readonly PostedWork Unhosted = new();
 
-    static MainThreadQueue() => EngineStatics.Register(() =>
-    {
-        Pending.Clear();
-        mainThreadId = -1;
-    });
+    private static PostedWork Work => EngineLoop.CurrentOrNull?.Posted ?? Unhosted;
 
-    public static bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
+    public static bool IsMainThread => Work.IsLoopThread;
 
-    public static void Post(Action action) => Pending.Enqueue((static s => ((Action)s!).Invoke(), action));
+    public static void Post(Action action) => Work.Post(static s => ((Action)s!).Invoke(), action);
 
-    public static void Post(SendOrPostCallback callback, object? state) => Pending.Enqueue((callback, state));
-
-    internal static void BindToCurrentThread() => mainThreadId = Environment.CurrentManagedThreadId;
-
-    /// <summary>Runs everything queued so far; work queued meanwhile waits for the next drain.</summary>
-    internal static void Drain()
-    {
-        int count = Pending.Count;
-        for (int i = 0; i < count && Pending.TryDequeue(out var item); i++)
-        {
-            try
-            {
-                item.Callback(item.State);
-            }
-            catch (Exception exception) when (!FatalError.Is(exception))
-            {
-                EngineLog.Exception(exception, "Main-thread work failed");
-            }
-        }
-    }
+    public static void Post(SendOrPostCallback callback, object? state) => Work.Post(callback, state);
 }

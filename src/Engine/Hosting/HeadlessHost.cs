@@ -46,6 +46,7 @@ public sealed class HeadlessHost : HostBase
 
     public void Step(int frames = 1)
     {
+        Loop.MakeCurrent();
         for (int i = 0; i < frames; i++) Loop.Step(Loop.NextDelta(StepSeconds));
     }
 
@@ -92,11 +93,13 @@ public sealed class HeadlessHost : HostBase
 
     public override void Dispose()
     {
+        Loop.MakeCurrent();
         EngineLog.Written -= Record;
+        string folder = Application.DataFolder;
         base.Dispose();
         if (ownsDataFolder)
         {
-            try { Directory.Delete(Application.DataFolder, recursive: true); }
+            try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
         }
         EngineStatics.ResetAll();

@@ -10,27 +10,38 @@ public abstract class HostBase : IDisposable
     protected HostBase(string dataFolder, HostOptions? options, IFrameSystem? renderer = null)
     {
         options ??= HostOptions.Default;
+        InstallProcessWide();
         EngineStatics.ResetAll();
+        // The loop comes first: everything set below belongs to this host.
+        Loop = new EngineLoop();
         Application.DataFolder = dataFolder;
         if (options.ContentFolder is not null) Application.ContentFolder = options.ContentFolder;
         Directory.CreateDirectory(dataFolder);
         Preferences.WriteInBackground = options.WriteSavesInBackground;
-        Loop = new EngineLoop();
         Loop.Screen.SafeAreaInsetTop = options.SafeAreaInsetTop;
         Loop.Screen.SafeAreaInsetBottom = options.SafeAreaInsetBottom;
         FrameProvider = new EngineFrameProvider();
         ScaledTime = new EngineTimeProvider(unscaled: false);
         UnscaledTime = new EngineTimeProvider(unscaled: true);
         Loop.Install(BuildSchedule(options, renderer));
-        ObservableSystem.DefaultFrameProvider = FrameProvider;
-        ObservableSystem.DefaultTimeProvider = ScaledTime;
+        CurrentHostFrameProvider.Provider = FrameProvider;
+        EngineTime.Unscaled = UnscaledTime;
+        EngineTime.Scaled = ScaledTime;
+    }
+
+    private static int processWideInstalled;
+
+    /// <summary>The reactive library's defaults are one per process: they forward to whichever host is current.</summary>
+    private static void InstallProcessWide()
+    {
+        if (Interlocked.Exchange(ref processWideInstalled, 1) != 0) return;
+        ObservableSystem.DefaultFrameProvider = CurrentHostFrameProvider.Shared;
+        ObservableSystem.DefaultTimeProvider = CurrentHostTimeProvider.Shared;
         ObservableSystem.RegisterUnhandledExceptionHandler(static exception =>
         {
             if (FatalError.Is(exception)) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(exception);
             EngineLog.Exception(exception, "Unhandled error in a stream");
         });
-        EngineTime.Unscaled = UnscaledTime;
-        EngineTime.Scaled = ScaledTime;
     }
 
     public EngineLoop Loop { get; }
@@ -123,6 +134,7 @@ public abstract class HostBase : IDisposable
 
     public virtual void Dispose()
     {
+        Loop.MakeCurrent();
         // Quitting puts every pending save on disk.
         Preferences.WriteInBackground = false;
         foreach (var row in Loop.Schedule.Rows)

@@ -10,14 +10,13 @@ namespace Quarrow.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    private static int nextId;
+    // Numbered per host, so contacts are ordered the same in every run of a scene.
+    private static readonly HostLocal<int> LastId = new();
 
     private Vector3 center;
     private float friction;
 
-    static Collider() => EngineStatics.Register(static () => nextId = 0);
-
-    internal int PhysicsId { get; } = Interlocked.Increment(ref nextId);
+    internal int PhysicsId { get; } = Interlocked.Increment(ref LastId.Value);
 
     internal PhysicsBody? Body { get; set; }
 

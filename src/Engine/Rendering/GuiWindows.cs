@@ -3,9 +3,9 @@ namespace Quarrow.Engine;
 /// <summary>The immediate-mode windows; a backend with a GUI calls <see cref="DrawAll"/> once per drawn frame.</summary>
 public static class GuiWindows
 {
-    private static readonly List<IGuiWindow> Items = new();
+    private static readonly HostLocal<List<IGuiWindow>> HostItems = new(static () => new List<IGuiWindow>());
 
-    static GuiWindows() => EngineStatics.Register(Items.Clear);
+    private static List<IGuiWindow> Items => HostItems.Value;
 
     public static int Count => Items.Count;
 
@@ -14,9 +14,10 @@ public static class GuiWindows
     {
         get
         {
-            for (int i = 0; i < Items.Count; i++)
+            var items = Items;
+            for (int i = 0; i < items.Count; i++)
             {
-                if (Items[i].GuiVisible) return true;
+                if (items[i].GuiVisible) return true;
             }
             return false;
         }
@@ -31,9 +32,10 @@ public static class GuiWindows
 
     public static void DrawAll(IImmediateGui gui)
     {
-        for (int i = 0; i < Items.Count; i++)
+        var items = Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            var window = Items[i];
+            var window = items[i];
             if (!window.GuiVisible) continue;
             try
             {

@@ -6,13 +6,11 @@ namespace Quarrow.Engine;
 /// </summary>
 public static class ScreenCapture
 {
-    private static IScreenCapture? current;
-
-    static ScreenCapture() => EngineStatics.Register(() => current = null);
+    private static readonly HostLocal<IScreenCapture?> HostCapture = new();
 
     public static IScreenCapture Current
     {
-        get => current ??= new BlankScreenCapture();
-        set => current = value;
+        get => HostCapture.Value ??= new BlankScreenCapture();
+        set => HostCapture.Value = value;
     }
 }

@@ -6,10 +6,14 @@ namespace Quarrow.Engine;
 /// </summary>
 public static class SceneFailure
 {
-    static SceneFailure() => EngineStatics.Register(static () => Message = null);
+    private static readonly HostLocal<string?> HostMessage = new();
 
     /// <summary>What went wrong first, or none.</summary>
-    public static string? Message { get; private set; }
+    public static string? Message
+    {
+        get => HostMessage.Value;
+        private set => HostMessage.Value = value;
+    }
 
     public static void Report(string message)
     {

@@ -6,27 +6,30 @@ namespace Quarrow.Engine;
 /// </summary>
 public static class Clipboard
 {
-    private static string text = string.Empty;
-
-    static Clipboard() => EngineStatics.Register(static () =>
-    {
-        text = string.Empty;
-        Writer = null;
-        Reader = null;
-    });
+    private static readonly HostLocal<string> HostText = new(static () => string.Empty);
+    private static readonly HostLocal<Action<string>?> HostWriter = new();
+    private static readonly HostLocal<Func<string>?> HostReader = new();
 
     /// <summary>Set by a backend that owns a real clipboard.</summary>
-    public static Action<string>? Writer { get; set; }
+    public static Action<string>? Writer
+    {
+        get => HostWriter.Value;
+        set => HostWriter.Value = value;
+    }
 
-    public static Func<string>? Reader { get; set; }
+    public static Func<string>? Reader
+    {
+        get => HostReader.Value;
+        set => HostReader.Value = value;
+    }
 
     public static string Text
     {
-        get => Reader?.Invoke() ?? text;
+        get => Reader?.Invoke() ?? HostText.Value;
         set
         {
-            text = value ?? string.Empty;
-            Writer?.Invoke(text);
+            HostText.Value = value ?? string.Empty;
+            Writer?.Invoke(HostText.Value);
         }
     }
 }

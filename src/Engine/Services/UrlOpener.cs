@@ -6,20 +6,25 @@ namespace Quarrow.Engine;
 /// </summary>
 public static class UrlOpener
 {
-    private static readonly List<string> OpenedUrls = new();
+    private static readonly HostLocal<List<string>> HostOpened = new(static () => new List<string>());
+    private static readonly HostLocal<Action<Uri>?> HostHandler = new();
 
-    static UrlOpener() => EngineStatics.Register(static () =>
-    {
-        lock (OpenedUrls) OpenedUrls.Clear();
-        Handler = null;
-    });
+    private static List<string> OpenedUrls => HostOpened.Value;
 
     /// <summary>Set by a backend that can open a browser; it gets an address already checked.</summary>
-    public static Action<Uri>? Handler { get; set; }
+    public static Action<Uri>? Handler
+    {
+        get => HostHandler.Value;
+        set => HostHandler.Value = value;
+    }
 
     public static IReadOnlyList<string> Opened
     {
-        get { lock (OpenedUrls) return OpenedUrls.ToArray(); }
+        get
+        {
+            var opened = OpenedUrls;
+            lock (opened) return opened.ToArray();
+        }
     }
 
     /// <summary>False (and logged) for anything but an absolute http or https address.</summary>
@@ -30,7 +35,8 @@ public static class UrlOpener
             EngineLog.Warning("Refused to open an address that is not http or https: " + url);
             return false;
         }
-        lock (OpenedUrls) OpenedUrls.Add(uri.AbsoluteUri);
+        var opened = OpenedUrls;
+        lock (opened) opened.Add(uri.AbsoluteUri);
         try
         {
             Handler?.Invoke(uri);

@@ -7,26 +7,29 @@ namespace Quarrow.Engine;
 /// </summary>
 public static class Preferences
 {
-    private static PreferencesStore? store;
-    private static PreferencesWriter? writer;
-    private static volatile string? saveProblem;
-    private static bool writeInBackground;
+    private sealed class State
+    {
+        public PreferencesStore? Store;
+        public PreferencesWriter? Writer;
+        public volatile string? SaveProblem;
+        public bool WriteInBackground;
+        public Func<string, bool>? IsKnownKey;
+        public IStorageFiles Files = DiskStorageFiles.Instance;
+    }
+
+    private static readonly HostLocal<State> HostState = new(static () =>
+    {
+        Application.FocusLost += Flush;
+        return new State();
+    });
+
+    // Writers of every running host, so a crash or a plain exit still puts what was saved on disk.
+    private static readonly HashSet<PreferencesWriter> LiveWriters = new();
 
     static Preferences()
     {
-        EngineStatics.Register(() =>
-        {
-            StopWriter();
-            store = null;
-            saveProblem = null;
-            IsKnownKey = null;
-            Files = DiskStorageFiles.Instance;
-            writeInBackground = false;
-        });
-        // A crash or a plain exit still puts what was saved on disk.
-        AppDomain.CurrentDomain.ProcessExit += static (_, _) => Flush();
-        AppDomain.CurrentDomain.UnhandledException += static (_, _) => Flush();
-        Application.FocusLost += Flush;
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) => FlushAll();
+        AppDomain.CurrentDomain.UnhandledException += static (_, _) => FlushAll();
     }
 
     /// <summary>
@@ -36,25 +39,41 @@ public static class Preferences
     /// </summary>
     public static bool WriteInBackground
     {
-        get => writeInBackground;
+        get => HostState.Value.WriteInBackground;
         set
         {
-            if (value == writeInBackground) return;
-            if (!value) StopWriter();
-            writeInBackground = value;
+            var state = HostState.Value;
+            if (value == state.WriteInBackground) return;
+            if (!value) StopWriter(state);
+            state.WriteInBackground = value;
         }
     }
 
     /// <summary>When set before the store opens, entries it does not know are dropped at load.</summary>
-    public static Func<string, bool>? IsKnownKey { get; set; }
+    public static Func<string, bool>? IsKnownKey
+    {
+        get => HostState.Value.IsKnownKey;
+        set => HostState.Value.IsKnownKey = value;
+    }
 
     /// <summary>The file system the store opens on; tests put faults in here.</summary>
-    public static IStorageFiles Files { get; set; } = DiskStorageFiles.Instance;
+    public static IStorageFiles Files
+    {
+        get => HostState.Value.Files;
+        set => HostState.Value.Files = value;
+    }
 
-    public static PreferencesStore Store => store ??= new PreferencesStore(Application.DataFolder, Files, IsKnownKey);
+    public static PreferencesStore Store
+    {
+        get
+        {
+            var state = HostState.Value;
+            return state.Store ??= new PreferencesStore(Application.DataFolder, state.Files, state.IsKnownKey);
+        }
+    }
 
     /// <summary>Why the last save failed, for the player; none once a save succeeds.</summary>
-    public static string? SaveProblem => saveProblem;
+    public static string? SaveProblem => HostState.Value.SaveProblem;
 
     public static bool HasKey(string key) => Store.HasKey(key);
 
@@ -70,9 +89,10 @@ public static class Preferences
     /// <summary>Writes the store to disk (or marks it for the background writer); a failure is contained here and the old file stays.</summary>
     public static void Save()
     {
-        if (writeInBackground)
+        var state = HostState.Value;
+        if (state.WriteInBackground)
         {
-            (writer ??= new PreferencesWriter(Store, Completed)).Request();
+            (state.Writer ?? StartWriter(state)).Request();
             return;
         }
         Exception? failure = null;
@@ -84,14 +104,14 @@ public static class Preferences
         {
             failure = exception;
         }
-        Completed(failure);
+        Completed(state, failure);
     }
 
     /// <summary>Waits until every save requested so far is on disk or has failed.</summary>
-    public static void Flush() => writer?.Flush();
+    public static void Flush() => HostState.Value.Writer?.Flush();
 
     /// <summary>The frame's end: the previous frame's saves are on disk, and this frame's go to the writer.</summary>
-    public static void EndFrame() => writer?.EndFrame();
+    public static void EndFrame() => HostState.Value.Writer?.EndFrame();
 
     /// <summary>Ends each frame's saves, as the frame schedule's last row.</summary>
     public sealed class FrameEnd : IFrameSystem
@@ -99,24 +119,40 @@ public static class Preferences
         public void RunFrame() => EndFrame();
     }
 
-    private static void StopWriter()
+    private static void FlushAll()
     {
-        writer?.Dispose();
-        writer = null;
+        PreferencesWriter[] writers;
+        lock (LiveWriters) writers = LiveWriters.ToArray();
+        foreach (var writer in writers) writer.Flush();
     }
 
-    private static void Completed(Exception? failure)
+    private static PreferencesWriter StartWriter(State state)
+    {
+        var writer = new PreferencesWriter(Store, failure => Completed(state, failure));
+        lock (LiveWriters) LiveWriters.Add(writer);
+        return state.Writer = writer;
+    }
+
+    private static void StopWriter(State state)
+    {
+        if (state.Writer is not { } writer) return;
+        lock (LiveWriters) LiveWriters.Remove(writer);
+        writer.Dispose();
+        state.Writer = null;
+    }
+
+    private static void Completed(State state, Exception? failure)
     {
         if (failure is null)
         {
-            if (saveProblem is null) return;
-            saveProblem = null;
+            if (state.SaveProblem is null) return;
+            state.SaveProblem = null;
             EngineLog.Info("The preferences store is saved again.");
             return;
         }
         string problem = StorageFault.Describe(failure);
-        if (problem == saveProblem) return;
-        saveProblem = problem;
+        if (problem == state.SaveProblem) return;
+        state.SaveProblem = problem;
         EngineLog.Error($"The preferences store could not be saved: {failure.Message}");
     }
 }

@@ -64,8 +64,16 @@ public sealed class ComfortManager : SingletonComponent<ComfortManager>
         if (gameStarted) RecordsManager.Instance.Observe(GameManager.Instance.UserSaveData);
     }
 
-    public static void ToggleFullScreen() => SettingsManager.Instance.Change(static s =>
-        s.windowMode = s.windowMode == WindowMode.FullScreen ? WindowMode.Windowed : WindowMode.FullScreen);
+    public static void ToggleFullScreen()
+    {
+        // A window sent to full screen before its place settled is remembered as it was.
+        var windowed = Screen.FullScreen ? null : Screen.Placement;
+        SettingsManager.Instance.Change(s =>
+        {
+            if (s.windowMode != WindowMode.FullScreen && windowed is { } placement) Remember(s, placement);
+            s.windowMode = s.windowMode == WindowMode.FullScreen ? WindowMode.Windowed : WindowMode.FullScreen;
+        });
+    }
 
     private void RememberPlacement()
     {
@@ -82,13 +90,15 @@ public sealed class ComfortManager : SingletonComponent<ComfortManager>
     }
 
     // Apart, so the closure is made only when a place is saved, not every frame.
-    private static void SavePlacement(WindowPlacement placement) => SettingsManager.Instance.Change(s =>
+    private static void SavePlacement(WindowPlacement placement) => SettingsManager.Instance.Change(s => Remember(s, placement));
+
+    private static void Remember(SettingsData s, WindowPlacement placement)
     {
         s.windowX = placement.X;
         s.windowY = placement.Y;
         s.windowWidth = placement.Width;
         s.windowHeight = placement.Height;
-    });
+    }
 
     /// <summary>The heads-up display's pause button, while a run is being played.</summary>
     public static bool PressPause() =>

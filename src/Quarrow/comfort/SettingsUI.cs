@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quarrow.Engine;
 using R3;
 
@@ -26,6 +27,9 @@ public sealed class SettingsUI : Component
         controls.Clear();
         foreach (var open in openButtons) open.OnClickAsObservable().Subscribe(this, static (_, self) => self.Show()).AddTo(controls);
         closeButton?.OnClickAsObservable().Subscribe(this, static (_, self) => self.SceneObject.SetActive(false)).AddTo(controls);
+        if (musicSlider is not null) musicSlider.ValueFormat = Percent;
+        if (effectsSlider is not null) effectsSlider.ValueFormat = Percent;
+        if (sensitivitySlider is not null) sensitivitySlider.ValueFormat = static v => v.ToString("0.00", CultureInfo.InvariantCulture) + "x";
         Bind(musicSlider, static (s, v) => s.musicVolume = v);
         Bind(effectsSlider, static (s, v) => s.effectsVolume = v);
         Bind(sensitivitySlider, static (s, v) => s.steeringSensitivity = v);
@@ -51,6 +55,8 @@ public sealed class SettingsUI : Component
         refreshing = false;
         SceneObject.SetActive(true);
     }
+
+    private static string Percent(float share) => ((int)MathF.Round(share * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
 
     private void Bind(Slider? slider, Action<SettingsData, float> edit)
     {

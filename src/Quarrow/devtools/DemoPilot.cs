@@ -14,9 +14,6 @@ namespace Tamble.Quarrow;
 /// </summary>
 public sealed class DemoPilot : Component
 {
-    // Pixels a finger moves in one frame to shift the steering target by one world unit, for the
-    // authored swipe tuning (rate 5, power 1.1) at 60 frames a second.
-    private const float PixelsPerUnit = 12f;
     private const float Deadband = 0.25f;
     // Room kept between the character's side and a slab's edge when lining up the next slab.
     private const float EdgeMargin = 2.5f;
@@ -196,6 +193,7 @@ public sealed class DemoPilot : Component
 
     private void Steer(float currentX)
     {
+        if (!Skill.Steers) return;
         var center = new Vector2(Screen.Width / 2f, Screen.Height / 3f);
         if (!device!.PointerDown)
         {
@@ -211,7 +209,10 @@ public sealed class DemoPilot : Component
             device.Release();
             return;
         }
-        float step = MathF.Min(Skill.FingerSpeed * Time.DeltaTime, PixelsPerUnit * MathF.Pow(MathF.Abs(error), 1f / 1.1f));
+        // The finger speed is counted on a view of the reference width, as the steering counts drags.
+        float viewScale = SwipeSteering.ViewScale(Screen.Width);
+        float wanted = SwipeSteering.PixelsForReach(error, Time.DeltaTime, GameConfig.Instance) / SwipeSteering.Sensitivity;
+        float step = MathF.Min(Skill.FingerSpeed * Time.DeltaTime, wanted) / viewScale;
         device.MoveTo(pointer + new Vector2(MathF.Sign(error) * step, 0f));
     }
 

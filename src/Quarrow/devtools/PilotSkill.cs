@@ -37,7 +37,13 @@ public sealed record PilotSkill(string Name, float ReactionSeconds, float AimNoi
     /// </summary>
     public static readonly PilotSkill Novice = new("novice", 0.4f, 3f, 800f, 0);
 
-    public static IReadOnlyList<PilotSkill> Presets { get; } = [Perfect, Expert, Casual, Novice];
+    /// <summary>Taps play and never steers: what the course gives away without a player.</summary>
+    public static readonly PilotSkill Idle = new("idle", 0f, 0f, 0f, 0);
+
+    public static IReadOnlyList<PilotSkill> Presets { get; } = [Perfect, Expert, Casual, Novice, Idle];
+
+    /// <summary>False for a pilot that leaves the character to run straight.</summary>
+    public bool Steers => FingerSpeed > 0f;
 
     /// <summary>The preset with this name (case-insensitive), or null.</summary>
     public static PilotSkill? Find(string name)

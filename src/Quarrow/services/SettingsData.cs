@@ -8,11 +8,14 @@ public sealed class SettingsData
     public const float MinSensitivity = 0.25f;
     public const float MaxSensitivity = 3f;
 
+    /// <summary>A steady drag across a quarter of the view's width moves the character about one normal slab's width.</summary>
+    public const float DefaultSensitivity = 1.75f;
+
     public float musicVolume = 1f;
     public float effectsVolume = 1f;
     public bool isMute;
     public bool isVibration = true;
-    public float steeringSensitivity = 1f;
+    public float steeringSensitivity = DefaultSensitivity;
     public bool isReducedMotion;
     public bool isColourSafe;
     public WindowMode windowMode = WindowMode.Windowed;
@@ -30,7 +33,7 @@ public sealed class SettingsData
     {
         musicVolume = Unit(musicVolume);
         effectsVolume = Unit(effectsVolume);
-        steeringSensitivity = float.IsFinite(steeringSensitivity) ? Math.Clamp(steeringSensitivity, MinSensitivity, MaxSensitivity) : 1f;
+        steeringSensitivity = float.IsFinite(steeringSensitivity) ? Math.Clamp(steeringSensitivity, MinSensitivity, MaxSensitivity) : DefaultSensitivity;
         if (!Enum.IsDefined(windowMode)) windowMode = WindowMode.Windowed;
         if (windowWidth <= 0 || windowHeight <= 0) windowWidth = windowHeight = 0;
     }

@@ -64,13 +64,13 @@ public sealed class ControlTests
         Assert.Equal(Vector2.Zero, scroll.Velocity);
     }
 
-    [Fact]
-    public void ASliderFollowsThePointerAndStreamsWholeValues()
+    /// <summary>A track drawn by a plain panel still takes presses; the knob's centre travels half a knob in from either end.</summary>
+    private static (HeadlessHost Host, Slider Slider, RectTransform Fill, List<float> Values) StartSlider()
     {
-        using var host = new HeadlessHost();
+        var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();
         var rect = UiFixture.Box(canvas.RectTransform, "slider", Vector2.Zero, new Vector2(200, 40));
-        rect.SceneObject.AddComponent<Image>();
+        rect.SceneObject.AddComponent<Image>().RaycastTarget = false;
         var fill = rect.CreateChild("fill");
         var slider = rect.SceneObject.AddComponent<Slider>();
         slider.FillRect = fill;
@@ -78,15 +78,81 @@ public sealed class ControlTests
         slider.WholeNumbers = true;
         var values = new List<float>();
         slider.OnValueChangedAsObservable().Subscribe(values.Add);
+        host.Step();
+        return (host, slider, fill, values);
+    }
 
-        host.DragBy(UiFixture.Pointer(-100 + 62, 0), new Vector2(200, 0), 4);
-        Assert.Equal(new[] { 0f, 3f, 6f, 8f, 10f }, values);
+    // A canvas point on the knob's travel, 0 at its left end and 1 at its right.
+    private static Vector2 OnTravel(Slider slider, float share)
+    {
+        float half = slider.HandleRect!.SizeDelta.X / 2f;
+        return UiFixture.Pointer(-100f + half + share * (200f - 2f * half), 0f);
+    }
+
+    [Fact]
+    public void ASliderJumpsToAClickFollowsADragAndShowsItsValueOnItsKnob()
+    {
+        var (host, slider, fill, values) = StartSlider();
+        using var _ = host;
+        var knob = slider.HandleRect!;
+        Assert.Equal(40f * Slider.KnobHeightShare, knob.SizeDelta.Y, 3);
+        Assert.Equal("0", slider.ValueText!.Content);
+
+        host.Tap(OnTravel(slider, 0.3f));
+        Assert.Equal(3f, slider.Value);
+        Assert.Equal(new Vector2(0.3f, 0.5f), knob.AnchorMin);
+        Assert.Equal("3", slider.ValueText.Content);
+
+        host.DragBy(OnTravel(slider, 0.3f), new Vector2(200, 0), 4);
+        Assert.Equal(new[] { 0f, 3f, 8f, 10f }, values.Distinct());
         Assert.Equal(new Vector2(1f, 1f), fill.AnchorMax);
+        Assert.Equal("10", slider.ValueText.Content);
+        // At the right end the knob sits wholly on the track.
+        Assert.Equal(-knob.SizeDelta.X / 2f, knob.AnchoredPosition.X, 3);
 
+        slider.ValueFormat = v => $"{v * 10:0} %";
+        Assert.Equal("100 %", slider.ValueText.Content);
         slider.MinValue = 20f;
         slider.MaxValue = 30f;
         slider.Value = 99.4f;
         Assert.Equal(30f, slider.Value);
+    }
+
+    [Fact]
+    public void APressedSliderTakesTheArrowKeysWithRepeatUntilAPressLandsElsewhere()
+    {
+        var (host, slider, _, _) = StartSlider();
+        using var _ = host;
+        host.Input.HoldKey(Key.Right);
+        host.Step();
+        host.Input.ReleaseKey(Key.Right);
+        host.Step();
+        Assert.Equal(0f, slider.Value);
+
+        host.Tap(OnTravel(slider, 0.5f));
+        Assert.True(slider.IsSelected);
+        host.Input.HoldKey(Key.Left);
+        host.Step();
+        Assert.Equal(4f, slider.Value);
+        host.Step(10);
+        Assert.Equal(4f, slider.Value);
+        host.Step(30);
+        Assert.InRange(slider.Value, 0f, 2f);
+        host.Input.ReleaseKey(Key.Left);
+        host.Step();
+
+        float before = slider.Value;
+        host.Input.HoldKey(Key.Right);
+        host.Step();
+        host.Input.ReleaseKey(Key.Right);
+        host.Step();
+        Assert.Equal(before + 1f, slider.Value);
+
+        host.Tap(UiFixture.Pointer(0f, 300f));
+        Assert.False(slider.IsSelected);
+        host.Input.HoldKey(Key.Right);
+        host.Step(3);
+        Assert.Equal(before + 1f, slider.Value);
     }
 
     [Theory]

@@ -39,7 +39,7 @@ public sealed class RaylibAudioDeviceTests
             start.Environment["HOME"] = home;
             start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
             using var child = Process.Start(start)!;
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            using var timeout = new CancellationTokenSource(ExecutableTests.HangGuard);
             var stdout = child.StandardOutput.ReadToEndAsync(timeout.Token);
             var stderr = child.StandardError.ReadToEndAsync(timeout.Token);
             await child.WaitForExitAsync(timeout.Token);

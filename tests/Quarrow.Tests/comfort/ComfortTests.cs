@@ -11,10 +11,10 @@ public sealed class ComfortTests
 {
     private const int SteerFrames = 12;
 
-    private static float SteerWith(Action<WorldFixture, int> drive, float sensitivity = 1f)
+    private static float SteerWith(Action<WorldFixture, int> drive, float sensitivity = SettingsData.DefaultSensitivity)
     {
         using var world = new WorldFixture();
-        if (sensitivity != 1f) SettingsManager.Instance.Change(s => s.steeringSensitivity = sensitivity);
+        SettingsManager.Instance.Change(s => s.steeringSensitivity = sensitivity);
         MainGameModel.Instance.SetGameState(GameState.GameMain);
         world.Host.Step();
         float start = world.Player.Transform.Position.X;
@@ -48,8 +48,8 @@ public sealed class ComfortTests
         Assert.Equal(finger, SteerWith((w, f) => KeyFrom(w, f, Key.D)), 3);
         Assert.Equal(-finger, SteerWith((w, f) => KeyFrom(w, f, Key.Left)), 3);
         Assert.Equal(-finger, SteerWith((w, f) => KeyFrom(w, f, Key.A)), 3);
-        // Half a stick at double sensitivity is a full key at sensitivity 1.
-        Assert.Equal(finger, SteerWith((w, f) => { if (f == 1) w.Host.Input.GamepadAxisX = 0.5f; }, sensitivity: 2f), 3);
+        // Half a stick at double sensitivity is a full key, or a finger, at the single one.
+        Assert.Equal(SteerWith(Finger, sensitivity: 1f), SteerWith((w, f) => { if (f == 1) w.Host.Input.GamepadAxisX = 0.5f; }, sensitivity: 2f), 3);
     }
 
     [Fact]

@@ -55,7 +55,7 @@ public sealed class ReplayTests
             Assert.NotNull(recorded);
             Assert.Equal(ReplayOutcomeKind.Clear, recorded.Outcome.Kind);
             Assert.Equal(run.Save.Money, recorded.Outcome.Coins);
-            var files = Directory.GetFiles(folder).Select(Path.GetFileName).Order().ToArray();
+            var files = Directory.GetFiles(folder).Select(static f => Path.GetFileName(f)).Order().ToArray();
             Assert.Equal(["best-stage2.qreplay", "run-00000000-stage2.qreplay"], files);
             var stored = ReplayFile.Decode(File.ReadAllBytes(Path.Combine(folder, "best-stage2.qreplay")));
             Assert.Equal(recorded.Frames, stored.Frames);

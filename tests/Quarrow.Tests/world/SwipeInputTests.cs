@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarrow.Engine;
 using R3;
+using Tamble;
 using Tamble.Quarrow;
 
 namespace Quarrow.Tests.world;
@@ -11,6 +12,8 @@ public sealed class SwipeInputTests
     private static (HeadlessHost Host, List<SwipeManager.MoveInfo> Samples, List<int> Ends) Start()
     {
         var host = new HeadlessHost();
+        // The tuning's own rule, before the player's steering setting scales it.
+        SettingsManager.Instance.Change(static s => s.steeringSensitivity = 1f);
         var swipe = new SceneObject("swipe").AddComponent<SwipeManager>();
         swipe.Initialize();
         var samples = new List<SwipeManager.MoveInfo>();

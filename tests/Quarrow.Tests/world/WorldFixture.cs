@@ -9,9 +9,11 @@ namespace Quarrow.Tests.world;
 /// <summary>Starts the game on the headless host and brings up the main game scene with a course of the given stage.</summary>
 internal sealed class WorldFixture : IDisposable
 {
-    public WorldFixture(int seed = 1, int stage = 1, bool debugMode = false)
+    /// <param name="viewSize">The game view's size in pixels; the reference 750 x 1334 when null.</param>
+    public WorldFixture(int seed = 1, int stage = 1, bool debugMode = false, (int Width, int Height)? viewSize = null)
     {
         Host = new HeadlessHost(seed);
+        if (viewSize is { } size) Host.Loop.Screen.SetWindowSize(size.Width, size.Height);
         if (debugMode) ZQ.BasicConfig.DebugModeOverride = true;
         var record = UserSaveData.Load();
         record.SetDefault();

@@ -6,12 +6,12 @@ namespace Quarrow.Engine;
 /// <summary>A loaded bundle: its assets by name (case-insensitive), loaded on demand and kept until the bundle is unloaded.</summary>
 public sealed class AssetBundle
 {
-    private static readonly List<AssetBundle> Loaded = new();
+    private static readonly HostLocal<List<AssetBundle>> HostLoaded = new(static () => new());
 
     private readonly Dictionary<string, AssetBundleFile.Entry> entries = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<(string, Type), object> objects = new();
 
-    static AssetBundle() => EngineStatics.Register(() => { lock (Loaded) Loaded.Clear(); });
+    private static List<AssetBundle> Loaded => HostLoaded.Value;
 
     private AssetBundle(string name, AssetBundleFile.Entry[] fileEntries)
     {

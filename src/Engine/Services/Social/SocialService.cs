@@ -6,22 +6,24 @@ namespace Quarrow.Engine;
 /// </summary>
 public static class SocialService
 {
-    static SocialService() => EngineStatics.Register(() =>
+    private sealed class Counts
     {
-        IsInitialized = false;
-        InitializeCount = 0;
-        ActivationCount = 0;
-    });
+        public bool IsInitialized;
+        public int InitializeCount;
+        public int ActivationCount;
+    }
 
-    public static bool IsInitialized { get; private set; }
+    private static readonly HostLocal<Counts> HostCounts = new(static () => new Counts());
 
-    public static int InitializeCount { get; private set; }
+    public static bool IsInitialized => HostCounts.Value.IsInitialized;
 
-    public static int ActivationCount { get; private set; }
+    public static int InitializeCount => HostCounts.Value.InitializeCount;
+
+    public static int ActivationCount => HostCounts.Value.ActivationCount;
 
     public static void Initialize(Action? onCompleted)
     {
-        InitializeCount++;
+        HostCounts.Value.InitializeCount++;
         EngineLog.Info("Social SDK: start");
         _ = CompleteNextFrame(onCompleted);
     }
@@ -34,14 +36,14 @@ public static class SocialService
             EngineLog.Warning("Social SDK: app activation before the SDK started; ignored");
             return;
         }
-        ActivationCount++;
+        HostCounts.Value.ActivationCount++;
         EngineLog.Info("Social SDK: app activated");
     }
 
     private static async Task CompleteNextFrame(Action? onCompleted)
     {
         await FrameWait.NextFrame();
-        IsInitialized = true;
+        HostCounts.Value.IsInitialized = true;
         EngineLog.Info("Social SDK: started");
         try
         {

@@ -1,15 +1,13 @@
 namespace Quarrow.Engine;
 
-/// <summary>The run's haptics device; the desktop's does nothing.</summary>
+/// <summary>The current host's haptics device; the desktop's does nothing.</summary>
 public static class Vibration
 {
-    private static IVibrationDevice device = DesktopVibrationDevice.Instance;
-
-    static Vibration() => EngineStatics.Register(() => device = DesktopVibrationDevice.Instance);
+    private static readonly HostLocal<IVibrationDevice> HostDevice = new(static () => DesktopVibrationDevice.Instance);
 
     public static IVibrationDevice Device
     {
-        get => device;
-        set => device = value ?? DesktopVibrationDevice.Instance;
+        get => HostDevice.Value;
+        set => HostDevice.Value = value ?? DesktopVibrationDevice.Instance;
     }
 }

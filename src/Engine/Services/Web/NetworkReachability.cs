@@ -5,10 +5,14 @@ namespace Quarrow.Engine;
 /// <summary>Whether the device has a network connection right now.</summary>
 public static class NetworkReachability
 {
-    static NetworkReachability() => EngineStatics.Register(() => Override = null);
+    private static readonly HostLocal<bool?> HostOverride = new();
 
     /// <summary>Set by hosts and tests to simulate a device that is on or off line.</summary>
-    public static bool? Override { get; set; }
+    public static bool? Override
+    {
+        get => HostOverride.Value;
+        set => HostOverride.Value = value;
+    }
 
     public static bool IsReachable => Override ?? NetworkInterface.GetIsNetworkAvailable();
 }

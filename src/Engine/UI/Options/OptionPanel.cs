@@ -28,7 +28,7 @@ public sealed class OptionPanel : Component
     private static readonly Color ControlColor = new(0.3f, 0.32f, 0.38f, 1f);
     private static readonly Color AccentColor = new(0.36f, 0.75f, 0.95f, 1f);
 
-    private static OptionPanel? instance;
+    private static readonly HostLocal<OptionPanel?> HostInstance = new();
 
     private readonly List<OptionRow> rows = new();
     private readonly List<string> collapsed = new();
@@ -40,7 +40,7 @@ public sealed class OptionPanel : Component
     private int builtVersion = -1;
     private bool writingControls;
 
-    static OptionPanel() => EngineStatics.Register(() => instance = null);
+    private static ref OptionPanel? instance => ref HostInstance.Value;
 
     public static OptionPanel? Instance => instance == null ? null : instance;
 

@@ -8,20 +8,27 @@ namespace Quarrow.Engine;
 /// </summary>
 public static class OptionRegistry
 {
-    private static readonly List<OptionItem> Items = new();
-    private static int sequence;
-
-    static OptionRegistry() => EngineStatics.Register(() =>
+    private sealed class Listing
     {
-        Items.Clear();
-        sequence = 0;
-        Version++;
-    });
+        public readonly List<OptionItem> Items = new();
+        public int Sequence;
+        public int Version;
+    }
+
+    private static readonly HostLocal<Listing> HostListing = new(static () => new Listing());
+
+    private static List<OptionItem> Items => HostListing.Value.Items;
+
+    private static ref int sequence => ref HostListing.Value.Sequence;
 
     public static IReadOnlyList<OptionItem> Options => Items;
 
     /// <summary>Bumped on every change of the list, so a shown panel knows to rebuild.</summary>
-    public static int Version { get; private set; }
+    public static int Version
+    {
+        get => HostListing.Value.Version;
+        private set => HostListing.Value.Version = value;
+    }
 
     public static bool Contains(object container)
     {

@@ -127,7 +127,7 @@ public sealed class PlayerControllerEx : Player
     {
         if (!MainGameModel.Instance.IsGameStateMain || tr is null) return;
         var config = GameConfig.Instance;
-        float target = tr.Position.X + info.XDirection * MathF.Pow(info.Speed * config.SideSwipeRate, config.SideSwipePower);
+        float target = tr.Position.X + SwipeSteering.Reach(info.XDirection, info.Speed, Time.DeltaTime, config);
         swipeTargetX = Math.Clamp(target, orgX - config.SwipeMoveThreshold, orgX + config.SwipeMoveThreshold);
     }
 
@@ -191,7 +191,7 @@ public sealed class PlayerControllerEx : Player
         var body = playerRigidBody!;
         body.Velocity = new Vector3(0f, velocity.Y, velocity.Z);
         var position = body.Position;
-        float t = Math.Clamp(GameConfig.Instance.SideSwipeLerpRate, 0f, 1f);
+        float t = SwipeSteering.Ease(GameConfig.Instance.SideSwipeLerpRate, Time.DeltaTime);
         body.Position = position with { X = position.X + (swipeTargetX - position.X) * t };
     }
 

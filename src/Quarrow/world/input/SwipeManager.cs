@@ -23,7 +23,10 @@ public sealed class SwipeManager : SingletonComponent<SwipeManager>
         /// <summary>+1 or -1 for this frame's horizontal sense; 0 when the finger did not move.</summary>
         public float XDirection { get; }
 
-        /// <summary>Movement length in pixels times the frame time, optionally scaled by screen density.</summary>
+        /// <summary>
+        /// Movement length in pixels times the frame time, optionally scaled by screen density; counted
+        /// on a view of the reference width at the reference frame rate (see <see cref="SwipeSteering"/>).
+        /// </summary>
         public float Speed { get; }
     }
 
@@ -76,14 +79,14 @@ public sealed class SwipeManager : SingletonComponent<SwipeManager>
         if (InputManager.IsMoreThanSingleTap)
         {
             var current = InputManager.FirstPosition;
-            Measure(current - prevTapPoint, Vector2.DistanceSquared(tapStartPoint, current) >= 1e-10f, ref xDirection, ref speed);
+            Measure(current - prevTapPoint, SwipeSteering.ViewScale(Screen.Width), Vector2.DistanceSquared(tapStartPoint, current) >= 1e-10f, ref xDirection, ref speed);
             prevTapPoint = current;
         }
         else
         {
-            // Keys and the pad steer as a finger sliding sideways at a steady speed.
+            // Keys and the pad steer as a finger sliding sideways at a steady speed, in reference pixels.
             float pixels = KeyboardSteering.PixelsThisFrame();
-            if (pixels != 0f) Measure(new Vector2(pixels, 0f), true, ref xDirection, ref speed);
+            if (pixels != 0f) Measure(new Vector2(pixels, 0f), 1f, true, ref xDirection, ref speed);
         }
         if (InputManager.IsEndSingleTap)
         {
@@ -95,9 +98,9 @@ public sealed class SwipeManager : SingletonComponent<SwipeManager>
         }
     }
 
-    private void Measure(Vector2 delta, bool turned, ref float xDirection, ref float speed)
+    private void Measure(Vector2 delta, float viewScale, bool turned, ref float xDirection, ref float speed)
     {
-        speed = delta.Length() * Time.DeltaTime;
+        speed = SwipeSteering.Speed(delta.Length() * viewScale * SwipeSteering.Sensitivity, Time.DeltaTime);
         if (speed > 0f) xDirection = delta.X > 0f ? 1f : -1f;
         var config = GameConfig.Instance;
         if (config.SideSwipeUseDpi && dpi > 50f) speed = speed * dpi / config.SideSwipeBasicDpi;

@@ -19,6 +19,12 @@ public sealed class ProblemReportTests(RedmineFixture fixture) : IClassFixture<R
 
     private RedmineClient Client() => new(Redmine.Address, Redmine.ProjectIdentifier, Redmine.AdminKey, TimeSpan.FromSeconds(30));
 
+    // The loop holds this thread's synchronization context and runs what is posted to it only while
+    // it steps, so an await in a test body would wait for a frame that never comes: tracker calls block.
+    private static T Wait<T>(Task<T> task) => task.GetAwaiter().GetResult();
+
+    private static void Wait(Task task) => task.GetAwaiter().GetResult();
+
     private static RedmineClient Unreachable() => new("http://127.0.0.1:1/", "quarrow", "key", TimeSpan.FromSeconds(2), readAttempts: 1);
 
     [Fact]
@@ -31,7 +37,7 @@ public sealed class ProblemReportTests(RedmineFixture fixture) : IClassFixture<R
         {
             var opening = ProblemReportForm.OpenAsync();
             Assert.True(world.Host.AdvanceUntil(() => opening.IsCompleted, 10));
-            var form = opening.Result!;
+            var form = Wait(opening)!;
             world.Host.Step(2);
             form.Subject!.Text = "Coins vanish";
             form.Description!.Text = "Picked three, counter shows two";
@@ -43,7 +49,7 @@ public sealed class ProblemReportTests(RedmineFixture fixture) : IClassFixture<R
 
             int id = int.Parse(form.LastResult["Sent as issue #".Length..].TrimEnd('.'), System.Globalization.CultureInfo.InvariantCulture);
             using var client = Client();
-            var issue = client.GetIssueAsync(id).GetAwaiter().GetResult();
+            var issue = Wait(client.GetIssueAsync(id));
             Assert.Equal(("Coins vanish", "Feature"), (issue.Subject, issue.Tracker?.Name));
             Assert.StartsWith("Picked three, counter shows two", issue.Description);
             Assert.Contains("Version: ", issue.Description);
@@ -71,7 +77,7 @@ public sealed class ProblemReportTests(RedmineFixture fixture) : IClassFixture<R
             string subject = "Offline " + Guid.NewGuid().ToString("N")[..8];
             var said = ProblemReporter.SubmitAsync(ProblemReporter.Collect(subject, "no network", "Bug", new Texture2D(4, 4, new byte[64])));
             Assert.True(world.Host.AdvanceUntil(() => said.IsCompleted, NetworkFrames));
-            Assert.StartsWith("Saved. It will be sent at the next start", said.Result);
+            Assert.StartsWith("Saved. It will be sent at the next start", Wait(said));
             Assert.Single(ProblemReporter.Queue.Pending);
 
             ProblemReporter.Connect = Client;
@@ -82,9 +88,9 @@ public sealed class ProblemReportTests(RedmineFixture fixture) : IClassFixture<R
             }
             Assert.Empty(ProblemReporter.Queue.Pending);
             using var client = Client();
-            var filed = client.ListIssuesAsync(new IssueQuery(Status: "*")).GetAwaiter().GetResult().Where(i => i.Subject == subject).ToList();
+            var filed = Wait(client.ListIssuesAsync(new IssueQuery(Status: "*"))).Where(i => i.Subject == subject).ToList();
             Assert.Single(filed);
-            Assert.Equal(2, client.GetIssueAsync(filed[0].Id).GetAwaiter().GetResult().Attachments!.Count);
+            Assert.Equal(2, Wait(client.GetIssueAsync(filed[0].Id)).Attachments!.Count);
         }
         finally
         {
@@ -103,20 +109,20 @@ public sealed class ProblemReportTests(RedmineFixture fixture) : IClassFixture<R
             string id = queue.Add(new ProblemReport(subject, "body", "Bug", [new ReportFile("log.txt", "text/plain", "x"u8.ToArray())]), DateTimeOffset.UnixEpoch);
             // The run before made the issue, then died before it could forget the report.
             int made = Redmine.CreateIssue(subject);
-            using (var client = Client()) client.UpdateIssueAsync(made, new IssueUpdate(Notes: "made")).GetAwaiter().GetResult();
+            using (var client = Client()) Wait(client.UpdateIssueAsync(made, new IssueUpdate(Notes: "made")));
             var issueJson = new JsonObject { ["issue"] = new JsonObject { ["description"] = "body\n\n" + PendingReports.Marker(id) } };
             using (var http = new HttpClient())
             {
                 http.DefaultRequestHeaders.Add("X-Redmine-API-Key", Redmine.AdminKey);
-                http.PutAsync($"{Redmine.Address}issues/{made}.json", new StringContent(issueJson.ToJsonString(), System.Text.Encoding.UTF8, "application/json")).GetAwaiter().GetResult().EnsureSuccessStatusCode();
+                Wait(http.PutAsync($"{Redmine.Address}issues/{made}.json", new StringContent(issueJson.ToJsonString(), System.Text.Encoding.UTF8, "application/json"))).EnsureSuccessStatusCode();
             }
             var stored = Path.Combine(folder, id, "report.json");
             File.WriteAllText(stored, File.ReadAllText(stored).Replace("\"sending\": false", "\"sending\": true", StringComparison.Ordinal));
 
             using var sender = Client();
-            Assert.Equal(made, queue.SendAsync(id, sender).GetAwaiter().GetResult());
+            Assert.Equal(made, Wait(queue.SendAsync(id, sender)));
             Assert.Empty(queue.Pending);
-            Assert.Single(sender.ListIssuesAsync(new IssueQuery(Status: "*")).GetAwaiter().GetResult(), i => i.Subject == subject);
+            Assert.Single(Wait(sender.ListIssuesAsync(new IssueQuery(Status: "*"))), i => i.Subject == subject);
         }
         finally
         {
@@ -175,7 +181,7 @@ public sealed class ProblemReportTests(RedmineFixture fixture) : IClassFixture<R
             Assert.True(world.Host.AdvanceUntil(() => !view.Busy && view.Opened?.Status?.Name == "Feedback", NetworkFrames), view.Status!.Content);
 
             using var client = Client();
-            var issue = client.GetIssueAsync(mine).GetAwaiter().GetResult();
+            var issue = Wait(client.GetIssueAsync(mine));
             Assert.Equal(("Feedback", Redmine.Reporter.Name), (issue.Status?.Name, issue.AssignedTo?.Name));
             Assert.Contains(issue.Journals!, j => j.Notes == "Please check again");
         }

@@ -34,7 +34,7 @@ public sealed class RedmineClientTests(RedmineFixture fixture)
         Assert.Equal([ids[1], ids[3]], features.Where(i => i.Subject.Contains(tag, StringComparison.Ordinal)).Select(i => i.Id).Order());
 
         var assigned = await client.ListIssuesAsync(new IssueQuery(AssignedToId: redmine.Developer.Id));
-        Assert.Equal(ids[3], Assert.Single(assigned.Where(i => i.Subject.Contains(tag, StringComparison.Ordinal))).Id);
+        Assert.Equal(ids[3], Assert.Single(assigned, i => i.Subject.Contains(tag, StringComparison.Ordinal)).Id);
 
         var limited = await client.ListIssuesAsync(new IssueQuery(Status: "*", Sort: "id", Offset: 1, Limit: 3, PageSize: 2));
         Assert.Equal(3, limited.Count);

@@ -74,6 +74,7 @@ public sealed class PlayerMovementTests
     public void OneFramesDragSetsTheSteeringTargetClampedToTheCourseHalfWidth(float pixels, float expectedOffset)
     {
         using var world = new WorldFixture();
+        SettingsManager.Instance.Change(static s => s.steeringSensitivity = 1f);
         world.Play();
         var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
         world.Host.Input.Press(centre);
@@ -87,6 +88,7 @@ public sealed class PlayerMovementTests
     public void PushingOutwardEasesTheCharacterHalfWayToTheClampEachFrameAndNeverPastIt()
     {
         using var world = new WorldFixture();
+        SettingsManager.Instance.Change(static s => s.steeringSensitivity = 1f);
         world.Play();
         // 200 pixels a frame always asks for more than the clamp allows.
         var finger = new Vector2(20f, Screen.Height / 2f);
