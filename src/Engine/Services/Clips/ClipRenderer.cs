@@ -9,27 +9,23 @@ public static class ClipRenderer
 {
     public const string Unavailable = "clips are rendered by the game's window build only";
 
-    private static readonly List<ClipJob> StartedJobs = new();
-
-    static ClipRenderer() => EngineStatics.Register(static () =>
-    {
-        lock (StartedJobs) StartedJobs.Clear();
-        Handler = null;
-    });
+    private static readonly HostLocal<List<ClipJob>> HostStarted = new(static () => new List<ClipJob>());
+    private static readonly HostLocal<Action<ClipJob>?> HostHandler = new();
 
     /// <summary>Set by a backend that can render clips; it starts the work and reports on the job.</summary>
-    public static Action<ClipJob>? Handler { get; set; }
-
-    public static IReadOnlyList<ClipJob> Started
+    public static Action<ClipJob>? Handler
     {
-        get { lock (StartedJobs) return StartedJobs.ToArray(); }
+        get => HostHandler.Value;
+        set => HostHandler.Value = value;
     }
+
+    public static IReadOnlyList<ClipJob> Started => HostStarted.Value.ToArray();
 
     public static ClipJob Start(ClipRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
         var job = new ClipJob(request);
-        lock (StartedJobs) StartedJobs.Add(job);
+        HostStarted.Value.Add(job);
         if (Handler is not { } handler)
         {
             job.Fail(Unavailable);
