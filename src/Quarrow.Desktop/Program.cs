@@ -217,7 +217,7 @@ public static class Program
                 WindowHeight = options.WindowHeight,
                 FontPath = Path.Combine(content, "fonts", "VL-PGothic-Regular.ttf"),
                 IconPath = Path.Combine(content, "icons", "quarrow.png"),
-                TextAssemblies = [QuarrowAssembly.Assembly, typeof(EngineLog).Assembly],
+                TextAssemblies = [.. QuarrowAssembly.All, typeof(EngineLog).Assembly],
                 TextContentFolder = content,
                 Uncapped = options.Uncapped,
                 Multisampling = options.Multisampling,

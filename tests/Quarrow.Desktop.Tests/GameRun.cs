@@ -34,7 +34,7 @@ internal sealed class GameRun : IDisposable
             WindowWidth = width,
             WindowHeight = height,
             FontPath = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "VL-PGothic-Regular.ttf"),
-            TextAssemblies = [QuarrowAssembly.Assembly, typeof(EngineLog).Assembly],
+            TextAssemblies = [.. QuarrowAssembly.All, typeof(EngineLog).Assembly],
             TextContentFolder = Path.Combine(AppContext.BaseDirectory, "data"),
         });
         var host = new GameHost(backend, Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N")));

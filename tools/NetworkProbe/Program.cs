@@ -48,6 +48,7 @@ public static class Program
         var hostName = server.Authority + server.AbsolutePath.TrimEnd('/');
         NetworkManager.Config = new NetworkConfig(true, NetworkType.Dev,
             [new NetworkConfig.NetworkTypeSettings(NetworkType.Dev, protocol, hostName, key)], timeoutSeconds, 0);
+        NetworkSaveData.Store = new SessionFile(dataFolder);
         NetworkManager.OnInitializeLoad();
 
         if (!Exchange(host, new GateOpen())) return 1;

@@ -54,7 +54,13 @@ public static class CoursePalette
     public static readonly Color Rock = Color.FromHex("#B0A8B9");
     public static readonly Color Stripe = Color.FromHex("#FFFFFF");
 
-    public static bool IsColourSafe { get; private set; }
+    private static readonly HostLocal<bool> HostIsColourSafe = new();
+
+    public static bool IsColourSafe
+    {
+        get => HostIsColourSafe.Value;
+        private set => HostIsColourSafe.Value = value;
+    }
 
     /// <summary>A multiplier's lane colour: rates half a step apart get neighbouring colours.</summary>
     public static Color BonusLaneFor(float rate) => BonusLanes[(int)MathF.Round(MathF.Abs(rate) * 2f) % BonusLanes.Length];

@@ -5,14 +5,12 @@ namespace Tamble.Quarrow;
 /// <summary>Meshes and materials built once per run and shared by every copy of a template.</summary>
 internal static class MeshCache
 {
-    private static readonly Dictionary<string, Mesh> Meshes = new();
-    private static readonly Dictionary<string, Material> Materials = new();
+    private static readonly HostLocal<Dictionary<string, Mesh>> HostMeshes = new(static () => new());
+    private static readonly HostLocal<Dictionary<string, Material>> HostMaterials = new(static () => new());
 
-    static MeshCache() => EngineStatics.Register(() =>
-    {
-        Meshes.Clear();
-        Materials.Clear();
-    });
+    private static Dictionary<string, Mesh> Meshes => HostMeshes.Value;
+
+    private static Dictionary<string, Material> Materials => HostMaterials.Value;
 
     public static Mesh Get(string name, Func<MeshBuilder, MeshBuilder> build)
     {

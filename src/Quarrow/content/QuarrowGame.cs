@@ -7,9 +7,9 @@ public static class QuarrowGame
 {
     public const string FirstScene = "Boot";
 
-    private static bool registered;
+    private static readonly HostLocal<bool> HostRegistered = new();
 
-    static QuarrowGame() => EngineStatics.Register(() => registered = false);
+    private static ref bool registered => ref HostRegistered.Value;
 
     /// <summary>Registers everything the game authors in code. Safe to call more than once per run.</summary>
     public static void Register()
@@ -43,7 +43,7 @@ public static class QuarrowGame
         if (contentChecked) Register();
         else CheckContent();
         Preferences.IsKnownKey = StoreKeys.IsKnown;
-        host.Start(FirstScene, QuarrowAssembly.Assembly);
+        host.Start(FirstScene, QuarrowAssembly.All);
         SaveProblemNotice.Create();
         SceneErrorScreen.Create();
     }

@@ -14,10 +14,22 @@ public static class SkinIconStudio
     public static int SkinCount => SkinPalettes.All.Length;
 
     /// <summary>The skin ID the next load of the scene shows.</summary>
-    public static int SkinID { get; set; } = 1;
+    private static readonly HostLocal<int> HostSkinID = new(static () => 1);
+
+    public static int SkinID
+    {
+        get => HostSkinID.Value;
+        set => HostSkinID.Value = value;
+    }
 
     /// <summary>The next load shows the application's icon: the character on a slab under the sky.</summary>
-    public static bool AppIcon { get; set; }
+    private static readonly HostLocal<bool> HostAppIcon = new();
+
+    public static bool AppIcon
+    {
+        get => HostAppIcon.Value;
+        set => HostAppIcon.Value = value;
+    }
 
     public static void Register() => SceneSystem.Register(SceneName, Build);
 

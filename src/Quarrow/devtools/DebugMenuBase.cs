@@ -13,7 +13,9 @@ public class DebugMenuBase : Component
 {
     public static readonly TimeSpan ButtonGuard = TimeSpan.FromSeconds(0.5);
 
-    private static DebugMenuBase? instance;
+    private static readonly HostLocal<DebugMenuBase?> HostInstance = new();
+
+    private static ref DebugMenuBase? instance => ref HostInstance.Value;
 
     [SerializedField] protected bool isContentExpand = true;
     [SerializedField] protected Template? headerPrefab;
@@ -26,8 +28,6 @@ public class DebugMenuBase : Component
     [SerializedField] protected Button? resetButton;
 
     private readonly Dictionary<string, List<DebugMenuContentBase>> contentGroupDictionary = new(StringComparer.Ordinal);
-
-    static DebugMenuBase() => EngineStatics.Register(() => instance = null);
 
     public static DebugMenuBase? Instance => instance == null ? null : instance;
 

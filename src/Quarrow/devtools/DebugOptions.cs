@@ -16,11 +16,11 @@ public sealed class DebugOptions
     public const string StageCategory = "ステージ設定";
     public const string SkinCategory = "スキン設定";
 
-    private static DebugOptions? current;
+    private static readonly HostLocal<DebugOptions?> HostCurrent = new();
+
+    private static ref DebugOptions? current => ref HostCurrent.Value;
 
     private int money;
-
-    static DebugOptions() => EngineStatics.Register(() => current = null);
 
     public static DebugOptions Current => current ??= new DebugOptions();
 

@@ -13,9 +13,9 @@ public sealed class DeveloperToolOptions
     public const string ReportLabel = "Report a problem";
     public const string TicketsLabel = "Tickets";
 
-    private static DeveloperToolOptions? current;
+    private static readonly HostLocal<DeveloperToolOptions?> HostCurrent = new();
 
-    static DeveloperToolOptions() => EngineStatics.Register(() => current = null);
+    private static ref DeveloperToolOptions? current => ref HostCurrent.Value;
 
     public static DeveloperToolOptions Current => current ??= new DeveloperToolOptions();
 

@@ -8,9 +8,9 @@ public sealed class FreeCameraOptions
 {
     public const string FreeCameraCategory = "フリーカメラ";
 
-    private static FreeCameraOptions? current;
+    private static readonly HostLocal<FreeCameraOptions?> HostCurrent = new();
 
-    static FreeCameraOptions() => EngineStatics.Register(() => current = null);
+    private static ref FreeCameraOptions? current => ref HostCurrent.Value;
 
     public static FreeCameraOptions Current => current ??= new FreeCameraOptions();
 

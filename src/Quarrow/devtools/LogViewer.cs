@@ -29,6 +29,14 @@ public sealed class LogViewer : SingletonComponent<LogViewer>, IGuiWindow
 
     public System.Numerics.Vector2 ScrollPosB { get; set; }
 
+    /// <summary>Has every debug log made for the screen shown here, from the first frame on.</summary>
+    [StartupHook(50)]
+    public static void ShowDebugLogs() => ZQDebug.Viewer = static log =>
+    {
+        CreateInstance();
+        Instance?.Add(log);
+    };
+
     public void Add(ZQDebug log)
     {
         if (!debugList.Contains(log)) debugList.Add(log);

@@ -26,11 +26,3 @@ public static class PerformanceChecker
         return result;
     }
 }
-
-/// <summary>Performance class of a graphics chip.</summary>
-public enum Spec
-{
-    Low = 0,
-    Medium = 1,
-    High = 2,
-}

@@ -17,7 +17,13 @@ public static class ProblemReporter
     public static readonly string[] Trackers = ["Bug", "Feature", "Support"];
 
     /// <summary>Opens a connection to the tracker; the configured server with the user's key unless a caller sets another.</summary>
-    public static Func<RedmineClient> Connect { get; set; } = ConnectToConfigured;
+    private static readonly HostLocal<Func<RedmineClient>> HostConnect = new(static () => ConnectToConfigured);
+
+    public static Func<RedmineClient> Connect
+    {
+        get => HostConnect.Value;
+        set => HostConnect.Value = value;
+    }
 
     public static PendingReports Queue => new(Path.Combine(Application.DataFolder, FolderName));
 

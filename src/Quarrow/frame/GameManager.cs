@@ -8,12 +8,12 @@ namespace Tamble;
 /// </summary>
 public sealed class GameManager : Component
 {
-    private static GameManager? instance;
+    private static readonly HostLocal<GameManager?> HostInstance = new();
+
+    private static ref GameManager? instance => ref HostInstance.Value;
 
     private UserSaveData? userSaveData;
     private Action? initializedEvent;
-
-    static GameManager() => EngineStatics.Register(() => instance = null);
 
     public static GameManager Instance
     {

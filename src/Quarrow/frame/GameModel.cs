@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarrow.Engine;
 
 namespace Tamble;
 
@@ -14,15 +15,45 @@ public static class GameModel
 
     public static float MaxAspectRate => MaxScreenSize.X / MaxScreenSize.Y + 0.001f;
 
-    public static string? ResourceServerAddress { get; private set; }
+    private static readonly HostLocal<string?> HostResourceServerAddress = new();
 
-    public static string? WebviewServerAddress { get; private set; }
+    public static string? ResourceServerAddress
+    {
+        get => HostResourceServerAddress.Value;
+        private set => HostResourceServerAddress.Value = value;
+    }
 
-    public static string? ResourceVersion { get; private set; }
+    private static readonly HostLocal<string?> HostWebviewServerAddress = new();
 
-    public static bool IsTutorialEnd { get; set; }
+    public static string? WebviewServerAddress
+    {
+        get => HostWebviewServerAddress.Value;
+        private set => HostWebviewServerAddress.Value = value;
+    }
 
-    public static int PolicyVersion { get; set; } = -1;
+    private static readonly HostLocal<string?> HostResourceVersion = new();
+
+    public static string? ResourceVersion
+    {
+        get => HostResourceVersion.Value;
+        private set => HostResourceVersion.Value = value;
+    }
+
+    private static readonly HostLocal<bool> HostIsTutorialEnd = new();
+
+    public static bool IsTutorialEnd
+    {
+        get => HostIsTutorialEnd.Value;
+        set => HostIsTutorialEnd.Value = value;
+    }
+
+    private static readonly HostLocal<int> HostPolicyVersion = new(static () => -1);
+
+    public static int PolicyVersion
+    {
+        get => HostPolicyVersion.Value;
+        set => HostPolicyVersion.Value = value;
+    }
 
     /// <summary>Copies the server addresses and the resource version out of a gate-open answer.</summary>
     public static void SetServerData(string? resourceServerAddress, string? webviewServerAddress, string? resourceVersion)

@@ -8,9 +8,9 @@ public static class RuntimeInitializer
 {
     public static readonly string Asset_Path = AssetPath.ConfigAsset.Common(InitializeObjectData.AssetName);
 
-    private static IDisposable? disposable;
+    private static readonly HostLocal<IDisposable?> HostDisposable = new();
 
-    static RuntimeInitializer() => EngineStatics.Register(() => disposable = null);
+    private static ref IDisposable? disposable => ref HostDisposable.Value;
 
     [StartupHook(300)]
     public static void InitializeBeforeSceneLoad()

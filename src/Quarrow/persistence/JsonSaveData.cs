@@ -6,7 +6,8 @@ namespace ZQ;
 /// <summary>
 /// A record kept in the preferences store, one entry per record type: the key is the Base64 of
 /// the type's full name, the value the Base64 of a fresh IV followed by the AES-CBC ciphertext
-/// (zero padding) of the record's serialised-field JSON.
+/// (zero padding) of the record's serialised-field JSON. A record may keep the name of the type it was
+/// once stored as, so that moving it keeps the player's data.
 /// </summary>
 public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
 {
@@ -15,7 +16,8 @@ public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
     private const int KeyTextLength = 16;
     private const int CipherBlockSize = 128;
 
-    private static readonly string TypeName = typeof(T).FullName!;
+    private static readonly string TypeName =
+        (typeof(T).GetCustomAttributes(typeof(SaveSlotNameAttribute), false).FirstOrDefault() as SaveSlotNameAttribute)?.Name ?? typeof(T).FullName!;
     private static readonly string Key = Convert.ToBase64String(Encoding.UTF8.GetBytes(TypeName));
 
     public static bool IsExist => Preferences.HasKey(SaveDataKey);

@@ -7,7 +7,7 @@ public static class StoreKeys
 {
     public static bool IsKnown(string key) =>
         key == UserSaveData.StoreKey
-        || key == ZQ.Network.NetworkSaveData.StoreKey
+        || key == NetworkSessionSlot.StoreKey
         || key == SettingsManager.PreferencesKey
         || key == Quarrow.RecordsManager.PreferencesKey
         || IsImageCacheEntry(key);

@@ -10,22 +10,16 @@ public static class ContentFingerprint
     /// <summary>The built-in files that play depends on; the rest (ads, links, tools) do not move a run.</summary>
     public static readonly string[] PlayFiles = ["GameConfig.json", "PlayerData.json", "StageLevelData.json"];
 
-    private static string? hashedFolder;
-    private static ulong hash;
-
-    static ContentFingerprint() => EngineStatics.Register(() => hashedFolder = null);
+    private static readonly HostLocal<(string? Folder, ulong Hash)> HostHashed = new();
 
     public static ulong Current
     {
         get
         {
             string folder = Path.Combine(Application.ContentFolder, "builtin");
-            if (hashedFolder != folder)
-            {
-                hash = Of(folder);
-                hashedFolder = folder;
-            }
-            return hash;
+            ref var hashed = ref HostHashed.Value;
+            if (hashed.Folder != folder) hashed = (folder, Of(folder));
+            return hashed.Hash;
         }
     }
 

@@ -17,26 +17,33 @@ public static class ReplayLibrary
     private const string RunPrefix = "run-";
     private const string BestPrefix = "best-stage";
 
-    private static readonly object Gate = new();
-    private static Task tail = Task.CompletedTask;
-    private static bool failureLogged;
-    private static long nextRun = -1;
-
-    static ReplayLibrary() => EngineStatics.Register(() =>
+    private sealed class Session
     {
-        lock (Gate)
-        {
-            tail = Task.CompletedTask;
-            failureLogged = false;
-            nextRun = -1;
-        }
-        LastRun = null;
-    });
+        public readonly object Gate = new();
+        public Task Tail = Task.CompletedTask;
+        public bool FailureLogged;
+        public long NextRun = -1;
+        public ReplayFile? LastRun;
+    }
+
+    private static readonly HostLocal<Session> HostSession = new(static () => new Session());
+
+    private static object Gate => HostSession.Value.Gate;
+
+    private static ref Task tail => ref HostSession.Value.Tail;
+
+    private static ref bool failureLogged => ref HostSession.Value.FailureLogged;
+
+    private static ref long nextRun => ref HostSession.Value.NextRun;
 
     public static string Folder => Path.Combine(Application.DataFolder, FolderName);
 
     /// <summary>The run recorded last in this session, to watch from the result screens.</summary>
-    public static ReplayFile? LastRun { get; private set; }
+    public static ReplayFile? LastRun
+    {
+        get => HostSession.Value.LastRun;
+        private set => HostSession.Value.LastRun = value;
+    }
 
     public static string BestPath(int stage) => Path.Combine(Folder, BestPrefix + stage.ToString(CultureInfo.InvariantCulture) + ReplayFile.Extension);
 

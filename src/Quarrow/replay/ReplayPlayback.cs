@@ -13,7 +13,7 @@ public sealed class ReplayPlayback
     private bool seedTaken;
     private bool stopped;
 
-    static ReplayPlayback() => EngineStatics.Register(() => Current = null);
+    private static readonly HostLocal<ReplayPlayback?> HostCurrent = new();
 
     private ReplayPlayback(ReplayFile file, bool watch)
     {
@@ -26,7 +26,11 @@ public sealed class ReplayPlayback
         if (watch) global::Quarrow.Engine.Input.PlayerDevice = deviceBefore;
     }
 
-    public static ReplayPlayback? Current { get; private set; }
+    public static ReplayPlayback? Current
+    {
+        get => HostCurrent.Value;
+        private set => HostCurrent.Value = value;
+    }
 
     public ReplayFile File { get; }
 

@@ -48,9 +48,13 @@ public sealed class ReplayWatch : Component
     private AdNetworkState playerAds;
     private bool playerAdsShown;
 
-    static ReplayWatch() => EngineStatics.Register(() => Current = null);
+    private static readonly HostLocal<ReplayWatch?> HostCurrent = new();
 
-    public static ReplayWatch? Current { get; private set; }
+    public static ReplayWatch? Current
+    {
+        get => HostCurrent.Value;
+        private set => HostCurrent.Value = value;
+    }
 
     /// <summary>Plays a stored run; one that cannot be played shows a notice, and the player stays where they are.</summary>
     public static bool Start(string? path)

@@ -10,11 +10,11 @@ public sealed class ATTManager : Component
 {
     public const string TemplateName = "ATTManager";
 
-    private static ATTManager? instance;
+    private static readonly HostLocal<ATTManager?> HostInstance = new();
+
+    private static ref ATTManager? instance => ref HostInstance.Value;
 
     private Action? onIOSCompleted;
-
-    static ATTManager() => EngineStatics.Register(() => instance = null);
 
     public static ATTManager Instance
     {

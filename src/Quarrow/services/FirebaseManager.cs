@@ -42,34 +42,31 @@ public static class FirebaseManager
         Close = 7,
     }
 
-    // Written by the check's worker thread, read by the main thread.
-    private static volatile bool isInitialized;
-    private static int run;
-
-    static FirebaseManager() => EngineStatics.Register(() =>
+    private sealed class Check
     {
-        isInitialized = false;
-        Interlocked.Increment(ref run);
-    });
+        // Written by the check's worker thread, read by the main thread.
+        public volatile bool IsInitialized;
+    }
 
-    public static bool IsInitialized => isInitialized;
+    // The check's continuation runs in the flow of the host that started it, so a check of an
+    // earlier host that ends late wakes only that host.
+    private static readonly HostLocal<Check> HostCheck = new(static () => new Check());
+
+    public static bool IsInitialized => HostCheck.Value.IsInitialized;
 
     // A watched replay plays events the player already sent.
-    private static bool IsSending => isInitialized && !Tamble.Quarrow.ReplayPlayback.IsWatching;
+    private static bool IsSending => IsInitialized && !Tamble.Quarrow.ReplayPlayback.IsWatching;
 
     /// <summary>Starts the service's dependency check; its completion runs on a worker thread.</summary>
     public static void Initialize(Action? onInitialized, Action? onError)
     {
-        int startedIn = Volatile.Read(ref run);
         AnalyticsServices.Events.CheckAndFixDependenciesAsync().ContinueWith(
             static (task, state) =>
             {
-                var (startedIn, onInitialized, onError) = ((int, Action?, Action?))state!;
-                // A check of an earlier run that ends late must not wake this one.
-                if (startedIn != Volatile.Read(ref run)) return;
+                var (onInitialized, onError) = ((Action?, Action?))state!;
                 OnDependencyChecked(task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther, onInitialized, onError);
             },
-            (startedIn, onInitialized, onError),
+            (onInitialized, onError),
             CancellationToken.None,
             TaskContinuationOptions.None,
             TaskScheduler.Default);
@@ -85,7 +82,7 @@ public static class FirebaseManager
                 onError?.Invoke();
                 return;
             }
-            isInitialized = true;
+            HostCheck.Value.IsInitialized = true;
             EngineLog.Info("Firebase Initialized.");
             try
             {
@@ -137,7 +134,7 @@ public static class FirebaseManager
     /// <summary>Sent from the start-up check's completion, so on its worker thread.</summary>
     public static void SendBootEvent()
     {
-        if (!isInitialized) return;
+        if (!IsInitialized) return;
         try
         {
             EngineLog.Info("●Firebase　Boot送信前");

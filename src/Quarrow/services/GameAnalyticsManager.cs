@@ -19,9 +19,9 @@ public static class GameAnalyticsManager
         PauseScene = 5,
     }
 
-    private static bool isInitialized;
+    private static readonly HostLocal<bool> HostIsInitialized = new();
 
-    static GameAnalyticsManager() => EngineStatics.Register(() => isInitialized = false);
+    private static ref bool isInitialized => ref HostIsInitialized.Value;
 
     public static bool IsInitialized => isInitialized;
 

@@ -8,9 +8,9 @@ public sealed class PopupManager : Component
 {
     public const string TemplateName = "PopupManager";
 
-    private static PopupManager? instance;
+    private static readonly HostLocal<PopupManager?> HostInstance = new();
 
-    static PopupManager() => EngineStatics.Register(static () => instance = null);
+    private static ref PopupManager? instance => ref HostInstance.Value;
 
     [RequiredReference] public Transform? popupHolderTr;
     [RequiredReference] public Template? okPopupPrefab;

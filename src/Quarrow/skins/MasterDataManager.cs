@@ -8,9 +8,9 @@ public sealed class MasterDataManager : SingletonComponent<MasterDataManager>
 {
     public const string TemplateName = "MasterDataManager";
 
-    private static MasterDataManager? instance;
+    private static readonly HostLocal<MasterDataManager?> HostInstance = new();
 
-    static MasterDataManager() => EngineStatics.Register(static () => instance = null);
+    private static ref MasterDataManager? instance => ref HostInstance.Value;
 
     public SkinMaster? skinMaster;
     public EnemyNameMaster? enemyNameMaster;

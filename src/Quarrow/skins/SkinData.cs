@@ -59,9 +59,9 @@ public sealed class SkinData : ISkinData, IDisposable
     private const int PlaceholderSize = 4;
     private const byte PlaceholderGrey = 150;
 
-    private static Sprite? placeholderIcon;
+    private static readonly HostLocal<Sprite?> HostPlaceholderIcon = new();
 
-    static SkinData() => EngineStatics.Register(static () => placeholderIcon = null);
+    private static ref Sprite? placeholderIcon => ref HostPlaceholderIcon.Value;
 
     /// <summary>What a skin shows when its icon cannot be read.</summary>
     public static Sprite PlaceholderIcon => placeholderIcon ??= new Sprite(new Texture2D(PlaceholderSize, PlaceholderSize, GreyPixels()));

@@ -12,9 +12,9 @@ namespace Tamble.Quarrow;
 /// </summary>
 public sealed class CoursePool
 {
-    private static CoursePool? current;
+    private static readonly HostLocal<CoursePool?> HostCurrent = new();
 
-    static CoursePool() => EngineStatics.Register(() => current = null);
+    private static ref CoursePool? current => ref HostCurrent.Value;
 
     private readonly SceneObject root;
     private readonly Dictionary<Template, Stack<Piece>> parked = new();

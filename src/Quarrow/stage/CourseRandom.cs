@@ -9,20 +9,15 @@ namespace Tamble.Quarrow;
 /// </summary>
 public static class CourseRandom
 {
-    static CourseRandom() => EngineStatics.Register(() =>
-    {
-        Current = new SeededRandom(0);
-        Seed = 0;
-    });
+    private static readonly HostLocal<(SeededRandom Random, int Seed)> HostAttempt = new(static () => (new SeededRandom(0), 0));
 
-    public static SeededRandom Current { get; private set; } = new(0);
+    public static SeededRandom Current => HostAttempt.Value.Random;
 
     /// <summary>The seed of the attempt now running.</summary>
-    public static int Seed { get; private set; }
+    public static int Seed => HostAttempt.Value.Seed;
 
     public static void Begin(int seed)
     {
-        Seed = seed;
-        Current = new SeededRandom(seed);
+        HostAttempt.Value = (new SeededRandom(seed), seed);
     }
 }

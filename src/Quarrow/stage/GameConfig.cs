@@ -7,9 +7,9 @@ public sealed class GameConfig
 {
     public const string ConfigName = "GameConfig";
 
-    private static GameConfig? instance;
+    private static readonly HostLocal<GameConfig?> HostInstance = new();
 
-    static GameConfig() => EngineStatics.Register(() => instance = null);
+    private static ref GameConfig? instance => ref HostInstance.Value;
 
     [SerializedField] private bool sideSwipeUseDpi;
     [SerializedField] private int sideSwipeBasicDpi = 326;

@@ -20,9 +20,9 @@ public sealed class GameNotice : Component
     private Text? label;
     private float secondsLeft;
 
-    static GameNotice() => EngineStatics.Register(() => current = null);
+    private static readonly HostLocal<GameNotice?> HostCurrent = new();
 
-    private static GameNotice? current;
+    private static ref GameNotice? current => ref HostCurrent.Value;
 
     /// <summary>The line shown now, or null.</summary>
     public static string? Shown => current is { secondsLeft: > 0f, label: { } text } ? text.Content : null;

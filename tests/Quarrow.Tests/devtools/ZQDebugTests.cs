@@ -13,6 +13,7 @@ public sealed class ZQDebugTests
     {
         var host = new HeadlessHost();
         BasicConfig.DebugModeOverride = debugMode;
+        LogViewer.ShowDebugLogs();
         return host;
     }
 

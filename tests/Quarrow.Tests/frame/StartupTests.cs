@@ -209,9 +209,11 @@ public sealed class LoadingViewTests
     [Fact]
     public void StartUpHooksRunInTheirDeclaredOrder()
     {
-        var hooks = HostBase.FindStartupHooks(QuarrowAssembly.Assembly).Select(m => $"{m.DeclaringType!.Name}.{m.Name}");
+        var hooks = HostBase.FindStartupHooks(QuarrowAssembly.All).Select(m => $"{m.DeclaringType!.Name}.{m.Name}");
         Assert.Equal(new[]
         {
+            "NetworkSessionSlot.KeepTheNetworkSession",
+            "LogViewer.ShowDebugLogs",
             "NetworkManager.OnInitializeLoad",
             "DebugPanelSupporter.RegisterOnFirstScene",
             "ProblemReporter.SendPendingOnFirstScene",

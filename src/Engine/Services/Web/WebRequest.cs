@@ -16,7 +16,7 @@ public sealed class WebRequest : IDisposable
     };
 
     private static readonly AutoResetEvent Activity = new(false);
-    private static int inFlightCount;
+    private static readonly HostLocal<int> HostInFlightCount = new();
 
     private readonly CancellationTokenSource cancellation = new();
     private readonly bool isBundle;
@@ -56,7 +56,7 @@ public sealed class WebRequest : IDisposable
     public bool FromCache { get; private set; }
 
     /// <summary>Transfers started and not yet finished or aborted.</summary>
-    public static int InFlightCount => Volatile.Read(ref inFlightCount);
+    public static int InFlightCount => Volatile.Read(ref HostInFlightCount.Value);
 
     /// <summary>
     /// Blocks until a transfer has handed something to the main-thread queue since the last call,
@@ -80,7 +80,7 @@ public sealed class WebRequest : IDisposable
     private static WebRequest Start(WebRequest request)
     {
         var token = request.cancellation.Token;
-        Interlocked.Increment(ref inFlightCount);
+        Interlocked.Increment(ref HostInFlightCount.Value);
         _ = Task.Run(async () =>
         {
             try
@@ -89,7 +89,7 @@ public sealed class WebRequest : IDisposable
             }
             finally
             {
-                Interlocked.Decrement(ref inFlightCount);
+                Interlocked.Decrement(ref HostInFlightCount.Value);
                 Activity.Set();
             }
         });

@@ -5,13 +5,19 @@ namespace Tamble.Quarrow;
 /// <summary>Gives each road one of the course's warm top colours, chosen by its place in the course.</summary>
 public sealed class RoadTint : Component
 {
-    private static readonly Dictionary<int, Material> Shared = new();
+    private static readonly HostLocal<Dictionary<int, Material>> HostShared = new(static () => new());
 
-    static RoadTint() => EngineStatics.Register(() => Shared.Clear());
+    private static Dictionary<int, Material> Shared => HostShared.Value;
 
     public MeshRenderer? Renderer { get; set; }
 
-    public static Color[] Palette { get; set; } = CoursePalette.Standard;
+    private static readonly HostLocal<Color[]> HostPalette = new(static () => CoursePalette.Standard);
+
+    public static Color[] Palette
+    {
+        get => HostPalette.Value;
+        set => HostPalette.Value = value;
+    }
 
     /// <summary>A road's colour follows its height: one drop of the course, one colour.</summary>
     public static int PaletteIndex(float height, int paletteLength) => (int)MathF.Abs(MathF.Round(height / 150f)) % paletteLength;

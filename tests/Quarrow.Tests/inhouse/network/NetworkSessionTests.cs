@@ -16,7 +16,7 @@ public sealed class NetworkSessionTests
             string uuid;
             using (var host = new HeadlessHost(dataFolder: folder))
             {
-                HostBase.RunStartupHooks(QuarrowAssembly.Assembly);
+                HostBase.RunStartupHooks(QuarrowAssembly.All);
                 host.Step(10);
                 Assert.NotNull(NetworkManager.Instance);
                 Assert.Equal("ZQ.Network.NetworkManager", NetworkManager.Instance.SceneObject.Name);

@@ -1,14 +1,14 @@
 using Quarrow.Engine;
 
 /// <summary>
-/// A component that registers itself as the single instance of its type when it is created.
-/// A second one stays unregistered; a destroyed instance reads as none.
+/// A component that registers itself as the single instance of its type in its host when it is
+/// created. A second one stays unregistered; a destroyed instance reads as none.
 /// </summary>
 public abstract class SingletonComponent<T> : Component where T : SingletonComponent<T>, new()
 {
-    private static T? instance;
+    private static readonly HostLocal<T?> HostInstance = new();
 
-    static SingletonComponent() => EngineStatics.Register(() => instance = null);
+    private static ref T? instance => ref HostInstance.Value;
 
     /// <summary>The registered live instance, or null. Never creates anything.</summary>
     public static T? Instance => instance == null ? null : instance;

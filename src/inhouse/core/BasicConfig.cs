@@ -7,13 +7,10 @@ public sealed class BasicConfig
 {
     public const string ConfigName = "ZQ.Basic.Config";
 
-    private static BasicConfig? instance;
+    private static readonly HostLocal<BasicConfig?> HostInstance = new();
+    private static readonly HostLocal<bool?> HostDebugModeOverride = new();
 
-    static BasicConfig() => EngineStatics.Register(() =>
-    {
-        instance = null;
-        DebugModeOverride = null;
-    });
+    private static ref BasicConfig? instance => ref HostInstance.Value;
 
     [SerializedField] private GpuData[] iOSGpuList = Array.Empty<GpuData>();
     [SerializedField] private GpuData[] androidGpuList = Array.Empty<GpuData>();
@@ -26,7 +23,11 @@ public sealed class BasicConfig
     [SerializedField] private string buildNumber = string.Empty;
 
     /// <summary>Set by the launcher's debug-mode option; wins over the authored switch.</summary>
-    public static bool? DebugModeOverride { get; set; }
+    public static bool? DebugModeOverride
+    {
+        get => HostDebugModeOverride.Value;
+        set => HostDebugModeOverride.Value = value;
+    }
 
     /// <summary>The configuration asset, loaded from the built-in resources on first access; null when it is missing.</summary>
     public static BasicConfig Instance => instance ??= BuiltinResources.Load<BasicConfig>(ConfigName)!;

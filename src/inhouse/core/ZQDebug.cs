@@ -13,22 +13,21 @@ public sealed class ZQDebug
     private const string Rule = "---------------------------------------------------------";
     private const string DoubleRule = "=========================================================";
 
-    private static ZQDebug? basicLogObject;
+    private static readonly HostLocal<ZQDebug?> HostBasicLogObject = new();
+
+    private static ref ZQDebug? basicLogObject => ref HostBasicLogObject.Value;
 
     private readonly Dictionary<string, string> keyLogs = new(StringComparer.Ordinal);
     private readonly List<string> keyOrder = new();
 
-    static ZQDebug() => EngineStatics.Register(() => basicLogObject = null);
-
     public ZQDebug(string logName, bool isShowGUI)
     {
         LogName = logName;
-        if (IsActiveLog && isShowGUI)
-        {
-            LogViewer.CreateInstance();
-            LogViewer.Instance?.Add(this);
-        }
+        if (IsActiveLog && isShowGUI) Viewer?.Invoke(this);
     }
+
+    /// <summary>Shows a log made with isShowGUI on screen; the game sets it to its log viewer at start-up.</summary>
+    public static Action<ZQDebug>? Viewer { get; set; }
 
     public static bool IsActiveLog => BasicConfig.Instance?.IsDebugMode ?? false;
 
