@@ -51,13 +51,30 @@ public sealed class ReplayFormatException(string reason) : Exception(reason);
 public sealed class ReplayFile
 {
     public const uint Magic = 0x59505251; // "QRPY"
-    // 2: the ad network's state at the attempt's start.
+    // 2: the sum covers the header, and the ad network's state at the attempt's start is kept.
     public const ushort FormatVersion = 2;
     public const string Extension = ".qreplay";
 
+    // Far longer than any load of the simulated network takes.
+    private const double MaxAdLoadSeconds = 3600;
+
     // A run of an hour at 240 frames a second; more is not a replay this game wrote.
-    private const int MaxFrames = 60 * 60 * 240;
+    public const int MaxFrames = 60 * 60 * 240;
     private const int MaxCheckpoints = MaxFrames;
+
+    /// <summary>Larger than any run of <see cref="MaxFrames"/> frames could be written.</summary>
+    public const long MaxFileBytes = 32L * 1024 * 1024;
+
+    // The ranges the game records; anything else was not written by it.
+    public const int MaxScreenSide = 16384;
+    private const int MaxVersionBytes = 64;
+    private const int MinStage = UserSaveData.MinStageID;
+    private const int MaxStage = UserSaveData.MaxStageID;
+    private const float MinSensitivity = SettingsData.MinSensitivity;
+    private const float MaxSensitivity = SettingsData.MaxSensitivity;
+    private const float MaxDpi = 10_000f;
+    private const float MaxMultiplier = 1_000f;
+    private const int MaxCoins = 100_000_000;
 
     private const byte DeltaChanged = 1;
     private const byte PointerDown = 2;
@@ -83,7 +100,8 @@ public sealed class ReplayFile
     public bool DebugMode { get; init; }
 
     /// <summary>The ad network as the attempt found it, so every ad in the run (shown, skipped, failed, no fill) comes out as it did; null in older files.</summary>
-    public AdNetworkState? AdState { get; init; }
+    public AdNetworkState? AdState { get => adState; init => adState = value; }
+    private AdNetworkState? adState;
     public ReplayOutcome Outcome { get; init; }
     private FrameSample prior;
 
@@ -110,25 +128,16 @@ public sealed class ReplayFile
         header.Write((byte)AdFill);
         header.Write(AdsShown);
         header.Write(DebugMode);
-        header.Write(AdState.HasValue);
-        if (AdState is { } ads)
-        {
-            header.Write((byte)ads.Fill);
-            header.Write(ads.RewardedAvailable);
-            header.Write(ads.RewardedLoadLeft);
-            header.Write(ads.InterstitialLoaded);
-            header.Write(ads.InterstitialLoadLeft);
-        }
         header.Write((byte)Outcome.Kind);
         header.Write(Outcome.Multiplier);
         header.Write(Outcome.Coins);
         header.Write(Outcome.Progress);
         header.Write(Frames.Length);
         header.Write(Checkpoints.Length);
-        header.Flush();
         byte[] body = EncodeBody();
         header.Write(body.Length);
-        header.Write(XxHash32.HashToUInt32(body));
+        header.Flush();
+        header.Write(HeaderAndBodyHash(buffer.GetBuffer().AsSpan(0, (int)buffer.Length), body));
         header.Write(body);
         header.Flush();
         return buffer.ToArray();
@@ -168,6 +177,16 @@ public sealed class ReplayFile
                 w.Write(check.Hash);
                 last = check.Frame;
             }
+            // After the checkpoints, where a reader of format 1 never looks.
+            w.Write(AdState.HasValue);
+            if (AdState is { } ads)
+            {
+                w.Write((byte)ads.Fill);
+                w.Write(ads.RewardedAvailable);
+                w.Write(ads.RewardedLoadLeft);
+                w.Write(ads.InterstitialLoaded);
+                w.Write(ads.InterstitialLoadLeft);
+            }
         }
         return raw.ToArray();
     }
@@ -192,11 +211,28 @@ public sealed class ReplayFile
     };
 
     /// <summary>Reads the header only: enough to list and rank runs without unpacking their frames.</summary>
-    /// <exception cref="ReplayFormatException">Not a replay, cut short, or of a newer format.</exception>
+    /// <exception cref="ReplayFormatException">Not a replay, cut short, damaged, or of a newer format.</exception>
     public static ReplayFile ReadHeader(ReadOnlySpan<byte> data) => Decode(data, withFrames: false);
 
     /// <exception cref="ReplayFormatException">Not a replay, cut short, damaged, or of a newer format.</exception>
     public static ReplayFile Decode(ReadOnlySpan<byte> data) => Decode(data, withFrames: true);
+
+    /// <summary>Reads a replay file from disk: only a regular file, no larger than a replay can be.</summary>
+    /// <param name="folder">When given, the file must lie inside it.</param>
+    /// <exception cref="ReplayFormatException">Unreadable, not a replay, cut short, damaged, or of a newer format.</exception>
+    public static ReplayFile Read(string path, bool withFrames = true, string? folder = null)
+    {
+        byte[] data;
+        try
+        {
+            data = DataFile.ReadAll(path, MaxFileBytes, folder);
+        }
+        catch (DataFileException exception)
+        {
+            throw new ReplayFormatException(exception.Reason);
+        }
+        return Decode(data, withFrames);
+    }
 
     private static ReplayFile Decode(ReadOnlySpan<byte> data, bool withFrames)
     {
@@ -205,35 +241,38 @@ public sealed class ReplayFile
         ushort format = BinaryPrimitives.ReadUInt16LittleEndian(data[4..]);
         if (format > FormatVersion) throw new ReplayFormatException($"format {format} is newer than this game reads ({FormatVersion})");
         if (format < 1) throw new ReplayFormatException($"format {format} is not one this game wrote");
-        using var stream = new MemoryStream(data.ToArray(), writable: false);
-        var r = new BinaryReader(stream, Encoding.UTF8);
         try
         {
-            stream.Position = 6;
-            string version = r.ReadString();
+            var r = new BoundedReader(data, 6);
+            string version = r.ReadString("the game version", MaxVersionBytes);
             ulong content = r.ReadUInt64();
-            int stage = r.ReadInt32();
+            int stage = r.ReadInt32("stage", MinStage, MaxStage);
             int seed = r.ReadInt32();
-            int courseFrame = r.ReadInt32();
-            float sensitivity = r.ReadSingle();
-            int width = r.ReadInt32();
-            int height = r.ReadInt32();
-            float dpi = r.ReadSingle();
-            var fill = (AdFillMode)r.ReadByte();
+            int courseFrame = r.ReadInt32("the course frame", 0, MaxFrames);
+            float sensitivity = r.ReadSingle("the steering sensitivity", MinSensitivity, MaxSensitivity);
+            int width = r.ReadInt32("the screen width", 1, MaxScreenSide);
+            int height = r.ReadInt32("the screen height", 1, MaxScreenSide);
+            float dpi = r.ReadSingle("the screen density", 0f, MaxDpi);
+            byte fill = r.ReadByte();
+            if (!Enum.IsDefined((AdFillMode)fill)) throw new ReplayFormatException($"damaged (ad fill {fill})");
             bool adsShown = r.ReadBoolean();
             bool debugMode = r.ReadBoolean();
-            AdNetworkState? adState = format >= 2 && r.ReadBoolean()
-                ? new AdNetworkState((AdFillMode)r.ReadByte(), r.ReadBoolean(), r.ReadDouble(), r.ReadBoolean(), r.ReadDouble())
-                : null;
             var kind = (ReplayOutcomeKind)r.ReadByte();
-            var outcome = new ReplayOutcome(kind, r.ReadSingle(), r.ReadInt32(), r.ReadSingle());
-            int frameCount = r.ReadInt32();
-            int checkCount = r.ReadInt32();
-            int bodyLength = r.ReadInt32();
-            uint bodyHash = r.ReadUInt32();
             if (kind is not (ReplayOutcomeKind.Clear or ReplayOutcomeKind.Fall)) throw new ReplayFormatException($"unknown outcome {(byte)kind}");
-            if (frameCount is < 0 or > MaxFrames || checkCount is < 0 or > MaxCheckpoints || bodyLength < 0) throw new ReplayFormatException("damaged (impossible counts)");
-            if (stream.Length - stream.Position < bodyLength) throw new ReplayFormatException("truncated");
+            var outcome = new ReplayOutcome(kind, r.ReadSingle("the multiplier", 0f, MaxMultiplier), r.ReadInt32("the coins", 0, MaxCoins), r.ReadSingle("the progress", 0f, 1f));
+            int frameCount = r.ReadInt32("the frame count", 0, MaxFrames);
+            int checkCount = r.ReadInt32("the checkpoint count", 0, MaxCheckpoints);
+            if (courseFrame > frameCount) throw new ReplayFormatException($"damaged (the course frame {courseFrame} is past the last frame {frameCount})");
+            int bodyLength = r.ReadInt32();
+            int hashed = r.Position;
+            uint hash = r.ReadUInt32();
+            if (bodyLength < 0) throw new ReplayFormatException("damaged (impossible counts)");
+            var body = r.ReadBytes(bodyLength);
+            // Since format 2 the sum covers the header too, so an edited stage or screen is caught.
+            bool sumMatches = format == 1
+                ? XxHash32.HashToUInt32(body) == hash
+                : HeaderAndBodyHash(data[..hashed], body) == hash;
+            if (format >= 2 && !sumMatches) throw new ReplayFormatException("damaged (checksum does not match)");
             var file = new ReplayFile
             {
                 GameVersion = version,
@@ -245,32 +284,63 @@ public sealed class ReplayFile
                 ScreenWidth = width,
                 ScreenHeight = height,
                 Dpi = dpi,
-                AdFill = fill,
+                AdFill = (AdFillMode)fill,
                 AdsShown = adsShown,
                 DebugMode = debugMode,
-                AdState = adState,
                 Outcome = outcome,
                 Frames = withFrames ? new FrameSample[frameCount] : [],
                 Checkpoints = withFrames ? new ReplayCheckpoint[checkCount] : [],
             };
             if (!withFrames) return file;
-            var body = data.Slice((int)stream.Position, bodyLength);
-            if (XxHash32.HashToUInt32(body) != bodyHash) throw new ReplayFormatException("damaged (checksum does not match)");
-            return file.DecodeBody(body.ToArray());
+            if (!sumMatches) throw new ReplayFormatException("damaged (checksum does not match)");
+            return file.DecodeBody(body.ToArray(), format);
         }
-        catch (EndOfStreamException)
+        catch (InvalidDataException exception)
         {
-            throw new ReplayFormatException("truncated");
+            throw new ReplayFormatException(exception.Message);
         }
     }
 
-    private ReplayFile DecodeBody(byte[] body)
+    private static AdNetworkState ReadAdState(BinaryReader r)
+    {
+        byte fill = r.ReadByte();
+        if (!Enum.IsDefined((AdFillMode)fill)) throw new ReplayFormatException($"damaged (ad fill {fill})");
+        bool rewarded = r.ReadBoolean();
+        double rewardedLeft = ReadLoadLeft(r, "the rewarded video's load");
+        bool interstitial = r.ReadBoolean();
+        double interstitialLeft = ReadLoadLeft(r, "the interstitial's load");
+        return new AdNetworkState((AdFillMode)fill, rewarded, rewardedLeft, interstitial, interstitialLeft);
+    }
+
+    // A load has some seconds left, or -1 when none runs.
+    private static double ReadLoadLeft(BinaryReader r, string field)
+    {
+        double left = r.ReadDouble();
+        if (left != -1 && !(left is >= 0 and <= MaxAdLoadSeconds)) throw new ReplayFormatException($"damaged ({field} has {left} s left)");
+        return left;
+    }
+
+    private static uint HeaderAndBodyHash(ReadOnlySpan<byte> header, ReadOnlySpan<byte> body)
+    {
+        var hash = new XxHash32();
+        hash.Append(header);
+        hash.Append(body);
+        return hash.GetCurrentHashAsUInt32();
+    }
+
+    private static bool IsOnScreen(in FrameSample sample) =>
+        float.IsFinite(sample.PointerPosition.X) && float.IsFinite(sample.PointerPosition.Y)
+        && MathF.Abs(sample.PointerPosition.X) <= MaxScreenSide * 2 && MathF.Abs(sample.PointerPosition.Y) <= MaxScreenSide * 2
+        && float.IsFinite(sample.GamepadAxisX) && MathF.Abs(sample.GamepadAxisX) <= 1f;
+
+    private ReplayFile DecodeBody(byte[] body, ushort format)
     {
         try
         {
             using var z = new ZLibStream(new MemoryStream(body, writable: false), CompressionMode.Decompress);
             var r = new BinaryReader(z);
             var previous = ReadSample(r);
+            if (!IsOnScreen(previous)) throw new ReplayFormatException("damaged (the first input is off any screen)");
             prior = previous;
             for (int i = 0; i < Frames.Length; i++)
             {
@@ -282,6 +352,7 @@ public sealed class ReplayFile
                 if ((flags & KeysChanged) != 0) frame.Keys = r.ReadUInt16();
                 if ((flags & PadChanged) != 0) frame.GamepadAxisX = r.ReadSingle();
                 if (!double.IsFinite(frame.Delta) || frame.Delta < 0 || frame.Delta > 1) throw new ReplayFormatException($"damaged (frame {i} lasts {frame.Delta} s)");
+                if (!IsOnScreen(frame)) throw new ReplayFormatException($"damaged (frame {i} has input off any screen)");
                 Frames[i] = frame;
                 previous = frame;
             }
@@ -289,8 +360,10 @@ public sealed class ReplayFile
             for (int i = 0; i < Checkpoints.Length; i++)
             {
                 last += r.Read7BitEncodedInt();
+                if (last < 0 || last > MaxFrames) throw new ReplayFormatException($"damaged (checkpoint {i} at frame {last})");
                 Checkpoints[i] = new ReplayCheckpoint(last, r.ReadUInt32());
             }
+            if (format >= 2 && r.ReadBoolean()) adState = ReadAdState(r);
             return this;
         }
         catch (Exception exception) when (exception is EndOfStreamException or InvalidDataException or FormatException)

@@ -21,8 +21,7 @@ public sealed class ReplayWatch : Component
     public const int SortOrder = 6000;
 
     public const string BadgeText = "REPLAY";
-    public const string UnplayableNotice = "This replay can't be played.";
-    public const string DriftedNotice = "The replay could not be played to its end.";
+    public const string OtherContent = "it was recorded with other content";
 
     // The end of the run stays on screen this long before the game goes on.
     private const int HoldFrames = 90;
@@ -56,7 +55,7 @@ public sealed class ReplayWatch : Component
         private set => HostCurrent.Value = value;
     }
 
-    /// <summary>Plays a stored run; one that cannot be played shows a notice, and the player stays where they are.</summary>
+    /// <summary>Plays a stored run; one that cannot be played is logged, the player is told why, and stays where they are.</summary>
     public static bool Start(string? path)
     {
         if (path is null) return false;
@@ -68,7 +67,7 @@ public sealed class ReplayWatch : Component
         catch (ReplayFormatException exception)
         {
             EngineLog.Warning($"The replay {path} cannot be played: {exception.Message}");
-            GameNotice.Show(UnplayableNotice);
+            ReplayNotice.Show(exception.Message);
             return false;
         }
         return Start(run);
@@ -80,7 +79,7 @@ public sealed class ReplayWatch : Component
         if (run is null || Current is not null || SceneLoader.Instance is not { } loader) return false;
         if (run.ContentHash != ContentFingerprint.Current)
         {
-            GameNotice.Show(UnplayableNotice);
+            ReplayNotice.Show(OtherContent);
             return false;
         }
         var root = new SceneObject(ObjectName);
@@ -150,14 +149,14 @@ public sealed class ReplayWatch : Component
         {
             input.Unseen = false;
             if (++doneFrames < HoldFrames) return;
-            if (playback.Verdict is { Matched: false }) GameNotice.Show(DriftedNotice);
+            if (playback.Verdict is { Matched: false } verdict) ReplayNotice.Show($"it went another way at frame {verdict.Frame}");
             Skip();
             return;
         }
         if (!input.IsStarted)
         {
             if (++waitFrames < StartFrameLimit) return;
-            GameNotice.Show(UnplayableNotice);
+            ReplayNotice.Show("its attempt never started");
             Skip();
             return;
         }

@@ -37,7 +37,7 @@ public sealed class ReplayWatchTests
         Assert.Equal((before + paid, 3), (run.Save.Money, run.Save.StageID));
         Assert.Equal((before + paid, 3), (UserSaveData.Load().Money, UserSaveData.Load().StageID));
         Assert.Equal(coinsRecord + paid, RecordsManager.Instance.TotalCoins);
-        Assert.Null(GameNotice.Shown);
+        Assert.True(ReplayNotice.Current is not { Visible: true });
         // Back to the player's own touches: the next run plays and is recorded as usual.
         Assert.Same(run.Host.Input, Input.Device);
         Assert.Null(Input.PlayerDevice);
@@ -119,6 +119,7 @@ public sealed class ReplayWatchTests
         SteerOff(run);
         Assert.Equal(GameState.GameOver, run.State);
         Assert.NotNull(ReplayLibrary.LastRun!.AdState);
+        Assert.Equal(ReplayLibrary.LastRun.AdState, ReplayFile.Decode(ReplayLibrary.LastRun.Encode()).AdState);
         // The player's network has nothing to show by now.
         var now = new AdNetworkState(AdFillMode.NoFill, false, -1, false, -1);
         run.Ads.RestoreState(now);
@@ -154,41 +155,83 @@ public sealed class ReplayWatchTests
         Assert.True(run.Host.AdvanceUntil(() => run.State is GameState.GameContinue or GameState.GameOver, 600), $"the character never fell ({run.State})");
     }
 
-    public static TheoryData<string> UnplayableFiles => new() { "damaged", "other content" };
-
-    [Theory]
-    [MemberData(nameof(UnplayableFiles))]
-    public void AReplayThatCannotBePlayedShowsANoticeAndLeavesThePlayerOnTheTitle(string kind)
+    [Fact]
+    public void AReplayRecordedWithOtherContentSaysSoAndLeavesThePlayerOnTheTitle()
     {
         using var run = new ResultRun(stage: 2, seed: 5);
         run.Play();
         SteerOff(run);
         run.Tap("CloseButton");
         Assert.True(run.Host.AdvanceUntil(() => run.State == GameState.GameOver, 600));
-        var bytes = ReplayLibrary.LastRun!.Encode();
-        string path = Path.Combine(run.DataFolder, "broken" + ReplayFile.Extension);
-        if (kind == "damaged") bytes[^5] ^= 0x5A;
-        else bytes = OtherContent(bytes);
-        File.WriteAllBytes(path, bytes);
+        string path = Path.Combine(run.DataFolder, "other" + ReplayFile.Extension);
+        File.WriteAllBytes(path, OtherContent(ReplayLibrary.LastRun!).Encode());
         run.Tap("RestartButton");
         run.WaitForMainGame();
 
         Assert.False(ReplayWatch.Start(path));
         run.Host.Step(5);
         Assert.False(Watching);
-        Assert.Equal(ReplayWatch.UnplayableNotice, GameNotice.Shown);
+        Assert.Contains("other content", ReplayNotice.Current!.Text);
+        Assert.True(ReplayNotice.Current.Visible);
         Assert.Equal(GameState.Title, run.State);
         Assert.True(UiRun.IsShown("PlayButton"));
         Assert.Same(run.Host.Input, Input.Device);
-        run.Host.Step((int)(GameNotice.ShownSeconds * 60) + 5);
-        Assert.Null(GameNotice.Shown);
     }
 
-    // The content hash sits right after the magic, the format and the version text.
-    private static byte[] OtherContent(byte[] bytes)
+    private static ReplayFile OtherContent(ReplayFile run) => new()
     {
-        int at = 6 + 1 + bytes[6];
-        bytes[at] ^= 0xFF;
-        return bytes;
+        GameVersion = run.GameVersion,
+        ContentHash = run.ContentHash ^ 1,
+        Stage = run.Stage,
+        CourseSeed = run.CourseSeed,
+        CourseFrame = run.CourseFrame,
+        SteeringSensitivity = run.SteeringSensitivity,
+        ScreenWidth = run.ScreenWidth,
+        ScreenHeight = run.ScreenHeight,
+        Dpi = run.Dpi,
+        AdFill = run.AdFill,
+        AdsShown = run.AdsShown,
+        DebugMode = run.DebugMode,
+        AdState = run.AdState,
+        Outcome = run.Outcome,
+        Prior = run.Prior,
+        Frames = run.Frames,
+        Checkpoints = run.Checkpoints,
+    };
+
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("named pipe")]
+    [InlineData("link")]
+    public void ABestRunThatCannotBeReadIsANoticeAndTheTitleStays(string kind)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "quarrow-watch-bad-" + Guid.NewGuid().ToString("N"));
+        string best = Path.Combine(data, ReplayLibrary.FolderName, "best-stage5.qreplay");
+        Directory.CreateDirectory(Path.GetDirectoryName(best)!);
+        switch (kind)
+        {
+            case "damaged": File.WriteAllBytes(best, [0x51, 0x52, 0x50, 0x59, 2, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F]); break;
+            case "named pipe": using (var p = System.Diagnostics.Process.Start("mkfifo", best)) p.WaitForExit(); break;
+            case "link": File.CreateSymbolicLink(best, "/etc/hostname"); break;
+        }
+        try
+        {
+            using var run = new ResultRun(stage: 2, dataFolder: data);
+            run.Tap("WatchBestButton");
+            run.Host.Step(2);
+
+            Assert.False(Watching);
+            Assert.Equal(GameState.Title, run.State);
+            var notice = ReplayNotice.Current;
+            Assert.NotNull(notice);
+            Assert.True(notice.Visible);
+            Assert.StartsWith(ReplayNotice.Prefix, notice.Text);
+            run.Host.Step(ReplayNotice.ShownFrames);
+            Assert.False(notice.Visible);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 }

@@ -23,6 +23,9 @@ public sealed class SimulatedAdNetwork : IFrameSystem
 
     public AdFillMode FillMode { get; set; }
 
+    /// <summary>What the ads show; the network's test ads unless a game supplies its own.</summary>
+    public AdCreative Creative { get; set; } = new TestAdCreative();
+
     internal bool IsPresented { get; set; }
 
     public double InterstitialLoadSeconds { get; set; } = 1.0;
