@@ -24,7 +24,7 @@ public sealed class ReplayWatchWindowTests : IDisposable
     [MemberData(nameof(Sizes))]
     public void AWatchedRunShowsTheBadgeAndItsControlsClearOfEverythingAndTakesAShortClick(int width, int height)
     {
-        using var run = GameRun.Start(folder, debugMode: false, width, height);
+        using var run = GameRun.Start(folder, debugMode: true, width, height);
         AdNetworkManager.Instance.CanAdShowMode = false;
         run.TapObject("PlayButton");
         Assert.True(run.RunUntil(() => MainGameModel.Instance.CurrentGameState == GameState.GameMain, 300));
