@@ -50,6 +50,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             throw new InvalidOperationException("The window could not be opened: no display (DISPLAY is not set; run under xvfb-run for a virtual screen).");
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The font needs no window until its upload: it is gathered and rasterised while the window opens.
+        var fontAtlas = FontAtlas.StartLoading(options);
         // raylib only ever adds window flags, so a first window without multisampling decides Auto.
         Multisampled = options.Multisampling == Multisampling.On;
         OpenHidden(options, Multisampled);
@@ -67,11 +69,20 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         SetIcon(options.IconPath);
         PlaceWindow(options);
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-        if (!options.Hidden) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         textures = new GpuResourceCache<Texture2D, RlTexture>(UploadTexture, Raylib.UnloadTexture, static texture => texture.Version);
         renderTargets = new GpuResourceCache<RenderTexture, RenderTexture2D>(UploadRenderTarget, Raylib.UnloadRenderTexture, static _ => 0);
         sceneRenderer = new SceneRenderer(textures);
-        drawer = new RaylibDrawer2D(textures, renderTargets, options);
+        drawer = new RaylibDrawer2D(textures, renderTargets, options, fontAtlas.GetAwaiter().GetResult());
+        try
+        {
+            options.BeforeShow?.Invoke();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        if (!options.Hidden) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     public IInputDevice Input => input;

@@ -19,7 +19,7 @@ public static class Program
     {
         var stagesOption = new Option<string>("--stages") { Description = "Stage numbers, A-B or A", DefaultValueFactory = _ => "1-100" };
         var seedsOption = new Option<int>("--seeds") { Description = "Seeds per stage (1..N)", DefaultValueFactory = _ => 20 };
-        var skillOption = new Option<string>("--skill") { Description = "Pilot skills, comma-separated: perfect, expert, casual, novice", DefaultValueFactory = _ => "perfect" };
+        var skillOption = new Option<string>("--skill") { Description = "Pilot skills, comma-separated: perfect, expert, casual, novice, idle", DefaultValueFactory = _ => "perfect" };
         var levelDataOption = new Option<string?>("--level-data") { Description = "A level data file to check instead of the authored one" };
         var reportOption = new Option<string?>("--report") { Description = "Write the clear rate per stage and skill to this TSV file" };
         var plotOption = new Option<string?>("--plot") { Description = "Draw the clear rate per stage and skill into this PNG file" };
@@ -39,7 +39,7 @@ public static class Program
         foreach (var name in parsed.GetValue(skillOption)!.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
             var skill = PilotSkill.Find(name);
-            if (skill is null) return Usage($"--skill: unknown skill '{name}' (perfect, expert, casual, novice).");
+            if (skill is null) return Usage($"--skill: unknown skill '{name}' (perfect, expert, casual, novice, idle).");
             if (!skills.Contains(skill)) skills.Add(skill);
         }
         if (skills.Count == 0) return Usage("--skill names no skill.");

@@ -35,20 +35,6 @@ public static class DataFile
         return read == bytes.Length ? bytes : bytes[..read];
     }
 
-    /// <summary>True when a path names an existing regular file that is no link (what <see cref="ReadAll"/> would open).</summary>
-    public static bool IsPlainFile(string path)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            return info.Exists && info.LinkTarget is null;
-        }
-        catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
-        {
-            return false;
-        }
-    }
-
     /// <summary>Why an existing entry is no regular file ("it is a folder, not a file"), or null when it is one or is missing.</summary>
     public static string? NotPlainReason(string path)
     {

@@ -177,7 +177,7 @@ public sealed class ReplayFile
                 w.Write(check.Hash);
                 last = check.Frame;
             }
-            // After the checkpoints, where a reader of format 1 never looks.
+            // After the checkpoints, where a reader of format 1 never looks and an earlier file of format 2 ends.
             w.Write(AdState.HasValue);
             if (AdState is { } ads)
             {
@@ -363,7 +363,10 @@ public sealed class ReplayFile
                 if (last < 0 || last > MaxFrames) throw new ReplayFormatException($"damaged (checkpoint {i} at frame {last})");
                 Checkpoints[i] = new ReplayCheckpoint(last, r.ReadUInt32());
             }
-            if (format >= 2 && r.ReadBoolean()) adState = ReadAdState(r);
+            // Files of format 2 from before the ad state end here.
+            int hasAds = format >= 2 ? z.ReadByte() : -1;
+            if (hasAds is not (-1 or 0 or 1)) throw new ReplayFormatException($"damaged (a flag of {hasAds})");
+            if (hasAds == 1) adState = ReadAdState(r);
             return this;
         }
         catch (Exception exception) when (exception is EndOfStreamException or InvalidDataException or FormatException)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quarrow.Engine;
 using R3;
 
@@ -60,5 +61,31 @@ public sealed class GameUI : Component
         float rate = (1f - barRange) + barRange * (1f - distance / startDistance);
         ResultModel.Instance.SetStageProgressRate(rate);
         if (progressBarImage is not null) progressBarImage.FillAmount = rate;
+    }
+
+    private static readonly Vector2 ProgressBarSize = new(300f, 36f);
+    private const float StageRowTop = 48f;
+    private const float BarCornerRadius = 18f;
+
+    /// <summary>The pause button at the left of the heads-up row, and the stage row along the top: badge, bar, badge.</summary>
+    public static GameUI Build(Transform parent)
+    {
+        var rect = Layout.Fill(parent, nameof(GameUI));
+        var hud = rect.SceneObject.AddComponent<GameUI>();
+        var pause = Layout.Pin(rect.Transform, "PauseButton", Anchor.TopLeft, UiStyle.RoundButtonSize, new Vector2(UiStyle.EdgeMargin, -UiStyle.HudRowTop - 16f));
+        hud.pauseButton = UiFactory.Button(pause, UiStyle.NeutralButton, "II");
+
+        var stages = Layout.Edge(rect.Transform, "StageRow", Anchor.Top, UiStyle.StageBadgeSize.Y);
+        stages.AnchoredPosition = new Vector2(0f, -StageRowTop);
+        stages.Row(2f);
+        hud.currentStageText = UiFactory.StageBadge(stages.Transform, "CurrentStage");
+        var bar = Layout.Item(stages.Transform, "ProgressBar", ProgressBarSize);
+        UiFactory.Panel(bar, UiStyle.BarBack, BarCornerRadius);
+        var fillImage = UiFactory.BarFill(bar, BarCornerRadius);
+        fillImage.FillAmount = 1f - hud.BarRange;
+        hud.progressBarImage = fillImage;
+        hud.nextStageText = UiFactory.StageBadge(stages.Transform, "NextStage");
+        rect.SceneObject.SetActive(false);
+        return hud;
     }
 }

@@ -13,6 +13,9 @@ public sealed class RedmineConfig
     public const string ApiKeyVariable = "QUARROW_REDMINE_API_KEY";
     public const string ApiKeyFileName = "redmine-key.txt";
 
+    // A key is a few dozen characters.
+    private const int MaxKeyFileBytes = 4096;
+
     [SerializedField] public string serverUrl = string.Empty;
     [SerializedField] public string projectIdentifier = string.Empty;
     [SerializedField] public float timeoutSeconds = 10f;
@@ -34,6 +37,12 @@ public sealed class RedmineConfig
         var path = Path.Combine(dataFolder, ApiKeyFileName);
         try
         {
+            // Only the file itself: never through a link, never a pipe that would hang the start.
+            if (DataFile.NotPlainReason(path) is { } notPlain)
+            {
+                EngineLog.Warning($"{ApiKeyFileName} is not used: {notPlain}.");
+                return null;
+            }
             if (!File.Exists(path)) return null;
             // A key others can read is a key others have: refuse it rather than use it.
             if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & (UnixFileMode.GroupRead | UnixFileMode.OtherRead)) != 0)
@@ -41,8 +50,13 @@ public sealed class RedmineConfig
                 EngineLog.Warning($"{ApiKeyFileName} is readable by other users and is not used; make it readable by you alone.");
                 return null;
             }
-            var text = File.ReadAllText(path).Trim();
+            var text = System.Text.Encoding.UTF8.GetString(DataFile.WithoutByteOrderMark(DataFile.ReadAll(path, MaxKeyFileBytes, dataFolder)).Span).Trim();
             return text.Length == 0 ? null : text;
+        }
+        catch (DataFileException exception)
+        {
+            EngineLog.Warning($"{ApiKeyFileName} is not used: {exception.Reason}.");
+            return null;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
