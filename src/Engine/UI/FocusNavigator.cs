@@ -70,13 +70,20 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
             if (!KeysInUse || Focused is null)
             {
                 KeysInUse = true;
-                if (Focused is Slider again) again.Select();
                 // The ring joins the overlays the first time the keys are used.
                 if (!registered)
                 {
                     registered = true;
                     Overlays.Add(this);
                 }
+                // A slider the pointer pressed keeps the keys; otherwise the ring comes back where it was.
+                if (ClickedSlider() is { } clicked)
+                {
+                    Focused = clicked;
+                    before = clicked;
+                    sliderTakingKeys = true;
+                }
+                else if (Focused is Slider again) again.Select();
                 if (Focused is null) FocusOn(DefaultControl());
             }
             else if (next)
@@ -172,6 +179,16 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
         if (Input.GetKeyDown(Key.Left)) return new Vector2(-1f, 0f);
         if (Input.GetKeyDown(Key.Right)) return new Vector2(1f, 0f);
         return Vector2.Zero;
+    }
+
+    private Slider? ClickedSlider()
+    {
+        var reachable = Reachable();
+        for (int i = 0; i < reachable.Count; i++)
+        {
+            if (reachable[i] is Slider { IsSelected: true } slider) return slider;
+        }
+        return null;
     }
 
     private Selectable? DefaultControl()
