@@ -27,11 +27,20 @@ public sealed class DesktopOptions
     /// <summary>Developer switch: draw frames as fast as the machine can, ignoring the target rate (to measure frame time).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>The window never shows: for drawing off screen only (rendering a clip).</summary>
+    public bool Hidden { get; init; }
+
     /// <summary>4× multisampling: by default on a graphics card and off on a software rasteriser.</summary>
     public Multisampling Multisampling { get; init; } = Multisampling.Auto;
 
     /// <summary>Assemblies whose string literals name characters the font must hold.</summary>
     public IReadOnlyList<Assembly> TextAssemblies { get; init; } = Array.Empty<Assembly>();
+
+    /// <summary>
+    /// Runs once the window is open but before it shows, so work begun alongside the window can finish
+    /// first; what it throws closes the window unseen and leaves the backend's constructor.
+    /// </summary>
+    public Action? BeforeShow { get; init; }
 
     /// <summary>Folder whose JSON files name characters the font must hold.</summary>
     public string? TextContentFolder { get; init; } = Application.ContentFolder;

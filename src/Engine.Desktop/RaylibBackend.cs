@@ -21,6 +21,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private readonly List<IDesktopModule> modules = new();
     private RenderTexture2D target;
     private bool hasTarget;
+    private RenderTexture2D offscreen;
+    private bool hasOffscreen;
     private bool? lastFocused;
     private string? pendingCapture;
     private bool rendering;
@@ -48,6 +50,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             throw new InvalidOperationException("The window could not be opened: no display (DISPLAY is not set; run under xvfb-run for a virtual screen).");
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The font needs no window until its upload: it is gathered and rasterised while the window opens.
+        var fontAtlas = FontAtlas.StartLoading(options);
         // raylib only ever adds window flags, so a first window without multisampling decides Auto.
         Multisampled = options.Multisampling == Multisampling.On;
         OpenHidden(options, Multisampled);
@@ -65,11 +69,20 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         SetIcon(options.IconPath);
         PlaceWindow(options);
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         textures = new GpuResourceCache<Texture2D, RlTexture>(UploadTexture, Raylib.UnloadTexture, static texture => texture.Version);
         renderTargets = new GpuResourceCache<RenderTexture, RenderTexture2D>(UploadRenderTarget, Raylib.UnloadRenderTexture, static _ => 0);
         sceneRenderer = new SceneRenderer(textures);
-        drawer = new RaylibDrawer2D(textures, renderTargets, options);
+        drawer = new RaylibDrawer2D(textures, renderTargets, options, fontAtlas.GetAwaiter().GetResult());
+        try
+        {
+            options.BeforeShow?.Invoke();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        if (!options.Hidden) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     public IInputDevice Input => input;
@@ -188,6 +201,51 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         if (!rendering) Render(EngineLoop.Current);
     }
 
+    /// <summary>
+    /// Draws the frame as it stands, scene and interface, into a picture of the drawing area's size
+    /// off screen and reads it back (rows from the top); the window is not touched.
+    /// </summary>
+    public Texture2D RenderOffscreen()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        int width = Screen.Width;
+        int height = Screen.Height;
+        if (!hasOffscreen || offscreen.Texture.Width != width || offscreen.Texture.Height != height)
+        {
+            if (hasOffscreen) Raylib.UnloadRenderTexture(offscreen);
+            offscreen = Raylib.LoadRenderTexture(width, height);
+            hasOffscreen = true;
+        }
+        rendering = true;
+        try
+        {
+            textures.Sweep();
+            renderTargets.Sweep();
+            DrawOffscreenCameras();
+            Raylib.BeginTextureMode(offscreen);
+            DrawFrame(width, height);
+            Raylib.EndTextureMode();
+        }
+        finally
+        {
+            rendering = false;
+        }
+        var image = Raylib.LoadImageFromTexture(offscreen.Texture);
+        try
+        {
+            // Render targets come out upside down.
+            Raylib.ImageFlipVertical(&image);
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+            return new Texture2D(image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     public void WaitForNextFrame(int targetFrameRate)
     {
         pacer.Wait(uncapped ? -1 : targetFrameRate);
@@ -235,6 +293,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         textures.Dispose();
         renderTargets.Dispose();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
+        if (hasOffscreen) Raylib.UnloadRenderTexture(offscreen);
         Raylib.CloseWindow();
     }
 
@@ -327,9 +386,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         for (int i = 0; i < Raylib.GetMonitorCount(); i++)
         {
             var origin = Raylib.GetMonitorPosition(i);
-            bool onDisplay = placement.X >= origin.X && placement.Y >= origin.Y
-                && placement.X + VisibleEdge <= origin.X + Raylib.GetMonitorWidth(i) && placement.Y + VisibleEdge <= origin.Y + Raylib.GetMonitorHeight(i);
-            if (!onDisplay) continue;
+            if (!placement.CornerIsOn((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i), VisibleEdge)) continue;
             Raylib.SetWindowPosition(placement.X, placement.Y);
             return;
         }

@@ -22,6 +22,8 @@ public sealed class ReplayPlayback
         Input = new ReplayInput(file.Prior, file.Frames);
         deviceBefore = global::Quarrow.Engine.Input.Device;
         global::Quarrow.Engine.Input.Device = Input;
+        // The watcher's own pointer keeps working for the watch controls.
+        if (watch) global::Quarrow.Engine.Input.PlayerDevice = deviceBefore;
     }
 
     public static ReplayPlayback? Current
@@ -59,9 +61,6 @@ public sealed class ReplayPlayback
     /// <summary>The steering sensitivity the run was recorded with, while one plays.</summary>
     public static float? SteeringSensitivity => Current is { IsDone: false } playback ? playback.File.SteeringSensitivity : null;
 
-    /// <summary>The replayed attempt's course waits for the frame it was built in when recorded.</summary>
-    public static bool HoldsCourse => Current is { attemptStarted: true, seedTaken: false, IsDone: false } playback && playback.Input.FramesPlayed < playback.File.CourseFrame;
-
     /// <summary>The recorded stage while the replayed attempt's course is still to be built; null otherwise.</summary>
     public static int? StageForCourse => Current is { attemptStarted: true, seedTaken: false, IsDone: false } playback ? playback.File.Stage : null;
 
@@ -78,6 +77,7 @@ public sealed class ReplayPlayback
     {
         if (attemptStarted || IsDone) return false;
         attemptStarted = true;
+        if (File.AdState is { } ads) AdNetwork.Simulator.RestoreState(ads);
         Input.Start();
         EngineLoop.Current.DeltaSource = Input;
         return true;
@@ -102,6 +102,7 @@ public sealed class ReplayPlayback
     {
         if (EngineLoop.HasCurrent && ReferenceEquals(EngineLoop.Current.DeltaSource, Input)) EngineLoop.Current.DeltaSource = null;
         if (ReferenceEquals(global::Quarrow.Engine.Input.Device, Input)) global::Quarrow.Engine.Input.Device = deviceBefore;
+        if (IsWatch && ReferenceEquals(global::Quarrow.Engine.Input.PlayerDevice, deviceBefore)) global::Quarrow.Engine.Input.PlayerDevice = null;
     }
 }
 

@@ -98,7 +98,7 @@ public sealed class ContinueUI : Component, IShowableScreen
     {
         isCounting = false;
         SceneObject.SetActive(false);
-        MainGameModel.Instance.SetGameState(GameState.GameOver);
+        RunFlow.Raise(RunEvent.ContinueRefused);
     }
 
     protected override void OnUpdate()
@@ -159,7 +159,7 @@ public sealed class ContinueUI : Component, IShowableScreen
 
     private void OnRewardVideoClosed()
     {
-        MainGameModel.Instance.SetGameState(GameState.GameRestart);
+        RunFlow.Raise(RunEvent.ContinueGranted);
         SceneObject.SetActive(false);
         player?.RestartInitialize();
     }
@@ -167,7 +167,7 @@ public sealed class ContinueUI : Component, IShowableScreen
     private void Restart()
     {
         SceneObject.SetActive(false);
-        MainGameModel.Instance.SetGameState(GameState.GameRestart);
+        RunFlow.Raise(RunEvent.ContinueGranted);
         player?.RestartInitialize();
     }
 

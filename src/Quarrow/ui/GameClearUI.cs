@@ -15,6 +15,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
     public Button? tripleButton;
     public Button? nextButton;
     public Button? watchButton;
+    public ShareClipButton? shareButton;
     public Text? tripleCoinText;
     public Text? coinText;
     public Timeline? getCoinTimeline;
@@ -56,6 +57,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
             .Subscribe(this, static (_, self) => self.PayNextStage())
             .AddTo(subscriptions);
         SetVisible(watchButton, ReplayLibrary.LastRun is not null && !ReplayPlayback.IsWatching);
+        shareButton?.Refresh();
         watchButton?.OnClickAsObservable()
             .Subscribe(this, static (_, self) => self.PayAndWatch())
             .AddTo(subscriptions);
@@ -188,6 +190,8 @@ public sealed class GameClearUI : Component, IInitializableScreen
     {
         if (isChangingScene || !PayOnce(ResultModel.PaidReward(getCoin, coinRate), sendNextStageEvent: true)) return;
         isChangingScene = true;
+        // Counted now: nothing the watch does reaches the records.
+        RecordsManager.Instance.Observe(GameManager.Instance.UserSaveData);
         ReplayWatch.Start(ReplayLibrary.LastRun);
     }
 
@@ -258,6 +262,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
     private static readonly Vector2 BodySize = new(460f, 490f);
     private const float BodyAboveBanner = 40f;
     private const float SideRowTop = 400f;
+    private const float CounterTop = SideRowTop + 100f;
     private static readonly Vector2 RewardSize = new(460f, 150f);
     private const float RewardIconDiameter = 96f;
     private const float RewardNumberHeight = 120f;
@@ -302,6 +307,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
 
         var watch = Layout.Pin(rect.Transform, "WatchButton", Anchor.TopLeft, UiStyle.WatchButtonSize, new Vector2(UiStyle.EdgeMargin, -SideRowTop));
         clear.watchButton = UiFactory.WatchButton(watch);
+        clear.shareButton = ShareClipButton.Build(rect.Transform, Anchor.TopRight, new Vector2(-UiStyle.EdgeMargin, -SideRowTop));
         clear.getCoinTimeline = BuildCoinTimeline(rect, reward, clear);
         rect.SceneObject.SetActive(false);
         return clear;
@@ -310,8 +316,8 @@ public sealed class GameClearUI : Component, IInitializableScreen
     // Coins leave the reward panel one after another and land in the counter, which counts them in.
     private static Timeline BuildCoinTimeline(RectTransform screen, RectTransform reward, GameClearUI clear)
     {
-        // Opposite WATCH, below the title, so it never covers the title while it counts.
-        var counter = Layout.Pin(screen.Transform, "ResultCoinCounter", Anchor.TopRight, UiStyle.CoinCounterSize, new Vector2(-UiStyle.EdgeMargin, -SideRowTop));
+        // At the right under SHARE, below the title, so it covers neither while it counts.
+        var counter = Layout.Pin(screen.Transform, "ResultCoinCounter", Anchor.TopRight, UiStyle.CoinCounterSize, new Vector2(-UiStyle.EdgeMargin, -CounterTop));
         var (counterIcon, counterText) = PossessionMoneyUI.Face(counter);
         counter.SceneObject.SetActive(false);
 

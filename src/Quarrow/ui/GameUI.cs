@@ -10,7 +10,6 @@ public sealed class GameUI : Component
     public const int MaxStageNumber = 999;
 
     public Button? pauseButton;
-    public SceneObject? stageRow;
     public Image? progressBarImage;
     public Text? currentStageText;
     public Text? nextStageText;
@@ -26,8 +25,6 @@ public sealed class GameUI : Component
 
     public void Initialize()
     {
-        // A watched run shows its own controls where the stage row sits.
-        stageRow?.SetActive(!ReplayPlayback.IsWatching);
         pauseSubscription?.Dispose();
         if (pauseButton is null) return;
         pauseSubscription = pauseButton.OnPointerDownAsObservable()
@@ -40,7 +37,7 @@ public sealed class GameUI : Component
         int stageID = GameManager.Instance.UserSaveData?.StageID ?? 1;
         FirebaseManager.SendPauseStageEvent(stageID);
         GameAnalyticsManager.SendPauseStageEvent(stageID);
-        MainGameModel.Instance.SetGameState(GameState.GamePause);
+        RunFlow.Raise(RunEvent.PauseTapped);
     }
 
     /// <summary>Starts the bar: labels from the stored stage, and the distance to cover from where the character is now.</summary>
@@ -54,8 +51,26 @@ public sealed class GameUI : Component
         startDistance = MathF.Abs(player.Position.Z - goalLine.Position.Z);
     }
 
+    /// <summary>How far the HUD fades while the character falls into the void, so the fall holds the eye.</summary>
+    public const float VoidFallAlpha = 0.3f;
+
+    private const float FadePerSecond = 2.5f;
+    private CanvasGroup? fade;
+
+    public float HudAlpha => fade?.Alpha ?? 1f;
+
+    private void FadeForVoidFall()
+    {
+        var model = MainGameModel.Instance;
+        float target = model.IsCameraStateDead && model.IsGameStateMain ? VoidFallAlpha : 1f;
+        fade ??= GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+        float step = FadePerSecond * Time.UnscaledDeltaTime;
+        fade.Alpha = fade.Alpha < target ? MathF.Min(target, fade.Alpha + step) : MathF.Max(target, fade.Alpha - step);
+    }
+
     protected override void OnUpdate()
     {
+        FadeForVoidFall();
         if (player is null || goalLine is null || !MainGameModel.Instance.IsGameStateMain) return;
         if (player.SceneObject.IsDestroyed || goalLine.SceneObject.IsDestroyed) return;
         float distance = goalLine.Position.Z - player.Position.Z;
@@ -67,8 +82,7 @@ public sealed class GameUI : Component
     }
 
     private static readonly Vector2 ProgressBarSize = new(300f, 36f);
-    /// <summary>The stage row's top, below the build's version line; a watched run's controls take the row's place.</summary>
-    public const float StageRowTop = 48f;
+    private const float StageRowTop = 48f;
     private const float BarCornerRadius = 18f;
 
     /// <summary>The pause button at the left of the heads-up row, and the stage row along the top: badge, bar, badge.</summary>
@@ -82,7 +96,6 @@ public sealed class GameUI : Component
         var stages = Layout.Edge(rect.Transform, "StageRow", Anchor.Top, UiStyle.StageBadgeSize.Y);
         stages.AnchoredPosition = new Vector2(0f, -StageRowTop);
         stages.Row(2f);
-        hud.stageRow = stages.SceneObject;
         hud.currentStageText = UiFactory.StageBadge(stages.Transform, "CurrentStage");
         var bar = Layout.Item(stages.Transform, "ProgressBar", ProgressBarSize);
         UiFactory.Panel(bar, UiStyle.BarBack, BarCornerRadius);
