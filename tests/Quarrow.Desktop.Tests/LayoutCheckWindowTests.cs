@@ -50,6 +50,8 @@ public sealed class LayoutCheckWindowTests : IDisposable
         var options = new HostOptions { SafeAreaInsetTop = insetTop, SafeAreaInsetBottom = insetBottom };
         run = GameRun.Start(folder, debugMode: true, width, height, options: options, playerWindow: true);
         var game = run;
+        // The camera settles on its title shot first.
+        game.Host.Run(60);
         Check("title", withCharacter: true);
 
         game.TapObject(SettingsUI.OpenButtonName);
@@ -140,7 +142,7 @@ public sealed class LayoutCheckWindowTests : IDisposable
         Assert.True(game.RunUntil(() => ReplayWatch.Current is not null, 30) || ReplayWatch.Start(ReplayLibrary.LastRun), "the watch never began");
         game.RunUntil(() => ReplayWatch.Current is null || SceneSystem.ActiveScene.FindComponent<MainGameScene>()?.IsLoaded == true, 600);
         Assert.True(ReplayWatch.Current is not null, "the watch ended before its screen was checked");
-        game.Host.Run(30);
+        game.Host.Run(10);
         Check("watch");
         ReplayWatch.Current?.Skip();
         game.Host.Run(5);
@@ -150,11 +152,13 @@ public sealed class LayoutCheckWindowTests : IDisposable
         game.TapObject("PlayButton");
         game.Host.Run(60);
         MainGameModel.Instance.SetGameState(GameState.GameClear);
-        game.Host.Run(30);
+        // The camera settles on the celebration first.
+        game.Host.Run(90);
         Check("clear", withCharacter: true);
-        game.Host.Run((int)(GameClearUI.ButtonRevealSeconds * 60) + 60);
+        game.Host.Run((int)(GameClearUI.ButtonRevealSeconds * 60));
         Check("clear-buttons");
         var clear = FindComponent<GameClearUI>();
+        Assert.True(game.RunUntil(() => AdNetworkManager.Instance.IsRewardVideoValid && SceneObject.Find(AdPresenter.FullScreenName) is null, 900), "no rewarded video to show");
         game.TapObject("TripleButton");
         Assert.True(game.RunUntil(() => SceneObject.Find(AdPresenter.FullScreenName) is not null, 300), "no rewarded video");
         game.Host.Run(30);

@@ -77,7 +77,8 @@ public sealed class MainGameUiScene : SingletonComponent<MainGameUiScene>
     /// <summary>Shows a screen of the run: the skin button only with the start panel, the HUD only while running.</summary>
     public void Show(RunScreen screen)
     {
-        skinButtonUI?.SceneObject.SetActive(screen == RunScreen.StartPanel);
+        // A watched run's title offers no way out to the shop; the watch's own controls sit there.
+        skinButtonUI?.SceneObject.SetActive(screen == RunScreen.StartPanel && !ReplayPlayback.IsWatching);
         gameUI?.SceneObject.SetActive(screen == RunScreen.Hud);
         switch (screen)
         {

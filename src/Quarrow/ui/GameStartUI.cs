@@ -8,12 +8,15 @@ namespace Tamble.Quarrow;
 public sealed class GameStartUI : Component
 {
     public Button? playButton;
+    public Button? settingsButton;
     public Timeline? startTimeline;
 
     private IDisposable? playSubscription;
 
     public void Initialize()
     {
+        // A watched run's title offers no settings; the watch's own controls sit in that corner.
+        settingsButton?.SceneObject.SetActive(!ReplayPlayback.IsWatching);
         startTimeline?.Play();
         playSubscription?.Dispose();
         if (playButton is null) return;
@@ -51,6 +54,7 @@ public sealed class GameStartUI : Component
         // Below the play button, opposite the skin button, so neither covers it.
         var corner = Layout.Pin(rect.Transform, SettingsUI.OpenButtonName, Anchor.BottomRight, UiStyle.CornerButtonSize, new Vector2(-UiStyle.EdgeMargin, UiStyle.TitleCornerButtonBottom));
         settingsButton = UiFactory.Button(corner, UiStyle.NeutralButton, "SET");
+        start.settingsButton = settingsButton;
         var timeline = rect.SceneObject.AddComponent<Timeline>();
         timeline.WrapMode = WrapMode.Loop;
         UiFactory.Pulse(timeline, play.Transform, PlayPulsePeak);
