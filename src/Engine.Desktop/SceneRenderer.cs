@@ -9,9 +9,11 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Quarrow.Engine.Desktop;
 
 /// <summary>
-/// Draws the 3D scene through the main camera: the sky gradient, then every visible mesh lit by one
-/// directional light with ambient fill, fading into the sky with distance. Meshes outside the view or
-/// wholly lost in the fog are skipped; opaque copies of one mesh in one material go in one instanced draw.
+/// Draws the 3D scene through the main camera: every visible mesh lit by one directional light with
+/// ambient fill, fading into the sky with distance, then the sky gradient behind them in what is left.
+/// Meshes outside the view or wholly lost in the fog are skipped; opaque copies of one mesh in one
+/// material go in one instanced draw. Back faces are culled, the culled side chosen per draw from the
+/// handedness of its world matrix, so mirrored objects keep their outsides.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
