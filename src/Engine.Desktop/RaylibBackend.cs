@@ -28,6 +28,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private long frameEnded = Stopwatch.GetTimestamp();
 
     private readonly bool uncapped;
+    private readonly FragmentCounter? fragments;
     private readonly bool explicitSize;
     private const int MinWindowWidth = 150;
     private const int MinWindowHeight = 150;
@@ -39,7 +40,6 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     {
         uncapped = options?.Uncapped ?? false;
         explicitSize = options?.WindowWidth > 0 && options.WindowHeight > 0;
-        if (uncapped) Statistics = new FrameStatistics();
         options ??= new DesktopOptions();
         input = new RaylibInput(UpdateWindowState);
         // raylib crashes instead of failing when GLFW finds no display server.
@@ -81,6 +81,11 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             throw;
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (uncapped)
+        {
+            Statistics = new FrameStatistics();
+            fragments = FragmentCounter.CreateIfAsked();
+        }
     }
 
     public IInputDevice Input => input;
@@ -148,6 +153,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             int width = Screen.Width;
             int height = Screen.Height;
             Raylib.BeginDrawing();
+            fragments?.BeginFrame();
             int blits = 0;
             sceneRenderer.DrawCalls = 0;
             DrawOffscreenCameras();
@@ -174,6 +180,11 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             {
                 pendingCapture = null;
                 SaveScreen(path);
+            }
+            if (fragments is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Statistics!.AddFragments(fragments.EndFrame(), Screen.WindowWidth * Screen.WindowHeight);
             }
             long swap = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
