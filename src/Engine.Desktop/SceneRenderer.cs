@@ -28,6 +28,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4[] instanceTransforms = new Matrix4x4[64];
     private Material? boundSurface;
     private bool viewMirrors;
+    // rlgl's names for the two faces.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
     private bool cullingFront;
     private readonly int instancedLocation;
     private readonly int instanceTransformLocation;
@@ -112,7 +115,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // the camera's part is fixed for the frame, each object's is taken per draw.
         viewMirrors = Determinant3(camera.ViewMatrix) * camera.GetProjectionMatrix(width / (float)height).GetDeterminant() < 0f;
         cullingFront = false;
-        Rlgl.SetCullFace(1);
+        Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
 
         float aspect = width / (float)height;
@@ -295,7 +298,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (mirrored == cullingFront) return;
         cullingFront = mirrored;
-        Rlgl.SetCullFace(mirrored ? 0 : 1);
+        Rlgl.SetCullFace(mirrored ? CullFront : CullBack);
     }
 
     private int BatchKey(Material surface, Mesh mesh)
