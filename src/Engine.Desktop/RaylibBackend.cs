@@ -349,9 +349,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         for (int i = 0; i < Raylib.GetMonitorCount(); i++)
         {
             var origin = Raylib.GetMonitorPosition(i);
-            bool onDisplay = placement.X >= origin.X && placement.Y >= origin.Y
-                && placement.X + VisibleEdge <= origin.X + Raylib.GetMonitorWidth(i) && placement.Y + VisibleEdge <= origin.Y + Raylib.GetMonitorHeight(i);
-            if (!onDisplay) continue;
+            if (!placement.CornerIsOn((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i), VisibleEdge)) continue;
             Raylib.SetWindowPosition(placement.X, placement.Y);
             return;
         }

@@ -35,6 +35,17 @@ internal sealed class PhysicsBody
 
     public RigidBody Jitter { get; }
 
+    /// <summary>
+    /// A kept static body back in the world: filed as a new one is, since the room it had grown
+    /// while moving in an earlier course would file its shapes, and so pair them, otherwise.
+    /// </summary>
+    public void Reused()
+    {
+        room = FilingRoom;
+        filings = 0;
+        PushPose();
+    }
+
     /// <summary>The transform the body follows: the rigidbody's object or the static collider's.</summary>
     public Transform Transform { get; }
 

@@ -83,7 +83,7 @@ public sealed class ReplayFile
     public int Stage { get; init; }
     public int CourseSeed { get; init; }
 
-    /// <summary>Frames from the scene's start to the course build, which waits on loads that take longer on a first run.</summary>
+    /// <summary>Frames from the run's start to the course build: none since the run starts once its course is built.</summary>
     public int CourseFrame { get; init; }
     public float SteeringSensitivity { get; init; } = 1f;
     public int ScreenWidth { get; init; }

@@ -44,10 +44,9 @@ public sealed class RedmineConfig
                 return null;
             }
             if (!File.Exists(path)) return null;
-            // A key others can read is a key others have: refuse it rather than use it.
-            if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & (UnixFileMode.GroupRead | UnixFileMode.OtherRead)) != 0)
+            if (KeyFileFault(path) is { } fault)
             {
-                EngineLog.Warning($"{ApiKeyFileName} is readable by other users and is not used; make it readable by you alone.");
+                EngineLog.Warning($"{ApiKeyFileName} is not used: {fault}.");
                 return null;
             }
             var text = System.Text.Encoding.UTF8.GetString(DataFile.WithoutByteOrderMark(DataFile.ReadAll(path, MaxKeyFileBytes, dataFolder)).Span).Trim();
@@ -63,6 +62,17 @@ public sealed class RedmineConfig
             EngineLog.Warning($"{ApiKeyFileName} could not be read: {exception.Message}");
             return null;
         }
+    }
+
+    // A key others can read is a key others have, and one others can write is a key they chose: refuse
+    // both, and a file of another user's, rather than use it.
+    private static string? KeyFileFault(string path)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        if (UnixFileStatus.IsOwnedByUser(path) == false) return "another user owns it; it must be your own";
+        const UnixFileMode shared = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead | UnixFileMode.OtherWrite;
+        if ((File.GetUnixFileMode(path) & shared) != 0) return "other users can read or write it; make it readable and writable by you alone (chmod 600)";
+        return null;
     }
 
     /// <summary>Stores a key in the data folder's key file, readable by the user alone.</summary>

@@ -34,6 +34,13 @@ public sealed class FaultyTrackerTests : IAsyncLifetime
 
     private async Task HandleAsync(HttpContext context)
     {
+        // The key's check on first use is no part of what these tests count.
+        if (context.Request.Path == "/users/current.json")
+        {
+            context.Response.ContentType = "application/json";
+            await context.Response.WriteAsync("""{"user":{"id":1,"login":"admin","firstname":"Ada","lastname":"Admin"}}""");
+            return;
+        }
         requests.Enqueue($"{context.Request.Method} {context.Request.Path}");
         switch (mode)
         {

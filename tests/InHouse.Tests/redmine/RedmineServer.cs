@@ -35,7 +35,7 @@ public sealed class RedmineServer : IDisposable
 
         RemoveStaleCopies();
         File.Copy(InstalledDatabase, Database, overwrite: true);
-        AdminKey = RunRails("runner", "-e", "production", "Setting.rest_api_enabled = \"1\"; puts User.find_by_login(\"admin\").api_key").Trim().Split('\n')[^1].Trim();
+        AdminKey = RunRails("runner", "-e", "production", "Setting.rest_api_enabled = \"1\"; Setting.issue_group_assignment = \"1\"; puts User.find_by_login(\"admin\").api_key").Trim().Split('\n')[^1].Trim();
         int port = FreePort();
         Address = $"http://127.0.0.1:{port}/";
         var start = Rails("server", "-u", "puma", "-e", "production", "-p", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "-b", "127.0.0.1", "-P", Path.Combine(Path.GetTempPath(), $"redmine-{port}.pid"));
@@ -87,6 +87,32 @@ public sealed class RedmineServer : IDisposable
         if (assignee is { } id) issue["assigned_to_id"] = id;
         return Post("issues.json", new JsonObject { ["issue"] = issue })["issue"]!["id"]!.GetValue<int>();
     }
+
+    /// <summary>A group of the project, named as given, with the reporter's role.</summary>
+    public int CreateGroupMember(string name)
+    {
+        int id = Post("groups.json", new JsonObject { ["group"] = new JsonObject { ["name"] = name } })["group"]!["id"]!.GetValue<int>();
+        AddMember(new JsonObject { ["user_id"] = id, ["role_ids"] = new JsonArray(ReporterRole) });
+        return id;
+    }
+
+    /// <summary>An issue of a second project, in which the run's users are members too.</summary>
+    public int CreateIssueOfAnotherProject(string subject)
+    {
+        string other = ProjectIdentifier + "-b";
+        lock (admin)
+        {
+            if (!otherProject)
+            {
+                Post("projects.json", new JsonObject { ["project"] = new JsonObject { ["name"] = "Quarrow " + other, ["identifier"] = other, ["tracker_ids"] = new JsonArray(1) } });
+                Post($"projects/{other}/memberships.json", new JsonObject { ["membership"] = new JsonObject { ["user_id"] = Developer.Id, ["role_ids"] = new JsonArray(DeveloperRole) } });
+                otherProject = true;
+            }
+        }
+        return Post("issues.json", new JsonObject { ["issue"] = new JsonObject { ["project_id"] = other, ["subject"] = subject, ["tracker_id"] = 1 } })["issue"]!["id"]!.GetValue<int>();
+    }
+
+    private bool otherProject;
 
     public byte[] Download(string url) => admin.GetByteArrayAsync(url).GetAwaiter().GetResult();
 

@@ -86,6 +86,22 @@ public sealed class ContentValidationTests : IDisposable
     }
 
     [Fact]
+    public void ContentFilesWithAByteOrderMarkAreCheckedAndPlayedAsWithout()
+    {
+        foreach (var path in Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories))
+        {
+            File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(path)]);
+        }
+        using var host = new HeadlessHost();
+        Application.ContentFolder = folder;
+        QuarrowGame.CheckContent();
+        QuarrowGame.Start(host);
+        host.Step(120);
+        Assert.DoesNotContain(host.Log, e => e.Level != LogLevel.Info);
+        Assert.Null(SceneFailure.Message);
+    }
+
+    [Fact]
     public void TheShippedContentKeepsEveryRuleAndAMissingSectionIsSaidOnce()
     {
         using var host = new HeadlessHost();

@@ -9,18 +9,7 @@ public sealed class ReplayTests
 {
     private static string Golden(string name) => Path.Combine(AppContext.BaseDirectory, "replay", "golden", name + ReplayFile.Extension);
 
-    /// <summary>Plays a file through a fresh game, as <c>--replay</c> does headless.</summary>
-    private static (ReplayVerdict Verdict, string Line) Play(ReplayFile file)
-    {
-        using var host = new HeadlessHost();
-        var playback = ReplayCommand.Prepare(file);
-        QuarrowGame.Start(host);
-        ReplayCommand.ApplyStartedGame(file);
-        int budget = ReplayCommand.FrameBudget(file);
-        for (int i = 0; i < budget && !playback.IsDone; i++) host.Step();
-        var verdict = playback.Verdict ?? ReplayCommand.Unfinished(playback);
-        return (verdict, ReplayCommand.Report(file, verdict).Line);
-    }
+    private static (ReplayVerdict Verdict, string Line) Play(ReplayFile file) => Replays.Play(file);
 
     /// <summary>
     /// Runs the demo pilot recorded; a change to physics, tuning or course generation that alters play

@@ -63,7 +63,9 @@ public sealed class AdPresenter : Component
         bannerImage = banner.AddComponent<Image>();
         bannerImage.RaycastTarget = true;
         bannerContent = Layout.Fill(banner.Transform, "Content").Stack(0f, default, Anchor.Centre).Transform;
-        banner.AddComponent<Button>().OnClickUnfilteredAsObservable().Subscribe(this, static (_, p) => p.network?.ClickBanner()).AddTo(this);
+        var bannerButton = banner.AddComponent<Button>();
+        bannerButton.IsFocusable = false;
+        bannerButton.OnClickUnfilteredAsObservable().Subscribe(this, static (_, p) => p.network?.ClickBanner()).AddTo(this);
         banner.SetActive(false);
 
         fullScreen = Layout.Fill(Transform, FullScreenName).SceneObject;
@@ -84,6 +86,7 @@ public sealed class AdPresenter : Component
         closeImage.Color = Card;
         closeImage.CornerRadius = 48f;
         close = closeObject.AddComponent<Button>();
+        close.IsCancel = true;
         var cross = Layout.Fill(closeObject.Transform, "Cross").SceneObject.AddComponent<Text>();
         Style(cross, 52f, Ink);
         cross.Content = "×";
