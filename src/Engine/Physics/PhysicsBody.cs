@@ -42,7 +42,7 @@ internal sealed class PhysicsBody
     public void Reused()
     {
         room = FilingRoom;
-        filings = 0;
+        filed = false;
         PushPose();
     }
 
