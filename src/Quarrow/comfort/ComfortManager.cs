@@ -157,6 +157,8 @@ public sealed class ComfortManager : SingletonComponent<ComfortManager>
         appliedLanguage = settings.language;
         string shown = GameTexts.Current;
         string now = GameTexts.Use(settings.language);
+        // The banner says its message again in the new language.
+        if (now != shown && AdNetwork.Simulator.IsBannerVisible) AdNetwork.Simulator.Creative.BannerShown();
         if (!first && now != shown && gameStarted && MainGameModel.Instance.CurrentGameState == GameState.Title)
         {
             SceneLoader.Instance?.ChangeScene(SceneName.MainGame, null, null);

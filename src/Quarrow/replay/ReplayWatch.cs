@@ -73,7 +73,7 @@ public sealed class ReplayWatch : Component
         SceneObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(750f, 1334f);
         var row = Layout.Pin(Transform, "WatchControls", Anchor.Top, new Vector2(560f, 110f), new Vector2(0f, -150f)).Row(40f);
         var speed = UiFactory.Button(Layout.Item(row.Transform, SpeedButtonName, new Vector2(200f, 100f)), UiStyle.NeutralButton, "1×");
-        var skip = UiFactory.Button(Layout.Item(row.Transform, SkipButtonName, new Vector2(240f, 100f)), UiStyle.PrimaryButton, "SKIP");
+        var skip = UiFactory.Button(Layout.Item(row.Transform, SkipButtonName, new Vector2(240f, 100f)), UiStyle.PrimaryButton, GameTexts.Get("watch.skip"));
         speedRect = speed.GetComponent<RectTransform>();
         skipRect = skip.GetComponent<RectTransform>();
         speedLabel = speed.SceneObject.GetComponentInChildren<Text>();
