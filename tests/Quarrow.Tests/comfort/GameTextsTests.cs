@@ -64,9 +64,11 @@ public sealed partial class GameTextsTests
             if (file.Contains("/devtools/", StringComparison.Ordinal) || file.EndsWith("TrackerContent.cs", StringComparison.Ordinal)) continue;
             foreach (Match call in ShownCall().Matches(text))
             {
-                // Where a call takes an object's name and its content, the content comes last.
-                string? content = TopLevelArguments(text, call.Index + call.Length).LastOrDefault(argument => argument.StartsWith('"'));
-                if (content is not null && content.Any(char.IsLetter)) found.Add($"{Path.GetFileName(file)}: {call.Value}…{content}");
+                // A call may also take the name of the object it makes, written as a type name is ("Label", "PlayButton").
+                foreach (string argument in TopLevelArguments(text, call.Index + call.Length))
+                {
+                    if (argument.StartsWith('"') && argument.Any(char.IsLetter) && !ObjectName().IsMatch(argument)) found.Add($"{Path.GetFileName(file)}: {call.Value}…{argument}");
+                }
             }
             foreach (Match assignment in ContentLiteral().Matches(text))
             {
@@ -158,6 +160,9 @@ public sealed partial class GameTextsTests
     // What a player reads: a label, a button or a heading, or a text's content.
     [GeneratedRegex(@"UiFactory\.(?:Label|Button|Heading)\(")]
     private static partial Regex ShownCall();
+
+    [GeneratedRegex(@"^""[A-Z][a-z]+(?:[A-Z][a-z0-9]*)*""$")]
+    private static partial Regex ObjectName();
 
     [GeneratedRegex(@"\.Content\s*=\s*\$?""(?<text>[^""]*)""")]
     private static partial Regex ContentLiteral();
