@@ -5,7 +5,6 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.world;
 
-[Collection("Engine")]
 public sealed class SteadyFrameAllocationTests
 {
     /// <summary>Running on a slab of the largest course, the whole game frame included, allocates nothing.</summary>

@@ -5,7 +5,6 @@ using ZQ.Network;
 
 namespace Quarrow.Tests.inhouse.network;
 
-[Collection("Engine")]
 public sealed class NetworkLogAndDiffTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using ZQ.Network;
 
 namespace Quarrow.Tests.inhouse.network;
 
-[Collection("Engine")]
 public sealed class NetworkPipelineTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using Quarrow.Tools.DevServer;
 
 namespace Quarrow.Tests.inhouse.network;
 
-[Collection("Engine")]
 public sealed class NetworkProbeTests
 {
     [Fact]

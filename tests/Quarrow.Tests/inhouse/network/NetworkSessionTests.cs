@@ -4,7 +4,6 @@ using ZQ.Network;
 
 namespace Quarrow.Tests.inhouse.network;
 
-[Collection("Engine")]
 public sealed class NetworkSessionTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using ZQ.Text;
 
 namespace Quarrow.Tests.inhouse.text;
 
-[Collection("Engine")]
 public sealed class TextTests
 {
     private enum Label
