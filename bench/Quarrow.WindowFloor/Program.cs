@@ -6,19 +6,28 @@ using Raylib_cs;
 namespace Quarrow.WindowFloor;
 
 /// <summary>
-/// The floor for the game's window frame: raylib alone, in a window set up as the game's, drawing
-/// 300 lit-looking cubes and 20 lines of text as fast as it can. Prints the same report as the
-/// game's uncapped run, so the two compare line for line.
+/// The floor for the game's window frame: raylib alone, in a window set up as the game's, drawing what
+/// a frame of the game must draw, as fast as it can: a sky gradient, 40 lit slabs (some sliding), a
+/// character of a dozen parts, 200 spinning coins in instanced draws and 20 lines of text, lit by one
+/// light with ambient fill and fog. Prints the same report as the game's uncapped run, so the two
+/// compare line for line.
 /// </summary>
-public static class Program
+public static unsafe class Program
 {
-    private const int Cubes = 300;
+    private const int Roads = 10;
+    private const int SlabsPerRoad = 4;
+    private const int Slabs = Roads * SlabsPerRoad;
+    private const int CoinsPerRoad = 20;
+    private const int Coins = Roads * CoinsPerRoad;
     private const int TextLines = 20;
+    private const float RoadSpacing = 100f;
+    private const float RoadDrop = 150f;
 
     public static int Main(string[] args)
     {
         int width = 450, height = 800, frames = 1500;
         bool multisample = true;
+        string? capture = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -31,11 +40,16 @@ public static class Program
                 case "--frames" when i + 1 < args.Length:
                     frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
+                case "--capture" when i + 1 < args.Length:
+                    capture = args[++i];
+                    break;
+                case "--first-frame":
+                    return FirstFrame(width, height);
                 case "--no-msaa":
                     multisample = false;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: Quarrow.WindowFloor [--window-size WxH] [--frames N] [--no-msaa]");
+                    Console.Error.WriteLine("usage: Quarrow.WindowFloor [--window-size WxH] [--frames N] [--no-msaa] [--capture FILE.png] [--first-frame]");
                     return 2;
             }
         }
@@ -43,29 +57,107 @@ public static class Program
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(width, height, "Quarrow window floor");
-        var camera = new Camera3D(new Vector3(0f, 10f, -30f), new Vector3(0f, 0f, 40f), new Vector3(0f, 1f, 0f), 60f, CameraProjection.Perspective);
+        var shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        int instancedLocation = Raylib.GetShaderLocation(shader, "instanced");
+        int instanceLocation = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        int modelLocation = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        int cameraLocation = Raylib.GetShaderLocation(shader, "cameraPosition");
+        int viewHeightLocation = Raylib.GetShaderLocation(shader, "viewHeight");
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+
+        var slab = Raylib.GenMeshCube(1f, 1f, 1f);
+        var coin = Coin(1.6f, 0.45f, 14);
+        var head = Raylib.GenMeshSphere(1.1f, 12, 16);
+        var limb = Raylib.GenMeshCylinder(0.35f, 1.4f, 10);
+        var body = Raylib.GenMeshSphere(1f, 12, 16);
+        var shadow = Raylib.GenMeshCylinder(1.3f, 0.05f, 18);
+        // The character as the game builds it: head, hair, body, two arms and two legs with round ends.
+        var characterParts = new (Mesh Mesh, Vector3 Position, Vector3 Scale, Color Color)[]
+        {
+            (head, new Vector3(0f, 5.2f, 0f), Vector3.One, new Color(240, 200, 170, 255)),
+            (head, new Vector3(0f, 5.6f, 0.2f), new Vector3(1.05f, 0.8f, 1.05f), new Color(90, 60, 40, 255)),
+            (body, new Vector3(0f, 3.2f, 0f), new Vector3(1f, 1.25f, 0.85f), new Color(240, 130, 40, 255)),
+            (limb, new Vector3(-1.2f, 2.6f, 0f), Vector3.One, new Color(40, 80, 190, 255)),
+            (limb, new Vector3(1.2f, 2.6f, 0f), Vector3.One, new Color(40, 80, 190, 255)),
+            (limb, new Vector3(-0.45f, 0.4f, 0f), Vector3.One, new Color(40, 80, 190, 255)),
+            (limb, new Vector3(0.45f, 0.4f, 0f), Vector3.One, new Color(40, 80, 190, 255)),
+            (body, new Vector3(-1.2f, 2.6f, 0f), Vector3.One * 0.35f, new Color(40, 80, 190, 255)),
+            (body, new Vector3(1.2f, 2.6f, 0f), Vector3.One * 0.35f, new Color(40, 80, 190, 255)),
+            (body, new Vector3(-0.45f, 0.4f, 0f), Vector3.One * 0.35f, new Color(40, 80, 190, 255)),
+            (body, new Vector3(0.45f, 0.4f, 0f), Vector3.One * 0.35f, new Color(40, 80, 190, 255)),
+        };
+        var coinTransforms = new Matrix4x4[Coins];
         var statistics = new FrameStatistics();
         var lines = new string[TextLines];
         for (int line = 0; line < TextLines; line++) lines[line] = "Line of text " + line.ToString(CultureInfo.InvariantCulture);
-        // One immediate batch for the cubes and one for the text: what raylib does on its own.
-        const int drawCalls = 3;
+        var sky = (Top: new Color(120, 190, 245, 255), Bottom: new Color(245, 225, 200, 255));
         for (int frame = 0; frame < frames + FrameStatistics.WarmUpFrames + 1 && !Raylib.WindowShouldClose(); frame++)
         {
+            float t = frame / 60f;
+            int drawCalls = 0;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(150, 200, 240, 255));
+            Raylib.ClearBackground(sky.Bottom);
+            var runner = new Vector3(0f, 0f, t * 20f % 60f - 30f);
+            var camera = new Camera3D(runner + new Vector3(0f, 50f, -95f), runner + new Vector3(0f, -30f, 140f), Vector3.UnitY, 62f, CameraProjection.Perspective);
             Raylib.BeginMode3D(camera);
-            float t = frame * 0.01f;
-            for (int i = 0; i < Cubes; i++)
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetShaderValue(shader, cameraLocation, camera.Position, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, viewHeightLocation, (float)Raylib.GetScreenHeight(), ShaderUniformDataType.Float);
+            for (int i = 0; i < Slabs; i++)
             {
-                int row = i / 20, column = i % 20;
-                var position = new Vector3((column - 9.5f) * 3f, MathF.Sin(t + i) * 0.5f, row * 4f);
-                Raylib.DrawCube(position, 1.5f, 1.5f, 1.5f, new Color(200 + column * 2, 100 + row * 8, 60, 255));
+                // Four slabs to a road: the road, its underside and an island on each side; every
+                // third road slides from side to side. Each road lies a drop below the last, as the course does.
+                int road = i / SlabsPerRoad, part = i % SlabsPerRoad;
+                float slide = road % 3 == 2 ? MathF.Sin(t * 1.5f + road) * 5f : 0f;
+                var origin = new Vector3(slide, -RoadDrop * road, road * RoadSpacing);
+                var (offset, size, color) = part switch
+                {
+                    0 => (new Vector3(0f, -1.5f, 0f), new Vector3(14f, 3f, 90f), road % 2 == 0 ? new Color(250, 170, 110, 255) : new Color(240, 110, 120, 255)),
+                    1 => (new Vector3(0f, -3.6f, 0f), new Vector3(13f, 1.2f, 86f), new Color(140, 60, 40, 255)),
+                    2 => (new Vector3(-17f, -1.5f, 15f), new Vector3(7f, 3f, 7f), new Color(170, 90, 60, 255)),
+                    _ => (new Vector3(17f, -1.5f, -22f), new Vector3(7f, 3f, 7f), new Color(170, 90, 60, 255)),
+                };
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                Raylib.DrawMesh(slab, material, Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(origin + offset)));
+                drawCalls++;
             }
+            for (int i = 0; i < Coins; i++)
+            {
+                int road = i / CoinsPerRoad;
+                float slide = road % 3 == 2 ? MathF.Sin(t * 1.5f + road) * 5f : 0f;
+                var place = new Vector3(slide, -RoadDrop * road + 2.5f + MathF.Sin(t * 3f + i) * 0.4f, road * RoadSpacing - 38f + i % CoinsPerRoad * 4f);
+                coinTransforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateRotationY(t * MathF.PI + i * 0.3f) * Matrix4x4.CreateTranslation(place));
+            }
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(255, 200, 40, 255);
+            Raylib.SetShaderValue(shader, instancedLocation, 1, ShaderUniformDataType.Int);
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanceLocation;
+            fixed (Matrix4x4* transforms = coinTransforms) Raylib.DrawMeshInstanced(coin, material, transforms, Coins);
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = modelLocation;
+            Raylib.SetShaderValue(shader, instancedLocation, 0, ShaderUniformDataType.Int);
+            drawCalls++;
+            var bob = Matrix4x4.CreateTranslation(runner + new Vector3(0f, MathF.Abs(MathF.Sin(t * 6f)) * 0.3f, 0f));
+            foreach (var (mesh, position, scale, color) in characterParts)
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(position) * bob));
+                drawCalls++;
+            }
+            // The sky last, just inside the far plane, so the depth test spares what the meshes cover.
+            DrawSky(camera, Raylib.GetScreenWidth() / (float)Raylib.GetScreenHeight(), sky.Top, sky.Bottom);
+            drawCalls++;
+            Rlgl.DisableDepthMask();
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(40, 30, 60, 150);
+            Raylib.DrawMesh(shadow, material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(runner + new Vector3(0f, 0.05f, 0f))));
+            Rlgl.EnableDepthMask();
+            drawCalls++;
             Raylib.EndMode3D();
             for (int line = 0; line < TextLines; line++)
             {
                 Raylib.DrawText(lines[line], 20, 20 + line * 30, 24, Color.White);
             }
+            drawCalls++;
+            if (capture is not null && frame == frames + FrameStatistics.WarmUpFrames) Raylib.TakeScreenshot(capture);
             Raylib.EndDrawing();
             statistics.EndFrame(drawCalls);
         }
@@ -73,4 +165,131 @@ public static class Program
         Console.WriteLine(statistics.Report());
         return 0;
     }
+
+    /// <summary>The floor for the game's start: a bare window's first frame, timed from the process start as the game's title is.</summary>
+    private static int FirstFrame(int width, int height)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, "Quarrow window floor");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(120, 190, 245, 255));
+        Raylib.DrawText("QUARROW", 20, 20, 40, Color.White);
+        Raylib.EndDrawing();
+        double milliseconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame {milliseconds:F0} ms after the process started"));
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void DrawSky(Camera3D camera, float aspect, Color top, Color bottom)
+    {
+        // raylib's far plane for a 3D camera.
+        const float depth = 990f;
+        var forward = Vector3.Normalize(camera.Target - camera.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, camera.Up));
+        var up = Vector3.Cross(right, forward);
+        float halfHeight = depth * MathF.Tan(camera.FovY * MathF.PI / 360f);
+        var centre = camera.Position + forward * depth;
+        var r = right * (halfHeight * aspect);
+        var u = up * halfHeight;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Vertex(centre - r + u);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Vertex(centre - r - u);
+        Vertex(centre + r - u);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Vertex(centre + r + u);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    /// <summary>A closed cylinder of one band of sides, as the game's coin is (raylib's own has eight bands).</summary>
+    private static Mesh Coin(float radius, float height, int segments)
+    {
+        int vertices = segments * 4 + 2;
+        var mesh = new Mesh(vertices, segments * 4);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        var positions = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var indices = mesh.IndicesAs<ushort>();
+        int top = segments * 4, bottom = top + 1;
+        positions[top] = new Vector3(0f, height, 0f);
+        normals[top] = Vector3.UnitY;
+        positions[bottom] = Vector3.Zero;
+        normals[bottom] = -Vector3.UnitY;
+        int index = 0;
+        for (int i = 0; i < segments; i++)
+        {
+            float angle = i * MathF.Tau / segments;
+            var radial = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            positions[i * 4] = radial * radius + new Vector3(0f, height, 0f);
+            positions[i * 4 + 1] = radial * radius;
+            positions[i * 4 + 2] = positions[i * 4];
+            positions[i * 4 + 3] = positions[i * 4 + 1];
+            normals[i * 4] = normals[i * 4 + 1] = radial;
+            normals[i * 4 + 2] = Vector3.UnitY;
+            normals[i * 4 + 3] = -Vector3.UnitY;
+            int next = (i + 1) % segments * 4;
+            Span<int> triangles = [i * 4, next, i * 4 + 1, i * 4 + 1, next, next + 1, top, next + 2, i * 4 + 2, bottom, i * 4 + 3, next + 3];
+            foreach (int v in triangles) indices[index++] = (ushort)v;
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform int instanced;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        void main()
+        {
+            if (instanced == 1)
+            {
+                fragWorld = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+                fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+                gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            }
+            else
+            {
+                fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+                fragNormal = normalize(mat3(matNormal) * vertexNormal);
+                gl_Position = mvp * vec4(vertexPosition, 1.0);
+            }
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 cameraPosition;
+        uniform float viewHeight;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float diffuse = clamp((dot(n, normalize(vec3(0.3, 1.0, -0.5))) + 0.25) / 1.25, 0.0, 1.0);
+            vec3 rgb = colDiffuse.rgb * (vec3(0.45) * (0.7 + 0.3 * (0.5 + 0.5 * n.y)) + vec3(0.75) * diffuse);
+            float fog = clamp((distance(fragWorld, cameraPosition) - 260.0) / 690.0, 0.0, 1.0);
+            vec3 sky = mix(vec3(0.96, 0.88, 0.78), vec3(0.47, 0.75, 0.96), clamp(gl_FragCoord.y / viewHeight, 0.0, 1.0));
+            finalColor = vec4(mix(rgb, sky, fog), colDiffuse.a);
+        }
+        """;
 }

@@ -33,6 +33,12 @@ public sealed class DesktopOptions
     /// <summary>Assemblies whose string literals name characters the font must hold.</summary>
     public IReadOnlyList<Assembly> TextAssemblies { get; init; } = Array.Empty<Assembly>();
 
+    /// <summary>
+    /// Runs once the window is open but before it shows, so work begun alongside the window can finish
+    /// first; what it throws closes the window unseen and leaves the backend's constructor.
+    /// </summary>
+    public Action? BeforeShow { get; init; }
+
     /// <summary>Folder whose JSON files name characters the font must hold.</summary>
     public string? TextContentFolder { get; init; } = Application.ContentFolder;
 }

@@ -101,7 +101,7 @@ public static class GlyphCodepoints
     {
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(file));
+            using var document = JsonDocument.Parse(DataFile.WithoutByteOrderMark(File.ReadAllBytes(file)));
             AddJson(set, document.RootElement);
         }
         catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)

@@ -48,6 +48,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             throw new InvalidOperationException("The window could not be opened: no display (DISPLAY is not set; run under xvfb-run for a virtual screen).");
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The font needs no window until its upload: it is gathered and rasterised while the window opens.
+        var fontAtlas = FontAtlas.StartLoading(options);
         // raylib only ever adds window flags, so a first window without multisampling decides Auto.
         Multisampled = options.Multisampling == Multisampling.On;
         OpenHidden(options, Multisampled);
@@ -65,11 +67,20 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         SetIcon(options.IconPath);
         PlaceWindow(options);
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         textures = new GpuResourceCache<Texture2D, RlTexture>(UploadTexture, Raylib.UnloadTexture, static texture => texture.Version);
         renderTargets = new GpuResourceCache<RenderTexture, RenderTexture2D>(UploadRenderTarget, Raylib.UnloadRenderTexture, static _ => 0);
         sceneRenderer = new SceneRenderer(textures);
-        drawer = new RaylibDrawer2D(textures, renderTargets, options);
+        drawer = new RaylibDrawer2D(textures, renderTargets, options, fontAtlas.GetAwaiter().GetResult());
+        try
+        {
+            options.BeforeShow?.Invoke();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     public IInputDevice Input => input;
@@ -327,9 +338,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         for (int i = 0; i < Raylib.GetMonitorCount(); i++)
         {
             var origin = Raylib.GetMonitorPosition(i);
-            bool onDisplay = placement.X >= origin.X && placement.Y >= origin.Y
-                && placement.X + VisibleEdge <= origin.X + Raylib.GetMonitorWidth(i) && placement.Y + VisibleEdge <= origin.Y + Raylib.GetMonitorHeight(i);
-            if (!onDisplay) continue;
+            if (!placement.CornerIsOn((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i), VisibleEdge)) continue;
             Raylib.SetWindowPosition(placement.X, placement.Y);
             return;
         }

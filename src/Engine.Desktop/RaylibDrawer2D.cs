@@ -21,17 +21,17 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
     private readonly GlyphRunCache glyphRuns;
     private readonly uint shapesTexture = Rlgl.GetTextureIdDefault();
 
-    public RaylibDrawer2D(GpuResourceCache<Texture2D, RlTexture> textures, GpuResourceCache<RenderTexture, RenderTexture2D> renderTargets, DesktopOptions options)
+    /// <param name="atlas">The font's glyphs, rasterised while the window opened; null for raylib's built-in font.</param>
+    public RaylibDrawer2D(GpuResourceCache<Texture2D, RlTexture> textures, GpuResourceCache<RenderTexture, RenderTexture2D> renderTargets, DesktopOptions options, FontAtlas? atlas)
     {
         this.textures = textures;
         this.renderTargets = renderTargets;
-        if (File.Exists(options.FontPath))
+        if (atlas is not null)
         {
-            var codepoints = GlyphCodepoints.Gather(options.TextAssemblies, options.TextContentFolder);
-            font = Raylib.LoadFontEx(options.FontPath, options.FontBaseSize, codepoints, codepoints.Length);
+            font = atlas.Upload();
             ownsFont = Raylib.IsFontValid(font);
-            GlyphCount = codepoints.Length;
-            loaded.UnionWith(codepoints);
+            GlyphCount = atlas.Codepoints.Length;
+            loaded.UnionWith(atlas.Codepoints);
         }
         if (!ownsFont)
         {
@@ -40,57 +40,14 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
         }
         else
         {
-            if (WhitePatch(font.Texture) is { } white)
+            if (atlas!.WhitePatch is { } white)
             {
                 Raylib.SetShapesTexture(font.Texture, white);
                 shapesTexture = font.Texture.Id;
             }
-            Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
         glyphRuns = new GlyphRunCache(font);
-    }
-
-    /// <summary>
-    /// One white texel of the atlas, in the middle of a 3x3 block in its bottom-right corner, so
-    /// filtering never reaches a glyph. The block is painted if that corner is empty; null if neither.
-    /// </summary>
-    private static Rectangle? WhitePatch(RlTexture atlas)
-    {
-        int left = atlas.Width - 3, top = atlas.Height - 3;
-        if (left < 0 || top < 0) return null;
-        var image = Raylib.LoadImageFromTexture(atlas);
-        try
-        {
-            bool white = true, empty = true;
-            for (int y = top; y < atlas.Height; y++)
-            {
-                for (int x = left; x < atlas.Width; x++)
-                {
-                    var pixel = Raylib.GetImageColor(image, x, y);
-                    white &= pixel.R == 255 && pixel.G == 255 && pixel.B == 255 && pixel.A == 255;
-                    empty &= pixel.A == 0;
-                }
-            }
-            if (!white)
-            {
-                int bytesPerPixel = atlas.Format switch
-                {
-                    PixelFormat.UncompressedGrayAlpha => 2,
-                    PixelFormat.UncompressedR8G8B8A8 => 4,
-                    _ => 0,
-                };
-                if (!empty || bytesPerPixel == 0) return null;
-                var patch = new byte[9 * bytesPerPixel];
-                Array.Fill(patch, (byte)255);
-                fixed (byte* pixels = patch) Raylib.UpdateTextureRec(atlas, new Rectangle(left, top, 3, 3), pixels);
-            }
-            return new Rectangle(left + 1, top + 1, 1, 1);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 
     private readonly HashSet<int> loaded = new();
@@ -150,36 +107,42 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
 
     public void FillRect(RectF rect, Color color)
     {
+        if (color.A <= 0f) return;
         BatchShape();
         Raylib.DrawRectangleRec(ToRectangle(rect), RaylibConvert.ToRaylib(color));
     }
 
     public void FillRoundedRect(RectF rect, float radius, Color color)
     {
+        if (color.A <= 0f) return;
         BatchShape();
         Raylib.DrawRectangleRounded(ToRectangle(rect), Roundness(rect, radius), RoundedSegments, RaylibConvert.ToRaylib(color));
     }
 
     public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color color)
     {
+        if (color.A <= 0f) return;
         BatchShape();
         Raylib.DrawRectangleRoundedLinesEx(ToRectangle(rect), Roundness(rect, radius), RoundedSegments, thickness, RaylibConvert.ToRaylib(color));
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
     {
+        if (color.A <= 0f) return;
         BatchShape(DrawMode.Triangles);
         Raylib.DrawLineEx(from, to, thickness, RaylibConvert.ToRaylib(color));
     }
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
+        if (color.A <= 0f) return;
         BatchShape();
         Raylib.DrawCircleV(center, radius, RaylibConvert.ToRaylib(color));
     }
 
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color)
     {
+        if (color.A <= 0f) return;
         BatchShape();
         // raylib counts from 3 o'clock, ours from 12 o'clock; both turn clockwise on screen.
         Raylib.DrawRing(center, innerRadius, outerRadius, startDegrees - 90f, endDegrees - 90f, 0, RaylibConvert.ToRaylib(color));
@@ -187,6 +150,7 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
 
     public void DrawTexture(Texture2D texture, RectF source, RectF destination, Color tint, float rotationDegrees = 0f)
     {
+        if (tint.A <= 0f) return;
         var uploaded = textures.Get(texture);
         Batch(uploaded.Id);
         var half = new Vector2(destination.Width / 2f, destination.Height / 2f);
@@ -206,6 +170,8 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
     {
         if (string.IsNullOrEmpty(text)) return;
         var run = glyphRuns.Get(text, style.Size);
+        // A faded-out text would still be shaded, pass after pass, to no effect.
+        if (style.Color.A <= 0f && (style.OutlineWidth <= 0f || style.OutlineColor.A <= 0f) && (style.ShadowOffset <= 0f || style.ShadowColor.A <= 0f)) return;
         if (style.ShadowOffset > 0f && style.ShadowColor.A > 0f)
         {
             DrawRun(run, position + new Vector2(style.ShadowOffset, style.ShadowOffset), style.Size, style.ShadowColor, style.Heavy);
@@ -262,6 +228,7 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
 
     private void DrawRun(GlyphRun run, Vector2 position, float size, Color color, bool heavy)
     {
+        if (color.A <= 0f) return;
         var tint = RaylibConvert.ToRaylib(color);
         Batch(font.Texture.Id);
         glyphRuns.Draw(run, position, tint);

@@ -116,7 +116,26 @@ internal sealed class RaylibInput : IInputDevice, IDisposable
     };
 
     public bool IsKeyDown(Key key) =>
-        ToRaylib(key) is var raylibKey && raylibKey != KeyboardKey.Null && (Raylib.IsKeyDown(raylibKey) || pressedKeys[(int)raylibKey]);
+        (ToRaylib(key) is var raylibKey && raylibKey != KeyboardKey.Null && (Raylib.IsKeyDown(raylibKey) || pressedKeys[(int)raylibKey]))
+        || (key == Key.Shift && (Raylib.IsKeyDown(KeyboardKey.RightShift) || pressedKeys[(int)KeyboardKey.RightShift]))
+        || IsPadDown(key);
+
+    // The pad moves through menus as the keys do: its d-pad as the arrows, A as Enter and B as Escape.
+    private static bool IsPadDown(Key key)
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return false;
+        var button = key switch
+        {
+            Key.Up => GamepadButton.LeftFaceUp,
+            Key.Down => GamepadButton.LeftFaceDown,
+            Key.Left => GamepadButton.LeftFaceLeft,
+            Key.Right => GamepadButton.LeftFaceRight,
+            Key.Enter => GamepadButton.RightFaceDown,
+            Key.Escape => GamepadButton.RightFaceRight,
+            _ => GamepadButton.Unknown,
+        };
+        return button != GamepadButton.Unknown && Raylib.IsGamepadButtonDown(0, button);
+    }
 
     private static KeyboardKey ToRaylib(Key key) => key switch
     {
@@ -136,6 +155,7 @@ internal sealed class RaylibInput : IInputDevice, IDisposable
         Key.LeftAlt => KeyboardKey.LeftAlt,
         Key.RightAlt => KeyboardKey.RightAlt,
         Key.F11 => KeyboardKey.F11,
+        Key.Shift => KeyboardKey.LeftShift,
         _ => KeyboardKey.Null,
     };
 }

@@ -25,6 +25,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private OpaqueDraw[] opaque = new OpaqueDraw[256];
     private Matrix4x4[] instanceTransforms = new Matrix4x4[64];
     private Material? boundSurface;
+    private bool viewMirrors;
+    private bool cullingFront;
     private readonly int instancedLocation;
     private readonly int instanceTransformLocation;
     private readonly int modelLocation;
@@ -104,8 +106,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(cameraPosition, cameraPosition + Vector3.UnitZ, MathUtil.Up, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(camera.GetProjectionMatrix(width / (float)height)));
         Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(camera.ViewMatrix));
-        // Our world is left-handed and the view mirrors it, so winding cannot tell front from back.
-        Rlgl.DisableBackfaceCulling();
+        // A triangle's winding on screen flips with the sign of the whole transform's determinant:
+        // the camera's part is fixed for the frame, each object's is taken per draw.
+        viewMirrors = Determinant3(camera.ViewMatrix) * camera.GetProjectionMatrix(width / (float)height).GetDeterminant() < 0f;
+        cullingFront = false;
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
 
         float aspect = width / (float)height;
         var frustum = ViewFrustum.ForCamera(camera, aspect);
@@ -128,11 +134,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
-            opaque[opaqueCount++] = new OpaqueDraw(BatchKey(surface, mesh), i, renderer, surface);
+            // Mirrored copies need the other face culled, so they go in a draw of their own.
+            int key = BatchKey(surface, mesh) * 2 + (Mirrored(renderer.Transform.WorldMatrix) ? 1 : 0);
+            opaque[opaqueCount++] = new OpaqueDraw(key, i, renderer, surface);
         }
         // Opaque surfaces and the sky replace what is behind them: blending them would only read it back.
         Rlgl.DisableColorBlend();
         DrawOpaque(opaqueCount);
+        // The sky and the particles face the camera already.
+        Rlgl.DisableBackfaceCulling();
         if (sky) DrawSkyBehind(camera, aspect);
         Rlgl.EnableColorBlend();
         if (transparent.Count > 0)
@@ -140,16 +150,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             transparent.Sort(FarthestFirst.Instance);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            Rlgl.EnableBackfaceCulling();
             for (int i = 0; i < transparent.Count; i++)
             {
                 var renderer = transparent[i].Renderer;
-                DrawMesh(renderer.Mesh!, renderer.Material!, renderer.Transform.WorldMatrix);
+                var world = renderer.Transform.WorldMatrix;
+                CullFor(Mirrored(world));
+                DrawMesh(renderer.Mesh!, renderer.Material!, world);
             }
             Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
             Rlgl.EnableDepthMask();
             transparent.Clear();
         }
         DrawParticles(camera);
+        // Back to raylib's own state for the overlays.
+        CullFor(false);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
@@ -250,6 +266,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int end = start + 1;
             while (end < count && opaque[end].Key == opaque[start].Key) end++;
             var first = opaque[start].Renderer;
+            CullFor((opaque[start].Key & 1) == 1);
             if (end - start == 1)
             {
                 DrawMesh(first.Mesh!, opaque[start].Surface, first.Transform.WorldMatrix);
@@ -263,6 +280,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             start = end;
         }
         for (int i = 0; i < count; i++) opaque[i] = default;
+    }
+
+    /// <summary>Whether an object's world matrix, with the camera's, turns its triangles' winding over on screen.</summary>
+    private bool Mirrored(in Matrix4x4 world) => Determinant3(world) < 0f != viewMirrors;
+
+    private static float Determinant3(in Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
+
+    // Meshes are wound so that their front faces come out anticlockwise on screen; turned over, they come out clockwise.
+    private void CullFor(bool mirrored)
+    {
+        if (mirrored == cullingFront) return;
+        cullingFront = mirrored;
+        Rlgl.SetCullFace(mirrored ? 0 : 1);
     }
 
     private int BatchKey(Material surface, Mesh mesh)

@@ -31,8 +31,17 @@ public static class CrashReport
             File.WriteAllText(path, Text(exception, now, flushError));
             return $"the game stopped on an unexpected error; the crash report is {path}";
         }
-        catch (Exception writeFailure) when (writeFailure is IOException or UnauthorizedAccessException)
+        catch (Exception writeFailure) when (StorageFault.IsStorageFailure(writeFailure))
         {
+            // A full disk makes the file and then nothing fits: an empty report would only mislead.
+            try
+            {
+                if (new FileInfo(path) is { Exists: true, Length: 0 }) File.Delete(path);
+            }
+            catch (Exception cleanup) when (StorageFault.IsStorageFailure(cleanup))
+            {
+                // Left for the player; the line below says what happened.
+            }
             return $"the game stopped on an unexpected error ({exception.GetType().Name}: {exception.Message}); the crash report could not be written to {path}: {writeFailure.Message}";
         }
     }

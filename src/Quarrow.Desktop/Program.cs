@@ -174,6 +174,7 @@ public static class Program
         QuarrowGame.Start(host, options.DebugMode, contentChecked: true);
         AddDesktopServices(backend, content);
         StartPilot(options);
+        StartupMark.StartIfAsked();
         host.Run(options.CrashTest ? CrashTestFrames : options.Frames ?? 0);
         if (options.CrashTest) throw new CrashTestException();
         if (backend.Statistics is { } statistics)
@@ -198,9 +199,9 @@ public static class Program
     internal static RaylibBackend? OpenWindow(LaunchOptions options, out string content)
     {
         content = options.ContentFolder ?? Application.DefaultContentFolder;
-        // Before the window: bad content is one line on the terminal, not a window that closes at once.
+        // Checked while the window opens, hidden: bad content is one line on the terminal, not a window that closes at once.
         Application.ContentFolder = content;
-        QuarrowGame.CheckContent();
+        var check = Task.Run(QuarrowGame.CheckContent);
         try
         {
             return new RaylibBackend(new DesktopOptions
@@ -213,10 +214,13 @@ public static class Program
                 TextContentFolder = content,
                 Uncapped = options.Uncapped,
                 Multisampling = options.Multisampling,
+                BeforeShow = () => check.GetAwaiter().GetResult(),
             });
         }
         catch (InvalidOperationException exception)
         {
+            // A content fault is the one to report, even when the window could not open either.
+            check.GetAwaiter().GetResult();
             Fail(exception.Message);
             return null;
         }

@@ -184,6 +184,19 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void A_lock_that_is_a_folder_stops_the_game_with_one_line_and_exit_1()
+    {
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(Path.Combine(data, "quarrow.lock"));
+
+        var result = Launch("--headless", "--frames", "30", "--data-dir", data);
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Equal($"quarrow: The data folder's lock file {Path.Combine(data, "quarrow.lock")} cannot be taken (it is a folder, not a file), so the game does not start", Assert.Single(result.ErrorLines));
+        Assert.False(File.Exists(Path.Combine(data, "prefs.json")));
+    }
+
+    [Fact]
     public void A_second_game_on_the_same_data_folder_is_refused_and_the_lock_goes_with_the_first()
     {
         string data = Path.Combine(folder, "data");

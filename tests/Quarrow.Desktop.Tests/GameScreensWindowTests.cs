@@ -9,7 +9,7 @@ namespace Quarrow.Desktop.Tests;
 
 /// <summary>
 /// The whole game in a real window in this process, steered through a scripted finger: the skin
-/// screen and its roulette, the debug options panel with its Japanese titles, and a test interstitial.
+/// screen and its roulette, the debug options panel with its Japanese titles, and a promotion in an ad slot.
 /// Set QUARROW_CAPTURE_DIR to keep the frames.
 /// </summary>
 [Collection("Engine")]
@@ -136,17 +136,20 @@ public sealed class GameScreensWindowTests : IDisposable
     }
 
     [Fact]
-    public void ATestInterstitialCoversTheWindowWithItsCountdown()
+    public void A_players_interstitial_is_a_skin_showcase_over_the_window_with_its_countdown()
     {
         using var run = GameRun.Start(folder, debugMode: false);
+        run.Capture("banner-promotion.png");
         Assert.True(run.RunUntil(() => AdNetworkManager.Instance.IsInterstitialValid, 300));
         AdNetworkManager.Instance.ShowInterstitial(null, null);
         run.Host.Run(20);
-        string shot = run.Capture("interstitial.png");
+        string shot = run.Capture("interstitial-promotion.png");
         using var frame = new FrameImage(shot);
-        // The dark backdrop and the white card of the test ad.
+        // The dark backdrop, the white card, and the photo of a skin on it.
         Assert.True(frame.CountPixels(0, 0, frame.Width, frame.Height / 8, c => FrameImage.Brightness(c) < 0.2f) > frame.Width * frame.Height / 20, "no dark backdrop");
-        Assert.True(frame.CountPixels(0, frame.Height / 3, frame.Width, frame.Height / 3, c => FrameImage.Brightness(c) > 0.9f) > frame.Width * frame.Height / 20, "no ad card");
+        Assert.True(frame.CountPixels(0, frame.Height / 3, frame.Width, frame.Height / 3, c => FrameImage.Brightness(c) > 0.9f) > frame.Width * frame.Height / 40, "no ad card");
+        int middle = frame.CountPixels(frame.Width * 2 / 5, frame.Height * 2 / 5, frame.Width / 5, frame.Height / 5, c => FrameImage.Brightness(c) is > 0.2f and < 0.85f);
+        Assert.True(middle > frame.Width * frame.Height / 25 / 3, "no skin on the card");
     }
 
     public static TheoryData<int, int> Sizes => new() { { 360, 640 }, { 540, 960 } };

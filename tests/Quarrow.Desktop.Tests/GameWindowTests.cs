@@ -33,9 +33,9 @@ public sealed class GameWindowTests : IDisposable
         using var frame = new FrameImage(shot);
         Assert.Equal((width, height), (frame.Width, frame.Height));
         Assert.True(frame.DistinctColours(4) > 40, "the capture looks blank");
-        // The banner strip of the simulated ad network sits at the bottom of every screen.
+        // The banner strip sits at the bottom of every screen: in a player's build, the game's own orange one.
         var banner = frame.Around(width / 2, height - height / 40);
-        Assert.True(banner.B > banner.R + 0.2f, $"no ad banner at the bottom: {banner}");
+        Assert.True(banner.R > banner.B + 0.2f, $"no banner at the bottom: {banner}");
         if (moment == "clear")
         {
             // The yellow title near the top, the dark reward panel below the celebration.

@@ -51,7 +51,8 @@ public sealed class LookWindowTests : IDisposable
         float restingFieldOfView = Camera.Main!.FieldOfView;
         MainGameModel.Instance.SetPlayerAccelerating(true);
         run.Step(25);
-        Assert.True(Camera.Main.FieldOfView > restingFieldOfView + 5f, $"no field-of-view kick: {restingFieldOfView} to {Camera.Main.FieldOfView}");
+        // A small kick: a wider one shrinks a character falling while it accelerates below what can be followed.
+        Assert.True(Camera.Main.FieldOfView > restingFieldOfView + 2f, $"no field-of-view kick: {restingFieldOfView} to {Camera.Main.FieldOfView}");
         gameplay.Add(run.Capture("look-accel.png"));
 
         var goal = SceneSystem.ActiveScene.FindComponent<GoalCreator>()!;

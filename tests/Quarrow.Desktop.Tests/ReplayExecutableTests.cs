@@ -43,8 +43,14 @@ public sealed class ReplayExecutableTests : IDisposable
     [Theory]
     [InlineData("cut short", "truncated")]
     [InlineData("wrong magic", "not a replay (wrong magic)")]
-    [InlineData("newer format", "format 2 is newer than this game reads (1)")]
-    [InlineData("missing", "cannot be read")]
+    [InlineData("newer format", "format 3 is newer than this game reads (2)")]
+    [InlineData("missing", "cannot be read: it does not exist")]
+    [InlineData("negative string length", "damaged (a length of more than 31 bits)")]
+    [InlineData("over-long string length", "damaged (a length of more than 31 bits)")]
+    [InlineData("huge screen", "damaged (the screen width 2147483647 is not 1 to 16384)")]
+    [InlineData("named pipe", "it is a named pipe, not a file")]
+    [InlineData("folder", "it is a folder, not a file")]
+    [InlineData("2 GB", "it is 2147483648 bytes, more than the 33554432 it may be")]
     public void A_bad_file_exits_1_with_one_line_naming_the_reason(string what, string reason)
     {
         byte[] golden = File.ReadAllBytes(Golden("stage7"));
@@ -53,7 +59,13 @@ public sealed class ReplayExecutableTests : IDisposable
         {
             case "cut short": File.WriteAllBytes(path, golden[..(golden.Length - 100)]); break;
             case "wrong magic": File.WriteAllBytes(path, [.. "PNG!"u8, .. golden[4..]]); break;
-            case "newer format": File.WriteAllBytes(path, [.. golden[..4], 2, 0, .. golden[6..]]); break;
+            case "newer format": File.WriteAllBytes(path, [.. golden[..4], 3, 0, .. golden[6..]]); break;
+            case "negative string length": File.WriteAllBytes(path, [.. golden[..6], 0xFF, 0xFF, 0xFF, 0xFF, 0x0F, .. golden[6..]]); break;
+            case "over-long string length": File.WriteAllBytes(path, [.. golden[..6], 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, .. golden[6..]]); break;
+            case "huge screen": File.WriteAllBytes(path, ScreenOf(golden, int.MaxValue)); break;
+            case "named pipe": using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit(); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "2 GB": using (var stream = File.Create(path)) stream.SetLength(2L * 1024 * 1024 * 1024); break;
         }
 
         var result = ExecutableTests.LaunchExecutable(Limit, "--replay", path, "--headless");
@@ -62,5 +74,15 @@ public sealed class ReplayExecutableTests : IDisposable
         string line = Assert.Single(result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"replay: {path}: {reason}", line);
         Assert.Empty(result.ErrorLines);
+    }
+
+    /// <summary>The golden file (format 1, whose sum covers only the frames) claiming a screen of the given size.</summary>
+    private static byte[] ScreenOf(byte[] golden, int side)
+    {
+        var bytes = (byte[])golden.Clone();
+        int at = 6 + 1 + golden[6] + 8 + 4 * 4;
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at), side);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at + 4), side);
+        return bytes;
     }
 }

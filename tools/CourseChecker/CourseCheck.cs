@@ -23,12 +23,12 @@ public static class CourseCheck
     }
 
     /// <summary>Flies the jobs one after another in this process.</summary>
-    public static List<CourseResult> Run(IReadOnlyList<CourseJob> jobs, IReadOnlyList<StageLevelData>? levels = null, Action<CourseResult>? progress = null)
+    public static List<CourseResult> Run(IReadOnlyList<CourseJob> jobs, IReadOnlyList<StageLevelData>? levels = null, Action<CourseResult>? progress = null, bool camera = false)
     {
         var results = new List<CourseResult>(jobs.Count);
         foreach (var job in jobs)
         {
-            var result = CourseRun.Run(job.Stage, job.Seed, levels, job.Skill);
+            var result = camera ? CameraCheck.RunJob(job, levels, Console.Error) : CourseRun.Run(job.Stage, job.Seed, levels, job.Skill);
             progress?.Invoke(result);
             results.Add(result);
         }

@@ -14,4 +14,7 @@ public enum CourseOutcome
 
     /// <summary>The course never came up (the log says why).</summary>
     NotLoaded,
+
+    /// <summary>The course was cleared, but the camera broke one of its rules on the way (<see cref="CameraCheck"/>).</summary>
+    CameraFault,
 }

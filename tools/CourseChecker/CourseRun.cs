@@ -16,7 +16,8 @@ public static class CourseRun
 
     /// <param name="levels">Level entries to use instead of the authored ones, or null.</param>
     /// <param name="skill">How the pilot plays; the perfect pilot when null.</param>
-    public static CourseResult Run(int stage, int seed, IReadOnlyList<StageLevelData>? levels = null, PilotSkill? skill = null)
+    /// <param name="watch">Looks at every frame of play after it ran, or null.</param>
+    public static CourseResult Run(int stage, int seed, IReadOnlyList<StageLevelData>? levels = null, PilotSkill? skill = null, Action? watch = null)
     {
         skill ??= PilotSkill.Perfect;
         using var host = new HeadlessHost(seed);
@@ -51,6 +52,7 @@ public static class CourseRun
                     return new CourseResult(stage, seed, skill.Name, CourseOutcome.Fell, frame);
             }
             host.Step();
+            watch?.Invoke();
         }
         return new CourseResult(stage, seed, skill.Name, CourseOutcome.TimedOut, PlayFrameBudget);
     }

@@ -52,12 +52,13 @@ public static class CourseWorkers
     }
 
     /// <summary>Runs this child's share of the jobs and prints each result.</summary>
-    public static void RunShard(IReadOnlyList<CourseJob> jobs, int shard, int workers, IReadOnlyList<Tamble.Quarrow.StageLevelData>? levels)
+    /// <param name="camera">Also check the camera's view of each course (perfect pilot only), printing what it broke on the error stream.</param>
+    public static void RunShard(IReadOnlyList<CourseJob> jobs, int shard, int workers, IReadOnlyList<Tamble.Quarrow.StageLevelData>? levels, bool camera = false)
     {
         for (int i = shard; i < jobs.Count; i += workers)
         {
             var job = jobs[i];
-            var result = CourseRun.Run(job.Stage, job.Seed, levels, job.Skill);
+            var result = camera ? CameraCheck.RunJob(job, levels, Console.Error) : CourseRun.Run(job.Stage, job.Seed, levels, job.Skill);
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{ResultPrefix}{i}\t{result.Outcome}\t{result.Frames}"));
             Console.Out.Flush();

@@ -19,16 +19,17 @@ public static class Program
     {
         var stagesOption = new Option<string>("--stages") { Description = "Stage numbers, A-B or A", DefaultValueFactory = _ => "1-100" };
         var seedsOption = new Option<int>("--seeds") { Description = "Seeds per stage (1..N)", DefaultValueFactory = _ => 20 };
-        var skillOption = new Option<string>("--skill") { Description = "Pilot skills, comma-separated: perfect, expert, casual, novice", DefaultValueFactory = _ => "perfect" };
+        var skillOption = new Option<string>("--skill") { Description = "Pilot skills, comma-separated: perfect, expert, casual, novice, idle", DefaultValueFactory = _ => "perfect" };
         var levelDataOption = new Option<string?>("--level-data") { Description = "A level data file to check instead of the authored one" };
         var reportOption = new Option<string?>("--report") { Description = "Write the clear rate per stage and skill to this TSV file" };
         var plotOption = new Option<string?>("--plot") { Description = "Draw the clear rate per stage and skill into this PNG file" };
         var jobsOption = new Option<int>("--jobs") { Description = "Courses flown at once, in worker processes", DefaultValueFactory = _ => Environment.ProcessorCount };
         var verboseOption = new Option<bool>("--verbose") { Description = "Print every course, not only the failures" };
+        var cameraOption = new Option<bool>("--camera") { Description = "Also check what the camera shows of each course the perfect pilot flies" };
         var workerOption = new Option<string?>(CourseWorkers.WorkerOption) { Hidden = true };
         var root = new RootCommand("Checks that generated courses can be cleared, and measures how hard they are for simulated players.")
         {
-            stagesOption, seedsOption, skillOption, levelDataOption, reportOption, plotOption, jobsOption, verboseOption, workerOption,
+            stagesOption, seedsOption, skillOption, levelDataOption, reportOption, plotOption, jobsOption, verboseOption, cameraOption, workerOption,
         };
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0) return Usage(parsed.Errors[0].Message);
@@ -39,7 +40,7 @@ public static class Program
         foreach (var name in parsed.GetValue(skillOption)!.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
             var skill = PilotSkill.Find(name);
-            if (skill is null) return Usage($"--skill: unknown skill '{name}' (perfect, expert, casual, novice).");
+            if (skill is null) return Usage($"--skill: unknown skill '{name}' (perfect, expert, casual, novice, idle).");
             if (!skills.Contains(skill)) skills.Add(skill);
         }
         if (skills.Count == 0) return Usage("--skill names no skill.");
@@ -61,7 +62,7 @@ public static class Program
         if (parsed.GetValue(workerOption) is { } shardText)
         {
             if (!CourseWorkers.TryParseShard(shardText, out int shard, out int workers)) return Usage("bad worker shard.");
-            CourseWorkers.RunShard(jobs, shard, workers, levels);
+            CourseWorkers.RunShard(jobs, shard, workers, levels, parsed.GetValue(cameraOption));
             return 0;
         }
 
@@ -72,7 +73,7 @@ public static class Program
         };
         int workerCount = Math.Min(jobsAtOnce, jobs.Count);
         var results = workerCount <= 1
-            ? CourseCheck.Run(jobs, levels, progress)
+            ? CourseCheck.Run(jobs, levels, progress, parsed.GetValue(cameraOption))
             : CourseWorkers.Run(jobs, workerCount, WithoutJobs(args), progress);
 
         var skillNames = skills.ConvertAll(static s => s.Name);

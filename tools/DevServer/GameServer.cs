@@ -114,6 +114,12 @@ public sealed class GameServer : IAsyncDisposable
             context.Abort();
             return;
         }
+        if (reply.RedirectTo is not null)
+        {
+            context.Response.StatusCode = reply.HttpStatus;
+            context.Response.Headers.Location = reply.RedirectTo;
+            return;
+        }
 
         int result = reply.ResultCode;
         string responseJson;

@@ -32,6 +32,9 @@ public sealed record ServerReply
 
     public int HttpStatus { get; init; } = 200;
 
+    /// <summary>Answers with <see cref="HttpStatus"/> and this Location, and nothing else.</summary>
+    public string? RedirectTo { get; init; }
+
     public enum HashMode
     {
         Valid,

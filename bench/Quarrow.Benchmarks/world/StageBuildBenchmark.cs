@@ -32,16 +32,19 @@ public class StageBuildBenchmark
         SceneSystem.Load(nameof(SceneName.MainGame));
         host.Step();
         creator = StageCreator.Instance!;
+        // The scene's attempt holds the world until its course is built; here the benchmark builds it.
+        PhysicsWorld.Current.IsHeld = false;
+        CourseRandom.Begin(LargestCourse.Stage);
     }
 
     [Benchmark]
-    public void CreateStage() => creator.CreateStage();
+    public void CreateStage() => creator.CreateStage(LargestCourse.Stage);
 
     [IterationSetup(Target = nameof(FirstFrameAfterCreateStage))]
     public void ReloadAndBuild()
     {
         ReloadScene();
-        creator.CreateStage();
+        creator.CreateStage(LargestCourse.Stage);
     }
 
     [Benchmark]

@@ -39,7 +39,7 @@ public static class JsonAsset
         {
             try
             {
-                using var document = JsonDocument.Parse(File.ReadAllBytes(file));
+                using var document = JsonDocument.Parse(DataFile.WithoutByteOrderMark(File.ReadAllBytes(file)));
             }
             catch (JsonException exception)
             {

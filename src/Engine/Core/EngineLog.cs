@@ -2,7 +2,7 @@ namespace Quarrow.Engine;
 
 /// <summary>
 /// The engine log, in every build: the console, and <c>quarrow.log</c> in the data folder once a
-/// host has named one. Each host keeps its own; callable from any thread.
+/// host has named one, rotated at 1 MB with two old generations. Each host keeps its own; callable from any thread.
 /// </summary>
 public static class EngineLog
 {
@@ -16,7 +16,8 @@ public static class EngineLog
         public readonly (DateTime Time, string Line)[] Recent = new (DateTime, string)[RecentCapacity];
         public int RecentNext;
         public int RecentCount;
-        public StreamWriter? File;
+        public RotatingFile? File;
+        public byte[] LineBytes = new byte[256];
         public bool ConsoleEnabled = true;
         public LogLevel ConsoleLevel = LogLevel.Info;
         public Action<LogEntry>? Written;
@@ -83,10 +84,13 @@ public static class EngineLog
             try
             {
                 Directory.CreateDirectory(folder);
-                sink.File = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                sink.File = new RotatingFile(path);
+                sink.File.Open();
             }
             catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
             {
+                sink.File?.Dispose();
+                sink.File = null;
                 WriteConsole(Console.Error, $"[error] The log file {path} cannot be opened ({exception.Message}); logging to the console only.");
             }
         }
@@ -96,25 +100,23 @@ public static class EngineLog
 
     private static string Stamped(DateTime time, string line) => $"{time:O} {line}";
 
+    private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private static void WriteFile(Sink sink, string stamped)
     {
         try
         {
-            sink.File!.WriteLine(stamped);
+            int most = Utf8.GetMaxByteCount(stamped.Length) + 1;
+            if (sink.LineBytes.Length < most) sink.LineBytes = new byte[most];
+            int count = Utf8.GetBytes(stamped, sink.LineBytes);
+            sink.LineBytes[count++] = (byte)'\n';
+            sink.File!.Append(sink.LineBytes.AsSpan(0, count));
         }
-        catch (Exception exception) when (exception is IOException or ObjectDisposedException)
+        catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
         {
             // A full disk must not end the game, nor turn every later line into another failure.
-            var broken = sink.File!;
+            sink.File?.Dispose();
             sink.File = null;
-            try
-            {
-                broken.Dispose();
-            }
-            catch (IOException)
-            {
-                // Its buffer cannot be written either.
-            }
             WriteConsole(Console.Error, $"[error] The log file cannot be written ({exception.Message}); logging to the console only.");
         }
     }
@@ -182,14 +184,7 @@ public static class EngineLog
         var sink = HostSink.Value;
         lock (sink.Gate)
         {
-            try
-            {
-                sink.File?.Dispose();
-            }
-            catch (IOException)
-            {
-                // What it still buffered cannot be written; the console had every line.
-            }
+            sink.File?.Dispose();
             sink.File = null;
             sink.ConsoleEnabled = true;
             sink.ConsoleLevel = LogLevel.Info;

@@ -55,6 +55,7 @@ public abstract class HostBase : IDisposable
         { FramePhase.Input, 10, "input", new InputSystem(Loop.Input) },
         { FramePhase.Input, 15, "replay recorder", new InputRecorder(Loop.Clock, Loop.Input) },
         { FramePhase.Input, 20, "interface events", new UiEventSystem() },
+        { FramePhase.Input, 25, "focus navigation", new FocusNavigator() },
         { FramePhase.Physics, 0, "physics", new PhysicsWorld(Loop.Clock) },
         { FramePhase.Update, 0, "component starts", Loop.Lifecycle.Starts },
         { FramePhase.Update, 10, "component updates", Loop.Lifecycle.Updates },

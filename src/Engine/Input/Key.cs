@@ -20,4 +20,6 @@ public enum Key
     LeftAlt,
     RightAlt,
     F11,
+    // Past the sixteen keys a replay records: the keys below never steer a run.
+    Shift,
 }

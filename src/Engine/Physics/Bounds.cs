@@ -27,6 +27,30 @@ public readonly struct Bounds : IEquatable<Bounds>
     /// <summary>The point of the box nearest to <paramref name="point"/>; the point itself when inside.</summary>
     public Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, Min, Max);
 
+    /// <summary>Whether the segment from <paramref name="from"/> to <paramref name="to"/> passes through the box.</summary>
+    public bool IntersectsSegment(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        var min = Min;
+        var max = Max;
+        float enter = 0f;
+        float leave = 1f;
+        return Clip(from.X, d.X, min.X, max.X, ref enter, ref leave)
+            && Clip(from.Y, d.Y, min.Y, max.Y, ref enter, ref leave)
+            && Clip(from.Z, d.Z, min.Z, max.Z, ref enter, ref leave);
+    }
+
+    private static bool Clip(float origin, float direction, float min, float max, ref float enter, ref float leave)
+    {
+        if (MathF.Abs(direction) < 1e-9f) return origin >= min && origin <= max;
+        float t1 = (min - origin) / direction;
+        float t2 = (max - origin) / direction;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        enter = MathF.Max(enter, t1);
+        leave = MathF.Min(leave, t2);
+        return enter <= leave;
+    }
+
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
 
     /// <summary>The world box around a local box seen through <paramref name="world"/>.</summary>

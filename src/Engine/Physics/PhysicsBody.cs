@@ -11,8 +11,14 @@ namespace Quarrow.Engine;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    /// <summary>Room, in units on each side, a static collider moved by code is filed in the broadphase with.</summary>
+    /// <summary>Room, in units on each side, a static collider moved by code is first filed in the broadphase with.</summary>
     private const float FilingRoom = 1f;
+
+    /// <summary>The most room a static collider that keeps moving out of its box is filed with.</summary>
+    private const float MaxFilingRoom = 16f;
+
+    private float room = FilingRoom;
+    private int filings;
 
     private Vector3 syncedPosition;
     private Quaternion syncedRotation;
@@ -27,6 +33,17 @@ internal sealed class PhysicsBody
     }
 
     public RigidBody Jitter { get; }
+
+    /// <summary>
+    /// A kept static body back in the world: filed as a new one is, since the room it had grown
+    /// while moving in an earlier course would file its shapes, and so pair them, otherwise.
+    /// </summary>
+    public void Reused()
+    {
+        room = FilingRoom;
+        filings = 0;
+        PushPose();
+    }
 
     /// <summary>The transform the body follows: the rigidbody's object or the static collider's.</summary>
     public Transform Transform { get; }
@@ -87,10 +104,13 @@ internal sealed class PhysicsBody
     /// </summary>
     private void FileWithRoom(in JVector position)
     {
-        SetRoom(FilingRoom);
+        SetRoom(room);
         Jitter.Position = position;
         SetRoom(0f);
         for (int i = 0; i < Colliders.Count; i++) Colliders[i].Shape!.UpdateWorldBoundingBox();
+        // One that had to be filed again is a mover (a sliding slab, what rides on it): the next box
+        // has twice the room, so a steady back-and-forth soon stays inside it.
+        if (++filings > 1) room = MathF.Min(room * 2f, MaxFilingRoom);
     }
 
     private void SetRoom(float room)

@@ -120,12 +120,23 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Drops the part of a step carried over from earlier frames, so a run starting here steps the same wherever it starts.</summary>
     public void ResetAccumulator() => accumulator = 0;
 
+    /// <summary>
+    /// While held, frames run no steps: bodies come and go and their contact changes are told, but
+    /// nothing moves. A scene holds the world while it is still being built over several frames.
+    /// </summary>
+    public bool IsHeld { get; set; }
+
     public void RunFrame()
     {
         FlushPending();
         PushPoses();
         // Exits of colliders that left between frames.
         Dispatch();
+        if (IsHeld)
+        {
+            accumulator = 0;
+            return;
+        }
         accumulator += clock.DeltaTime;
         int steps = 0;
         while (accumulator >= FixedStepSeconds - StepTolerance && steps < MaxStepsPerFrame)
@@ -313,7 +324,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             collider.ParkedBody = null;
             body = parked;
             AddBody(body);
-            body.PushPose();
+            body.Reused();
         }
         else
         {

@@ -105,14 +105,17 @@ public sealed class MeshBuilder
             float a1 = (i + 1) * MathF.Tau / segments;
             var p0 = baseCenter + new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0)) * radius;
             var p1 = baseCenter + new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1)) * radius;
-            var normal = Vector3.Normalize(Vector3.Cross(p1 - p0, tip - p0));
-            // The face must look away from the axis whichever way the tip points.
-            if (Vector3.Dot(normal, (p0 + p1) / 2f - baseCenter) < 0f) normal = -normal;
+            var edges = Vector3.Cross(p1 - p0, tip - p0);
+            // The face must look away from the axis whichever way the tip points, and be wound as every
+            // other face is: its first two edges turning against its normal.
+            bool outwards = Vector3.Dot(edges, (p0 + p1) / 2f - baseCenter) >= 0f;
+            var normal = Vector3.Normalize(outwards ? edges : -edges);
             int start = positions.Count;
             Add(p0, normal, new Vector2(0f, 1f), color);
             Add(p1, normal, new Vector2(1f, 1f), color);
             Add(tip, normal, new Vector2(0.5f, 0f), color);
-            Triangle(start, start + 1, start + 2);
+            if (outwards) Triangle(start, start + 2, start + 1);
+            else Triangle(start, start + 1, start + 2);
         }
         AddDisc(baseCenter, radius, height >= 0f ? -MathUtil.Up : MathUtil.Up, color, segments);
         return this;

@@ -12,11 +12,11 @@ public sealed class DataFolderLock : IDisposable
 
     private DataFolderLock(FileStream? stream) => this.stream = stream;
 
-    /// <summary>True when the lock is held; false when the folder could not take a lock file and the game runs without one.</summary>
+    /// <summary>True while the lock is held.</summary>
     public bool IsHeld => stream is not null;
 
     /// <summary>Creates the folder and takes its lock.</summary>
-    /// <exception cref="DataFolderException">The folder cannot be created, or another process holds its lock.</exception>
+    /// <exception cref="DataFolderException">The folder cannot be created, another process holds its lock, or the lock cannot be taken at all.</exception>
     public static DataFolderLock Acquire(string folder)
     {
         try
@@ -28,6 +28,8 @@ public sealed class DataFolderLock : IDisposable
             throw new DataFolderException($"The data folder {folder} cannot be created: {exception.Message}", exception);
         }
         var path = System.IO.Path.Combine(folder, FileName);
+        // A link could lead the lock, and the file it makes, anywhere; a folder or a pipe is no lock.
+        if (DataFile.NotPlainReason(path) is { } reason) throw CannotLock(path, reason, null);
         try
         {
             return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None));
@@ -38,11 +40,13 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
         {
-            // A folder that cannot be written still plays; it cannot be saved to by anyone either.
-            EngineLog.Warning($"The data folder's lock file {path} cannot be made ({exception.Message}); running without it.");
-            return new DataFolderLock(null);
+            // Without the lock a second game could write the same store: better not to start.
+            throw CannotLock(path, exception.Message, exception);
         }
     }
+
+    private static DataFolderException CannotLock(string path, string reason, Exception? inner) =>
+        new($"The data folder's lock file {path} cannot be taken ({reason}), so the game does not start", inner);
 
     public const string AlreadyRunning = "Quarrow is already running with this data folder";
 

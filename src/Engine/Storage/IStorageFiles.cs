@@ -34,7 +34,11 @@ public sealed class DiskStorageFiles : IStorageFiles
 
     public long Length(string path) => new FileInfo(path).Length;
 
-    public byte[] ReadAll(string path) => File.ReadAllBytes(path);
+    /// <summary>Bounded, regular files only: a named pipe or a device in the data folder never hangs a read.</summary>
+    public byte[] ReadAll(string path) => DataFile.ReadAll(path, MaxReadBytes);
+
+    /// <summary>More than anything the game stores in one file.</summary>
+    public const long MaxReadBytes = 64L * 1024 * 1024;
 
     public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {

@@ -17,6 +17,15 @@ public abstract class Selectable : UiComponent, ISelectable, IPointerDownHandler
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The screen's main control: the keys' focus starts here.</summary>
+    public bool IsDefault { get; set; }
+
+    /// <summary>Whether the keys' focus may land here; an ad banner, say, takes clicks but no focus.</summary>
+    public bool IsFocusable { get; set; } = true;
+
+    /// <summary>The screen's way back (close, leave, resume): Escape presses it.</summary>
+    public bool IsCancel { get; set; }
+
     /// <summary>Interactable, enabled on an active object, and not under a group that forbids interaction.</summary>
     public bool IsInteractable => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Transform);
 

@@ -28,6 +28,7 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler, IDesel
     private Func<float, string>? valueFormat;
     private float shownValue = float.NaN;
     private float keyHeld;
+
     private bool ownKnob;
     private Image? knobImage;
     private Color knobColor = Color.White;
@@ -128,6 +129,13 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler, IDesel
 
     public void OnDeselect() => IsSelected = false;
 
+    /// <summary>Takes the arrow keys, as a press on it does.</summary>
+    public void Select()
+    {
+        if (!IsInteractable) return;
+        IsSelected = true;
+    }
+
     protected override void OnDisabled()
     {
         base.OnDisabled();
@@ -145,6 +153,8 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler, IDesel
             return;
         }
         bool pressedNow = Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Left);
+        // The key that brought the focus here moves nothing yet.
+        if (pressedNow && FocusNavigator.Current.MovedThisFrame) return;
         float before = keyHeld;
         keyHeld = pressedNow ? 0f : keyHeld + Time.UnscaledDeltaTime;
         // One step per press, then steady steps while the key is held.

@@ -32,6 +32,7 @@ public sealed class ComfortManager : SingletonComponent<ComfortManager>
     {
         base.OnCreated();
         wasFocused = Application.IsFocused;
+        KeyFocus.Attach(FocusNavigator.Current);
         var stored = SettingsManager.Instance.Current;
         if (stored.windowWidth > 0) Screen.RequestPlacement(new WindowPlacement(stored.windowX, stored.windowY, stored.windowWidth, stored.windowHeight));
         SettingsManager.Instance.SettingsAsObservable.Subscribe(this, static (settings, self) => self.Apply(settings)).AddTo(this);
@@ -54,10 +55,16 @@ public sealed class ComfortManager : SingletonComponent<ComfortManager>
             if (!focused) PressPause();
             ApplySound(SettingsManager.Instance.Current);
         }
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P)) PressPause();
-        bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
-        if (Input.GetKeyDown(Key.F11) || (alt && Input.GetKeyDown(Key.Enter))) ToggleFullScreen();
-        else if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) PressMainButton();
+        var keys = FocusNavigator.Current;
+        // While the character runs, the arrows steer it; the focus comes back with the next screen.
+        keys.Paused = MainGameModel.Instance.IsGameStateMain;
+        if (!keys.ConsumedThisFrame)
+        {
+            if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P)) PressPause();
+            bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+            if (Input.GetKeyDown(Key.F11) || (alt && Input.GetKeyDown(Key.Enter))) ToggleFullScreen();
+            else if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) PressMainButton();
+        }
         RememberPlacement();
         // The game manager exists once the first run has loaded; asking earlier would create it.
         if (gameStarted) RecordsManager.Instance.Observe(GameManager.Instance.UserSaveData);

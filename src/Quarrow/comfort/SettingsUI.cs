@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Quarrow.Engine;
 using R3;
 
@@ -74,4 +75,73 @@ public sealed class SettingsUI : Component
     }
 
     protected override void OnDestroyed() => controls.Dispose();
+
+    /// <summary>The name of the buttons on the title and the pause screen that open this screen.</summary>
+    public const string OpenButtonName = "SettingsButton";
+
+    private const float PanelWidth = 640f;
+    private static readonly Padding PanelPadding = new(0f, 0f, 25f, 30f);
+    private static readonly Vector2 TitleSize = new(560f, 90f);
+    private static readonly Vector2 RowSize = new(560f, 80f);
+    private static readonly Vector2 TrackSize = new(300f, 40f);
+    private static readonly Vector2 CheckBoxSize = new(56f, 56f);
+    private const float LabelHeight = 70f;
+    private const float RowCornerRadius = 20f;
+
+    /// <summary>An opaque screen with a centred panel: the title, the sliders, the toggles and close, one under another.</summary>
+    public static SettingsUI Build(Transform parent, Button titleButton, Button pauseButton)
+    {
+        var rect = Layout.Fill(parent, nameof(SettingsUI));
+        var settings = rect.SceneObject.AddComponent<SettingsUI>();
+        UiFactory.Backdrop(rect);
+        var panel = UiFactory.CentrePanel(rect.Transform, PanelWidth, PanelPadding, 20f);
+        UiFactory.Heading(panel.Transform, "SETTINGS", TitleSize, UiStyle.LargeFontSize);
+        settings.musicSlider = BuildSlider(panel, "Music", "MUSIC", 0f, 1f);
+        settings.effectsSlider = BuildSlider(panel, "Effects", "EFFECTS", 0f, 1f);
+        settings.sensitivitySlider = BuildSlider(panel, "Sensitivity", "STEERING", SettingsData.MinSensitivity, SettingsData.MaxSensitivity);
+        settings.muteToggle = BuildToggle(panel, "Mute", "MUTE");
+        settings.vibrationToggle = BuildToggle(panel, "Vibration", "VIBRATION");
+        settings.reducedMotionToggle = BuildToggle(panel, "ReducedMotion", "REDUCED MOTION");
+        settings.colourSafeToggle = BuildToggle(panel, "ColourSafe", "COLOUR-SAFE");
+        settings.fullScreenToggle = BuildToggle(panel, "FullScreen", "FULL SCREEN");
+        settings.closeButton = UiFactory.Button(Layout.Item(panel.Transform, "CloseButton", UiStyle.MediumButtonSize), UiStyle.PrimaryButton, "CLOSE");
+        settings.openButtons.Add(titleButton);
+        settings.openButtons.Add(pauseButton);
+        rect.SceneObject.SetActive(false);
+        return settings;
+    }
+
+    private static Slider BuildSlider(RectTransform panel, string name, string label, float min, float max)
+    {
+        var row = Layout.Item(panel.Transform, name, RowSize).Row(30f, new Padding(0f, 10f, 0f, 0f));
+        UiFactory.Label(Layout.Item(row.Transform, "Label", new Vector2(0f, LabelHeight)).Flexible(), label, UiStyle.BodyFontSize, heavy: true, TextAnchor.MiddleLeft);
+        var track = Layout.Item(row.Transform, "Track", TrackSize);
+        UiFactory.Panel(track, UiStyle.BarBack, RowCornerRadius);
+        var fill = Layout.Fill(track.Transform, "Fill");
+        var fillImage = fill.SceneObject.AddComponent<Image>();
+        fillImage.Color = UiStyle.Highlight;
+        fillImage.CornerRadius = RowCornerRadius;
+        fillImage.RaycastTarget = false;
+        var slider = UiFactory.Sounding(track.SceneObject.AddComponent<Slider>());
+        slider.FillRect = fill;
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        return slider;
+    }
+
+    private static Toggle BuildToggle(RectTransform panel, string name, string label)
+    {
+        var row = Layout.Item(panel.Transform, name, RowSize).Row(20f, new Padding(10f, 32f, 0f, 0f));
+        UiFactory.Panel(row, UiStyle.BarBack, RowCornerRadius);
+        UiFactory.Label(Layout.Item(row.Transform, "Label", new Vector2(0f, LabelHeight)).Flexible(), label, UiStyle.BodyFontSize, heavy: true, TextAnchor.MiddleLeft);
+        var box = Layout.Item(row.Transform, "Box", CheckBoxSize);
+        UiFactory.Panel(box, UiStyle.PanelLight, 12f).RaycastTarget = false;
+        var mark = Layout.Fill(box.Transform, "Check", new Padding(11f));
+        var check = UiFactory.Panel(mark, UiStyle.PrimaryButton, 8f);
+        check.RaycastTarget = false;
+        var toggle = UiFactory.Sounding(row.SceneObject.AddComponent<Toggle>());
+        toggle.Checkmark = check;
+        toggle.IsOn = false;
+        return toggle;
+    }
 }

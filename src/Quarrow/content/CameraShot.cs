@@ -20,13 +20,17 @@ internal sealed record CameraShot(string Name, Vector3 FollowOffset, Vector3 Loo
     }
 }
 
-/// <summary>The main game's camera shots, one per camera state.</summary>
+/// <summary>
+/// The main game's camera shots, one per camera state. The run and the falls look steeply down past
+/// the character: the next slab lies 150 below and only a little ahead of the edge the character
+/// leaves, so a camera flatter than about two up for one back sees that edge in front of it.
+/// </summary>
 internal static class CameraShots
 {
     public static readonly CameraShot Title = new("TitleCamera", new(0f, 7f, -23f), new(0f, -0.5f, 8f), 55f);
-    public static readonly CameraShot Running = new("RunningCamera", new(0f, 40f, -62f), new(0f, -70f, 110f), 60f);
-    public static readonly CameraShot Falling = new("FallingCamera", new(0f, 48f, -58f), new(0f, -110f, 100f), 62f);
-    public static readonly CameraShot Falling2 = new("FallingCamera2", new(0f, 58f, -46f), new(0f, -150f, 80f), 64f);
+    public static readonly CameraShot Running = new("RunningCamera", new(0f, 50f, -18f), new(0f, -100f, 52f), 56f);
+    public static readonly CameraShot Falling = new("FallingCamera", new(0f, 42f, -13f), new(0f, -90f, 40f), 56f);
+    public static readonly CameraShot Falling2 = new("FallingCamera2", new(0f, 40f, -40f), new(0f, -70f, 18.5f), 56f);
     public static readonly CameraShot GoalAnim = new("GoalAnimCamera", new(30f, 24f, -34f), new(0f, -20f, 40f), 60f);
     /// <summary>Before the podium, where the sun lights the character turned to face it; framed above the result panel.</summary>
     public static readonly CameraShot Clear = new("ClearCamera", new(6f, 7f, -34f), new(0f, -3f, 0f), 50f);

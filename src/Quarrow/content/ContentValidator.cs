@@ -187,7 +187,7 @@ public static class ContentValidator
             Path = path;
             try
             {
-                using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+                using var document = JsonDocument.Parse(DataFile.WithoutByteOrderMark(File.ReadAllBytes(path)));
                 Root = document.RootElement.Clone();
             }
             catch (JsonException exception)

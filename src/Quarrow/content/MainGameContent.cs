@@ -84,6 +84,9 @@ internal static class MainGameContent
             new Material { Name = "Shadow", BaseColor = CoursePalette.Shadow, Transparent = true, Unlit = true });
 
         var camera = BuildCameraRig(player.Transform, out var cameraController);
+        var fade = camera.SceneObject.AddComponent<SlabFade>();
+        fade.Camera = camera;
+        fade.Player = controller;
         if (controller.Feedback is { } feedback) feedback.CameraController = cameraController;
         SceneryBuilder.Build(camera.Transform, world);
         return (camera, cameraController, controller);
@@ -151,6 +154,10 @@ internal static class MainGameContent
         camera.NearClip = 1f;
         var brain = cameraObject.AddComponent<CameraBrain>();
         brain.DefaultBlendSeconds = 0.7f;
+        var clearance = cameraObject.AddComponent<CameraClearance>();
+        clearance.Camera = camera;
+        clearance.Ignore = player;
+        brain.Constraint = clearance;
         var rig = new SceneObject("CameraRig");
         var rigController = controller = rig.AddComponent<CameraControllerEx>();
         brain.ApplyFieldOfView = fov => camera.FieldOfView = fov + rigController.FieldOfViewKick;
@@ -165,8 +172,12 @@ internal static class MainGameContent
         controller.FallingCamera2 = CameraShots.Falling2.AddTo(rig.Transform, position.Transform, aim.Transform);
         controller.GoalAnimCamera = CameraShots.GoalAnim.AddTo(rig.Transform, position.Transform, aim.Transform);
         controller.DeadCamera = CameraShots.Dead.AddTo(rig.Transform, position.Transform, aim.Transform);
+        // The anchors stand still after a fall into the void; the shot turns to watch the character tumble away.
+        controller.DeadCamera.LookAt = player;
+        controller.DeadCamera.LookAtOffset = Vector3.Zero;
         controller.ClearCamera = CameraShots.Clear.AddTo(rig.Transform, position.Transform, aim.Transform);
-        controller.CameraPosAccelerationOffset = new Vector3(0f, -6f, -14f);
+        // Back and up, so the steep shot still sees over the edge ahead while it rushes.
+        controller.CameraPosAccelerationOffset = new Vector3(0f, 8f, -3f);
         controller.CameraPosAccelerationOffsetCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.15f, 1f), new Keyframe(1f, 0f));
         controller.AcceleratedEffectHolderTr = cameraObject.Transform;
         controller.AccelerationEffectPrefab = Templates.Get(AccelerationEffectTemplate);

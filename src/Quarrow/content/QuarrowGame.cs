@@ -20,9 +20,11 @@ public static class QuarrowGame
         Quarrow.CourseContent.Register();
         Quarrow.MainGameContent.Register();
         ServicesContent.Register();
-        DevtoolsContent.Register();
+        ZQ.DebugMenu.Register();
         TrackerContent.Register();
-        UiContent.Register();
+        SkinContent.Register();
+        Quarrow.MainGameUiScene.Register();
+        PopupManager.Register();
     }
 
     /// <summary>Checks that every content file parses and keeps its rules; the game's templates are registered on the way.</summary>

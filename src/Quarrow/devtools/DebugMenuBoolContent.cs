@@ -1,5 +1,6 @@
 using Quarrow.Engine;
 using R3;
+using System.Numerics;
 
 namespace ZQ;
 
@@ -50,5 +51,24 @@ public sealed class DebugMenuBoolContent : DebugMenuContentBase
     {
         if (toggle is not null) toggle.IsOn = on;
         setDelegate?.Invoke(on);
+    }
+
+    public const string TemplateName = "DebugMenuBoolContent";
+
+    private static readonly Vector2 BoxSize = new(48f, 48f);
+
+    /// <summary>The label and a check box at the row's right.</summary>
+    public static void Build(SceneObject root)
+    {
+        var rect = DebugMenuLook.Row(root);
+        var label = DebugMenuLook.Label(rect, string.Empty, TextAnchor.MiddleLeft);
+        var box = Layout.Item(rect.Transform, "Toggle", BoxSize);
+        box.SceneObject.AddComponent<Image>().Color = DebugMenuLook.ControlColor;
+        var mark = Layout.Fill(box.Transform, "Checkmark", new Padding(6f));
+        var markImage = mark.SceneObject.AddComponent<Image>();
+        var toggle = Tamble.Quarrow.UiFactory.Sounding(box.SceneObject.AddComponent<Toggle>());
+        toggle.Checkmark = markImage;
+        var row = root.AddComponent<DebugMenuBoolContent>();
+        (row.Label, row.Toggle) = (label, toggle);
     }
 }

@@ -19,4 +19,16 @@ public sealed class DebugMenuButtonContent : DebugMenuContentBase
     public override void ResetValue()
     {
     }
+
+    public const string TemplateName = "DebugMenuButtonContent";
+
+    /// <summary>A lighter shaded row with the action's name; the whole row is the button.</summary>
+    public static void Build(SceneObject root)
+    {
+        var rect = DebugMenuLook.Row(root);
+        rect.SceneObject.AddComponent<Image>().Color = DebugMenuLook.ControlColor with { A = 0.6f };
+        var row = root.AddComponent<DebugMenuButtonContent>();
+        row.Label = DebugMenuLook.Label(rect, string.Empty, TextAnchor.MiddleLeft);
+        row.Button = Tamble.Quarrow.UiFactory.Sounding(root.AddComponent<Button>());
+    }
 }

@@ -68,4 +68,14 @@ public sealed class DebugMenuFloatContent : DebugMenuContentBase
     }
 
     private static string Format(float value) => string.Format(CultureInfo.InvariantCulture, "{0:f4}", value);
+
+    public const string TemplateName = "DebugMenuFloatContent";
+
+    /// <summary>The label, a slider and a field that takes decimals.</summary>
+    public static void Build(SceneObject root)
+    {
+        var (label, slider, input) = DebugMenuLook.NumberRow(root, isInt: false);
+        var row = root.AddComponent<DebugMenuFloatContent>();
+        (row.Label, row.Slider, row.InputField) = (label, slider, input);
+    }
 }

@@ -68,4 +68,14 @@ public sealed class DebugMenuIntContent : DebugMenuContentBase
     }
 
     private static string Format(int value) => string.Format(CultureInfo.InvariantCulture, "{0}", value);
+
+    public const string TemplateName = "DebugMenuIntContent";
+
+    /// <summary>The label, a slider and a field that takes whole numbers.</summary>
+    public static void Build(SceneObject root)
+    {
+        var (label, slider, input) = DebugMenuLook.NumberRow(root, isInt: true);
+        var row = root.AddComponent<DebugMenuIntContent>();
+        (row.Label, row.Slider, row.InputField) = (label, slider, input);
+    }
 }

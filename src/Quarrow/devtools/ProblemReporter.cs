@@ -91,6 +91,7 @@ public static class ProblemReporter
             foreach (var result in await queue.SendAllAsync(client))
             {
                 if (result.IssueId is { } issue) EngineLog.Info($"A waiting problem report was sent as issue #{issue}.");
+                else if (result.Error is InvalidDataException) EngineLog.Warning($"A waiting problem report cannot be sent and is set aside{(result.SetAsideAs is { } aside ? " as " + aside : string.Empty)}: {result.Error.Message}");
                 else EngineLog.Warning($"A waiting problem report is still not sent: {result.Error?.Message}");
             }
         }

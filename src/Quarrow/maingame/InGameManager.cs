@@ -16,12 +16,12 @@ public sealed class InGameManager : Component
 
     [RequiredReference] public RunRecorder? RunRecorder { get; set; }
 
-    public void Initialize()
+    /// <summary>The camera first, then the course of the stage from the generator the attempt seeded.</summary>
+    public void Initialize(int stageID)
     {
         CameraController?.Initialize();
-        StageCreator?.CreateStage();
+        StageCreator?.CreateStage(stageID);
         DeadArea?.FitBelow(StageCreator);
-        RunRecorder?.CourseBuilt();
     }
 
     public void InitializePlayer()

@@ -31,10 +31,16 @@ public sealed class MainGameModel : SingletonClass<MainGameModel>
     public bool IsCameraStateFalling2 => State == CameraState.Falling2;
     public bool IsCameraStateDead => State == CameraState.Dead;
 
+    /// <summary>
+    /// The model as a new attempt finds it. The model outlives the scene, so a boost of the last
+    /// attempt (its flag and pending timer) ends here too, or it would carry into this one.
+    /// </summary>
     public void Initialize()
     {
         SetGameState(GameState.Title);
         SetCameraState(CameraState.Running);
+        SetPlayerAccelerating(false);
+        SetPlayerSwipePosX(0f);
     }
 
     public void SetGameState(GameState state) => gameStateProperty.Value = state;

@@ -21,6 +21,11 @@ public sealed class MainGameScene : BaseScene
     /// <summary>True once the load sequence has handed back its completion.</summary>
     public bool IsLoaded { get; private set; }
 
+    /// <summary>The attempt this scene holds, from its load to its result or the next load.</summary>
+    public AttemptScope? Attempt { get; private set; }
+
+    protected override void OnCreated() => Attempt = new AttemptScope(InGameManager!);
+
     protected override void Initialize(Action? callBackOnLoaded) => _ = Load(callBackOnLoaded);
 
     private async Task Load(Action? callBackOnLoaded)
@@ -30,15 +35,12 @@ public sealed class MainGameScene : BaseScene
         {
             SkinManager.Instance.Initialize();
             await LoadInterfaceScene(lifetime);
-            for (int frames = 0; !SkinManager.Instance.IsLoadCompleted || ReplayPlayback.HoldsCourse; frames++)
+            for (int frames = 0; !SkinManager.Instance.IsLoadCompleted; frames++)
             {
                 if (frames > CatalogueFrameBudget) throw new TimeoutException($"the skin catalogue did not finish loading within {CatalogueFrameBudget / 60} seconds");
                 await FrameWait.NextFrame(lifetime);
             }
-            MainGameModel.Instance.Initialize();
-            InGameManager?.Initialize();
-            MainGameUiScene.Instance?.Initialize(MainCamera);
-            ResultModel.Instance.Initialize();
+            Attempt?.BuildWorld(MainCamera);
             IsLoaded = true;
             callBackOnLoaded?.Invoke();
         }
@@ -78,5 +80,5 @@ public sealed class MainGameScene : BaseScene
         SoundManager.Instance?.PlayBGM(MusicName);
     }
 
-    protected override void OnDestroyed() => MainGameModel.Instance.Clear();
+    protected override void OnDestroyed() => Attempt?.End();
 }

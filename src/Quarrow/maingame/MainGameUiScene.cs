@@ -1,5 +1,7 @@
+using System.Numerics;
 using Quarrow.Engine;
 using R3;
+using Tamble.Game;
 using Tamble.Game.UI;
 
 namespace Tamble.Quarrow;
@@ -111,5 +113,52 @@ public sealed class MainGameUiScene : SingletonComponent<MainGameUiScene>
                 return;
             }
         }
+    }
+
+    private static readonly Vector2 VersionSize = new(320f, 44f);
+
+    public static void Register() => SceneSystem.Register(nameof(SceneName.MainGameUi), Build);
+
+    /// <summary>
+    /// The interface scene of a run: a canvas with the banner strip along its bottom and a safe area
+    /// that holds every screen, each built by its own type, and the skin screen's preview stage.
+    /// </summary>
+    private static void Build(Scene scene)
+    {
+        var root = new SceneObject(nameof(MainGameUiScene));
+        var uiScene = root.AddComponent<MainGameUiScene>();
+        var previewManager = root.AddComponent<SkinPreviewManager>();
+
+        var canvasObject = new SceneObject("GameCanvas", root.Transform);
+        UiFactory.Canvas(canvasObject, UiStyle.GameCanvasSortOrder);
+        var banner = Layout.Edge(canvasObject.Transform, "BannerArea", Anchor.Bottom, BannerAreaCanvas.DefaultStripHeight);
+        UiFactory.Panel(banner, UiStyle.BannerStrip, 0f);
+        canvasObject.AddComponent<BannerAreaCanvas>().bannerAreaImageTr = banner;
+
+        var safe = Layout.Fill(canvasObject.Transform, "SafeArea");
+        var revision = safe.SceneObject.AddComponent<SafeAreaRevision>();
+        revision.RevisionType = SafeAreaRevisionType.Anchor;
+        revision.IsLetterBox = false;
+        var area = safe.Transform;
+        // First in the safe area, so every screen draws over it.
+        var version = Layout.Pin(area, nameof(ZQ.BuildVersionText), Anchor.TopLeft, VersionSize, new Vector2(UiStyle.EdgeMargin / 2f, -4f));
+        UiFactory.Label(version, string.Empty, UiStyle.SmallFontSize, heavy: true, TextAnchor.MiddleLeft);
+        version.SceneObject.AddComponent<ZQ.BuildVersionText>();
+
+        uiScene.gameUI = GameUI.Build(area);
+        uiScene.possessionMoneyUI = PossessionMoneyUI.Build(area, "PossessionMoneyUI", UiStyle.HudRowTop);
+        uiScene.gameStartUI = GameStartUI.Build(area, out var titleSettingsButton);
+        uiScene.skinButtonUI = SkinButtonUI.Build(area);
+        SkinContent.BuildPreviewStage(uiScene.skinButtonUI, previewManager);
+        uiScene.pauseUI = PauseUI.Build(area, out var pauseSettingsButton);
+        uiScene.tutorialUI = TutorialUI.Build(area);
+        uiScene.restartUI = RestartUI.Build(area);
+        uiScene.continueUI = ContinueUI.Build(area);
+        uiScene.gameOverUI = GameOverUI.Build(area);
+        uiScene.gameClearUI = GameClearUI.Build(area);
+        uiScene.settingsUI = SettingsUI.Build(area, titleSettingsButton, pauseSettingsButton);
+
+        var popupParent = Layout.Fill(area, "SkinPopupParent");
+        uiScene.skinButtonUI.skinPopupParent = popupParent.Transform;
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quarrow.Engine;
 
 namespace Tamble;
@@ -12,14 +11,6 @@ public sealed class SaveProblemNotice : Component, IOverlay
     public const string Prefix = "Progress can't be saved: ";
 
     private const int NoticeSortOrder = 30_000;
-    private const float ReferenceHeight = 1334f;
-    private const float FontSizeAtReference = 26f;
-    private const float PaddingAtReference = 14f;
-    private const float MarginAtReference = 12f;
-
-    private static readonly Color PanelColor = new(0.12f, 0.1f, 0.18f, 0.82f);
-    private static readonly Color TextColor = new(1f, 0.86f, 0.55f, 1f);
-
     private string? shownProblem;
     private string text = string.Empty;
 
@@ -50,26 +41,7 @@ public sealed class SaveProblemNotice : Component, IOverlay
         return holder.AddComponent<SaveProblemNotice>();
     }
 
-    void IOverlay.Draw(IDrawer2D drawer)
-    {
-        float scale = Screen.Height / ReferenceHeight;
-        float size = FontSizeAtReference * scale;
-        float padding = PaddingAtReference * scale;
-        float room = Screen.Width - MarginAtReference * scale * 2f - padding * 2f;
-        var measured = drawer.MeasureText(Text, size);
-        if (measured.X > room)
-        {
-            // A long reason on a narrow window: smaller text rather than a cut-off one.
-            size *= room / measured.X;
-            measured = drawer.MeasureText(Text, size);
-        }
-        float width = measured.X + padding * 2f;
-        var panel = new RectF((Screen.Width - width) / 2f, Screen.SafeAreaInsetTop + MarginAtReference * scale, width, measured.Y + padding * 2f);
-        drawer.FillRoundedRect(panel, padding, PanelColor);
-        drawer.PushClip(panel);
-        drawer.DrawText(Text, new Vector2(panel.X + padding, panel.Y + padding), new TextStyle(size, TextColor, Heavy: true));
-        drawer.PopClip();
-    }
+    void IOverlay.Draw(IDrawer2D drawer) => NoticeBanner.Draw(drawer, Text);
 
     protected override void OnEnabled() => Overlays.Add(this);
 

@@ -20,16 +20,7 @@ public static class ReplayCommand
     /// <exception cref="ReplayFormatException">Unreadable, not a replay, cut short, newer, damaged or recorded with other content.</exception>
     public static ReplayFile Load(string path)
     {
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
-        {
-            throw new ReplayFormatException("cannot be read: " + exception.Message);
-        }
-        var file = ReplayFile.Decode(data);
+        var file = ReplayFile.Read(path);
         ulong content = ContentFingerprint.Current;
         if (file.ContentHash != content)
         {
@@ -47,7 +38,7 @@ public static class ReplayCommand
         record.SetStageID(file.Stage);
         record.Save();
         var screen = EngineLoop.Current.Screen;
-        if (file.ScreenWidth > 0 && file.ScreenHeight > 0) screen.SetWindowSize(file.ScreenWidth, file.ScreenHeight);
+        if (file.ScreenWidth is > 0 and <= ReplayFile.MaxScreenSide && file.ScreenHeight is > 0 and <= ReplayFile.MaxScreenSide) screen.SetWindowSize(file.ScreenWidth, file.ScreenHeight);
         if (file.Dpi > 0) screen.Dpi = file.Dpi;
         AdNetwork.Simulator.FillMode = file.AdFill;
         ZQ.BasicConfig.DebugModeOverride = file.DebugMode;

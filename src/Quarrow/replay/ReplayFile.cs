@@ -51,12 +51,26 @@ public sealed class ReplayFormatException(string reason) : Exception(reason);
 public sealed class ReplayFile
 {
     public const uint Magic = 0x59505251; // "QRPY"
-    public const ushort FormatVersion = 1;
+    public const ushort FormatVersion = 2;
     public const string Extension = ".qreplay";
 
     // A run of an hour at 240 frames a second; more is not a replay this game wrote.
-    private const int MaxFrames = 60 * 60 * 240;
+    public const int MaxFrames = 60 * 60 * 240;
     private const int MaxCheckpoints = MaxFrames;
+
+    /// <summary>Larger than any run of <see cref="MaxFrames"/> frames could be written.</summary>
+    public const long MaxFileBytes = 32L * 1024 * 1024;
+
+    // The ranges the game records; anything else was not written by it.
+    public const int MaxScreenSide = 16384;
+    private const int MaxVersionBytes = 64;
+    private const int MinStage = UserSaveData.MinStageID;
+    private const int MaxStage = UserSaveData.MaxStageID;
+    private const float MinSensitivity = SettingsData.MinSensitivity;
+    private const float MaxSensitivity = SettingsData.MaxSensitivity;
+    private const float MaxDpi = 10_000f;
+    private const float MaxMultiplier = 1_000f;
+    private const int MaxCoins = 100_000_000;
 
     private const byte DeltaChanged = 1;
     private const byte PointerDown = 2;
@@ -69,7 +83,7 @@ public sealed class ReplayFile
     public int Stage { get; init; }
     public int CourseSeed { get; init; }
 
-    /// <summary>Frames from the scene's start to the course build, which waits on loads that take longer on a first run.</summary>
+    /// <summary>Frames from the run's start to the course build: none since the run starts once its course is built.</summary>
     public int CourseFrame { get; init; }
     public float SteeringSensitivity { get; init; } = 1f;
     public int ScreenWidth { get; init; }
@@ -112,10 +126,10 @@ public sealed class ReplayFile
         header.Write(Outcome.Progress);
         header.Write(Frames.Length);
         header.Write(Checkpoints.Length);
-        header.Flush();
         byte[] body = EncodeBody();
         header.Write(body.Length);
-        header.Write(XxHash32.HashToUInt32(body));
+        header.Flush();
+        header.Write(HeaderAndBodyHash(buffer.GetBuffer().AsSpan(0, (int)buffer.Length), body));
         header.Write(body);
         header.Flush();
         return buffer.ToArray();
@@ -179,11 +193,28 @@ public sealed class ReplayFile
     };
 
     /// <summary>Reads the header only: enough to list and rank runs without unpacking their frames.</summary>
-    /// <exception cref="ReplayFormatException">Not a replay, cut short, or of a newer format.</exception>
+    /// <exception cref="ReplayFormatException">Not a replay, cut short, damaged, or of a newer format.</exception>
     public static ReplayFile ReadHeader(ReadOnlySpan<byte> data) => Decode(data, withFrames: false);
 
     /// <exception cref="ReplayFormatException">Not a replay, cut short, damaged, or of a newer format.</exception>
     public static ReplayFile Decode(ReadOnlySpan<byte> data) => Decode(data, withFrames: true);
+
+    /// <summary>Reads a replay file from disk: only a regular file, no larger than a replay can be.</summary>
+    /// <param name="folder">When given, the file must lie inside it.</param>
+    /// <exception cref="ReplayFormatException">Unreadable, not a replay, cut short, damaged, or of a newer format.</exception>
+    public static ReplayFile Read(string path, bool withFrames = true, string? folder = null)
+    {
+        byte[] data;
+        try
+        {
+            data = DataFile.ReadAll(path, MaxFileBytes, folder);
+        }
+        catch (DataFileException exception)
+        {
+            throw new ReplayFormatException(exception.Reason);
+        }
+        return Decode(data, withFrames);
+    }
 
     private static ReplayFile Decode(ReadOnlySpan<byte> data, bool withFrames)
     {
@@ -192,32 +223,38 @@ public sealed class ReplayFile
         ushort format = BinaryPrimitives.ReadUInt16LittleEndian(data[4..]);
         if (format > FormatVersion) throw new ReplayFormatException($"format {format} is newer than this game reads ({FormatVersion})");
         if (format < 1) throw new ReplayFormatException($"format {format} is not one this game wrote");
-        using var stream = new MemoryStream(data.ToArray(), writable: false);
-        var r = new BinaryReader(stream, Encoding.UTF8);
         try
         {
-            stream.Position = 6;
-            string version = r.ReadString();
+            var r = new BoundedReader(data, 6);
+            string version = r.ReadString("the game version", MaxVersionBytes);
             ulong content = r.ReadUInt64();
-            int stage = r.ReadInt32();
+            int stage = r.ReadInt32("stage", MinStage, MaxStage);
             int seed = r.ReadInt32();
-            int courseFrame = r.ReadInt32();
-            float sensitivity = r.ReadSingle();
-            int width = r.ReadInt32();
-            int height = r.ReadInt32();
-            float dpi = r.ReadSingle();
-            var fill = (AdFillMode)r.ReadByte();
+            int courseFrame = r.ReadInt32("the course frame", 0, MaxFrames);
+            float sensitivity = r.ReadSingle("the steering sensitivity", MinSensitivity, MaxSensitivity);
+            int width = r.ReadInt32("the screen width", 1, MaxScreenSide);
+            int height = r.ReadInt32("the screen height", 1, MaxScreenSide);
+            float dpi = r.ReadSingle("the screen density", 0f, MaxDpi);
+            byte fill = r.ReadByte();
+            if (!Enum.IsDefined((AdFillMode)fill)) throw new ReplayFormatException($"damaged (ad fill {fill})");
             bool adsShown = r.ReadBoolean();
             bool debugMode = r.ReadBoolean();
             var kind = (ReplayOutcomeKind)r.ReadByte();
-            var outcome = new ReplayOutcome(kind, r.ReadSingle(), r.ReadInt32(), r.ReadSingle());
-            int frameCount = r.ReadInt32();
-            int checkCount = r.ReadInt32();
-            int bodyLength = r.ReadInt32();
-            uint bodyHash = r.ReadUInt32();
             if (kind is not (ReplayOutcomeKind.Clear or ReplayOutcomeKind.Fall)) throw new ReplayFormatException($"unknown outcome {(byte)kind}");
-            if (frameCount is < 0 or > MaxFrames || checkCount is < 0 or > MaxCheckpoints || bodyLength < 0) throw new ReplayFormatException("damaged (impossible counts)");
-            if (stream.Length - stream.Position < bodyLength) throw new ReplayFormatException("truncated");
+            var outcome = new ReplayOutcome(kind, r.ReadSingle("the multiplier", 0f, MaxMultiplier), r.ReadInt32("the coins", 0, MaxCoins), r.ReadSingle("the progress", 0f, 1f));
+            int frameCount = r.ReadInt32("the frame count", 0, MaxFrames);
+            int checkCount = r.ReadInt32("the checkpoint count", 0, MaxCheckpoints);
+            if (courseFrame > frameCount) throw new ReplayFormatException($"damaged (the course frame {courseFrame} is past the last frame {frameCount})");
+            int bodyLength = r.ReadInt32();
+            int hashed = r.Position;
+            uint hash = r.ReadUInt32();
+            if (bodyLength < 0) throw new ReplayFormatException("damaged (impossible counts)");
+            var body = r.ReadBytes(bodyLength);
+            // Since format 2 the sum covers the header too, so an edited stage or screen is caught.
+            bool sumMatches = format == 1
+                ? XxHash32.HashToUInt32(body) == hash
+                : HeaderAndBodyHash(data[..hashed], body) == hash;
+            if (format >= 2 && !sumMatches) throw new ReplayFormatException("damaged (checksum does not match)");
             var file = new ReplayFile
             {
                 GameVersion = version,
@@ -229,7 +266,7 @@ public sealed class ReplayFile
                 ScreenWidth = width,
                 ScreenHeight = height,
                 Dpi = dpi,
-                AdFill = fill,
+                AdFill = (AdFillMode)fill,
                 AdsShown = adsShown,
                 DebugMode = debugMode,
                 Outcome = outcome,
@@ -237,15 +274,27 @@ public sealed class ReplayFile
                 Checkpoints = withFrames ? new ReplayCheckpoint[checkCount] : [],
             };
             if (!withFrames) return file;
-            var body = data.Slice((int)stream.Position, bodyLength);
-            if (XxHash32.HashToUInt32(body) != bodyHash) throw new ReplayFormatException("damaged (checksum does not match)");
+            if (!sumMatches) throw new ReplayFormatException("damaged (checksum does not match)");
             return file.DecodeBody(body.ToArray());
         }
-        catch (EndOfStreamException)
+        catch (InvalidDataException exception)
         {
-            throw new ReplayFormatException("truncated");
+            throw new ReplayFormatException(exception.Message);
         }
     }
+
+    private static uint HeaderAndBodyHash(ReadOnlySpan<byte> header, ReadOnlySpan<byte> body)
+    {
+        var hash = new XxHash32();
+        hash.Append(header);
+        hash.Append(body);
+        return hash.GetCurrentHashAsUInt32();
+    }
+
+    private static bool IsOnScreen(in FrameSample sample) =>
+        float.IsFinite(sample.PointerPosition.X) && float.IsFinite(sample.PointerPosition.Y)
+        && MathF.Abs(sample.PointerPosition.X) <= MaxScreenSide * 2 && MathF.Abs(sample.PointerPosition.Y) <= MaxScreenSide * 2
+        && float.IsFinite(sample.GamepadAxisX) && MathF.Abs(sample.GamepadAxisX) <= 1f;
 
     private ReplayFile DecodeBody(byte[] body)
     {
@@ -254,6 +303,7 @@ public sealed class ReplayFile
             using var z = new ZLibStream(new MemoryStream(body, writable: false), CompressionMode.Decompress);
             var r = new BinaryReader(z);
             var previous = ReadSample(r);
+            if (!IsOnScreen(previous)) throw new ReplayFormatException("damaged (the first input is off any screen)");
             prior = previous;
             for (int i = 0; i < Frames.Length; i++)
             {
@@ -265,6 +315,7 @@ public sealed class ReplayFile
                 if ((flags & KeysChanged) != 0) frame.Keys = r.ReadUInt16();
                 if ((flags & PadChanged) != 0) frame.GamepadAxisX = r.ReadSingle();
                 if (!double.IsFinite(frame.Delta) || frame.Delta < 0 || frame.Delta > 1) throw new ReplayFormatException($"damaged (frame {i} lasts {frame.Delta} s)");
+                if (!IsOnScreen(frame)) throw new ReplayFormatException($"damaged (frame {i} has input off any screen)");
                 Frames[i] = frame;
                 previous = frame;
             }
@@ -272,6 +323,7 @@ public sealed class ReplayFile
             for (int i = 0; i < Checkpoints.Length; i++)
             {
                 last += r.Read7BitEncodedInt();
+                if (last < 0 || last > MaxFrames) throw new ReplayFormatException($"damaged (checkpoint {i} at frame {last})");
                 Checkpoints[i] = new ReplayCheckpoint(last, r.ReadUInt32());
             }
             return this;

@@ -16,6 +16,7 @@ public static class ReplayLibrary
 
     private const string RunPrefix = "run-";
     private const string BestPrefix = "best-stage";
+    private const string TemporarySuffix = ".tmp";
 
     private sealed class Session
     {
@@ -69,7 +70,7 @@ public static class ReplayLibrary
     {
         string? best = null;
         int bestStage = int.MinValue;
-        foreach (var (stage, path) in BestFiles(Folder))
+        foreach (var (stage, path) in BestFiles(Folder, Preferences.Files))
         {
             if (stage > bestStage)
             {
@@ -86,12 +87,14 @@ public static class ReplayLibrary
         {
             files.CreateDirectory(folder);
             byte[] bytes = run.Encode();
-            if (nextRun < 0) nextRun = NextRunNumber(folder);
-            string name = RunPrefix + (nextRun++).ToString("D8", CultureInfo.InvariantCulture) + "-stage" + run.Stage.ToString(CultureInfo.InvariantCulture) + ReplayFile.Extension;
-            WriteAtomically(files, Path.Combine(folder, name), bytes);
-            string bestPath = Path.Combine(folder, BestPrefix + run.Stage.ToString(CultureInfo.InvariantCulture) + ReplayFile.Extension);
-            if (IsBetterThanStored(files, bestPath, run)) WriteAtomically(files, bestPath, bytes);
-            Prune(folder, files);
+            if (nextRun < 0) nextRun = NextRunNumber(folder, files);
+            string name = RunName(nextRun++, run.Stage);
+            string runPath = Path.Combine(folder, name);
+            WriteAtomically(files, runPath, bytes);
+            string bestPath = Path.Combine(folder, BestName(run.Stage));
+            bool best = IsBetterThanStored(files, bestPath, run);
+            if (best) WriteAtomically(files, bestPath, bytes);
+            Prune(folder, files, runPath, best ? bestPath : null);
         }
         catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
         {
@@ -101,56 +104,137 @@ public static class ReplayLibrary
         }
     }
 
+    private static string RunName(long number, int stage) =>
+        RunPrefix + number.ToString("D8", CultureInfo.InvariantCulture) + "-stage" + stage.ToString(CultureInfo.InvariantCulture) + ReplayFile.Extension;
+
+    private static string BestName(int stage) => BestPrefix + stage.ToString(CultureInfo.InvariantCulture) + ReplayFile.Extension;
+
     private static bool IsBetterThanStored(IStorageFiles files, string path, ReplayFile run)
     {
         if (!files.Exists(path)) return true;
+        return ReadHeader(files, path) is not { } stored || run.Outcome.Beats(stored.Outcome);
+    }
+
+    /// <summary>The header of a file in the folder, or null when it is not a replay this game wrote.</summary>
+    private static ReplayFile? ReadHeader(IStorageFiles files, string path)
+    {
         try
         {
-            return run.Outcome.Beats(ReplayFile.ReadHeader(files.ReadAll(path)).Outcome);
+            if (files.Length(path) > ReplayFile.MaxFileBytes) return null;
+            return ReplayFile.ReadHeader(files.ReadAll(path));
         }
-        catch (ReplayFormatException)
+        catch (Exception exception) when (exception is ReplayFormatException || StorageFault.IsStorageFailure(exception))
         {
-            return true;
+            return null;
         }
     }
 
     private static void WriteAtomically(IStorageFiles files, string path, byte[] bytes)
     {
-        string temporary = path + ".tmp";
-        files.WriteDurably(temporary, bytes);
-        files.Move(temporary, path);
+        string temporary = path + TemporarySuffix;
+        try
+        {
+            files.WriteDurably(temporary, bytes);
+            files.Move(temporary, path);
+        }
+        catch
+        {
+            // A write cut off by a full disk leaves nothing behind, not an empty file.
+            try
+            {
+                if (files.Exists(temporary)) files.Delete(temporary);
+            }
+            catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
+            {
+                // Swept at the next start.
+            }
+            throw;
+        }
     }
 
-    private static long NextRunNumber(string folder)
+    private static long NextRunNumber(string folder, IStorageFiles files)
     {
         long next = 0;
-        foreach (var path in Directory.EnumerateFiles(folder, RunPrefix + "*" + ReplayFile.Extension))
+        foreach (var path in files.Enumerate(folder, RunPrefix + "*" + ReplayFile.Extension))
         {
-            string name = Path.GetFileName(path);
-            int end = name.IndexOf('-', RunPrefix.Length);
-            if (end > 0 && long.TryParse(name.AsSpan(RunPrefix.Length, end - RunPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out long number)) next = Math.Max(next, number + 1);
+            if (ReplayName.ParseRun(Path.GetFileName(path)) is { } run && run.Number < long.MaxValue / 2) next = Math.Max(next, run.Number + 1);
         }
         return next;
     }
 
-    private static void Prune(string folder, IStorageFiles files)
+    /// <summary>
+    /// Keeps the newest runs and the best runs of the stages played last. Only files named as this game
+    /// names them, and whose header says the same stage, are ever deleted; the files just written never are.
+    /// </summary>
+    private static void Prune(string folder, IStorageFiles files, string written, string? writtenBest)
     {
-        var runs = new List<string>(files.Enumerate(folder, RunPrefix + "*" + ReplayFile.Extension));
-        runs.Sort(StringComparer.Ordinal);
-        for (int i = 0; i < runs.Count - RecentRuns; i++) files.Delete(runs[i]);
-        var bests = new List<(int Stage, string Path)>(BestFiles(folder));
+        var runs = new List<(long Number, int Stage, string Path)>();
+        foreach (var path in files.Enumerate(folder, RunPrefix + "*" + ReplayFile.Extension))
+        {
+            if (ReplayName.ParseRun(Path.GetFileName(path)) is { } run) runs.Add((run.Number, run.Stage, path));
+        }
+        if (runs.Count > RecentRuns)
+        {
+            runs.Sort(static (a, b) => b.Number.CompareTo(a.Number));
+            KeepNewest(files, runs.Count, RecentRuns, written, i => (runs[i].Stage, runs[i].Path));
+        }
+        var bests = new List<(DateTime Time, int Stage, string Path)>();
+        foreach (var (stage, path) in BestFiles(folder, files)) bests.Add((File.GetLastWriteTimeUtc(path), stage, path));
         if (bests.Count <= BestStages) return;
         // The stages improved longest ago go first.
-        bests.Sort(static (a, b) => File.GetLastWriteTimeUtc(a.Path).CompareTo(File.GetLastWriteTimeUtc(b.Path)));
-        for (int i = 0; i < bests.Count - BestStages; i++) files.Delete(bests[i].Path);
+        bests.Sort(static (a, b) => b.Time.CompareTo(a.Time));
+        KeepNewest(files, bests.Count, BestStages, writtenBest, i => (bests[i].Stage, bests[i].Path));
     }
 
-    private static IEnumerable<(int Stage, string Path)> BestFiles(string folder)
+    /// <summary>Goes through candidates newest first: the first <paramref name="keep"/> of this game's replays stay, the rest go; foreign files are never counted nor touched.</summary>
+    private static void KeepNewest(IStorageFiles files, int count, int keep, string? written, Func<int, (int Stage, string Path)> candidate)
     {
-        foreach (var path in Preferences.Files.Enumerate(folder, BestPrefix + "*" + ReplayFile.Extension))
+        int kept = 0;
+        for (int i = 0; i < count; i++)
         {
-            string name = Path.GetFileNameWithoutExtension(path);
-            if (int.TryParse(name.AsSpan(BestPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int stage)) yield return (stage, path);
+            var (stage, path) = candidate(i);
+            if (path == written)
+            {
+                kept++;
+                continue;
+            }
+            if (ReadHeader(files, path)?.Stage != stage) continue;
+            if (kept < keep) kept++;
+            else files.Delete(path);
+        }
+    }
+
+    /// <summary>Removes what a write cut off by a crash left behind; only temporary files named as this game names them.</summary>
+    private static void SweepTemporaryFiles(string folder, IStorageFiles files)
+    {
+        try
+        {
+            foreach (var path in files.Enumerate(folder, "*" + ReplayFile.Extension + TemporarySuffix).ToArray())
+            {
+                string name = Path.GetFileName(path);
+                string replay = name[..^TemporarySuffix.Length];
+                if (ReplayName.ParseRun(replay) is not null || ReplayName.ParseBest(replay) is not null) files.Delete(path);
+            }
+        }
+        catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
+        {
+            EngineLog.Warning("A leftover temporary replay could not be removed: " + StorageFault.Describe(exception));
+        }
+    }
+
+    [StartupHook(230)]
+    private static void SweepAtStart()
+    {
+        string folder = Folder;
+        var files = Preferences.Files;
+        lock (Gate) tail = tail.ContinueWith(_ => SweepTemporaryFiles(folder, files), TaskScheduler.Default);
+    }
+
+    private static IEnumerable<(int Stage, string Path)> BestFiles(string folder, IStorageFiles files)
+    {
+        foreach (var path in files.Enumerate(folder, BestPrefix + "*" + ReplayFile.Extension))
+        {
+            if (ReplayName.ParseBest(Path.GetFileName(path)) is { } stage) yield return (stage, path);
         }
     }
 }

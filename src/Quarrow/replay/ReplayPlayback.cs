@@ -59,9 +59,6 @@ public sealed class ReplayPlayback
     /// <summary>The steering sensitivity the run was recorded with, while one plays.</summary>
     public static float? SteeringSensitivity => Current is { IsDone: false } playback ? playback.File.SteeringSensitivity : null;
 
-    /// <summary>The replayed attempt's course waits for the frame it was built in when recorded.</summary>
-    public static bool HoldsCourse => Current is { attemptStarted: true, seedTaken: false, IsDone: false } playback && playback.Input.FramesPlayed < playback.File.CourseFrame;
-
     /// <summary>The recorded stage while the replayed attempt's course is still to be built; null otherwise.</summary>
     public static int? StageForCourse => Current is { attemptStarted: true, seedTaken: false, IsDone: false } playback ? playback.File.Stage : null;
 

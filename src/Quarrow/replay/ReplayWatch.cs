@@ -35,17 +35,18 @@ public sealed class ReplayWatch : Component
         private set => HostCurrent.Value = value;
     }
 
-    /// <summary>Plays a stored run; a file that cannot be read is logged and nothing happens.</summary>
+    /// <summary>Plays a stored run; a file that cannot be read is logged, the player is told, and the game goes on.</summary>
     public static bool Start(string? path)
     {
         if (path is null) return false;
         try
         {
-            return Start(ReplayFile.Decode(File.ReadAllBytes(path)));
+            return Start(ReplayFile.Read(path));
         }
-        catch (Exception exception) when (exception is ReplayFormatException || StorageFault.IsStorageFailure(exception))
+        catch (ReplayFormatException exception)
         {
             EngineLog.Warning($"The replay {path} cannot be played: {exception.Message}");
+            ReplayNotice.Show(exception.Message);
             return false;
         }
     }

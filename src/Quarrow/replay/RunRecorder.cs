@@ -21,27 +21,20 @@ public sealed class RunRecorder : Component
     private int stage;
     private int moneyAtStart;
     private int nextCheckpoint;
-    private int courseFrame;
     private int framesPastEnd;
 
     [RequiredReference] public PlayerControllerEx? Player { get; set; }
 
     public bool IsRecording => recording;
 
-    // As the scene is built, before its first frame: the character and the interface move from then on,
-    // before the course exists, and the physics step of that first frame must be recorded too.
-    protected override void OnCreated() => BeginAttempt(UserSaveData.Load().StageID);
-
-    private void BeginAttempt(int stageID)
+    /// <summary>The attempt's world is built: its run is recorded (or checked) from the next frame on.</summary>
+    public void BeginAttempt(int stageID)
     {
         stage = stageID;
         moneyAtStart = GameManager.Instance.UserSaveData?.Money ?? 0;
         checkpoints.Clear();
         nextCheckpoint = 0;
         framesPastEnd = 0;
-        PhysicsWorld.Current.ResetAccumulator();
-        // The gravity a run starts with, not the one the last run left in the world.
-        if (Player is not null) Physics.Gravity = -MathUtil.Up * Player.PlayerStatus.gravity;
         if (ReplayPlayback.Current is { } current && current.TryStartAttempt())
         {
             playback = current;
@@ -55,9 +48,6 @@ public sealed class RunRecorder : Component
         stateSubscription = MainGameModel.Instance.GameStateProperty
             .Subscribe(this, static (state, self) => self.OnGameState(state));
     }
-
-    /// <summary>The course has just been built.</summary>
-    public void CourseBuilt() => courseFrame = FramesSoFar;
 
     private int FramesSoFar => playback is not null ? playback.Input.FramesPlayed : InputRecorder.Current.Count;
 
@@ -137,7 +127,7 @@ public sealed class RunRecorder : Component
             ContentHash = ContentFingerprint.Current,
             Stage = stage,
             CourseSeed = CourseRandom.Seed,
-            CourseFrame = courseFrame,
+            CourseFrame = 0,
             SteeringSensitivity = SettingsManager.Instance.Current.steeringSensitivity,
             ScreenWidth = screen.WindowWidth,
             ScreenHeight = screen.WindowHeight,

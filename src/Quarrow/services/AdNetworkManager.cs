@@ -48,6 +48,8 @@ public sealed class AdNetworkManager : SingletonClass<AdNetworkManager>
     public void Initialize()
     {
         var network = Network;
+        // A player's build has no test ads: its slots carry the game's own promotions.
+        if (!BasicConfig.Instance.IsDebugMode && network.Creative is TestAdCreative) network.Creative = new HousePromotions();
         network.SetClientSideCallbacks(true);
         network.Init(BasicConfig.Instance.IsDebugMode ? TestAppKey : AppKey);
         network.ShouldTrackNetworkState(true);

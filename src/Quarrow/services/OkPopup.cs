@@ -1,4 +1,5 @@
 using Quarrow.Engine;
+using Tamble.Quarrow;
 
 namespace Tamble;
 
@@ -10,5 +11,18 @@ public sealed class OkPopup : BasePopup
     public void Init(string message)
     {
         if (messageText is not null) messageText.Content = message;
+    }
+
+    public const string TemplateName = "OkPopup";
+
+    private const float PanelWidth = 600f;
+
+    /// <summary>The message over OK, on a centred panel.</summary>
+    public static void Build(SceneObject root)
+    {
+        var panel = BuildFrame(root, PanelWidth, FramePadding);
+        var popup = root.AddComponent<OkPopup>();
+        popup.messageText = BuildMessage(panel);
+        popup.closeButton = UiFactory.Button(Layout.Item(panel.Transform, "CloseButton", UiStyle.MediumButtonSize), UiStyle.PrimaryButton, "OK");
     }
 }

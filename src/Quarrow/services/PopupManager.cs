@@ -1,5 +1,6 @@
 using Quarrow.Engine;
 using Tamble.Game;
+using Tamble.Quarrow;
 
 namespace Tamble;
 
@@ -51,5 +52,25 @@ public sealed class PopupManager : Component
     {
         if (template is null || popupHolderTr is null) throw new InvalidOperationException($"The popup manager has no template for {typeof(T).Name}.");
         return template.Instantiate<T>(popupHolderTr);
+    }
+
+    /// <summary>Registers the manager's template and the templates of the popups it makes.</summary>
+    public static void Register()
+    {
+        Templates.Register(TemplateName, Build);
+        Templates.Register(OkPopup.TemplateName, OkPopup.Build);
+        Templates.Register(YesNoPopup.TemplateName, YesNoPopup.Build);
+        Templates.Register(PurchaseSkinUI.TemplateName, PurchaseSkinUI.Build);
+    }
+
+    /// <summary>A canvas above every screen, with one full-screen holder the popups stack in.</summary>
+    private static void Build(SceneObject root)
+    {
+        UiFactory.Canvas(root, UiStyle.PopupCanvasSortOrder);
+        var manager = root.AddComponent<PopupManager>();
+        manager.popupHolderTr = Layout.Fill(root.Transform, "PopupHolder").Transform;
+        manager.okPopupPrefab = Templates.Get(OkPopup.TemplateName);
+        manager.yesNoPopupPrefab = Templates.Get(YesNoPopup.TemplateName);
+        manager.purchaseSkinPopupPrefab = Templates.Get(PurchaseSkinUI.TemplateName);
     }
 }

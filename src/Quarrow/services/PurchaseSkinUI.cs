@@ -1,5 +1,7 @@
+using System.Numerics;
 using Quarrow.Engine;
 using R3;
+using Tamble.Quarrow;
 
 namespace Tamble.Game;
 
@@ -36,5 +38,27 @@ public sealed class PurchaseSkinUI : BasePopup
     {
         base.OnDestroyed();
         onCloesed.Dispose();
+    }
+
+    public const string TemplateName = "PurchaseSkinPopup";
+
+    private const float PanelWidth = 600f;
+    private static readonly Padding PanelPadding = new(40f, 40f, 70f, 35f);
+    private static readonly Vector2 IconSize = new(200f, 200f);
+    private const float CoinDiameter = 56f;
+    private static readonly Vector2 PriceSize = new(200f, 80f);
+
+    /// <summary>The skin's icon, its price, and CLOSE and BUY, on a centred panel.</summary>
+    public static void Build(SceneObject root)
+    {
+        var panel = BuildFrame(root, PanelWidth, PanelPadding);
+        var popup = root.AddComponent<PurchaseSkinUI>();
+        var icon = Layout.Item(panel.Transform, "SkinIcon", IconSize);
+        popup.skinIconImage = icon.SceneObject.AddComponent<Image>();
+        popup.skinIconImage.RaycastTarget = false;
+        var price = Layout.Item(panel.Transform, "PriceRow", Vector2.Zero).Row(10f).FitContent();
+        UiFactory.CoinIcon(price.Transform, "CoinIcon", CoinDiameter);
+        popup.priceText = UiFactory.Label(Layout.Item(price.Transform, "Price", PriceSize), "0", UiStyle.NumberFontSize, heavy: true);
+        (popup.closeButton, popup.okButton) = BuildButtonPair(panel.Transform, "CloseButton", "CLOSE", "OkButton", "BUY");
     }
 }

@@ -8,6 +8,10 @@ public sealed class SettingsData
     public const float MinSensitivity = 0.25f;
     public const float MaxSensitivity = 3f;
 
+    // Larger than any desktop of displays side by side.
+    public const int MaxWindowSide = 16384;
+    public const int MaxDesktopOffset = 65536;
+
     /// <summary>A steady drag across a quarter of the view's width moves the character about one normal slab's width.</summary>
     public const float DefaultSensitivity = 1.75f;
 
@@ -35,7 +39,12 @@ public sealed class SettingsData
         effectsVolume = Unit(effectsVolume);
         steeringSensitivity = float.IsFinite(steeringSensitivity) ? Math.Clamp(steeringSensitivity, MinSensitivity, MaxSensitivity) : DefaultSensitivity;
         if (!Enum.IsDefined(windowMode)) windowMode = WindowMode.Windowed;
-        if (windowWidth <= 0 || windowHeight <= 0) windowWidth = windowHeight = 0;
+        // A hand-edited place far off any desktop is no remembered place.
+        if (windowWidth is <= 0 or > MaxWindowSide || windowHeight is <= 0 or > MaxWindowSide
+            || windowX is < -MaxDesktopOffset or > MaxDesktopOffset || windowY is < -MaxDesktopOffset or > MaxDesktopOffset)
+        {
+            windowX = windowY = windowWidth = windowHeight = 0;
+        }
     }
 
     private static float Unit(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;

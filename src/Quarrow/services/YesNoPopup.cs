@@ -1,5 +1,6 @@
 using Quarrow.Engine;
 using R3;
+using Tamble.Quarrow;
 
 namespace Tamble;
 
@@ -32,5 +33,22 @@ public sealed class YesNoPopup : BasePopup
         Init(message, onYes);
         if (yesButtonText is not null) yesButtonText.Content = yesLabel;
         if (noButtonText is not null) noButtonText.Content = noLabel;
+    }
+
+    public const string TemplateName = "YesNoPopup";
+
+    private const float PanelWidth = 640f;
+
+    /// <summary>The question over NO and YES, on a centred panel.</summary>
+    public static void Build(SceneObject root)
+    {
+        var panel = BuildFrame(root, PanelWidth, FramePadding);
+        var popup = root.AddComponent<YesNoPopup>();
+        popup.messageText = BuildMessage(panel);
+        var (no, yes) = BuildButtonPair(panel.Transform, "CloseButton", "NO", "YesButton", "YES");
+        popup.yesButton = yes;
+        popup.yesButtonText = yes.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
+        popup.closeButton = no;
+        popup.noButtonText = no.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
     }
 }

@@ -1,5 +1,7 @@
 using Quarrow.Engine;
 using R3;
+using System.Numerics;
+using Tamble.Quarrow;
 
 namespace Tamble.Game.UI;
 
@@ -48,4 +50,40 @@ public sealed class SkinButton : Component
 
     public Observable<int> OnClickAsObservable() =>
         button is null ? Observable.Empty<int>() : button.OnClickAsObservable().Select(this, static (_, self) => self.SkinID);
+
+    public const string TemplateName = "SkinButton";
+
+    /// <summary>The side of a skin's square tile, one cell of the skin screen's grid.</summary>
+    public static readonly Vector2 TileSize = new(200f, 200f);
+
+    private const float HighlightOutset = 8f;
+    private const float IconInset = 12f;
+
+    /// <summary>A light tile with the skin's icon, the lock shade over it and the highlight behind it.</summary>
+    public static void Build(SceneObject root)
+    {
+        var rect = root.AddComponent<RectTransform>();
+        rect.SizeDelta = TileSize;
+        var skinButton = root.AddComponent<SkinButton>();
+
+        var highlight = Layout.Fill(root.Transform, "Selecting", new Padding(-HighlightOutset));
+        UiFactory.Panel(highlight, UiStyle.Highlight, UiStyle.CornerRadius + 6f);
+        skinButton.selectingImageObj = highlight.SceneObject;
+
+        var frame = root.AddComponent<Image>();
+        frame.Color = Color.Clear;
+        skinButton.button = UiFactory.Sounding(root.AddComponent<Button>());
+        var tile = Layout.Fill(root.Transform, "Tile");
+        UiFactory.Panel(tile, UiStyle.PanelLight);
+
+        var icon = Layout.Fill(root.Transform, "Icon", new Padding(IconInset));
+        skinButton.skinIconImage = icon.SceneObject.AddComponent<Image>();
+        skinButton.skinIconImage.CornerRadius = UiStyle.SmallCornerRadius;
+        skinButton.skinIconImage.RaycastTarget = false;
+
+        var lockRect = Layout.Fill(root.Transform, "Lock");
+        UiFactory.Panel(lockRect, UiStyle.LockShade);
+        UiFactory.Label(lockRect.Transform, "Mark", "?", UiStyle.TitleFontSize, heavy: true);
+        skinButton.lockImageObj = lockRect.SceneObject;
+    }
 }

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Quarrow.Engine;
 using R3;
 using Tamble.Game;
 using Tamble.Game.UI;
+using Tamble.Quarrow;
 
 namespace Tamble;
 
@@ -45,5 +47,17 @@ public sealed class SkinButtonUI : Component
         SkinPreviewManager.Instance?.Initialize(skinPlayer, skinPlayerAnimator);
         FirebaseManager.SendOpenShopEvent();
         GameAnalyticsManager.SendOpenShopEvent();
+    }
+
+    /// <summary>The title's corner button at the bottom left, opposite the settings button.</summary>
+    public static SkinButtonUI Build(Transform parent)
+    {
+        var corner = Layout.Pin(parent, "SkinButton", Anchor.BottomLeft, UiStyle.CornerButtonSize, new Vector2(UiStyle.EdgeMargin, UiStyle.TitleCornerButtonBottom));
+        var skin = UiFactory.Button(corner, UiStyle.SecondaryButton, "SKIN");
+        var skinButtonUI = skin.SceneObject.AddComponent<SkinButtonUI>();
+        skinButtonUI.skinButton = skin;
+        skinButtonUI.skinScenePopupPrefab = Templates.Get(SkinScenePopup.TemplateName);
+        skin.SceneObject.SetActive(false);
+        return skinButtonUI;
     }
 }

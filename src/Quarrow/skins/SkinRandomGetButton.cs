@@ -1,5 +1,7 @@
 using Quarrow.Engine;
 using R3;
+using System.Numerics;
+using Tamble.Quarrow;
 
 namespace Tamble.Game.UI;
 
@@ -23,4 +25,26 @@ public sealed class SkinRandomGetButton : Component
 
     /// <summary>Every press: a purchase is never dropped by a click filter.</summary>
     public Observable<Unit> OnClickAsObservable() => button is null ? Observable.Empty<Unit>() : button.OnClickUnfilteredAsObservable();
+
+    private static readonly Vector2 LabelSize = new(140f, 100f);
+    private const float CoinDiameter = 56f;
+    private static readonly Vector2 PriceSize = new(160f, 90f);
+
+    /// <summary>A large button reading GET, a coin and the price, with the shade that covers it while the player cannot pay.</summary>
+    public static SkinRandomGetButton Build(Transform parent)
+    {
+        var rect = Layout.Item(parent, "SkinRandomGetButton", UiStyle.LargeButtonSize);
+        var button = UiFactory.Button(rect, UiStyle.PrimaryButton, string.Empty);
+        var getButton = button.SceneObject.AddComponent<SkinRandomGetButton>();
+        getButton.button = button;
+        var face = Layout.Fill(button.Transform, "Face").Row(12f);
+        UiFactory.Label(Layout.Item(face.Transform, "Label", LabelSize), "GET", UiStyle.ButtonFontSize, heavy: true);
+        UiFactory.CoinIcon(face.Transform, "CoinIcon", CoinDiameter);
+        getButton.priceText = UiFactory.Label(Layout.Item(face.Transform, "Price", PriceSize), "0", UiStyle.NumberFontSize, heavy: true);
+        var block = Layout.Fill(button.Transform, "TouchBlock");
+        var blocker = block.SceneObject.AddComponent<TouchBlocker>();
+        blocker.Color = UiStyle.LockShade;
+        getButton.touchBlock = block.SceneObject;
+        return getButton;
+    }
 }

@@ -1,5 +1,6 @@
 using Quarrow.Engine;
 using R3;
+using System.Numerics;
 using Tamble.Quarrow;
 
 namespace Tamble.Game.UI;
@@ -111,5 +112,79 @@ public sealed class SkinScenePopup : Component
         skinButtonListManager?.SetAllSkinButtonEnabled(true);
         saveData?.ChangeSkin(wonSkinID);
         SkinPreviewManager.Instance?.PlayGoal();
+    }
+
+    public const string TemplateName = "SkinScenePopup";
+
+    /// <summary>The preview picture's frame; the preview camera draws at this size times its texture scale.</summary>
+    public static readonly Vector2 PreviewWindowSize = new(420f, 300f);
+
+    private const float PageWidth = 690f;
+    private const float PageHeight = 440f;
+    private const int SkinColumns = 3;
+    private static readonly Vector2 SkinCellSpacing = new(24f, 24f);
+    private static readonly Vector2 TitleSize = new(400f, 100f);
+    private const float TitleTop = 60f;
+    private static readonly Vector2 HomeButtonSize = new(180f, 110f);
+    private const float HomeButtonTop = 55f;
+    private const float CoinCounterTop = 180f;
+    private const float BodyTop = 265f;
+    private const float PictureInset = 8f;
+
+    /// <summary>
+    /// An opaque screen: the title, HOME at the left and the coins at the right along the top, then
+    /// the preview, the pages of skins and the draw button one under another, so the button never
+    /// covers a row of skins.
+    /// </summary>
+    public static void Build(SceneObject root)
+    {
+        var rect = root.AddComponent<RectTransform>();
+        rect.Stretch();
+        UiFactory.Backdrop(rect);
+        var popup = root.AddComponent<SkinScenePopup>();
+        popup.moneyPayingData = BuiltinResources.Load<MoneyPayingData>(MoneyPayingData.ConfigName) ?? new MoneyPayingData();
+
+        var title = Layout.Pin(root.Transform, "Title", Anchor.Top, TitleSize, new Vector2(0f, -TitleTop));
+        UiFactory.Label(title, "SKINS", UiStyle.LargeFontSize, heavy: true);
+        var home = Layout.Pin(root.Transform, "HomeButton", Anchor.TopLeft, HomeButtonSize, new Vector2(UiStyle.EdgeMargin, -HomeButtonTop));
+        popup.homeButton = UiFactory.Button(home, UiStyle.NeutralButton, "HOME");
+        popup.possessionMoneyUI = PossessionMoneyUI.Build(root.Transform, "PossessionMoneyUI", CoinCounterTop);
+
+        var body = Layout.Pin(root.Transform, "Body", Anchor.Top, new Vector2(PageWidth, 0f), new Vector2(0f, -BodyTop)).Stack(16f).FitContent(width: false);
+        var preview = Layout.Item(body.Transform, "SkinPreview", PreviewWindowSize);
+        UiFactory.Panel(preview, UiStyle.PanelLight);
+        var picture = Layout.Fill(preview.Transform, "Picture", new Padding(PictureInset));
+        popup.previewImage = picture.SceneObject.AddComponent<RenderTextureImage>();
+        popup.previewImage.RaycastTarget = false;
+
+        var viewport = Layout.Item(body.Transform, "ScrollView", new Vector2(PageWidth, PageHeight));
+        viewport.SceneObject.AddComponent<RectMask>();
+        var hitArea = viewport.SceneObject.AddComponent<Image>();
+        hitArea.Color = Color.Clear;
+        var scroll = viewport.SceneObject.AddComponent<ScrollPageController>();
+        var list = viewport.SceneObject.AddComponent<SkinButtonListManager>();
+        list.skinButtonPrefab = Templates.Get(SkinButton.TemplateName);
+
+        int pages = PageCount();
+        var content = Layout.Pin(viewport.Transform, "Content", Anchor.Left, new Vector2(0f, PageHeight)).Row().FitContent(height: false);
+        scroll.Content = content;
+        scroll.PageNumber = pages;
+        for (int i = 0; i < pages; i++)
+        {
+            var page = Layout.Item(content.Transform, "Page" + (i + 1), new Vector2(PageWidth, PageHeight)).Grid(SkinColumns, SkinButton.TileSize, SkinCellSpacing);
+            list.pageTransformList.Add(page.Transform);
+        }
+        content.SceneObject.GetComponent<LayoutGroup>()!.Arrange();
+        popup.skinButtonListManager = list;
+        popup.skinRandomGetButton = SkinRandomGetButton.Build(body.Transform);
+    }
+
+    private static int PageCount()
+    {
+        int pages = 1;
+        var master = BuiltinResources.Load<ZQ.Excel.SkinMaster>(SkinContent.SkinMasterName);
+        if (master is null) return pages;
+        foreach (var row in master.param) pages = Math.Max(pages, row.skin_page);
+        return pages;
     }
 }

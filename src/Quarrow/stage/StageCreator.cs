@@ -14,10 +14,9 @@ public sealed class StageCreator : SingletonComponent<StageCreator>
     /// <summary>The roads of the course built last, in order; the demo pilot and tests read them.</summary>
     public List<Road> Roads { get; } = new();
 
-    public void CreateStage()
+    /// <summary>Lays the course of a stage from the course generator as the attempt seeded it.</summary>
+    public void CreateStage(int stageID)
     {
-        // The live record, as the scene's sky and scenery read it; the stored one only before the game manager has one.
-        int stageID = ReplayPlayback.StageForCourse ?? (GameManager.Instance.UserSaveData ?? UserSaveData.Load()).StageID;
         EngineLog.Info("現在のステージID : " + stageID);
         var level = GetStageLevelData(stageID);
         if (level is null || RoadCreator is null) return;
@@ -25,12 +24,9 @@ public sealed class StageCreator : SingletonComponent<StageCreator>
         var gimmickData = level.GimmickLevelData ?? new GimmickLevelData();
         var coinData = level.CoinItemLevelData ?? new ItemLevelData();
         float sum = 0f;
-        CourseRandom.Begin(ReplayPlayback.CourseSeedForNextAttempt());
         int roadCount = CourseRandom.Current.RangeInclusive(roadData.MinAppearCount, roadData.MaxAppearCount);
         EngineLog.Info("生成する道の数 : " + roadCount);
         Roads.Clear();
-        // The pieces of a course built before in this scene are laid again.
-        CoursePool.Current.ReturnAll();
         for (int i = 0; i < roadCount; i++)
         {
             var road = RoadCreator.GetCreateRoadObject(roadData, i, ref sum);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quarrow.Engine;
 using R3;
 using Tamble.Quarrow;
@@ -158,4 +159,38 @@ public sealed class ContinueUI : Component, IShowableScreen
     }
 
     protected override void OnDestroyed() => buttons.Dispose();
+
+    private static readonly Vector2 TitleSize = new(640f, 140f);
+    private const float TitleTop = 230f;
+    private const float BodyWidth = 460f;
+    private const float BodyBelowCentre = 50f;
+    private static readonly Vector2 GaugeSize = new(340f, 340f);
+    private const float RingWidth = 26f;
+
+    /// <summary>A dimmed screen: the question near the top, then the countdown ring, CONTINUE and NO THANKS one under another.</summary>
+    public static ContinueUI Build(Transform parent)
+    {
+        var rect = Layout.Fill(parent, nameof(ContinueUI));
+        var offer = rect.SceneObject.AddComponent<ContinueUI>();
+        UiFactory.Dim(rect);
+        var group = Layout.Fill(rect.Transform, "ContinueGroup");
+        offer.continueGroupObj = group.SceneObject;
+        var title = Layout.Pin(group.Transform, "Title", Anchor.Top, TitleSize, new Vector2(0f, -TitleTop));
+        UiFactory.Label(title, "CONTINUE?", UiStyle.TitleFontSize, heavy: true);
+
+        var body = Layout.Pin(group.Transform, "Body", Anchor.Centre, new Vector2(BodyWidth, 0f), new Vector2(0f, -BodyBelowCentre)).Stack(50f).FitContent(width: false);
+        var gauge = Layout.Item(body.Transform, "Gauge", GaugeSize);
+        UiFactory.Ring(gauge, UiStyle.BarBack, RingWidth);
+        offer.circleGaugeImage = UiFactory.Ring(Layout.Fill(gauge.Transform, "Ring"), UiStyle.Highlight, RingWidth);
+        var count = Layout.Fill(gauge.Transform, "Count", new Padding(20f, 50f));
+        offer.countDownText = UiFactory.Label(count, "5", UiStyle.CountdownFontSize, heavy: true);
+
+        var continueButton = UiFactory.Button(Layout.Item(body.Transform, "ContinueButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, "CONTINUE", UiStyle.LargeFontSize);
+        offer.continueButton = continueButton;
+        offer.continueButtonBlock = UiFactory.Blocker(continueButton, "ContinueButtonBlock");
+        offer.closeButton = UiFactory.Button(Layout.Item(body.Transform, "CloseButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, "NO THANKS", UiStyle.BodyFontSize);
+        group.SceneObject.SetActive(false);
+        rect.SceneObject.SetActive(false);
+        return offer;
+    }
 }

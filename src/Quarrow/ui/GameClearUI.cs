@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quarrow.Engine;
 using R3;
 using Tamble.Quarrow;
@@ -231,4 +232,113 @@ public sealed class GameClearUI : Component, IInitializableScreen
         if (getCoinTimeline is not null) getCoinTimeline.Stopped -= OnCoinTimelineStopped;
         subscriptions.Dispose();
     }
+
+    private const int FlyingCoinCount = 8;
+    private const double CoinFlightSeconds = 0.55;
+    private const double CoinFlightStagger = 0.07;
+    private static readonly Vector2 TitleSize = new(680f, 150f);
+    private const float TitleTop = 160f;
+    private static readonly Vector2 BodySize = new(460f, 530f);
+    private const float BodyBelowCentre = 230f;
+    private static readonly Vector2 RewardSize = new(460f, 150f);
+    private const float RewardIconDiameter = 96f;
+    private const float RewardNumberHeight = 120f;
+    private static readonly Vector2 TimesSize = new(140f, 110f);
+    private const float TripleIconDiameter = 60f;
+    private const float TripleNumberHeight = 100f;
+    private static readonly Vector2 FlyingCoinSize = new(56f, 56f);
+
+    /// <summary>
+    /// A lightly dimmed screen: the title near the top, the reward lower and the buttons under it, so
+    /// the celebration on the podium shows between them; coins fly from the reward to a counter.
+    /// </summary>
+    public static GameClearUI Build(Transform parent)
+    {
+        var rect = Layout.Fill(parent, nameof(GameClearUI));
+        var clear = rect.SceneObject.AddComponent<GameClearUI>();
+        UiFactory.Dim(rect).Color = UiStyle.LightDim;
+        var title = Layout.Pin(rect.Transform, "Title", Anchor.Top, TitleSize, new Vector2(0f, -TitleTop));
+        UiFactory.Label(title, "STAGE CLEAR!", UiStyle.TitleFontSize, heavy: true).Color = UiStyle.Highlight;
+
+        // A fixed height with the reward on top: the buttons show later and must not move it.
+        var body = Layout.Pin(rect.Transform, "Body", Anchor.Centre, BodySize, new Vector2(0f, -BodyBelowCentre)).Stack(60f, align: Anchor.Top);
+        var reward = Layout.Item(body.Transform, "Reward", RewardSize).Row(10f, new Padding(32f, 40f, 0f, 0f));
+        UiFactory.Panel(reward, UiStyle.PanelColor, RewardSize.Y / 2f);
+        UiFactory.CoinIcon(reward.Transform, "CoinIcon", RewardIconDiameter);
+        clear.coinText = UiFactory.Label(Layout.Item(reward.Transform, "CoinText", new Vector2(0f, RewardNumberHeight)).Flexible(), "0", UiStyle.TitleFontSize, heavy: true);
+
+        var triple = UiFactory.Button(Layout.Item(body.Transform, "TripleButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, string.Empty);
+        var tripleRow = Layout.Fill(triple.Transform, "Face").Row(10f, new Padding(20f, 30f, 0f, 0f));
+        UiFactory.Label(Layout.Item(tripleRow.Transform, "Times", TimesSize), "×3", UiStyle.LargeFontSize, heavy: true);
+        UiFactory.CoinIcon(tripleRow.Transform, "CoinIcon", TripleIconDiameter);
+        clear.tripleCoinText = UiFactory.Label(Layout.Item(tripleRow.Transform, "TripleCoinText", new Vector2(0f, TripleNumberHeight)).Flexible(), "0", UiStyle.NumberFontSize, heavy: true);
+        clear.tripleButton = triple;
+        clear.tripleCoinButtonTouchBlock = UiFactory.Blocker(triple, "TripleButtonTouchBlock");
+
+        var next = UiFactory.Button(Layout.Item(body.Transform, "NextButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, "NEXT");
+        clear.nextButton = next;
+        clear.nextButtonButtonTouchBlock = UiFactory.Blocker(next, "NextButtonTouchBlock");
+
+        clear.watchButton = UiFactory.WatchButton(rect);
+        clear.getCoinTimeline = BuildCoinTimeline(rect, reward, clear);
+        rect.SceneObject.SetActive(false);
+        return clear;
+    }
+
+    // Coins leave the reward panel one after another and land in the counter, which counts them in.
+    private static Timeline BuildCoinTimeline(RectTransform screen, RectTransform reward, GameClearUI clear)
+    {
+        var counter = Layout.Pin(screen.Transform, "ResultCoinCounter", Anchor.TopRight, UiStyle.CoinCounterSize, new Vector2(-UiStyle.EdgeMargin, -UiStyle.HudRowTop));
+        var (counterIcon, counterText) = PossessionMoneyUI.Face(counter);
+        counter.SceneObject.SetActive(false);
+
+        var timeline = screen.SceneObject.AddComponent<Timeline>();
+        timeline.WrapMode = WrapMode.None;
+        timeline.UseUnscaledTime = true;
+        var flight = AnimationCurve.EaseInOut(0f, 0f, (float)CoinFlightSeconds, 1f);
+        var coins = timeline.AddTrack("Coins");
+        var counterIconRect = counterIcon.SceneObject.GetComponent<RectTransform>()!;
+        for (int i = 0; i < FlyingCoinCount; i++)
+        {
+            var coin = Layout.Pin(screen.Transform, "FlyingCoin" + i, Anchor.Centre, FlyingCoinSize);
+            UiFactory.CoinIcon(coin);
+            coin.SceneObject.SetActive(false);
+            double start = i * CoinFlightStagger;
+            // Each coin bows out to its own side before it heads for the counter.
+            float side = (i % 2 == 0 ? -1f : 1f) * (60f + 20f * i);
+            coins.Add(new ActivationClip(coin.SceneObject, start, CoinFlightSeconds));
+            coins.Add(new PropertyClip(flight, t =>
+            {
+                var from = OffsetFromCentre(screen, reward);
+                var straight = Vector2.Lerp(from, OffsetFromCentre(screen, counterIconRect), t);
+                float bow = 4f * t * (1f - t);
+                coin.AnchoredPosition = straight + new Vector2(side * bow, 80f * bow);
+                float scale = 1f - 0.35f * t;
+                coin.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            }, start, CoinFlightSeconds));
+        }
+        double countStart = CoinFlightSeconds * 0.8;
+        double countEnd = (FlyingCoinCount - 1) * CoinFlightStagger + CoinFlightSeconds;
+        double end = countEnd + 0.45;
+        int shown = -1;
+        timeline.AddTrack("Counter").Add(new ActivationClip(counter.SceneObject, 0, end));
+        // From the counter's first frame: the balance before the payout, then counted up to the new one.
+        float countFrom = (float)countStart, countTo = (float)countEnd;
+        timeline.AddTrack("Count").Add(new PropertyClip(AnimationCurve.Linear(0f, 0f, countTo, countTo), seconds =>
+        {
+            float t = Math.Clamp((seconds - countFrom) / (countTo - countFrom), 0f, 1f);
+            int money = GameManager.Instance.UserSaveData?.Money ?? 0;
+            int value = money - (int)MathF.Round(clear.PaidCoin * (1f - t));
+            if (value == shown) return;
+            shown = value;
+            counterText.Content = value.ToString();
+        }, 0, countEnd));
+        var pop = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.15f, UiStyle.PopPeak + 0.1f), new Keyframe(0.35f, 1f));
+        timeline.AddTrack("Pop").Add(new PropertyClip(pop, s => counterIcon.LocalScale = new Vector3(s, s, 1f), countEnd, 0.35));
+        timeline.Duration = end;
+        return timeline;
+    }
+
+    /// <summary>Where a rectangle's centre lies from the screen's centre, in the screen's units.</summary>
+    private static Vector2 OffsetFromCentre(RectTransform screen, RectTransform target) => target.CanvasRect.Center - screen.CanvasRect.Center;
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quarrow.Engine;
 using R3;
 using Tamble.Quarrow;
@@ -76,5 +77,54 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
         FirebaseManager.SendRetryEvent();
         GameAnalyticsManager.SendRetryEvent();
         SceneLoader.Instance?.ChangeScene(SceneName.MainGame, null, null);
+    }
+
+    private const double BarStart = 0.4;
+    private const double BarSeconds = 1.0;
+    private const float BodyWidth = 640f;
+    private const float BodyBelowCentre = 50f;
+    private static readonly Padding PanelPadding = new(0f, 0f, 35f, 45f);
+    private static readonly Vector2 TitleSize = new(580f, 130f);
+    private static readonly Vector2 ProgressBarSize = new(340f, 40f);
+    private static readonly Vector2 PercentSize = new(300f, 90f);
+
+    /// <summary>A dimmed screen: a centred panel with the title, the stage row and how far the run got, and RETRY under it.</summary>
+    public static GameOverUI Build(Transform parent)
+    {
+        var rect = Layout.Fill(parent, nameof(GameOverUI));
+        var over = rect.SceneObject.AddComponent<GameOverUI>();
+        UiFactory.Dim(rect);
+        var body = Layout.Pin(rect.Transform, "Body", Anchor.Centre, new Vector2(BodyWidth, 0f), new Vector2(0f, -BodyBelowCentre)).Stack(80f).FitContent(width: false);
+        var panel = Layout.Item(body.Transform, "Panel", new Vector2(BodyWidth, 0f)).Stack(30f, PanelPadding).FitContent(width: false);
+        UiFactory.Panel(panel, UiStyle.PanelColor);
+        UiFactory.Heading(panel.Transform, "GAME OVER", TitleSize, UiStyle.TitleFontSize);
+
+        var stages = Layout.Item(panel.Transform, "StageRow", new Vector2(0f, UiStyle.StageBadgeSize.Y)).Row(12f).FitContent();
+        over.currentStageIDText = UiFactory.StageBadge(stages.Transform, "CurrentStage");
+        var bar = Layout.Item(stages.Transform, "ProgressBar", ProgressBarSize);
+        UiFactory.Panel(bar, UiStyle.BarBack, ProgressBarSize.Y / 2f);
+        over.progressImage = UiFactory.BarFill(bar, ProgressBarSize.Y / 2f);
+        over.nextStageIDText = UiFactory.StageBadge(stages.Transform, "NextStage");
+        var percent = Layout.Item(panel.Transform, "StageProgress", PercentSize);
+        over.stageProgressText = UiFactory.Label(percent, "0%", UiStyle.LargeFontSize, heavy: true);
+        over.stageProgressText.Color = UiStyle.Highlight;
+        over.restartButton = UiFactory.Button(Layout.Item(body.Transform, "RestartButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, "RETRY", UiStyle.LargeFontSize);
+        over.watchButton = UiFactory.WatchButton(rect);
+
+        var timeline = rect.SceneObject.AddComponent<Timeline>();
+        timeline.WrapMode = WrapMode.None;
+        var panelTransform = panel.Transform;
+        timeline.AddTrack("Pop").Add(new PropertyClip(UiFactory.PanelPop(), s => panelTransform.LocalScale = new Vector3(s, s, 1f), 0, UiStyle.PopSeconds));
+        // The bar's clip runs to the timeline's end, so its time share goes from 0 to 1.
+        var control = new ControlClip(BarStart, BarSeconds)
+        {
+            Began = (_, _) => over.OnControlTimeStart(),
+            Updated = (_, _, t) => over.SetTime(t),
+            Ended = (_, _) => over.OnControlTimeStop(),
+        };
+        timeline.AddTrack("Control").Add(control);
+        over.gameOverTimeline = timeline;
+        rect.SceneObject.SetActive(false);
+        return over;
     }
 }

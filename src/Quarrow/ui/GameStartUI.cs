@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quarrow.Engine;
 using R3;
 
@@ -25,5 +26,36 @@ public sealed class GameStartUI : Component
     {
         SceneObject.SetActive(false);
         MainGameModel.Instance.SetGameState(GameState.GameMain);
+    }
+
+    private static readonly Vector2 TitleSize = new(640f, 140f);
+    private static readonly Vector2 RecordsSize = new(640f, 60f);
+    private const float HeaderTop = 290f;
+    private const float PlayButtonBottom = 370f;
+    private const float PlayPulsePeak = 1.08f;
+
+    /// <summary>The title and the records line near the top, the pulsing play button lower down, settings in the corner below it.</summary>
+    public static GameStartUI Build(Transform parent, out Button settingsButton)
+    {
+        var rect = Layout.Fill(parent, nameof(GameStartUI));
+        var start = rect.SceneObject.AddComponent<GameStartUI>();
+        var header = Layout.Pin(rect.Transform, "Header", Anchor.Top, new Vector2(TitleSize.X, 0f), new Vector2(0f, -HeaderTop)).Stack(10f).FitContent(width: false);
+        UiFactory.Label(Layout.Item(header.Transform, "Title", TitleSize), "QUARROW", UiStyle.TitleFontSize, heavy: true);
+        var recordsLine = Layout.Item(header.Transform, "Records", RecordsSize);
+        var records = recordsLine.SceneObject.AddComponent<RecordsUI>();
+        records.recordsText = UiFactory.Label(recordsLine, string.Empty, UiStyle.BodyFontSize, heavy: true);
+        records.watchBestButton = UiFactory.TapArea(recordsLine.Transform, "WatchBestButton");
+
+        var play = UiFactory.Button(Layout.Pin(rect.Transform, "PlayButton", Anchor.Bottom, UiStyle.LargeButtonSize, new Vector2(0f, PlayButtonBottom)), UiStyle.PrimaryButton, "PLAY", UiStyle.LargeFontSize);
+        start.playButton = play;
+        // Below the play button, opposite the skin button, so neither covers it.
+        var corner = Layout.Pin(rect.Transform, SettingsUI.OpenButtonName, Anchor.BottomRight, UiStyle.CornerButtonSize, new Vector2(-UiStyle.EdgeMargin, UiStyle.TitleCornerButtonBottom));
+        settingsButton = UiFactory.Button(corner, UiStyle.NeutralButton, "SET");
+        var timeline = rect.SceneObject.AddComponent<Timeline>();
+        timeline.WrapMode = WrapMode.Loop;
+        UiFactory.Pulse(timeline, play.Transform, PlayPulsePeak);
+        start.startTimeline = timeline;
+        rect.SceneObject.SetActive(false);
+        return start;
     }
 }

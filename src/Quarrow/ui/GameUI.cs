@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quarrow.Engine;
 using R3;
 
@@ -50,8 +51,26 @@ public sealed class GameUI : Component
         startDistance = MathF.Abs(player.Position.Z - goalLine.Position.Z);
     }
 
+    /// <summary>How far the HUD fades while the character falls into the void, so the fall holds the eye.</summary>
+    public const float VoidFallAlpha = 0.3f;
+
+    private const float FadePerSecond = 2.5f;
+    private CanvasGroup? fade;
+
+    public float HudAlpha => fade?.Alpha ?? 1f;
+
+    private void FadeForVoidFall()
+    {
+        var model = MainGameModel.Instance;
+        float target = model.IsCameraStateDead && model.IsGameStateMain ? VoidFallAlpha : 1f;
+        fade ??= GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+        float step = FadePerSecond * Time.UnscaledDeltaTime;
+        fade.Alpha = fade.Alpha < target ? MathF.Min(target, fade.Alpha + step) : MathF.Max(target, fade.Alpha - step);
+    }
+
     protected override void OnUpdate()
     {
+        FadeForVoidFall();
         if (player is null || goalLine is null || !MainGameModel.Instance.IsGameStateMain) return;
         if (player.SceneObject.IsDestroyed || goalLine.SceneObject.IsDestroyed) return;
         float distance = goalLine.Position.Z - player.Position.Z;
@@ -60,5 +79,31 @@ public sealed class GameUI : Component
         float rate = (1f - barRange) + barRange * (1f - distance / startDistance);
         ResultModel.Instance.SetStageProgressRate(rate);
         if (progressBarImage is not null) progressBarImage.FillAmount = rate;
+    }
+
+    private static readonly Vector2 ProgressBarSize = new(300f, 36f);
+    private const float StageRowTop = 48f;
+    private const float BarCornerRadius = 18f;
+
+    /// <summary>The pause button at the left of the heads-up row, and the stage row along the top: badge, bar, badge.</summary>
+    public static GameUI Build(Transform parent)
+    {
+        var rect = Layout.Fill(parent, nameof(GameUI));
+        var hud = rect.SceneObject.AddComponent<GameUI>();
+        var pause = Layout.Pin(rect.Transform, "PauseButton", Anchor.TopLeft, UiStyle.RoundButtonSize, new Vector2(UiStyle.EdgeMargin, -UiStyle.HudRowTop - 16f));
+        hud.pauseButton = UiFactory.Button(pause, UiStyle.NeutralButton, "II");
+
+        var stages = Layout.Edge(rect.Transform, "StageRow", Anchor.Top, UiStyle.StageBadgeSize.Y);
+        stages.AnchoredPosition = new Vector2(0f, -StageRowTop);
+        stages.Row(2f);
+        hud.currentStageText = UiFactory.StageBadge(stages.Transform, "CurrentStage");
+        var bar = Layout.Item(stages.Transform, "ProgressBar", ProgressBarSize);
+        UiFactory.Panel(bar, UiStyle.BarBack, BarCornerRadius);
+        var fillImage = UiFactory.BarFill(bar, BarCornerRadius);
+        fillImage.FillAmount = 1f - hud.BarRange;
+        hud.progressBarImage = fillImage;
+        hud.nextStageText = UiFactory.StageBadge(stages.Transform, "NextStage");
+        rect.SceneObject.SetActive(false);
+        return hud;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quarrow.Engine;
 using R3;
 
@@ -48,4 +49,32 @@ public sealed class PauseUI : Component
     }
 
     protected override void OnDestroyed() => buttons.Dispose();
+
+    private const float PanelWidth = 560f;
+    private static readonly Padding PanelPadding = new(0f, 0f, 50f, 60f);
+    private static readonly Vector2 TitleSize = new(480f, 110f);
+    private static readonly Vector2 SettingsButtonSize = new(300f, 90f);
+
+    /// <summary>A dimmed screen with a centred panel: the title, resume, retry and settings one under another.</summary>
+    public static PauseUI Build(Transform parent, out Button settingsButton)
+    {
+        var rect = Layout.Fill(parent, nameof(PauseUI));
+        var pause = rect.SceneObject.AddComponent<PauseUI>();
+        var group = rect.SceneObject.AddComponent<CanvasGroup>();
+        UiFactory.Dim(rect);
+        var panel = UiFactory.CentrePanel(rect.Transform, PanelWidth, PanelPadding, 36f);
+        UiFactory.Heading(panel.Transform, "PAUSE", TitleSize, UiStyle.LargeFontSize);
+        pause.resumeButton = UiFactory.Button(Layout.Item(panel.Transform, "ResumeButton", UiStyle.MediumButtonSize), UiStyle.PrimaryButton, "RESUME");
+        pause.retryButton = UiFactory.Button(Layout.Item(panel.Transform, "RetryButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, "RETRY");
+        settingsButton = UiFactory.Button(Layout.Item(panel.Transform, SettingsUI.OpenButtonName, SettingsButtonSize), UiStyle.NeutralButton, "SETTINGS");
+
+        var timeline = rect.SceneObject.AddComponent<Timeline>();
+        timeline.UseUnscaledTime = true;
+        var panelTransform = panel.Transform;
+        timeline.AddTrack("Fade").Add(new PropertyClip(AnimationCurve.EaseInOut(0f, 0f, UiStyle.FadeSeconds, 1f), a => group.Alpha = a, 0, UiStyle.FadeSeconds));
+        timeline.AddTrack("Pop").Add(new PropertyClip(UiFactory.PanelPop(), s => panelTransform.LocalScale = new Vector3(s, s, 1f), 0, UiStyle.PopSeconds));
+        pause.pauseTimeLineDirector = timeline;
+        rect.SceneObject.SetActive(false);
+        return pause;
+    }
 }

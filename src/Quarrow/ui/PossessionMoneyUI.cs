@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quarrow.Engine;
 using R3;
 
@@ -53,4 +54,27 @@ public sealed class PossessionMoneyUI : Component
     }
 
     public void Hide() => SceneObject.SetActive(false);
+
+    private const float IconDiameter = 60f;
+    private const float NumberHeight = 70f;
+
+    /// <summary>The coin balance in the top-right corner, <paramref name="top"/> below the top edge.</summary>
+    public static PossessionMoneyUI Build(Transform parent, string name, float top)
+    {
+        var rect = Layout.Pin(parent, name, Anchor.TopRight, UiStyle.CoinCounterSize, new Vector2(-UiStyle.EdgeMargin, -top));
+        var counter = rect.SceneObject.AddComponent<PossessionMoneyUI>();
+        (counter.coinIcon, counter.coinText) = Face(rect);
+        rect.SceneObject.SetActive(false);
+        return counter;
+    }
+
+    /// <summary>A rounded pill with a coin at its left and the number right-aligned after it.</summary>
+    public static (Transform Icon, Text Number) Face(RectTransform rect)
+    {
+        UiFactory.Panel(rect, UiStyle.PanelColor, UiStyle.CoinCounterSize.Y / 2f);
+        rect.Row(16f, new Padding(14f, 20f, 0f, 0f));
+        var icon = UiFactory.CoinIcon(rect.Transform, "CoinIcon", IconDiameter).Transform;
+        var number = Layout.Item(rect.Transform, "CoinText", new Vector2(0f, NumberHeight)).Flexible();
+        return (icon, UiFactory.Label(number, "0", UiStyle.NumberFontSize, heavy: true, TextAnchor.MiddleRight));
+    }
 }

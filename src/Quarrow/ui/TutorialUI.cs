@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quarrow.Engine;
 using R3;
 
@@ -33,5 +34,26 @@ public sealed class TutorialUI : Component
         tutorialTimeLineDirector?.Stop();
         MainGameModel.Instance.SetGameState(GameState.GameMain);
         Time.TimeScale = 1f;
+    }
+
+    private static readonly Vector2 HintSize = new(600f, 120f);
+    private const float HintBelowCentre = 200f;
+    private const float HintPulsePeak = 1.12f;
+
+    /// <summary>A tap anywhere, with a pulsing hint below the middle.</summary>
+    public static TutorialUI Build(Transform parent)
+    {
+        var tapArea = UiFactory.TapArea(parent, nameof(TutorialUI));
+        var tutorial = tapArea.SceneObject.AddComponent<TutorialUI>();
+        tutorial.bgTapArea = tapArea;
+        var hint = Layout.Pin(tapArea.Transform, "Hint", Anchor.Centre, HintSize, new Vector2(0f, -HintBelowCentre));
+        UiFactory.Label(hint, "TAP TO RESUME", UiStyle.LargeFontSize, heavy: true);
+        var timeline = tapArea.SceneObject.AddComponent<Timeline>();
+        timeline.UseUnscaledTime = true;
+        timeline.WrapMode = WrapMode.Loop;
+        UiFactory.Pulse(timeline, hint.Transform, HintPulsePeak);
+        tutorial.tutorialTimeLineDirector = timeline;
+        tapArea.SceneObject.SetActive(false);
+        return tutorial;
     }
 }

@@ -103,6 +103,77 @@ public static class UiFactory
         return Sounding(rect.SceneObject.AddComponent<Button>());
     }
 
+    /// <summary>A stage number on a round badge, placed by its parent's layout.</summary>
+    public static Text StageBadge(Transform parent, string name)
+    {
+        var badge = Layout.Item(parent, name, UiStyle.StageBadgeSize);
+        Panel(badge, UiStyle.StageBadge, UiStyle.StageBadgeSize.Y / 2f);
+        return Label(badge.Transform, "Number", "1", UiStyle.NumberFontSize, heavy: true);
+    }
+
+    /// <summary>A rounded bar's green fill, grown by its fill amount.</summary>
+    public static Image BarFill(RectTransform bar, float cornerRadius)
+    {
+        var fill = Layout.Fill(bar.Transform, "Fill");
+        var fillImage = fill.SceneObject.AddComponent<Image>();
+        fillImage.Color = UiStyle.BarFill;
+        fillImage.CornerRadius = cornerRadius;
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.RaycastTarget = false;
+        return fillImage;
+    }
+
+    /// <summary>A ring drawn by its radial fill from the top.</summary>
+    public static Image Ring(RectTransform rect, Color color, float width)
+    {
+        var ring = rect.SceneObject.AddComponent<Image>();
+        ring.Color = color;
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = FillOrigin.Top;
+        ring.RingWidth = width;
+        ring.FillAmount = 1f;
+        ring.RaycastTarget = false;
+        return ring;
+    }
+
+    /// <summary>A rounded panel in the middle of a screen whose height follows the stack it holds.</summary>
+    public static RectTransform CentrePanel(Transform parent, float width, Padding padding, float spacing, Vector2 offset = default)
+    {
+        var panel = Layout.Pin(parent, "Panel", Anchor.Centre, new Vector2(width, 0f), offset).Stack(spacing, padding).FitContent(width: false);
+        Panel(panel, UiStyle.PanelColor);
+        return panel;
+    }
+
+    /// <summary>A panel's title, placed by its stack.</summary>
+    public static Text Heading(Transform parent, string text, Vector2 size, float fontSize) =>
+        Label(Layout.Item(parent, "Title", size), text, fontSize, heavy: true);
+
+    /// <summary>An invisible cover over a button, drawn after it so it takes the touch first.</summary>
+    public static SceneObject Blocker(Button button, string name)
+    {
+        var rect = Layout.Fill(button.Transform, name);
+        rect.SceneObject.AddComponent<TouchBlocker>();
+        rect.SceneObject.SetActive(false);
+        return rect.SceneObject;
+    }
+
+    /// <summary>Plays the run just finished again: at the left under the result screens' titles, clear of their own buttons.</summary>
+    public static Button WatchButton(RectTransform screen) =>
+        Button(Layout.Pin(screen.Transform, "WatchButton", Anchor.TopLeft, UiStyle.WatchButtonSize, new Vector2(UiStyle.EdgeMargin, -UiStyle.WatchButtonTop)), UiStyle.NeutralButton, "WATCH");
+
+    /// <summary>The scale a panel pops in with: from a little small, over, and back to rest.</summary>
+    public static AnimationCurve PanelPop() =>
+        new(new Keyframe(0f, 0.8f), new Keyframe(UiStyle.PopSeconds * 0.6f, UiStyle.PopPeak - 0.1f), new Keyframe(UiStyle.PopSeconds, 1f));
+
+    /// <summary>A looping swell of <paramref name="target"/> up to <paramref name="peak"/> and back, on a track of its own.</summary>
+    public static void Pulse(Timeline timeline, Transform target, float peak)
+    {
+        var pulse = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(UiStyle.PulseSeconds / 2f, peak), new Keyframe(UiStyle.PulseSeconds, 1f));
+        timeline.AddTrack("Pulse").Add(new PropertyClip(pulse, s => target.LocalScale = new Vector3(s, s, 1f), 0, UiStyle.PulseSeconds));
+    }
+
     /// <summary>Gives an interface control the tap sound every control of the game makes.</summary>
     public static T Sounding<T>(T selectable) where T : Selectable
     {

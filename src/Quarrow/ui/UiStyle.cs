@@ -51,7 +51,20 @@ public static class UiStyle
     public static readonly Vector2 LargeButtonSize = new(460f, 140f);
     public static readonly Vector2 MediumButtonSize = new(360f, 120f);
     public static readonly Vector2 RoundButtonSize = new(120f, 120f);
+    public static readonly Vector2 CornerButtonSize = new(180f, 120f);
+    public static readonly Vector2 StageBadgeSize = new(96f, 96f);
+    public static readonly Vector2 CoinCounterSize = new(260f, 80f);
+    public static readonly Vector2 WatchButtonSize = new(220f, 80f);
     public const float EdgeMargin = 36f;
+
+    /// <summary>The heads-up row's top, below the stage row, so the stage badges and the debug corner keep their space.</summary>
+    public const float HudRowTop = 160f;
+
+    /// <summary>The title's corner buttons sit this far above the bottom, below the play button.</summary>
+    public const float TitleCornerButtonBottom = 230f;
+
+    /// <summary>The result screens' watch button sits this far below the top, under their titles.</summary>
+    public const float WatchButtonTop = 400f;
 
     /// <summary>The effect every button, toggle and slider plays when it is clicked.</summary>
     public const string TapSound = "tap";

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Quarrow.Engine;
 
 namespace ZQ.Redmine;
 
@@ -21,6 +22,16 @@ public sealed class PendingReports
     public const int DefaultCapacity = 20;
     public const int MaxFileBytes = 16 * 1024 * 1024;
     private const string ReportFileName = "report.json";
+    private const string UnreadablePrefix = ".unreadable-";
+
+    /// <summary>Reports sent at one start, so a full folder never holds up a start for long.</summary>
+    public const int DefaultSendsAtOnce = 5;
+
+    // What a report the game writes can hold: a capture and a log, and the reporter's text.
+    private const int MaxReportBytes = 1024 * 1024;
+    private const int MaxFiles = 8;
+    private const int MaxSubjectLength = 255;
+    private const int MaxDescriptionLength = 64 * 1024;
     private const int RecentIssuesChecked = 100;
     private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true };
 
@@ -44,7 +55,7 @@ public sealed class PendingReports
             foreach (var directory in Directory.GetDirectories(Folder))
             {
                 var name = Path.GetFileName(directory);
-                if (!name.StartsWith('.') && File.Exists(Path.Combine(directory, ReportFileName))) ids.Add(name);
+                if (!name.StartsWith('.') && new DirectoryInfo(directory).LinkTarget is null && File.Exists(Path.Combine(directory, ReportFileName))) ids.Add(name);
             }
             ids.Sort(StringComparer.Ordinal);
             return ids;
@@ -59,10 +70,13 @@ public sealed class PendingReports
     /// <exception cref="IOException">The report could not be written; nothing of it is left.</exception>
     public string Add(ProblemReport report, DateTimeOffset now)
     {
+        if (report.Files.Count > MaxFiles) throw new ArgumentException($"A report has at most {MaxFiles} files.", nameof(report));
+        if (report.Subject.Length > MaxSubjectLength || report.Description.Length > MaxDescriptionLength) throw new ArgumentException("The report's text is too long.", nameof(report));
+        if (report.Files.Select(static f => f.Name).Distinct(StringComparer.Ordinal).Count() != report.Files.Count) throw new ArgumentException("Two of the report's files have one name.", nameof(report));
         foreach (var file in report.Files)
         {
             if (file.Bytes.Length > MaxFileBytes) throw new ArgumentException($"{file.Name} is larger than {MaxFileBytes} bytes.", nameof(report));
-            if (file.Name.Length == 0 || file.Name != Path.GetFileName(file.Name) || file.Name == ReportFileName || file.Name.StartsWith('.'))
+            if (!IsReportFileName(file.Name))
                 throw new ArgumentException($"'{file.Name}' is not a plain file name.", nameof(report));
         }
         if (Pending.Count >= Capacity) throw new InvalidOperationException($"{Capacity} reports are already waiting to be sent; send them before making more.");
@@ -89,19 +103,12 @@ public sealed class PendingReports
     /// Sends one waiting report: its files are uploaded and the issue is made with them attached; then
     /// the report leaves the folder. Returns the issue's number. A failure keeps the report.
     /// </summary>
+    /// <exception cref="InvalidDataException">The report cannot be read or names files that are not its own; nothing was sent.</exception>
     public async Task<int> SendAsync(string id, RedmineClient client, CancellationToken cancel = default)
     {
-        string directory = Path.Combine(Folder, id);
+        // Everything is read and checked before anything leaves: the folder is anyone's to write in.
+        var (directory, stored, contents) = Read(id);
         string path = Path.Combine(directory, ReportFileName);
-        StoredReport stored;
-        try
-        {
-            stored = JsonSerializer.Deserialize<StoredReport>(File.ReadAllText(path), Json) ?? throw new JsonException("empty");
-        }
-        catch (JsonException exception)
-        {
-            throw new InvalidDataException($"The report {id} does not read: {exception.Message}", exception);
-        }
         string marker = Marker(id);
         if (stored.Sending && await FindSentAsync(client, marker, cancel).ConfigureAwait(false) is { } existing)
         {
@@ -117,25 +124,78 @@ public sealed class PendingReports
             trackerId = lists.Trackers.FirstOrDefault(t => string.Equals(t.Name, trackerName, StringComparison.OrdinalIgnoreCase))?.Id;
         }
         var uploads = new List<RedmineUpload>(stored.Files.Count);
-        foreach (var file in stored.Files)
-            uploads.Add(await client.UploadAsync(File.ReadAllBytes(Path.Combine(directory, file.Name)), file.Name, file.ContentType, cancel).ConfigureAwait(false));
+        for (int i = 0; i < stored.Files.Count; i++)
+            uploads.Add(await client.UploadAsync(contents[i], stored.Files[i].Name, stored.Files[i].ContentType, cancel).ConfigureAwait(false));
         string description = string.IsNullOrWhiteSpace(stored.Description) ? marker : stored.Description.TrimEnd() + "\n\n" + marker;
         var issue = await client.CreateIssueAsync(new NewIssue(stored.Subject, description, trackerId, Uploads: uploads), cancel).ConfigureAwait(false);
         TryDelete(directory);
         return issue.Id;
     }
 
-    /// <summary>Sends every waiting report in order; one that fails stays and the rest are still tried.</summary>
-    public async Task<IReadOnlyList<SendResult>> SendAllAsync(RedmineClient client, CancellationToken cancel = default)
+    /// <summary>The report and its files, each a plain file of the report's own folder, within the sizes a report may have.</summary>
+    private (string Directory, StoredReport Report, byte[][] Contents) Read(string id)
+    {
+        if (!DataFile.IsPlainName(id)) throw new InvalidDataException($"The report {id} is not a report of this folder.");
+        string directory = Path.Combine(Folder, id);
+        StoredReport? stored;
+        try
+        {
+            if (new DirectoryInfo(directory).LinkTarget is not null) throw new InvalidDataException($"The report {id} is a link, not a folder.");
+            var bytes = DataFile.ReadAll(Path.Combine(directory, ReportFileName), MaxReportBytes, directory);
+            stored = JsonSerializer.Deserialize<StoredReport>(DataFile.WithoutByteOrderMark(bytes).Span, Json);
+        }
+        catch (DataFileException exception)
+        {
+            throw new InvalidDataException($"The report {id} does not read: {exception.Reason}", exception);
+        }
+        catch (JsonException exception)
+        {
+            throw new InvalidDataException($"The report {id} does not read: {exception.Message}", exception);
+        }
+        if (stored is null || stored.Subject is null || stored.Files is null) throw new InvalidDataException($"The report {id} does not read: it lacks its subject or its file list.");
+        if (stored.Subject.Length > MaxSubjectLength || (stored.Description?.Length ?? 0) > MaxDescriptionLength)
+            throw new InvalidDataException($"The report {id} does not read: its text is longer than a report's.");
+        if (stored.Files.Count > MaxFiles) throw new InvalidDataException($"The report {id} names {stored.Files.Count} files, more than the {MaxFiles} a report has.");
+        var contents = new byte[stored.Files.Count][];
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < stored.Files.Count; i++)
+        {
+            var file = stored.Files[i];
+            if (file?.Name is not { } name || file.ContentType is null || !IsReportFileName(name) || !seen.Add(name))
+                throw new InvalidDataException($"The report {id} names a file that is not its own: '{file?.Name}'.");
+            try
+            {
+                contents[i] = DataFile.ReadAll(Path.Combine(directory, name), MaxFileBytes, directory);
+            }
+            catch (DataFileException exception)
+            {
+                throw new InvalidDataException($"The report {id} cannot send its file '{name}': {exception.Reason}", exception);
+            }
+        }
+        return (directory, stored with { Description = stored.Description ?? string.Empty }, contents);
+    }
+
+    private static bool IsReportFileName(string name) => DataFile.IsPlainName(name) && name != ReportFileName && !name.EndsWith(".tmp", StringComparison.Ordinal);
+
+    /// <summary>
+    /// Sends the waiting reports in order, at most <paramref name="limit"/> of them; one that fails stays
+    /// and the rest are still tried. One that cannot be read is set aside, out of the queue, and said so once.
+    /// </summary>
+    public async Task<IReadOnlyList<SendResult>> SendAllAsync(RedmineClient client, CancellationToken cancel = default, int limit = DefaultSendsAtOnce)
     {
         var results = new List<SendResult>();
         foreach (var id in Pending)
         {
+            if (results.Count >= limit) break;
             try
             {
                 results.Add(new SendResult(id, await SendAsync(id, client, cancel).ConfigureAwait(false), null));
             }
-            catch (Exception exception) when (exception is RedmineException or IOException or InvalidDataException or UnauthorizedAccessException)
+            catch (InvalidDataException exception)
+            {
+                results.Add(new SendResult(id, null, exception, SetAside(id)));
+            }
+            catch (Exception exception) when (exception is RedmineException or IOException or UnauthorizedAccessException)
             {
                 results.Add(new SendResult(id, null, exception));
                 // Without a connection the rest would only fail the same way.
@@ -145,7 +205,24 @@ public sealed class PendingReports
         return results;
     }
 
-    public sealed record SendResult(string Id, int? IssueId, Exception? Error);
+    /// <param name="SetAsideAs">Where a report that cannot be read was moved, out of the queue; null when it could not be moved.</param>
+    public sealed record SendResult(string Id, int? IssueId, Exception? Error, string? SetAsideAs = null);
+
+    /// <summary>Moves a report that cannot be read out of the queue, kept for a person to look at.</summary>
+    private string? SetAside(string id)
+    {
+        if (!DataFile.IsPlainName(id)) return null;
+        string aside = Path.Combine(Folder, UnreadablePrefix + id);
+        try
+        {
+            Directory.Move(Path.Combine(Folder, id), aside);
+            return aside;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
 
     private static async Task<int?> FindSentAsync(RedmineClient client, string marker, CancellationToken cancel)
     {
@@ -172,7 +249,7 @@ public sealed class PendingReports
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Quarrow.Engine.EngineLog.Warning($"A report folder could not be removed: {exception.Message}");
+            EngineLog.Warning($"A report folder could not be removed: {exception.Message}");
         }
     }
 

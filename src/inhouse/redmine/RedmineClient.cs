@@ -10,12 +10,15 @@ namespace ZQ.Redmine;
 /// <summary>
 /// The issue tracker's REST interface in JSON: a project's issues, one issue with its history, the
 /// members, the fixed lists, and changing or creating issues. The key travels only in the
-/// X-Redmine-API-Key header and is never part of a message. Reads that fail for a passing reason are
-/// tried again with a growing pause; writes are sent once, since a repeated write may do its work twice.
+/// X-Redmine-API-Key header and is never part of a message, and only to the server it was given for:
+/// a redirect is followed within that server alone. A key is checked on first use, since the tracker
+/// treats a key it does not know as no key at all. Reads that fail for a passing reason are tried
+/// again with a growing pause; writes are sent once, since a repeated write may do its work twice.
 /// </summary>
 public sealed class RedmineClient : IDisposable
 {
     private const int MaxBodyBytes = 16 * 1024 * 1024;
+    private const int MaxRedirects = 5;
     private static readonly JsonSerializerOptions Json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
@@ -28,11 +31,13 @@ public sealed class RedmineClient : IDisposable
     private readonly string? apiKey;
     private readonly TimeSpan timeout;
     private readonly int readAttempts;
+    private Task<RedmineRef>? currentUser;
+    private Task<RedmineRef>? project;
 
     /// <param name="server">The tracker's address, such as "https://tracker.example/".</param>
     /// <param name="project">The project's identifier (or number).</param>
     /// <param name="apiKey">The user's API key, or null for anonymous reads.</param>
-    /// <param name="handler">Sends the requests; a fresh one when null.</param>
+    /// <param name="handler">Sends the requests; a fresh one when null. A handler given here must not follow redirects itself.</param>
     public RedmineClient(string server, string project, string? apiKey, TimeSpan? timeout = null, int readAttempts = 3, HttpMessageHandler? handler = null)
     {
         if (!Uri.TryCreate(server.EndsWith('/') ? server : server + "/", UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -44,13 +49,25 @@ public sealed class RedmineClient : IDisposable
         this.timeout = timeout ?? TimeSpan.FromSeconds(10);
         this.readAttempts = Math.Max(1, readAttempts);
         ownsClient = handler is null;
-        http = new HttpClient(handler ?? new SocketsHttpHandler { UseProxy = false }, disposeHandler: handler is null) { Timeout = Timeout.InfiniteTimeSpan };
+        http = new HttpClient(handler ?? new SocketsHttpHandler { UseProxy = false, AllowAutoRedirect = false }, disposeHandler: handler is null) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
     public static RedmineClient FromConfig(RedmineConfig config, string? apiKey, HttpMessageHandler? handler = null) =>
         new(config.ServerUrl, config.ProjectIdentifier, apiKey, TimeSpan.FromSeconds(config.TimeoutSeconds), config.ReadAttempts, handler);
 
     public string Project { get; }
+
+    /// <summary>The server's address, as the messages name it.</summary>
+    public string Server => server.ToString();
+
+    /// <summary>The user the key belongs to, asked once; a key the tracker does not know fails here.</summary>
+    public Task<RedmineRef> GetCurrentUserAsync(CancellationToken cancel = default)
+    {
+        if (apiKey is null) return Task.FromException<RedmineRef>(new RedmineException(RedmineErrorKind.NotAllowed, $"no API key is set for {server}."));
+        var known = currentUser;
+        if (known is { IsFaulted: false, IsCanceled: false }) return known;
+        return currentUser = AskCurrentUserAsync(cancel);
+    }
 
     /// <summary>Pause before the second try of a read; it doubles with each further try.</summary>
     public TimeSpan RetryPause { get; init; } = TimeSpan.FromMilliseconds(250);
@@ -115,28 +132,42 @@ public sealed class RedmineClient : IDisposable
     }
 
     /// <summary>
-    /// The id of the user with this login: from the user list where the key may read it, else from
-    /// the project's members by name.
+    /// The id of the user with this login, or null when none has it. Only a key that may list the
+    /// users (an administrator's) can look a login up; any other is refused with
+    /// <see cref="RedmineErrorKind.NotAllowed"/>, since a member's name is not a login.
     /// </summary>
     public async Task<int?> FindUserIdAsync(string login, CancellationToken cancel = default)
     {
-        try
+        var body = await ReadAsync("users.json?status=1&name=" + Uri.EscapeDataString(login), cancel).ConfigureAwait(false);
+        foreach (var user in body["users"]?.AsArray() ?? [])
         {
-            var body = await ReadAsync("users.json?status=1&name=" + Uri.EscapeDataString(login), cancel).ConfigureAwait(false);
-            foreach (var user in body["users"]?.AsArray() ?? [])
-            {
-                if (string.Equals(user?["login"]?.GetValue<string>(), login, StringComparison.OrdinalIgnoreCase)) return user!["id"]!.GetValue<int>();
-            }
-            return null;
+            if (string.Equals(user?["login"]?.GetValue<string>(), login, StringComparison.OrdinalIgnoreCase)) return user!["id"]!.GetValue<int>();
         }
-        catch (RedmineException exception) when (exception.Kind == RedmineErrorKind.NotAllowed)
-        {
-            foreach (var member in await GetMembershipsAsync(cancel).ConfigureAwait(false))
-            {
-                if (string.Equals(member.Name, login, StringComparison.OrdinalIgnoreCase)) return member.MemberId;
-            }
-            return null;
-        }
+        return null;
+    }
+
+    /// <summary>The project this client works on, with its number, asked once.</summary>
+    public Task<RedmineRef> GetProjectAsync(CancellationToken cancel = default)
+    {
+        var known = project;
+        if (known is { IsFaulted: false, IsCanceled: false }) return known;
+        return project = AskProjectAsync(cancel);
+    }
+
+    /// <summary>One issue of this client's project with its history; an issue of another project is refused as not found.</summary>
+    public async Task<RedmineIssue> GetProjectIssueAsync(int id, CancellationToken cancel = default)
+    {
+        var issue = await GetIssueAsync(id, cancel).ConfigureAwait(false);
+        var mine = await GetProjectAsync(cancel).ConfigureAwait(false);
+        if (issue.Project?.Id != mine.Id)
+            throw new RedmineException(RedmineErrorKind.NotFound, string.Create(CultureInfo.InvariantCulture, $"#{id} belongs to the project {issue.Project?.Name ?? "?"}, not to {Project}."));
+        return issue;
+    }
+
+    private async Task<RedmineRef> AskProjectAsync(CancellationToken cancel)
+    {
+        var body = await ReadAsync($"projects/{Uri.EscapeDataString(Project)}.json", cancel).ConfigureAwait(false);
+        return Item<RedmineRef>(body, "project");
     }
 
     /// <summary>Changes an issue's status, assignee, priority or done ratio, and adds a note.</summary>
@@ -207,17 +238,35 @@ public sealed class RedmineClient : IDisposable
     private Task<JsonNode?> WriteAsync(HttpMethod method, string path, HttpContent content, CancellationToken cancel) =>
         SendAsync(method, path, content, cancel);
 
+    private async Task<RedmineRef> AskCurrentUserAsync(CancellationToken cancel)
+    {
+        JsonNode body;
+        try
+        {
+            body = await ReadAsync(CurrentUserPath, cancel).ConfigureAwait(false);
+        }
+        catch (RedmineException exception) when (exception.Kind == RedmineErrorKind.NotAllowed)
+        {
+            throw new RedmineException(RedmineErrorKind.NotAllowed, $"the API key is not valid for {server}.", exception.Status, inner: exception);
+        }
+        var user = body["user"];
+        int id = user?["id"]?.GetValue<int>() ?? 0;
+        if (id <= 0) throw new RedmineException(RedmineErrorKind.NotAllowed, $"the API key is not valid for {server}.");
+        string name = $"{user?["firstname"]?.GetValue<string>()} {user?["lastname"]?.GetValue<string>()}".Trim();
+        return new RedmineRef(id, name.Length > 0 ? name : user?["login"]?.GetValue<string>() ?? string.Empty);
+    }
+
+    private const string CurrentUserPath = "users/current.json";
+
     private async Task<JsonNode?> SendAsync(HttpMethod method, string path, HttpContent? content, CancellationToken cancel)
     {
-        using var request = new HttpRequestMessage(method, new Uri(server, path)) { Content = content };
-        request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
-        if (apiKey is not null) request.Headers.TryAddWithoutValidation("X-Redmine-API-Key", apiKey);
+        if (apiKey is not null && path != CurrentUserPath) await GetCurrentUserAsync(cancel).ConfigureAwait(false);
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         deadline.CancelAfter(timeout);
         string what = $"{method} {path}";
         try
         {
-            using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            using var response = await SendFollowingAsync(method, new Uri(server, path), content, what, deadline.Token).ConfigureAwait(false);
             var bytes = await ReadBodyAsync(response, what, deadline.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             if (response.IsSuccessStatusCode) return bytes.Length == 0 ? null : Parse(bytes, what);
@@ -238,6 +287,44 @@ public sealed class RedmineClient : IDisposable
             throw new RedmineException(RedmineErrorKind.Unreachable, $"{what}: the server could not be reached ({exception.Message}).", inner: exception);
         }
     }
+
+    // A redirect is followed only within the server the key was given for; elsewhere nothing is sent.
+    private async Task<HttpResponseMessage> SendFollowingAsync(HttpMethod method, Uri target, HttpContent? content, string what, CancellationToken cancel)
+    {
+        // A request gives up its body when it is disposed, so each hop sends a copy.
+        byte[]? body = content is null ? null : await content.ReadAsByteArrayAsync(cancel).ConfigureAwait(false);
+        var type = content?.Headers.ContentType;
+        for (int hop = 0; ; hop++)
+        {
+            using var request = new HttpRequestMessage(method, target);
+            if (body is not null)
+            {
+                request.Content = new ByteArrayContent(body);
+                request.Content.Headers.ContentType = type;
+            }
+            request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
+            if (apiKey is not null) request.Headers.TryAddWithoutValidation("X-Redmine-API-Key", apiKey);
+            var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (status is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location) return response;
+            response.Dispose();
+            var next = location.IsAbsoluteUri ? location : new Uri(target, location);
+            if (!SameOrigin(next, server))
+                throw new RedmineException(RedmineErrorKind.Redirected, $"{what}: the server redirects to {next}, another server; nothing was sent there.", status);
+            if (hop + 1 >= MaxRedirects) throw new RedmineException(RedmineErrorKind.Redirected, $"{what}: more than {MaxRedirects} redirects.", status);
+            if (status == 303 || (status is 301 or 302 && method == HttpMethod.Post))
+            {
+                method = HttpMethod.Get;
+                body = null;
+            }
+            target = next;
+        }
+    }
+
+    private static bool SameOrigin(Uri a, Uri b) =>
+        string.Equals(a.Scheme, b.Scheme, StringComparison.OrdinalIgnoreCase)
+        && string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase)
+        && a.Port == b.Port;
 
     private static async Task<byte[]> ReadBodyAsync(HttpResponseMessage response, string what, CancellationToken cancel)
     {

@@ -13,6 +13,9 @@ public sealed class RedmineConfig
     public const string ApiKeyVariable = "QUARROW_REDMINE_API_KEY";
     public const string ApiKeyFileName = "redmine-key.txt";
 
+    // A key is a few dozen characters.
+    private const int MaxKeyFileBytes = 4096;
+
     [SerializedField] public string serverUrl = string.Empty;
     [SerializedField] public string projectIdentifier = string.Empty;
     [SerializedField] public float timeoutSeconds = 10f;
@@ -34,21 +37,42 @@ public sealed class RedmineConfig
         var path = Path.Combine(dataFolder, ApiKeyFileName);
         try
         {
-            if (!File.Exists(path)) return null;
-            // A key others can read is a key others have: refuse it rather than use it.
-            if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & (UnixFileMode.GroupRead | UnixFileMode.OtherRead)) != 0)
+            // Only the file itself: never through a link, never a pipe that would hang the start.
+            if (DataFile.NotPlainReason(path) is { } notPlain)
             {
-                EngineLog.Warning($"{ApiKeyFileName} is readable by other users and is not used; make it readable by you alone.");
+                EngineLog.Warning($"{ApiKeyFileName} is not used: {notPlain}.");
                 return null;
             }
-            var text = File.ReadAllText(path).Trim();
+            if (!File.Exists(path)) return null;
+            if (KeyFileFault(path) is { } fault)
+            {
+                EngineLog.Warning($"{ApiKeyFileName} is not used: {fault}.");
+                return null;
+            }
+            var text = System.Text.Encoding.UTF8.GetString(DataFile.WithoutByteOrderMark(DataFile.ReadAll(path, MaxKeyFileBytes, dataFolder)).Span).Trim();
             return text.Length == 0 ? null : text;
+        }
+        catch (DataFileException exception)
+        {
+            EngineLog.Warning($"{ApiKeyFileName} is not used: {exception.Reason}.");
+            return null;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             EngineLog.Warning($"{ApiKeyFileName} could not be read: {exception.Message}");
             return null;
         }
+    }
+
+    // A key others can read is a key others have, and one others can write is a key they chose: refuse
+    // both, and a file of another user's, rather than use it.
+    private static string? KeyFileFault(string path)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        if (UnixFileStatus.IsOwnedByUser(path) == false) return "another user owns it; it must be your own";
+        const UnixFileMode shared = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead | UnixFileMode.OtherWrite;
+        if ((File.GetUnixFileMode(path) & shared) != 0) return "other users can read or write it; make it readable and writable by you alone (chmod 600)";
+        return null;
     }
 
     /// <summary>Stores a key in the data folder's key file, readable by the user alone.</summary>

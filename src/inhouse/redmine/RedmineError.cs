@@ -21,6 +21,9 @@ public enum RedmineErrorKind
     /// <summary>An answer that is not the JSON the call expects.</summary>
     BadResponse,
 
+    /// <summary>A redirect to another server, which is never followed, or too many redirects.</summary>
+    Redirected,
+
     /// <summary>Any other refusal or server error, with its status code.</summary>
     Failed,
 }

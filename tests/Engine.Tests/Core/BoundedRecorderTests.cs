@@ -34,6 +34,21 @@ public sealed class BoundedRecorderTests
                 return (sink.Records.Count, AnalyticsSink.RecordingCapacity, sink.Records[^1].Name, "e" + (Entries - 1));
             }
         },
+        {
+            "the vibration recorder", host =>
+            {
+                for (int i = 0; i < Entries; i++) host.Services.VibrationRecorder.Vibrate(i);
+                var requests = host.Services.VibrationRecorder.Requests;
+                return (requests.Count, VibrationRecorder.Capacity, requests[^1].Value.ToString(), (Entries - 1).ToString());
+            }
+        },
+        {
+            "the simulated ad network's requests", host =>
+            {
+                for (int i = 0; i < Entries; i++) host.Services.Ads.LoadBanner(BannerSize.Banner, BannerPosition.Bottom);
+                return (host.Services.Ads.Requests.Count, SimulatedAdNetwork.RequestCapacity, host.Services.Ads.Requests[^1], "LoadBanner");
+            }
+        },
     };
 
     [Theory]

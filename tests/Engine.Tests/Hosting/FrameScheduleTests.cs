@@ -11,6 +11,7 @@ public sealed class FrameScheduleTests
         (FramePhase.Input, 10, "input"),
         (FramePhase.Input, 15, "replay recorder"),
         (FramePhase.Input, 20, "interface events"),
+        (FramePhase.Input, 25, "focus navigation"),
         (FramePhase.Physics, 0, "physics"),
         (FramePhase.Update, 0, "component starts"),
         (FramePhase.Update, 10, "component updates"),

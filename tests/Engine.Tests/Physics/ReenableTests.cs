@@ -154,6 +154,41 @@ public sealed class ReenableTests
         Assert.Equal(4, events.Events.Count);
     }
 
+    [Fact]
+    public void AColliderBackFromAwayIsFiledAsAFreshOneThoughItMovedALotBefore()
+    {
+        using var host = new HeadlessHost();
+        var kept = PhysicsScene.Coin(Vector3.Zero);
+        host.Step();
+        // Moved out of its box frame after frame, it is filed with ever more room.
+        for (int frame = 1; frame <= 12; frame++)
+        {
+            kept.Transform.Position = new Vector3(0, frame * 5f, 0);
+            host.Step();
+        }
+        kept.SetActive(false);
+        host.Step();
+        kept.Transform.Position = new Vector3(40, 0, 0);
+        kept.SetActive(true);
+        var fresh = PhysicsScene.Coin(new Vector3(80, 0, 0));
+        host.Step();
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            kept.Transform.Position = new Vector3(40, frame * 5f, 0);
+            fresh.Transform.Position = new Vector3(80, frame * 5f, 0);
+            host.Step();
+            var keptBox = FiledBox(kept);
+            var freshBox = FiledBox(fresh);
+            Assert.Equal(freshBox.Max - freshBox.Min, keptBox.Max - keptBox.Min);
+        }
+    }
+
+    private static Jitter2.LinearMath.JBoundingBox FiledBox(SceneObject target)
+    {
+        var shape = (Jitter2.Collision.IDynamicTreeProxy)target.GetComponent<Collider>()!.Shape!;
+        return PhysicsWorld.Current.JitterWorld.DynamicTree.Nodes[shape.NodePtr].ExpandedBox.AsJBoundingBox();
+    }
+
     [Theory]
     [InlineData("deactivate object")]
     [InlineData("disable collider")]

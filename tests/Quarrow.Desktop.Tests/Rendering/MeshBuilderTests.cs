@@ -14,6 +14,8 @@ public sealed class MeshBuilderTests
         { "cylinder", Mesh.CreateCylinder(1.5f, 3f, Color.White, 12), new Vector3(3f, 3f, 3f) },
         { "plane", Mesh.CreatePlane(new Vector2(6f, 8f), Color.White), new Vector3(6f, 0f, 8f) },
         { "quad", Mesh.CreateQuad(new Vector2(6f, 8f), Color.White), new Vector3(6f, 8f, 0f) },
+        { "cone", new MeshBuilder().AddCone(new Vector3(0f, -1.5f, 0f), 2f, 3f, Color.White).ToMesh(), new Vector3(4f, 3f, 4f) },
+        { "cone pointing down", new MeshBuilder().AddCone(new Vector3(0f, 1.5f, 0f), 2f, -3f, Color.White).ToMesh(), new Vector3(4f, 3f, 4f) },
     };
 
     [Theory]

@@ -43,6 +43,17 @@ public sealed class CourseCheckerTests
         }
     }
 
+    /// <summary>Tapping play and never steering clears the two gift stages and at most a tenth of the rest.</summary>
+    [Fact]
+    public void AnUnsteeredRunClearsTheGiftStagesAndFewOthers()
+    {
+        var gifts = CourseCheck.Run(CourseCheck.Jobs(new StageRange(1, 2), seeds: 2, [PilotSkill.Idle]));
+        Assert.All(gifts, static r => Assert.Equal(CourseOutcome.Cleared, r.Outcome));
+        var later = CourseCheck.Run(CourseCheck.Jobs(new StageRange(3, 100), seeds: 3, [PilotSkill.Idle]));
+        double cleared = (double)later.Count(static r => r.Passed) / later.Count;
+        Assert.True(cleared <= 0.1, $"stages 3-100: {cleared:P0} cleared without steering");
+    }
+
     [Fact]
     public void ASimulatedPlayersRunIsAFunctionOfItsSeeds()
     {

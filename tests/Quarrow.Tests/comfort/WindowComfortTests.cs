@@ -74,4 +74,20 @@ public sealed class WindowComfortTests
         host.Dispose();
         Directory.Delete(copy, recursive: true);
     }
+
+    [Theory]
+    [InlineData(12, 34, 420, 760, true)]
+    [InlineData(-1920, 0, 420, 760, true)]
+    [InlineData(2147483620, 0, 420, 760, false)]
+    [InlineData(0, 2147483620, 420, 760, false)]
+    [InlineData(int.MinValue, 0, 420, 760, false)]
+    [InlineData(0, 0, int.MaxValue, 760, false)]
+    [InlineData(0, 0, 420, -5, false)]
+    public void ASavedPlaceFarOffAnyDesktopIsForgotten(int x, int y, int width, int height, bool kept)
+    {
+        var settings = new SettingsData { windowX = x, windowY = y, windowWidth = width, windowHeight = height };
+        settings.Sanitise();
+        Assert.Equal(kept ? new WindowPlacement(x, y, width, height) : new WindowPlacement(0, 0, 0, 0),
+            new WindowPlacement(settings.windowX, settings.windowY, settings.windowWidth, settings.windowHeight));
+    }
 }

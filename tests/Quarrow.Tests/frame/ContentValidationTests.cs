@@ -33,7 +33,7 @@ public sealed class ContentValidationTests : IDisposable
         { "rates short of 100", Levels, r => Road(r)["roadRates"] = new JsonArray(90, 0), "stageLevelList[0].roadLevelData.roadRates is [90,0], must sum to 100 (it sums to 90)" },
         { "a rate per kind", Levels, r => Road(r)["roadGimmickRates"] = new JsonArray(50, 50), "stageLevelList[0].roadLevelData.roadGimmickRates is 2 entries long, must have 3, one per kind" },
         { "gimmick rates past 100", Levels, r => r["stageLevelList"]![0]!["gimmickLevelData"]!["gimmickRateList"] = new JsonArray(90, 20, 0, 0), "stageLevelList[0].gimmickLevelData.gimmickRateList is [90,20,0,0], must sum to at most 100 (it sums to 110)" },
-        { "stage ranges out of order", Levels, r => r["stageLevelList"]![1]!["maximumAplicableStateID"] = 2, "stageLevelList[1].maximumAplicableStateID is 2, must be above the previous entry's 3" },
+        { "stage ranges out of order", Levels, r => r["stageLevelList"]![1]!["maximumAplicableStateID"] = 1, "stageLevelList[1].maximumAplicableStateID is 1, must be above the previous entry's 2" },
         { "an empty level list", Levels, r => r["stageLevelList"] = new JsonArray(), "stageLevelList is empty, must hold something" },
         { "gravity of 0", Player, r => r["gravity"] = 0, "gravity is 0, must be above 0" },
         { "a repeated skin id", Skins, r => r["param"]![1]!["id"] = 1, "param[1].id is 1, appears twice; skin ids are unique" },
@@ -82,6 +82,22 @@ public sealed class ContentValidationTests : IDisposable
 
         Assert.Equal(Path.Combine(folder, file), error.FilePath);
         Assert.EndsWith(expected, error.Message);
+    }
+
+    [Fact]
+    public void ContentFilesWithAByteOrderMarkAreCheckedAndPlayedAsWithout()
+    {
+        foreach (var path in Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories))
+        {
+            File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(path)]);
+        }
+        using var host = new HeadlessHost();
+        Application.ContentFolder = folder;
+        QuarrowGame.CheckContent();
+        QuarrowGame.Start(host);
+        host.Step(120);
+        Assert.DoesNotContain(host.Log, e => e.Level != LogLevel.Info);
+        Assert.Null(SceneFailure.Message);
     }
 
     [Fact]

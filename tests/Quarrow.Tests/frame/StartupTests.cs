@@ -215,6 +215,7 @@ public sealed class LoadingViewTests
             "NetworkManager.OnInitializeLoad",
             "DebugPanelSupporter.RegisterOnFirstScene",
             "ProblemReporter.SendPendingOnFirstScene",
+            "ReplayLibrary.SweepAtStart",
             "RuntimeInitializer.InitializeBeforeSceneLoad",
             "ComfortStartup.CreateComfortManager",
         }, hooks);

@@ -8,18 +8,7 @@ public sealed class ReplayTests
 {
     private static string Golden(string name) => Path.Combine(AppContext.BaseDirectory, "replay", "golden", name + ReplayFile.Extension);
 
-    /// <summary>Plays a file through a fresh game, as <c>--replay</c> does headless.</summary>
-    private static (ReplayVerdict Verdict, string Line) Play(ReplayFile file)
-    {
-        using var host = new HeadlessHost();
-        var playback = ReplayCommand.Prepare(file);
-        QuarrowGame.Start(host);
-        ReplayCommand.ApplyStartedGame(file);
-        int budget = ReplayCommand.FrameBudget(file);
-        for (int i = 0; i < budget && !playback.IsDone; i++) host.Step();
-        var verdict = playback.Verdict ?? ReplayCommand.Unfinished(playback);
-        return (verdict, ReplayCommand.Report(file, verdict).Line);
-    }
+    private static (ReplayVerdict Verdict, string Line) Play(ReplayFile file) => Replays.Play(file);
 
     /// <summary>
     /// Runs the demo pilot recorded; a change to physics, tuning or course generation that alters play
@@ -90,7 +79,7 @@ public sealed class ReplayTests
         { "cut short", b => b[..(b.Length / 2)], "truncated" },
         { "header only", b => b[..20], "truncated" },
         { "wrong magic", b => [(byte)'X', .. b[1..]], "not a replay (wrong magic)" },
-        { "newer format", b => [.. b[..4], 9, 0, .. b[6..]], "format 9 is newer than this game reads (1)" },
+        { "newer format", b => [.. b[..4], 9, 0, .. b[6..]], "format 9 is newer than this game reads (2)" },
         { "a flipped byte in the frames", b => { var c = (byte[])b.Clone(); c[^5] ^= 0x40; return c; }, "damaged (checksum does not match)" },
         { "empty", _ => [], "not a replay (wrong magic)" },
     };

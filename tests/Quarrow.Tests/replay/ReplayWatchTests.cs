@@ -56,4 +56,40 @@ public sealed class ReplayWatchTests
         run.WaitForMainGame();
         Assert.Equal((money, 4), (run.Save.Money, run.Save.StageID));
     }
+
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("named pipe")]
+    [InlineData("link")]
+    public void ABestRunThatCannotBeReadIsANoticeAndTheTitleStays(string kind)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "quarrow-watch-bad-" + Guid.NewGuid().ToString("N"));
+        string best = Path.Combine(data, ReplayLibrary.FolderName, "best-stage5.qreplay");
+        Directory.CreateDirectory(Path.GetDirectoryName(best)!);
+        switch (kind)
+        {
+            case "damaged": File.WriteAllBytes(best, [0x51, 0x52, 0x50, 0x59, 2, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F]); break;
+            case "named pipe": using (var p = System.Diagnostics.Process.Start("mkfifo", best)) p.WaitForExit(); break;
+            case "link": File.CreateSymbolicLink(best, "/etc/hostname"); break;
+        }
+        try
+        {
+            using var run = new ResultRun(stage: 2, dataFolder: data);
+            run.Tap("WatchBestButton");
+            run.Host.Step(2);
+
+            Assert.False(Watching);
+            Assert.Equal(GameState.Title, run.State);
+            var notice = ReplayNotice.Current;
+            Assert.NotNull(notice);
+            Assert.True(notice.Visible);
+            Assert.StartsWith(ReplayNotice.Prefix, notice.Text);
+            run.Host.Step(ReplayNotice.ShownFrames);
+            Assert.False(notice.Visible);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }

@@ -13,10 +13,10 @@ public sealed class ControlSoundTests
         var holder = new SceneObject("Templates");
         foreach (var template in new[]
         {
-            SkinContent.SkinScenePopupTemplate, SkinContent.SkinButtonTemplate,
-            UiContent.OkPopupTemplate, UiContent.YesNoPopupTemplate, UiContent.PurchaseSkinPopupTemplate,
-            DevtoolsContent.HeaderTemplate, DevtoolsContent.ButtonRowTemplate, DevtoolsContent.IntRowTemplate,
-            DevtoolsContent.FloatRowTemplate, DevtoolsContent.BoolRowTemplate, ZQ.DebugMenu.ResourcePath,
+            Tamble.Game.UI.SkinScenePopup.TemplateName, Tamble.Game.UI.SkinButton.TemplateName,
+            OkPopup.TemplateName, YesNoPopup.TemplateName, Tamble.Game.PurchaseSkinUI.TemplateName,
+            ZQ.DebugMenuHeader.TemplateName, ZQ.DebugMenuButtonContent.TemplateName, ZQ.DebugMenuIntContent.TemplateName,
+            ZQ.DebugMenuFloatContent.TemplateName, ZQ.DebugMenuBoolContent.TemplateName, ZQ.DebugMenu.ResourcePath,
         })
         {
             Templates.Get(template).Instantiate(holder.Transform);

@@ -53,7 +53,7 @@ public sealed class StageCreationTests
         var creator = new SceneObject("creator").AddComponent<StageCreator>();
         creator.StageLevelDataManager = new StageLevelDataManager();
         creator.RoadCreator = new SceneObject("roads").AddComponent<RoadCreator>();
-        creator.CreateStage();
+        creator.CreateStage(1);
         Assert.True(host.LogContains("ステージデータのリストが空になっています", LogLevel.Error));
         Assert.Empty(creator.Roads);
     }

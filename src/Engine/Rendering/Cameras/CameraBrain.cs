@@ -4,13 +4,14 @@ namespace Quarrow.Engine;
 
 /// <summary>
 /// Drives the object it sits on (the main camera) from the live virtual camera with the highest
-/// priority, blending over <see cref="DefaultBlendSeconds"/> when that shot changes. Runs after
+/// priority, blending over <see cref="DefaultBlendSeconds"/> when that shot changes (from where the
+/// camera was, relative to the new shot, so a moving target is not left behind). Runs after
 /// every late update, so shots see their targets' final positions of the frame.
 /// </summary>
 public sealed class CameraBrain : Component
 {
     private VirtualCamera? active;
-    private Vector3 blendFromPosition;
+    private Vector3 blendFromOffset;
     private Quaternion blendFromRotation = Quaternion.Identity;
     private float blendFromFov;
     private float blendElapsed;
@@ -20,6 +21,9 @@ public sealed class CameraBrain : Component
 
     /// <summary>Receives the field of view of the blended shot each frame.</summary>
     public Action<float>? ApplyFieldOfView { get; set; }
+
+    /// <summary>Moves the blended position, if set, before the camera takes it.</summary>
+    public ICameraConstraint? Constraint { get; set; }
 
     public VirtualCamera? ActiveCamera => active;
 
@@ -72,7 +76,8 @@ public sealed class CameraBrain : Component
         {
             if (active is not null)
             {
-                blendFromPosition = Transform.Position;
+                // Kept relative to the new shot, so a blend toward a moving target travels with it.
+                blendFromOffset = Transform.Position - best.State;
                 blendFromRotation = Transform.Rotation;
                 blendFromFov = FieldOfView;
                 blendElapsed = 0f;
@@ -87,10 +92,11 @@ public sealed class CameraBrain : Component
         {
             blendElapsed += deltaTime;
             float t = MathUtil.SmoothStep(0f, 1f, blendElapsed / blendDuration);
-            position = Vector3.Lerp(blendFromPosition, position, t);
+            position += blendFromOffset * (1f - t);
             rotation = Quaternion.Slerp(blendFromRotation, rotation, t);
             fov = MathUtil.LerpUnclamped(blendFromFov, fov, t);
         }
+        if (Constraint is { } constraint) position = constraint.Constrain(position, rotation);
         Transform.Position = position;
         Transform.Rotation = rotation;
         FieldOfView = fov;

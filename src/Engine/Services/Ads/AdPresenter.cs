@@ -5,30 +5,38 @@ using R3;
 namespace Quarrow.Engine;
 
 /// <summary>
-/// Shows the simulated network's ads in the window: a test banner strip at the bottom, and
-/// full-screen test interstitials and rewarded videos with a countdown and a close button. It reads
-/// the simulator's state every frame and swallows every touch while a full-screen ad is up.
+/// Shows the simulated network's ads in the window: a banner strip at the bottom, and full-screen
+/// interstitials and rewarded videos with a countdown and a close button, filled by the network's
+/// <see cref="AdCreative"/>. It reads the simulator's state every frame and swallows every touch
+/// while a full-screen ad is up.
 /// </summary>
 public sealed class AdPresenter : Component
 {
     public const string ObjectName = "AdPresenter";
     public const string CloseButtonName = "AdCloseButton";
+    public const string BannerName = "AdBanner";
+    public const string FullScreenName = "FullScreenAd";
     public const int SortOrder = 5000;
 
     private static readonly Color Backdrop = new(0.07f, 0.07f, 0.12f, 0.94f);
     private static readonly Color Card = Color.FromHex("#FFFFFF");
     private static readonly Color Ink = Color.FromHex("#2B2B45");
     private static readonly Color Accent = Color.FromHex("#FF8A3D");
-    private static readonly Color BannerColor = Color.FromHex("#3A4BD8");
+    private static readonly Vector2 CardSize = new(600f, 700f);
+    private static readonly Vector2 CardContentSize = new(600f, 470f);
 
     private SimulatedAdNetwork? network;
     private SceneObject? fullScreen;
     private SceneObject? banner;
-    private Text? title;
+    private Image? bannerImage;
+    private Transform? bannerContent;
+    private Transform? cardContent;
+    private AdCreative? creative;
     private Text? countdown;
     private Button? close;
     private Image? closeImage;
     private int shownSeconds = -1;
+    private double shownFor;
 
     /// <summary>Creates the presenter once per run, on an object kept across scene changes.</summary>
     public static AdPresenter Ensure(SimulatedAdNetwork network)
@@ -51,33 +59,26 @@ public sealed class AdPresenter : Component
         scaler.ReferenceResolution = new Vector2(750f, 1334f);
         scaler.Mode = CanvasScaleMode.Expand;
 
-        banner = Layout.Edge(Transform, "TestBanner", Anchor.Bottom, 150f).SceneObject;
-        var bannerImage = banner.AddComponent<Image>();
-        bannerImage.Color = BannerColor;
+        banner = Layout.Edge(Transform, BannerName, Anchor.Bottom, 150f).SceneObject;
+        bannerImage = banner.AddComponent<Image>();
         bannerImage.RaycastTarget = true;
-        var bannerText = Layout.Fill(banner.Transform, "Label").SceneObject.AddComponent<Text>();
-        bannerText.Content = "TEST AD  ·  320 x 50";
-        bannerText.FontSize = 34f;
-        bannerText.Color = Color.White;
-        bannerText.Heavy = true;
-        bannerText.Alignment = TextAnchor.MiddleCenter;
-        bannerText.RaycastTarget = false;
-        banner.AddComponent<Button>().OnClickUnfilteredAsObservable().Subscribe(this, static (_, p) => p.network?.ClickBanner()).AddTo(this);
+        bannerContent = Layout.Fill(banner.Transform, "Content").Stack(0f, default, Anchor.Centre).Transform;
+        var bannerButton = banner.AddComponent<Button>();
+        bannerButton.IsFocusable = false;
+        bannerButton.OnClickUnfilteredAsObservable().Subscribe(this, static (_, p) => p.network?.ClickBanner()).AddTo(this);
         banner.SetActive(false);
 
-        fullScreen = Layout.Fill(Transform, "FullScreenAd").SceneObject;
+        fullScreen = Layout.Fill(Transform, FullScreenName).SceneObject;
         var backdrop = fullScreen.AddComponent<Image>();
         backdrop.Color = Backdrop;
         backdrop.RaycastTarget = true;
-        var card = Layout.Pin(fullScreen.Transform, "Card", Anchor.Centre, new Vector2(600f, 700f)).Stack(40f, new Padding(0f, 0f, 130f, 0f));
+        var card = Layout.Pin(fullScreen.Transform, "Card", Anchor.Centre, CardSize).Stack(20f, new Padding(0f, 0f, 50f, 0f));
         var cardImage = card.SceneObject.AddComponent<Image>();
         cardImage.Color = Card;
         cardImage.CornerRadius = 36f;
         cardImage.RaycastTarget = true;
         card.SceneObject.AddComponent<Button>().OnClickUnfilteredAsObservable().Subscribe(this, static (_, p) => p.network?.ClickFullScreenAd()).AddTo(this);
-        title = Label(card.Transform, "Title", 54f, Ink);
-        var subtitle = Label(card.Transform, "Subtitle", 30f, Ink.WithAlpha(0.7f));
-        subtitle.Content = "This is a test advertisement.";
+        cardContent = Layout.Item(card.Transform, "Content", CardContentSize).Stack(16f, default, Anchor.Centre).Transform;
         countdown = Label(card.Transform, "Countdown", 96f, Accent);
         // Top left: the developer builds' options trigger holds the top-right corner above every screen.
         var closeObject = Layout.Pin(fullScreen.Transform, CloseButtonName, Anchor.TopLeft, new Vector2(96f, 96f), new Vector2(22f, -42f)).SceneObject;
@@ -85,6 +86,7 @@ public sealed class AdPresenter : Component
         closeImage.Color = Card;
         closeImage.CornerRadius = 48f;
         close = closeObject.AddComponent<Button>();
+        close.IsCancel = true;
         var cross = Layout.Fill(closeObject.Transform, "Cross").SceneObject.AddComponent<Text>();
         Style(cross, 52f, Ink);
         cross.Content = "×";
@@ -95,15 +97,26 @@ public sealed class AdPresenter : Component
     protected override void OnLateUpdate()
     {
         if (network is null || fullScreen is null || banner is null) return;
+        if (!ReferenceEquals(creative, network.Creative)) Fill(network.Creative);
         bool showing = network.IsFullScreenShowing;
-        if (fullScreen.ActiveSelf != showing) fullScreen.SetActive(showing);
-        if (banner.ActiveSelf != network.IsBannerVisible) banner.SetActive(network.IsBannerVisible);
+        if (fullScreen.ActiveSelf != showing)
+        {
+            fullScreen.SetActive(showing);
+            shownFor = 0;
+            if (showing) creative!.CardShown(network.ShowingFormat);
+        }
+        if (banner.ActiveSelf != network.IsBannerVisible)
+        {
+            banner.SetActive(network.IsBannerVisible);
+            if (network.IsBannerVisible) creative!.BannerShown();
+        }
         if (!showing)
         {
             shownSeconds = -1;
             return;
         }
-        if (title is not null) title.Content = network.ShowingFormat == AdFormat.RewardedVideo ? "Test Rewarded Video" : "Test Interstitial";
+        shownFor += Time.UnscaledDeltaTime;
+        creative!.CardUpdate((float)shownFor);
         int seconds = (int)MathF.Ceiling((float)network.CountdownSecondsLeft);
         if (seconds != shownSeconds && countdown is not null)
         {
@@ -112,6 +125,24 @@ public sealed class AdPresenter : Component
         }
         if (close is not null) close.Interactable = network.IsCloseEnabled;
         if (closeImage is not null) closeImage.Color = network.IsCloseEnabled ? Card : Card.WithAlpha(0.35f);
+    }
+
+    // The creative's content replaces whatever an earlier one built.
+    private void Fill(AdCreative next)
+    {
+        creative = next;
+        Clear(bannerContent!);
+        Clear(cardContent!);
+        bannerImage!.Color = next.BannerColor;
+        next.BuildBanner(bannerContent!);
+        next.BuildCard(cardContent!, CardContentSize);
+        if (banner!.ActiveSelf) next.BannerShown();
+        if (fullScreen!.ActiveSelf) next.CardShown(network!.ShowingFormat);
+    }
+
+    private static void Clear(Transform parent)
+    {
+        for (int i = parent.ChildCount - 1; i >= 0; i--) SceneObject.Destroy(parent.GetChild(i).SceneObject);
     }
 
     /// <summary>A line of the card, as tall as its font needs.</summary>

@@ -10,7 +10,10 @@ public sealed class SimulatedAdNetwork : IFrameSystem
 {
     private readonly List<(double Due, int Generation, Action Action)> timers = new();
     private readonly Queue<Action> pendingEvents = new();
-    private readonly List<string> requests = new();
+    /// <summary>Requests kept for tests; a long headless run keeps the newest.</summary>
+    public const int RequestCapacity = 10_000;
+
+    private readonly RingBuffer<string> requests = new(RequestCapacity);
     private double clock;
     private bool interstitialLoading;
     private int bannerGeneration;
@@ -20,6 +23,9 @@ public sealed class SimulatedAdNetwork : IFrameSystem
     public SimulatedAdNetwork(AdFillMode fillMode) => FillMode = fillMode;
 
     public AdFillMode FillMode { get; set; }
+
+    /// <summary>What the ads show; the network's test ads unless a game supplies its own.</summary>
+    public AdCreative Creative { get; set; } = new TestAdCreative();
 
     internal bool IsPresented { get; set; }
 
@@ -35,7 +41,7 @@ public sealed class SimulatedAdNetwork : IFrameSystem
 
     public AdPlacement RewardedPlacement { get; set; } = AdPlacement.Default;
 
-    /// <summary>Every call made to the network, by name, in order.</summary>
+    /// <summary>The calls made to the network, by name, in order (the newest <see cref="RequestCapacity"/>).</summary>
     public IReadOnlyList<string> Requests => requests;
 
     public bool IsInitialized { get; private set; }

@@ -3,8 +3,9 @@ using System.Text.Json;
 namespace Quarrow.Engine;
 
 /// <summary>
-/// Appends one JSON line per call to a file of the data folder. Callable from any thread. With
-/// <see cref="Recording"/> on, the records are also kept in memory for tests.
+/// Appends one JSON line per call to a file of the data folder, rotated at 1 MB with two old
+/// generations. Callable from any thread. A write that fails (a full disk) is logged once and the
+/// sink stops; the game goes on. With <see cref="Recording"/> on, the records are also kept in memory for tests.
 /// </summary>
 public sealed class AnalyticsSink : IDisposable
 {
@@ -14,7 +15,7 @@ public sealed class AnalyticsSink : IDisposable
 
     private readonly RingBuffer<AnalyticsRecord> records = new(RecordingCapacity);
     private readonly MemoryStream lineBuffer = new();
-    private FileStream? file;
+    private RotatingFile? file;
     private bool failed;
 
     public AnalyticsSink(string fileName) => FileName = fileName;
@@ -59,22 +60,23 @@ public sealed class AnalyticsSink : IDisposable
             try
             {
                 file ??= OpenFile();
-                file.Write(lineBuffer.GetBuffer(), 0, (int)lineBuffer.Length);
-                file.Flush();
+                file.Append(lineBuffer.GetBuffer().AsSpan(0, (int)lineBuffer.Length));
             }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
             {
                 // One report is enough; the game goes on without the sink.
                 failed = true;
-                EngineLog.Error($"Analytics sink {FileName} cannot write and stops: {exception.Message}");
+                file?.Dispose();
+                file = null;
+                EngineLog.Error($"Analytics sink {FileName} cannot write and stops: {StorageFault.Describe(exception)} ({exception.Message})");
             }
         }
     }
 
-    private FileStream OpenFile()
+    private RotatingFile OpenFile()
     {
         Directory.CreateDirectory(Application.DataFolder);
-        return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        return new RotatingFile(FilePath);
     }
 
     public void Dispose()

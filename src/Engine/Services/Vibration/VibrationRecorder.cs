@@ -1,9 +1,11 @@
 namespace Quarrow.Engine;
 
-/// <summary>The headless host's haptics: keeps every request for tests to read.</summary>
+/// <summary>The headless host's haptics: keeps the newest requests for tests to read, so a long headless run stays bounded.</summary>
 public sealed class VibrationRecorder : IVibrationDevice
 {
-    private readonly List<VibrationRequest> requests = new();
+    public const int Capacity = 10_000;
+
+    private readonly RingBuffer<VibrationRequest> requests = new(Capacity);
 
     public IReadOnlyList<VibrationRequest> Requests => requests;
 

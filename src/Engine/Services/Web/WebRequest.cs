@@ -101,20 +101,24 @@ public sealed class WebRequest : IDisposable
         Interlocked.Increment(ref HostInFlightCount.Value);
         _ = Task.Run(async () =>
         {
+            Action? finish = null;
             try
             {
-                await request.RunAsync(token).ConfigureAwait(false);
+                finish = await request.RunAsync(token).ConfigureAwait(false);
             }
             finally
             {
+                // Out of flight before the result is handed back: a caller that sees it done sees no request left.
                 Interlocked.Decrement(ref HostInFlightCount.Value);
+                if (finish is not null) MainThreadQueue.Post(finish);
                 Activity.Set();
             }
         });
         return request;
     }
 
-    private async Task RunAsync(CancellationToken token)
+    /// <summary>Runs the request on a worker; the result's hand-over to the main thread, or null when it was aborted.</summary>
+    private async Task<Action?> RunAsync(CancellationToken token)
     {
         byte[]? data = null;
         int code = 0;
@@ -139,7 +143,7 @@ public sealed class WebRequest : IDisposable
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
-            return;
+            return null;
         }
         catch (Exception exception) when (exception is HttpRequestException or IOException or UnauthorizedAccessException or UriFormatException)
         {
@@ -154,8 +158,8 @@ public sealed class WebRequest : IDisposable
             error = exception.Message;
             data = null;
         }
-        if (token.IsCancellationRequested) return;
-        MainThreadQueue.Post(() => Finish(data, code, error, networkError, httpError, fromCache));
+        if (token.IsCancellationRequested) return null;
+        return () => Finish(data, code, error, networkError, httpError, fromCache);
     }
 
     private async Task<(byte[] Data, int Code)> DownloadAsync(CancellationToken token)

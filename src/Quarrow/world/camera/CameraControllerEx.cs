@@ -19,6 +19,7 @@ public sealed class CameraControllerEx : Component
     private Vector3 cameraSwipePosOffset;
     private readonly SerialDisposable compositeDisposable = new();
     private bool initialized;
+    private float deadFieldOfView = 60f;
     private float kickElapsed = -1f;
     private float dipElapsed = -1f;
     private float dipDepth;
@@ -45,7 +46,13 @@ public sealed class CameraControllerEx : Component
     public VirtualCamera? ClearCamera { get; set; }
 
     /// <summary>Degrees added to the shot's field of view at the height of an acceleration.</summary>
-    public float FieldOfViewKickDegrees { get; set; } = 12f;
+    public float FieldOfViewKickDegrees { get; set; } = 3f;
+
+    /// <summary>Half the height, in world units, the tumble shot keeps in frame around the character falling into the void.</summary>
+    public float TumbleFrameHalfHeight { get; set; } = 14f;
+
+    /// <summary>The narrowest the tumble shot zooms to.</summary>
+    public float MinTumbleFieldOfView { get; set; } = 12f;
 
     /// <summary>How far the camera dips on the hardest landing.</summary>
     public float MaxLandingDip { get; set; } = 5f;
@@ -96,6 +103,7 @@ public sealed class CameraControllerEx : Component
             if (shot is not null) shots.Add((shot, shot.FollowOffset, shot.LookAtOffset));
         }
         authoredShots = shots.ToArray();
+        deadFieldOfView = DeadCamera?.FieldOfView ?? 60f;
         initialized = true;
     }
 
@@ -150,7 +158,12 @@ public sealed class CameraControllerEx : Component
     {
         if (!initialized || PlayerTr is null) return;
         var model = MainGameModel.Instance;
-        if (model.IsCameraStateDead) return;
+        if (model.IsCameraStateDead)
+        {
+            FollowTumble();
+            return;
+        }
+        if (DeadCamera is not null) DeadCamera.FieldOfView = deadFieldOfView;
         UpdateMotion(model);
         float s = model.PlayerSwipePosX * -0.15f;
         cameraSwipeAimOffset = cameraSwipePosOffset = new Vector3(s, 0f, 0f);
@@ -161,6 +174,15 @@ public sealed class CameraControllerEx : Component
             var facing = MathUtil.LookRotation(PlayerTr.Forward, MathUtil.Up);
             CameraPosTr.Position = playerPosition + cameraSwipePosOffset + Vector3.Transform(cameraAccellPosOffset, facing);
         }
+    }
+
+    // The anchors stay put; the shot looks at the character and narrows as it falls away, so the picture keeps moving.
+    private void FollowTumble()
+    {
+        if (DeadCamera is null || PlayerTr is null) return;
+        float distance = Vector3.Distance(DeadCamera.State, PlayerTr.Position);
+        float wanted = 2f * MathF.Atan2(TumbleFrameHalfHeight, MathF.Max(distance, 1f)) * MathUtil.Rad2Deg;
+        DeadCamera.FieldOfView = Math.Clamp(wanted, MinTumbleFieldOfView, deadFieldOfView);
     }
 
     private void UpdateMotion(MainGameModel model)

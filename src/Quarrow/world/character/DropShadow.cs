@@ -31,7 +31,8 @@ public sealed class DropShadow : Component
         Transform.LocalScale = new Vector3(scale, 1f, scale);
         if (Renderer.Material is { } material)
         {
-            material.BaseColor = material.BaseColor with { A = MathUtil.Lerp(0.6f, 0.4f, height / 300f) };
+            // Only the disc's top face is drawn.
+            material.BaseColor = material.BaseColor with { A = MathUtil.Lerp(0.84f, 0.64f, height / 300f) };
         }
     }
 }

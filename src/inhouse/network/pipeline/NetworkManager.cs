@@ -270,7 +270,9 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>
         {
             NetworkLog.Error(received.Failure.Message);
             Finish(sent);
-            Error(new NetworkException(ClientErrorType.Unknown));
+            var failure = new NetworkException(ClientErrorType.Unknown);
+            failure.SetMessage(received.Failure.Message);
+            Error(failure);
             return;
         }
         var response = new NetworkResponse(command, received, NetworkResponseDecoder!);

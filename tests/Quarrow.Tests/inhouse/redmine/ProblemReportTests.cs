@@ -131,6 +131,35 @@ public sealed class ProblemReportTests(RedmineFixture fixture)
     }
 
     [Fact]
+    public void AReportThatCannotBeReadAheadOfTwoGoodOnesIsSetAsideAndBothAreSent()
+    {
+        string folder = Directory.CreateTempSubdirectory("quarrow-reports-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "19700101-000000-bad00000"));
+            File.WriteAllText(Path.Combine(folder, "19700101-000000-bad00000", "report.json"), """{"subject":"bad","description":"d","tracker":null,"files":null,"sending":false}""");
+            var queue = new PendingReports(folder);
+            string tag = Guid.NewGuid().ToString("N")[..8];
+            queue.Add(new ProblemReport("Good one " + tag, "d", "Bug", [new ReportFile("log.txt", "text/plain", "x"u8.ToArray())]), DateTimeOffset.UnixEpoch.AddDays(1));
+            queue.Add(new ProblemReport("Good two " + tag, "d", "Bug", []), DateTimeOffset.UnixEpoch.AddDays(2));
+
+            using var client = Client();
+            var results = Wait(queue.SendAllAsync(client));
+
+            Assert.Equal([false, true, true], results.Select(r => r.IssueId is not null));
+            Assert.NotNull(results[0].SetAsideAs);
+            Assert.Empty(queue.Pending);
+            var filed = Wait(client.ListIssuesAsync(new IssueQuery(Status: "*"))).Select(i => i.Subject).ToList();
+            Assert.Contains("Good one " + tag, filed);
+            Assert.Contains("Good two " + tag, filed);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void TheWaitingFolderIsBoundedAndRefusesRatherThanDrops()
     {
         string folder = Directory.CreateTempSubdirectory("quarrow-reports-").FullName;

@@ -1,0 +1,267 @@
+using System.Numerics;
+
+namespace Quarrow.Engine;
+
+/// <summary>
+/// Moves a visible focus between the controls of the screen in front with the arrow keys, Tab and
+/// Shift+Tab (the pad's d-pad arrives as arrows), presses the focused one with Enter or Space (the
+/// pad's A), and presses the screen's back control with Escape (the pad's B). A control is a
+/// candidate only where a click on its centre would reach it, so the focus never lands behind a
+/// popup. The focus starts on the screen's default control, and its ring shows only while the keys
+/// are in use: the mouse hides it.
+/// </summary>
+public sealed class FocusNavigator : IFrameSystem, IOverlay
+{
+    public const int RingSortOrder = 9000;
+    private static readonly Color RingColor = Color.FromHex("#FFD23F");
+    private static readonly Color RingShadow = new(0.1f, 0.1f, 0.2f, 0.6f);
+
+    private readonly List<Selectable> candidates = new();
+    private readonly List<Selectable> scratch = new();
+    private bool registered;
+
+    /// <summary>The focused control, or null.</summary>
+    public Selectable? Focused { get; private set; }
+
+    /// <summary>True while the keys drive the interface; the ring shows then.</summary>
+    public bool KeysInUse { get; private set; }
+
+    /// <summary>This frame's Enter, Space or Escape was used on a control; the game's own key handling leaves it alone.</summary>
+    public bool ConsumedThisFrame { get; private set; }
+
+    /// <summary>This frame's arrow or Tab showed or moved the focus, so no control takes that key too.</summary>
+    public bool MovedThisFrame { get; private set; }
+
+    public int SortOrder => RingSortOrder;
+
+    public bool Visible => KeysInUse && !Paused && Focused is not null;
+
+    /// <summary>Picks the screen's main control among those reachable; without it, the first flagged <see cref="Selectable.IsDefault"/>.</summary>
+    public Func<IReadOnlyList<Selectable>, Selectable?>? ChooseDefault { get; set; }
+
+    /// <summary>Picks the screen's way back among those reachable; without it, the first flagged <see cref="Selectable.IsCancel"/>.</summary>
+    public Func<IReadOnlyList<Selectable>, Selectable?>? ChooseBack { get; set; }
+
+    /// <summary>While set, the keys steer the game and move no focus (the ring hides).</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>The running loop's navigator.</summary>
+    public static FocusNavigator Current => EngineLoop.Current.Schedule.Get<FocusNavigator>();
+
+    public void RunFrame()
+    {
+        ConsumedThisFrame = false;
+        MovedThisFrame = false;
+        if (Paused)
+        {
+            KeysInUse = false;
+            return;
+        }
+        if (Input.PointerPressedThisFrame || Input.PointerDelta != Vector2.Zero) KeysInUse = false;
+        if (Focused is { } focused && !IsReachable(focused)) Blur();
+
+        var move = Direction();
+        bool next = Input.GetKeyDown(Key.Tab);
+        if (move != Vector2.Zero || next)
+        {
+            var before = Focused;
+            bool shown = KeysInUse;
+            bool sliderTakingKeys = before is Slider { IsSelected: true };
+            if (!KeysInUse || Focused is null)
+            {
+                KeysInUse = true;
+                // The ring joins the overlays the first time the keys are used.
+                if (!registered)
+                {
+                    registered = true;
+                    Overlays.Add(this);
+                }
+                // A slider the pointer pressed keeps the keys; otherwise the ring comes back where it was.
+                if (ClickedSlider() is { } clicked)
+                {
+                    Focused = clicked;
+                    before = clicked;
+                    sliderTakingKeys = true;
+                }
+                else if (Focused is Slider again) again.Select();
+                if (Focused is null) FocusOn(DefaultControl());
+            }
+            else if (next)
+            {
+                FocusOn(InReadingOrder(Focused, Input.GetKey(Key.Shift) ? -1 : 1));
+            }
+            // A focused slider takes left and right for its value.
+            else if (!(Focused is Slider && move.Y == 0f))
+            {
+                FocusOn(Nearest(Focused, move) ?? Focused);
+            }
+            MovedThisFrame = (!shown && !sliderTakingKeys) || !ReferenceEquals(before, Focused);
+        }
+        if ((Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) && KeysInUse && Focused is { } pressed && pressed is not Slider)
+        {
+            ConsumedThisFrame = Press(pressed);
+        }
+        else if (Input.GetKeyDown(Key.Escape) && Back() is { } back)
+        {
+            ConsumedThisFrame = Press(back);
+        }
+    }
+
+    /// <summary>Puts the focus on a control (null clears it).</summary>
+    public void FocusOn(Selectable? control)
+    {
+        if (ReferenceEquals(control, Focused)) return;
+        if (Focused is Slider oldSlider && !oldSlider.IsDestroyed) oldSlider.OnDeselect();
+        Focused = control;
+        if (control is Slider slider) slider.Select();
+    }
+
+    public void Draw(IDrawer2D drawer)
+    {
+        if (Focused is not { } focused || focused.IsDestroyed) return;
+        var rect = focused.RectTransform.ScreenRect;
+        float pad = MathF.Max(4f, MathF.Min(rect.Width, rect.Height) * 0.08f);
+        var ring = new RectF(rect.X - pad, rect.Y - pad, rect.Width + 2f * pad, rect.Height + 2f * pad);
+        float radius = MathF.Min(ring.Width, ring.Height) * 0.25f;
+        float thickness = MathF.Max(3f, pad * 0.7f);
+        drawer.StrokeRoundedRect(ring with { X = ring.X + 2f, Y = ring.Y + 2f }, radius, thickness, RingShadow);
+        drawer.StrokeRoundedRect(ring, radius, thickness, RingColor);
+    }
+
+    /// <summary>Every control a click could reach now, on every shown canvas.</summary>
+    public IReadOnlyList<Selectable> Reachable()
+    {
+        candidates.Clear();
+        var canvases = Canvas.EnabledTopFirst();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].Visible) Collect(canvases[i].Transform);
+        }
+        return candidates;
+    }
+
+    /// <summary>Whether a click on the control's centre would reach it: shown, interactable and not covered.</summary>
+    public static bool IsReachable(Selectable control)
+    {
+        if (control.IsDestroyed || !control.IsInteractable) return false;
+        var centre = control.RectTransform.ScreenRect.Center;
+        var hit = UiEventSystem.Raycast(new Vector2(centre.X, Screen.Height - centre.Y));
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, control.Transform)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Presses a control as a click on it would: down, up and click.</summary>
+    public static bool Press(Selectable control)
+    {
+        if (!IsReachable(control)) return false;
+        var data = new PointerEventData();
+        control.OnPointerDown(data);
+        control.OnPointerUp(data);
+        if (control is IPointerClickHandler click) click.OnPointerClick(data);
+        return true;
+    }
+
+    private void Blur()
+    {
+        if (Focused is Slider slider && !slider.IsDestroyed) slider.OnDeselect();
+        Focused = null;
+    }
+
+    private static Vector2 Direction()
+    {
+        // Screen rectangles run downwards, so up is negative y.
+        if (Input.GetKeyDown(Key.Up)) return new Vector2(0f, -1f);
+        if (Input.GetKeyDown(Key.Down)) return new Vector2(0f, 1f);
+        if (Input.GetKeyDown(Key.Left)) return new Vector2(-1f, 0f);
+        if (Input.GetKeyDown(Key.Right)) return new Vector2(1f, 0f);
+        return Vector2.Zero;
+    }
+
+    private Slider? ClickedSlider()
+    {
+        var reachable = Reachable();
+        for (int i = 0; i < reachable.Count; i++)
+        {
+            if (reachable[i] is Slider { IsSelected: true } slider) return slider;
+        }
+        return null;
+    }
+
+    private Selectable? DefaultControl()
+    {
+        var reachable = Reachable();
+        if (ChooseDefault?.Invoke(reachable) is { } chosen) return chosen;
+        for (int i = 0; i < reachable.Count; i++)
+        {
+            if (reachable[i].IsDefault) return reachable[i];
+        }
+        return InReadingOrder(null, 1);
+    }
+
+    private Selectable? Back()
+    {
+        var reachable = Reachable();
+        for (int i = 0; i < reachable.Count; i++)
+        {
+            if (reachable[i].IsCancel) return reachable[i];
+        }
+        return ChooseBack?.Invoke(reachable);
+    }
+
+    // The nearest control whose centre lies that way, sideways distance counting double.
+    private Selectable? Nearest(Selectable from, Vector2 direction)
+    {
+        var origin = from.RectTransform.ScreenRect.Center;
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        var reachable = Reachable();
+        for (int i = 0; i < reachable.Count; i++)
+        {
+            var other = reachable[i];
+            if (ReferenceEquals(other, from)) continue;
+            var offset = other.RectTransform.ScreenRect.Center - origin;
+            float along = Vector2.Dot(offset, direction);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            float score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = other;
+            }
+        }
+        return best;
+    }
+
+    // Top to bottom, then left to right; steps round from the last to the first.
+    private Selectable? InReadingOrder(Selectable? from, int step)
+    {
+        scratch.Clear();
+        scratch.AddRange(Reachable());
+        if (scratch.Count == 0) return null;
+        scratch.Sort(static (a, b) =>
+        {
+            var ra = a.RectTransform.ScreenRect.Center;
+            var rb = b.RectTransform.ScreenRect.Center;
+            if (MathF.Abs(ra.Y - rb.Y) > 1f) return ra.Y.CompareTo(rb.Y);
+            return ra.X.CompareTo(rb.X);
+        });
+        int at = from is null ? -1 : scratch.IndexOf(from);
+        if (at < 0) return scratch[step > 0 ? 0 : scratch.Count - 1];
+        return scratch[(at + step + scratch.Count) % scratch.Count];
+    }
+
+    private void Collect(Transform node)
+    {
+        if (!node.SceneObject.ActiveInHierarchy) return;
+        var components = node.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Selectable { IsFocusable: true } control && IsReachable(control)) candidates.Add(control);
+        }
+        for (int i = 0; i < node.ChildCount; i++) Collect(node.GetChild(i));
+    }
+}
