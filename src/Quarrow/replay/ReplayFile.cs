@@ -51,8 +51,12 @@ public sealed class ReplayFormatException(string reason) : Exception(reason);
 public sealed class ReplayFile
 {
     public const uint Magic = 0x59505251; // "QRPY"
+    // 2: the sum covers the header, and the ad network's state at the attempt's start is kept.
     public const ushort FormatVersion = 2;
     public const string Extension = ".qreplay";
+
+    // Far longer than any load of the simulated network takes.
+    private const double MaxAdLoadSeconds = 3600;
 
     // A run of an hour at 240 frames a second; more is not a replay this game wrote.
     public const int MaxFrames = 60 * 60 * 240;
@@ -94,6 +98,10 @@ public sealed class ReplayFile
 
     /// <summary>Debug mode puts its corner button over the screen, where touches land differently.</summary>
     public bool DebugMode { get; init; }
+
+    /// <summary>The ad network as the attempt found it, so every ad in the run (shown, skipped, failed, no fill) comes out as it did; null in older files.</summary>
+    public AdNetworkState? AdState { get => adState; init => adState = value; }
+    private AdNetworkState? adState;
     public ReplayOutcome Outcome { get; init; }
     private FrameSample prior;
 
@@ -168,6 +176,16 @@ public sealed class ReplayFile
                 w.Write7BitEncodedInt(check.Frame - last);
                 w.Write(check.Hash);
                 last = check.Frame;
+            }
+            // After the checkpoints, where a reader of format 1 never looks and an earlier file of format 2 ends.
+            w.Write(AdState.HasValue);
+            if (AdState is { } ads)
+            {
+                w.Write((byte)ads.Fill);
+                w.Write(ads.RewardedAvailable);
+                w.Write(ads.RewardedLoadLeft);
+                w.Write(ads.InterstitialLoaded);
+                w.Write(ads.InterstitialLoadLeft);
             }
         }
         return raw.ToArray();
@@ -275,12 +293,31 @@ public sealed class ReplayFile
             };
             if (!withFrames) return file;
             if (!sumMatches) throw new ReplayFormatException("damaged (checksum does not match)");
-            return file.DecodeBody(body.ToArray());
+            return file.DecodeBody(body.ToArray(), format);
         }
         catch (InvalidDataException exception)
         {
             throw new ReplayFormatException(exception.Message);
         }
+    }
+
+    private static AdNetworkState ReadAdState(BinaryReader r)
+    {
+        byte fill = r.ReadByte();
+        if (!Enum.IsDefined((AdFillMode)fill)) throw new ReplayFormatException($"damaged (ad fill {fill})");
+        bool rewarded = r.ReadBoolean();
+        double rewardedLeft = ReadLoadLeft(r, "the rewarded video's load");
+        bool interstitial = r.ReadBoolean();
+        double interstitialLeft = ReadLoadLeft(r, "the interstitial's load");
+        return new AdNetworkState((AdFillMode)fill, rewarded, rewardedLeft, interstitial, interstitialLeft);
+    }
+
+    // A load has some seconds left, or -1 when none runs.
+    private static double ReadLoadLeft(BinaryReader r, string field)
+    {
+        double left = r.ReadDouble();
+        if (left != -1 && !(left is >= 0 and <= MaxAdLoadSeconds)) throw new ReplayFormatException($"damaged ({field} has {left} s left)");
+        return left;
     }
 
     private static uint HeaderAndBodyHash(ReadOnlySpan<byte> header, ReadOnlySpan<byte> body)
@@ -296,7 +333,7 @@ public sealed class ReplayFile
         && MathF.Abs(sample.PointerPosition.X) <= MaxScreenSide * 2 && MathF.Abs(sample.PointerPosition.Y) <= MaxScreenSide * 2
         && float.IsFinite(sample.GamepadAxisX) && MathF.Abs(sample.GamepadAxisX) <= 1f;
 
-    private ReplayFile DecodeBody(byte[] body)
+    private ReplayFile DecodeBody(byte[] body, ushort format)
     {
         try
         {
@@ -326,6 +363,10 @@ public sealed class ReplayFile
                 if (last < 0 || last > MaxFrames) throw new ReplayFormatException($"damaged (checkpoint {i} at frame {last})");
                 Checkpoints[i] = new ReplayCheckpoint(last, r.ReadUInt32());
             }
+            // Files of format 2 from before the ad state end here.
+            int hasAds = format >= 2 ? z.ReadByte() : -1;
+            if (hasAds is not (-1 or 0 or 1)) throw new ReplayFormatException($"damaged (a flag of {hasAds})");
+            if (hasAds == 1) adState = ReadAdState(r);
             return this;
         }
         catch (Exception exception) when (exception is EndOfStreamException or InvalidDataException or FormatException)

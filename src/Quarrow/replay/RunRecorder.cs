@@ -22,6 +22,7 @@ public sealed class RunRecorder : Component
     private int moneyAtStart;
     private int nextCheckpoint;
     private int framesPastEnd;
+    private AdNetworkState adState;
 
     [RequiredReference] public PlayerControllerEx? Player { get; set; }
 
@@ -42,6 +43,7 @@ public sealed class RunRecorder : Component
         else
         {
             InputRecorder.Current.Begin();
+            adState = AdNetwork.Simulator.SaveState();
             recording = true;
         }
         stateSubscription?.Dispose();
@@ -135,6 +137,7 @@ public sealed class RunRecorder : Component
             AdFill = AdNetwork.Simulator.FillMode,
             AdsShown = AdNetworkManager.Instance.CanAdShowMode,
             DebugMode = ZQ.BasicConfig.Instance?.IsDebugMode ?? false,
+            AdState = adState,
             Outcome = outcome,
             Prior = recorder.Prior,
             Frames = recorder.Samples.ToArray(),

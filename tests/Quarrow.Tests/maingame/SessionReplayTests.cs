@@ -35,6 +35,8 @@ public sealed class SessionReplayTests(ITestOutputHelper output)
                 if (!ReferenceEquals(ReplayLibrary.LastRun, before)) recorded.Add(ReplayLibrary.LastRun!);
             }
             Assert.True(session.Attempts > 30);
+            // Every screen and world object moved the run by a row of the run flow.
+            Assert.False(session.Host.LogContains("Run flow:"), string.Join("\n", session.Host.Log.Where(e => e.Message.StartsWith("Run flow:", StringComparison.Ordinal)).Select(e => e.Message)));
         }
         // Every attempt that reached its result is recorded; one left from the pause screen is not.
         Assert.Equal(results, recorded.Count);
