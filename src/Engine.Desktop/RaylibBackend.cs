@@ -235,10 +235,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         {
             // Render targets come out upside down.
             Raylib.ImageFlipVertical(&image);
-            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-            var pixels = new byte[image.Width * image.Height * 4];
-            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
-            return new Texture2D(image.Width, image.Height, pixels);
+            return RaylibScreenCapture.ToTexture(image);
         }
         finally
         {
