@@ -5,7 +5,6 @@ using Quarrow.Tests.ui;
 
 namespace Quarrow.Tests.replay;
 
-[Collection("Engine")]
 public sealed class ReplayWatchTests
 {
     private static bool Watching => ReplayWatch.Current is not null;
