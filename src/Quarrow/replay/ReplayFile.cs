@@ -40,6 +40,24 @@ public readonly record struct ReplayOutcome(ReplayOutcomeKind Kind, float Multip
 /// <summary>A check of the character's place every few frames, so a replay that drifts says where.</summary>
 public readonly record struct ReplayCheckpoint(int Frame, uint Hash);
 
+/// <summary>
+/// What one frame of a run came to, folded small: the character's place, axis by axis, and the game
+/// state. A replay compares every frame's, so it names the first frame and the quantity that part.
+/// </summary>
+public readonly record struct ReplayMark(ushort X, ushort Y, ushort Z, byte State)
+{
+    public static ReplayMark Of(System.Numerics.Vector3 position, GameState state) => new(Fold(position.X), Fold(position.Y), Fold(position.Z), (byte)state);
+
+    private static ushort Fold(float value)
+    {
+        uint bits = BitConverter.SingleToUInt32Bits(value);
+        return (ushort)(bits ^ (bits >> 16));
+    }
+}
+
+/// <summary>The player's coins and skins when an attempt started.</summary>
+public sealed record ReplayProgress(int Money, int[] OwnedSkinIDs, int CurrentSkinID);
+
 /// <summary>A file that is not a replay this game can play, with the reason in words.</summary>
 public sealed class ReplayFormatException(string reason) : Exception(reason);
 
@@ -61,6 +79,7 @@ public sealed class ReplayFile
     // A run of an hour at 240 frames a second; more is not a replay this game wrote.
     public const int MaxFrames = 60 * 60 * 240;
     private const int MaxCheckpoints = MaxFrames;
+    private const int MaxSkins = 1000;
 
     /// <summary>Larger than any run of <see cref="MaxFrames"/> frames could be written.</summary>
     public const long MaxFileBytes = 32L * 1024 * 1024;
@@ -102,6 +121,9 @@ public sealed class ReplayFile
     /// <summary>The ad network as the attempt found it, so every ad in the run (shown, skipped, failed, no fill) comes out as it did; null in older files.</summary>
     public AdNetworkState? AdState { get => adState; init => adState = value; }
     private AdNetworkState? adState;
+    /// <summary>The coins and skins the attempt started with: its title may spend them; null in older files.</summary>
+    public ReplayProgress? Progress { get => progress; init => progress = value; }
+    private ReplayProgress? progress;
     public ReplayOutcome Outcome { get; init; }
     private FrameSample prior;
 
@@ -109,6 +131,10 @@ public sealed class ReplayFile
     public FrameSample Prior { get => prior; init => prior = value; }
     public FrameSample[] Frames { get; init; } = [];
     public ReplayCheckpoint[] Checkpoints { get; init; } = [];
+
+    /// <summary>Every frame's mark, the first frame's first; empty in older files.</summary>
+    public ReplayMark[] Marks { get => marks; init => marks = value; }
+    private ReplayMark[] marks = [];
 
     public byte[] Encode()
     {
@@ -186,6 +212,28 @@ public sealed class ReplayFile
                 w.Write(ads.RewardedLoadLeft);
                 w.Write(ads.InterstitialLoaded);
                 w.Write(ads.InterstitialLoadLeft);
+            }
+            // After the ad state, where an earlier file ends.
+            w.Write(Progress is not null);
+            if (Progress is { } start)
+            {
+                w.Write(start.Money);
+                w.Write(start.CurrentSkinID);
+                w.Write7BitEncodedInt(start.OwnedSkinIDs.Length);
+                foreach (int id in start.OwnedSkinIDs) w.Write7BitEncodedInt(id);
+            }
+            // After the progress, where an earlier file ends.
+            w.Write(Marks.Length > 0);
+            if (Marks.Length > 0)
+            {
+                w.Write7BitEncodedInt(Marks.Length);
+                foreach (var mark in Marks)
+                {
+                    w.Write(mark.X);
+                    w.Write(mark.Y);
+                    w.Write(mark.Z);
+                    w.Write(mark.State);
+                }
             }
         }
         return raw.ToArray();
@@ -301,6 +349,31 @@ public sealed class ReplayFile
         }
     }
 
+    private static ReplayMark[] ReadMarks(BinaryReader r)
+    {
+        int count = r.Read7BitEncodedInt();
+        if (count is < 1 or > MaxFrames) throw new ReplayFormatException($"damaged ({count} frame marks)");
+        var read = new ReplayMark[count];
+        for (int i = 0; i < count; i++)
+        {
+            read[i] = new ReplayMark(r.ReadUInt16(), r.ReadUInt16(), r.ReadUInt16(), r.ReadByte());
+            if (!Enum.IsDefined((GameState)read[i].State)) throw new ReplayFormatException($"damaged (frame {i + 1} in game state {read[i].State})");
+        }
+        return read;
+    }
+
+    private static ReplayProgress ReadProgress(BinaryReader r)
+    {
+        int money = r.ReadInt32();
+        if (money is < 0 or > UserSaveData.MaxMoney) throw new ReplayFormatException($"damaged (the coins at the start are {money})");
+        int current = r.ReadInt32();
+        int count = r.Read7BitEncodedInt();
+        if (count is < 1 or > MaxSkins) throw new ReplayFormatException($"damaged ({count} skins owned)");
+        var owned = new int[count];
+        for (int i = 0; i < count; i++) owned[i] = r.Read7BitEncodedInt();
+        return new ReplayProgress(money, owned, current);
+    }
+
     private static AdNetworkState ReadAdState(BinaryReader r)
     {
         byte fill = r.ReadByte();
@@ -367,6 +440,13 @@ public sealed class ReplayFile
             int hasAds = format >= 2 ? z.ReadByte() : -1;
             if (hasAds is not (-1 or 0 or 1)) throw new ReplayFormatException($"damaged (a flag of {hasAds})");
             if (hasAds == 1) adState = ReadAdState(r);
+            // Files from before the progress end here.
+            int hasProgress = hasAds == -1 ? -1 : z.ReadByte();
+            if (hasProgress is not (-1 or 0 or 1)) throw new ReplayFormatException($"damaged (a flag of {hasProgress})");
+            if (hasProgress == 1) progress = ReadProgress(r);
+            int hasMarks = hasProgress == -1 ? -1 : z.ReadByte();
+            if (hasMarks is not (-1 or 0 or 1)) throw new ReplayFormatException($"damaged (a flag of {hasMarks})");
+            if (hasMarks == 1) marks = ReadMarks(r);
             return this;
         }
         catch (Exception exception) when (exception is EndOfStreamException or InvalidDataException or FormatException)

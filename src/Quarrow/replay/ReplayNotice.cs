@@ -9,10 +9,14 @@ public sealed class ReplayNotice : TimedNotice
 
     private const int NoticeSortOrder = 30_001;
 
-    static ReplayNotice() => EngineStatics.Register(() => Current = null);
+    private static readonly HostLocal<ReplayNotice?> HostCurrent = new();
 
     /// <summary>The notice of this run, once one was shown.</summary>
-    public static ReplayNotice? Current { get; private set; }
+    public static ReplayNotice? Current
+    {
+        get => HostCurrent.Value;
+        private set => HostCurrent.Value = value;
+    }
 
     public override int SortOrder => NoticeSortOrder;
 

@@ -9,10 +9,14 @@ public sealed class VideoNotice : TimedNotice
 
     private const int NoticeSortOrder = 30_002;
 
-    static VideoNotice() => EngineStatics.Register(() => Current = null);
+    private static readonly HostLocal<VideoNotice?> HostCurrent = new();
 
     /// <summary>The notice of this run, once one was shown.</summary>
-    public static VideoNotice? Current { get; private set; }
+    public static VideoNotice? Current
+    {
+        get => HostCurrent.Value;
+        private set => HostCurrent.Value = value;
+    }
 
     public override int SortOrder => NoticeSortOrder;
 

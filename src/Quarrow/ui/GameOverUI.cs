@@ -98,7 +98,7 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
         var body = Layout.Pin(rect.Transform, "Body", Anchor.Centre, new Vector2(BodyWidth, 0f), new Vector2(0f, -BodyBelowCentre)).Stack(80f).FitContent(width: false);
         var panel = Layout.Item(body.Transform, "Panel", new Vector2(BodyWidth, 0f)).Stack(30f, PanelPadding).FitContent(width: false);
         UiFactory.Panel(panel, UiStyle.PanelColor);
-        UiFactory.Heading(panel.Transform, "GAME OVER", TitleSize, UiStyle.TitleFontSize);
+        UiFactory.Heading(panel.Transform, GameTexts.Get("over.title"), TitleSize, UiStyle.TitleFontSize);
 
         var stages = Layout.Item(panel.Transform, "StageRow", new Vector2(0f, UiStyle.StageBadgeSize.Y)).Row(12f).FitContent();
         over.currentStageIDText = UiFactory.StageBadge(stages.Transform, "CurrentStage");
@@ -111,7 +111,7 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
         over.stageProgressText.Color = UiStyle.Highlight;
         // WATCH under RETRY, in the same stack, so it never covers the panel at any window size.
         var buttons = Layout.Item(body.Transform, "Buttons", new Vector2(UiStyle.LargeButtonSize.X, 0f)).Stack(ButtonSpacing).FitContent(width: false);
-        over.restartButton = UiFactory.Button(Layout.Item(buttons.Transform, "RestartButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, "RETRY", UiStyle.LargeFontSize);
+        over.restartButton = UiFactory.Button(Layout.Item(buttons.Transform, "RestartButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, GameTexts.Get("over.retry"), UiStyle.LargeFontSize);
         over.watchButton = UiFactory.WatchButton(Layout.Item(buttons.Transform, "WatchButton", UiStyle.WatchButtonSize));
 
         var timeline = rect.SceneObject.AddComponent<Timeline>();
