@@ -50,14 +50,22 @@ using (var host = new HeadlessHost(dataFolder: Path.Combine(work, "data")))
     if (failure is not null) throw new InvalidOperationException($"No manifest from the server: {failure.ErrorType}");
 
     // 4. Download with progress, then load an asset of the cached bundle.
+    // Every stream ends with a result: a failure carries the framework's error and its type.
     bool downloaded = false;
-    AssetLoader.DownloadAsObservable("course/level1").Subscribe(Frames.PrintBar, _ => downloaded = true);
+    AssetLoader.DownloadAsObservable("course/level1").Subscribe(Frames.PrintBar, result =>
+    {
+        downloaded = true;
+        Console.WriteLine();
+        if (result.IsFailure) Console.WriteLine($"course/level1: download failed: {Frames.ErrorOf(result)}");
+    });
     Frames.RunUntil(host, () => downloaded);
-    Console.WriteLine();
     Level? level = null;
-    AssetLoader.LoadAsObservable<Level>("course/level1", "level", false).Subscribe(loaded => level = loaded);
-    Frames.RunUntil(host, () => level is not null);
-    Console.WriteLine($"course/level1: \"{level!.name}\", {level.slabs} slabs");
+    string? levelError = null;
+    AssetLoader.LoadAsObservable<Level>("course/level1", "level", false).Subscribe(
+        loaded => level = loaded,
+        result => { if (result.IsFailure) levelError = Frames.ErrorOf(result); });
+    Frames.RunUntil(host, () => level is not null || levelError is not null);
+    Console.WriteLine(level is not null ? $"course/level1: \"{level.name}\", {level.slabs} slabs" : $"course/level1: failed: {levelError}");
 
     // 5. The server goes away; the next download fails and asks what to do.
     Task.Run(server.Dispose).GetAwaiter().GetResult();
@@ -75,7 +83,7 @@ using (var host = new HeadlessHost(dataFolder: Path.Combine(work, "data")))
     };
     string? outcome = null;
     AssetLoader.LoadAsObservable<Level>("course/level2", "level", false, prompt)
-        .Subscribe(_ => outcome = "loaded", result => outcome ??= result.IsSuccess ? "not loaded" : $"failed: {((AssetBundleException)result.Exception!).ErrorType}");
+        .Subscribe(_ => outcome = "loaded", result => outcome ??= result.IsSuccess ? "not loaded" : $"failed: {Frames.ErrorOf(result)}");
     Frames.RunUntil(host, () => outcome is not null);
     Console.WriteLine($"course/level2: {outcome}");
     AssetLoader.Release();
@@ -110,6 +118,10 @@ namespace Quarrow.Samples.Bundles
                 host.Step();
             }
         }
+
+        /// <summary>The error type of a failed stream's result; anything but the framework's own error is a fault of the sample.</summary>
+        public static string ErrorOf(Result result) =>
+            result.Exception is AssetBundleException error ? error.ErrorType.ToString() : throw new InvalidOperationException("Not a loader failure.", result.Exception);
 
         public static void PrintBar(float progress)
         {

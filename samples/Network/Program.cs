@@ -38,15 +38,15 @@ using (var host = new HeadlessHost(dataFolder: dataFolder))
     Console.WriteLine($"  session {activity.SessionId}");
 
     // One handler per level. What each does here stands for what a screen would show.
-    Handle(ErrorLevel.Warning, "show \"try again\"", abort: false);
-    Handle(ErrorLevel.Critical, "show the error and go back to the title", abort: false);
-    Handle(ErrorLevel.Others, "show the server's message", abort: false);
-    Handle(ErrorLevel.ClientUpdate, "send the player to the store", abort: true);
-    Handle(ErrorLevel.Maintenance, "show the maintenance notice", abort: true);
-    Handle(ErrorLevel.Ban, "show that the account is suspended", abort: true);
-    Handle(ErrorLevel.Inquiry, "show the inquiry number", abort: false);
-    Handle(ErrorLevel.BreakSharedKey, "log out and open the gate again", abort: true);
-    Handle(ErrorLevel.AccountNotFound, "offer to register again", abort: false);
+    NetworkErrorHandler.WarningHandler += Handler(ErrorLevel.Warning, "show \"try again\"", abort: false);
+    NetworkErrorHandler.CriticalHandler += Handler(ErrorLevel.Critical, "show the error and go back to the title", abort: false);
+    NetworkErrorHandler.OthersHandler += Handler(ErrorLevel.Others, "show the server's message", abort: false);
+    NetworkErrorHandler.ClientUpdateHandler += Handler(ErrorLevel.ClientUpdate, "send the player to the store", abort: true);
+    NetworkErrorHandler.MaintenanceHandler += Handler(ErrorLevel.Maintenance, "show the maintenance notice", abort: true);
+    NetworkErrorHandler.BanHandler += Handler(ErrorLevel.Ban, "show that the account is suspended", abort: true);
+    NetworkErrorHandler.InquiryHandler += Handler(ErrorLevel.Inquiry, "show the inquiry number", abort: false);
+    NetworkErrorHandler.BreakSharedKeyHandler += Handler(ErrorLevel.BreakSharedKey, "log out and open the gate again", abort: true);
+    NetworkErrorHandler.AccountNotFoundHandler += Handler(ErrorLevel.AccountNotFound, "offer to register again", abort: false);
 
     foreach (var level in Enum.GetValues<ErrorLevel>().Where(l => l != ErrorLevel.None))
     {
@@ -61,20 +61,21 @@ using (var host = new HeadlessHost(dataFolder: dataFolder))
         // An abort logged out: the next exchange starts again at the gate.
         if (activity.SessionId is null) Run(host, new GateOpen(), "gate/open");
     }
+
+    // A failure on the client's side has a level too: with the server gone, the request cannot be
+    // sent, is sent again once as a warning is, and then reaches the caller.
+    Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+    Run(host, new GateOpen(), "gate/open with the server gone");
 }
-Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
 Directory.Delete(dataFolder, recursive: true);
 
-static void Handle(ErrorLevel level, string action, bool abort)
+static ErrorHandlerDelegate Handler(ErrorLevel level, string action, bool abort) => (command, error, next, interrupt) =>
 {
-    ErrorHandlerDelegate handler = (command, error, next, interrupt) =>
-    {
-        Console.WriteLine($"  {level} handler: {action} (\"{error.Message}\")");
-        if (abort) interrupt();
-        else next();
-    };
-    typeof(NetworkErrorHandler).GetEvent(level + "Handler")!.AddEventHandler(null, handler);
-}
+    // The server's message, or for a failure on the client's side its cause.
+    Console.WriteLine($"  {level} handler: {action} (\"{(error.Message.Length > 0 ? error.Message : error.ClientErrorType.ToString())}\")");
+    if (abort) interrupt();
+    else next();
+};
 
 // Plays one command and steps the loop until its stream ends: a value on success, a failure on an
 // error that reached the caller, bare completion when a handler aborted.

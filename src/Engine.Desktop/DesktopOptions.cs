@@ -27,6 +27,9 @@ public sealed class DesktopOptions
     /// <summary>Developer switch: draw frames as fast as the machine can, ignoring the target rate (to measure frame time).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>The window never shows: for drawing off screen only (rendering a clip).</summary>
+    public bool Hidden { get; init; }
+
     /// <summary>4× multisampling: by default on a graphics card and off on a software rasteriser.</summary>
     public Multisampling Multisampling { get; init; } = Multisampling.Auto;
 

@@ -21,6 +21,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private readonly List<IDesktopModule> modules = new();
     private RenderTexture2D target;
     private bool hasTarget;
+    private RenderTexture2D offscreen;
+    private bool hasOffscreen;
     private bool? lastFocused;
     private string? pendingCapture;
     private bool rendering;
@@ -80,7 +82,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             Raylib.CloseWindow();
             throw;
         }
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (!options.Hidden) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     public IInputDevice Input => input;
@@ -199,6 +201,48 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         if (!rendering) Render(EngineLoop.Current);
     }
 
+    /// <summary>
+    /// Draws the frame as it stands, scene and interface, into a picture of the drawing area's size
+    /// off screen and reads it back (rows from the top); the window is not touched.
+    /// </summary>
+    public Texture2D RenderOffscreen()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        int width = Screen.Width;
+        int height = Screen.Height;
+        if (!hasOffscreen || offscreen.Texture.Width != width || offscreen.Texture.Height != height)
+        {
+            if (hasOffscreen) Raylib.UnloadRenderTexture(offscreen);
+            offscreen = Raylib.LoadRenderTexture(width, height);
+            hasOffscreen = true;
+        }
+        rendering = true;
+        try
+        {
+            textures.Sweep();
+            renderTargets.Sweep();
+            DrawOffscreenCameras();
+            Raylib.BeginTextureMode(offscreen);
+            DrawFrame(width, height);
+            Raylib.EndTextureMode();
+        }
+        finally
+        {
+            rendering = false;
+        }
+        var image = Raylib.LoadImageFromTexture(offscreen.Texture);
+        try
+        {
+            // Render targets come out upside down.
+            Raylib.ImageFlipVertical(&image);
+            return RaylibScreenCapture.ToTexture(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     public void WaitForNextFrame(int targetFrameRate)
     {
         pacer.Wait(uncapped ? -1 : targetFrameRate);
@@ -246,6 +290,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         textures.Dispose();
         renderTargets.Dispose();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
+        if (hasOffscreen) Raylib.UnloadRenderTexture(offscreen);
         Raylib.CloseWindow();
     }
 

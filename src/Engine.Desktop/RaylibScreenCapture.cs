@@ -48,7 +48,7 @@ internal sealed unsafe class RaylibScreenCapture : IScreenCapture
         }
     }
 
-    private static Texture2D ToTexture(Raylib_cs.Image image)
+    internal static Texture2D ToTexture(Raylib_cs.Image image)
     {
         Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
         var pixels = new byte[image.Width * image.Height * 4];

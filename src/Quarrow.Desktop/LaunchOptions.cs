@@ -19,4 +19,6 @@ public sealed record LaunchOptions(
     Tamble.Quarrow.PilotSkill? AutoplaySkill = null,
     bool CrashTest = false,
     string? ReplayPath = null,
-    Quarrow.Engine.Desktop.Multisampling Multisampling = Quarrow.Engine.Desktop.Multisampling.Auto);
+    Quarrow.Engine.Desktop.Multisampling Multisampling = Quarrow.Engine.Desktop.Multisampling.Auto,
+    string? ClipReplayPath = null,
+    string? ClipOutputPath = null);

@@ -56,10 +56,12 @@ public static class Program
             CustomParser = ParseMultisampling,
             DefaultValueFactory = _ => Multisampling.Auto,
         };
+        var renderClip = new Option<string>("--render-clip") { Description = "Developer option: render the end of a recorded run into an animated GIF (with --clip-out)", HelpName = "FILE" };
+        var clipOut = new Option<string>("--clip-out") { Description = "Developer option: where --render-clip writes its GIF", HelpName = "GIF" };
         var uncapped = new Option<bool>("--uncapped") { Description = "Developer option: draw as fast as possible and report frame time percentiles and draw calls on exit" };
         var crashTest = new Option<bool>("--crash-test") { Description = "Developer option: fail with an unexpected error after the first frames, to try the crash report" };
         var version = new Option<bool>("--version") { Description = "Print the version and build number" };
-        var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, autoplaySkill, safeArea, msaa, uncapped, crashTest, replay };
+        var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, autoplaySkill, safeArea, msaa, uncapped, crashTest, replay, renderClip, clipOut };
         // The version lives in the basic configuration, not in the assembly.
         root.Options.Remove(root.Options.OfType<VersionOption>().Single());
         root.Options.Add(version);
@@ -91,7 +93,11 @@ public static class Program
             parsed.GetValue(autoplaySkill),
             parsed.GetValue(crashTest),
             parsed.GetValue(replay) is { Length: > 0 } replayFile ? Path.GetFullPath(replayFile) : null,
-            parsed.GetValue(msaa));
+            parsed.GetValue(msaa),
+            parsed.GetValue(renderClip) is { Length: > 0 } clipFile ? Path.GetFullPath(clipFile) : null,
+            parsed.GetValue(clipOut) is { Length: > 0 } clipGif ? Path.GetFullPath(clipGif) : null);
+        if ((options.ClipReplayPath is null) != (options.ClipOutputPath is null)) return Usage("--render-clip and --clip-out go together.");
+        if (options.ClipReplayPath is not null && (options.Headless || options.ReplayPath is not null)) return Usage("--render-clip needs the window and cannot be combined with --replay.");
         if (parsed.GetResult(replay) is not null && options.ReplayPath is null) return Usage("--replay needs a file.");
         if (options.ReplayPath is not null && (options.Autoplay || options.AutoplaySkill is not null)) return Usage("--replay plays the recorded touches; it cannot be combined with --autoplay.");
         if (options.Headless && options.Frames is null && !options.CrashTest && options.ReplayPath is null) return Usage("--headless needs --frames N.");
@@ -102,6 +108,7 @@ public static class Program
     public static int Run(LaunchOptions options)
     {
         if (options.ReplayPath is not null) return ReplayRunner.Run(options);
+        if (options.ClipReplayPath is not null) return ClipRunner.Run(options);
         try
         {
             using var folderLock = DataFolderLock.Acquire(options.DataFolder);
@@ -173,6 +180,7 @@ public static class Program
         EngineLog.Info($"Renderer: {backend.RendererName}, {(backend.Multisampled ? "4x multisampling" : "no multisampling")}.");
         QuarrowGame.Start(host, options.DebugMode, contentChecked: true);
         AddDesktopServices(backend, content);
+        ClipRenderer.Handler = ProcessClipRenderer.ForThisProcess(options.ContentFolder).Start;
         StartPilot(options);
         StartupMark.StartIfAsked();
         host.Run(options.CrashTest ? CrashTestFrames : options.Frames ?? 0);
@@ -196,7 +204,7 @@ public static class Program
     }
 
     /// <summary>Checks the content, then opens the window; null (with the reason printed) when it cannot open.</summary>
-    internal static RaylibBackend? OpenWindow(LaunchOptions options, out string content)
+    internal static RaylibBackend? OpenWindow(LaunchOptions options, out string content, bool hidden = false)
     {
         content = options.ContentFolder ?? Application.DefaultContentFolder;
         // Checked while the window opens, hidden: bad content is one line on the terminal, not a window that closes at once.
@@ -214,6 +222,7 @@ public static class Program
                 TextContentFolder = content,
                 Uncapped = options.Uncapped,
                 Multisampling = options.Multisampling,
+                Hidden = hidden,
                 BeforeShow = () => check.GetAwaiter().GetResult(),
             });
         }

@@ -9,7 +9,8 @@ namespace Quarrow.Tools.DevServer;
 /// <summary>
 /// A real HTTP server on 127.0.0.1 serving a built folder. Single paths can be given other bodies
 /// or told to misbehave: stall before or in the body, trickle it in chunks, lie about its length,
-/// answer with an error status or with garbage.
+/// answer with an error status or with garbage, or declare more bytes than any client can hold.
+/// Only files inside the folder are served, judged by their full, normalised paths.
 /// </summary>
 public sealed class ResourceServer : IDisposable
 {
@@ -24,6 +25,7 @@ public sealed class ResourceServer : IDisposable
         Trickle,
         WrongLength,
         Garbage,
+        HugeLength,
     }
 
     // A trickled body comes in twelve chunks, 200 ms apart: each pause is well within the tests'
@@ -36,7 +38,9 @@ public sealed class ResourceServer : IDisposable
 
     public ResourceServer(string root)
     {
-        this.root = Path.GetFullPath(root);
+        // With its separator, so that a sibling folder whose name starts with this one's is not inside it.
+        var full = Path.GetFullPath(root);
+        this.root = Path.EndsInDirectorySeparator(full) ? full : full + Path.DirectorySeparatorChar;
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
@@ -82,7 +86,7 @@ public sealed class ResourceServer : IDisposable
                 await WaitForClientToLeave(context);
                 return;
             case Behaviour.NotFound:
-            case Behaviour.Serve or Behaviour.Stall or Behaviour.Drop or Behaviour.Trickle or Behaviour.WrongLength or Behaviour.Garbage when bytes is null:
+            case Behaviour.Serve or Behaviour.Stall or Behaviour.Drop or Behaviour.Trickle or Behaviour.WrongLength or Behaviour.Garbage or Behaviour.HugeLength when bytes is null:
                 context.Response.StatusCode = 404;
                 return;
         }
@@ -108,6 +112,12 @@ public sealed class ResourceServer : IDisposable
             case Behaviour.WrongLength:
                 context.Response.ContentLength = bytes!.Length + 100;
                 await context.Response.Body.WriteAsync(bytes);
+                return;
+            case Behaviour.HugeLength:
+                context.Response.ContentLength = int.MaxValue - 40;
+                await context.Response.Body.WriteAsync(bytes!);
+                await context.Response.Body.FlushAsync();
+                await WaitForClientToLeave(context);
                 return;
             case Behaviour.Garbage:
                 var garbage = new byte[bytes!.Length];

@@ -8,4 +8,7 @@ public interface IFrameDeltaSource
 
     /// <summary>Frames run per frame of real time.</summary>
     int Speed { get; }
+
+    /// <summary>The frame runs at once and is not drawn: a stretch of a replay the watcher skips.</summary>
+    bool Unseen => false;
 }

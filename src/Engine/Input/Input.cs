@@ -13,6 +13,13 @@ public static class Input
         set => State.Device = value;
     }
 
+    /// <inheritdoc cref="InputState.PlayerDevice"/>
+    public static IInputDevice? PlayerDevice
+    {
+        get => State.PlayerDevice;
+        set => State.PlayerDevice = value;
+    }
+
     public static int TouchCount => State.TouchCount;
 
     public static Touch GetTouch(int index) => State.GetTouch(index);

@@ -8,34 +8,52 @@ namespace Quarrow.Engine;
 /// </summary>
 public sealed class InputState
 {
-    private readonly Touch[] current = new Touch[1];
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> heldLastFrame = new();
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
-    private int touchCount;
-    private bool pointerWasDown;
-    private Vector2 lastPosition;
+    private PointerTouch pointer;
+    private PointerTouch playerPointer;
     private Vector2 pointerDelta;
     private float mouseWheel;
     private MouseButtonSet mouseButtons;
 
     public IInputDevice? Device { get; set; }
 
-    public int TouchCount => touchCount;
+    /// <summary>
+    /// The player's own device while a recording drives <see cref="Device"/>: it is polled too, and its
+    /// pointer is a touch of its own for the canvases that take the player's pointer.
+    /// </summary>
+    public IInputDevice? PlayerDevice
+    {
+        get => playerDevice;
+        set
+        {
+            if (ReferenceEquals(playerDevice, value)) return;
+            playerDevice = value;
+            playerPointer = default;
+        }
+    }
+
+    private IInputDevice? playerDevice;
+
+    public int TouchCount => pointer.Count;
 
     public Touch GetTouch(int index)
     {
-        if ((uint)index >= (uint)touchCount) throw new ArgumentOutOfRangeException(nameof(index), "No touch at that index.");
-        return current[index];
+        if ((uint)index >= (uint)pointer.Count) throw new ArgumentOutOfRangeException(nameof(index), "No touch at that index.");
+        return pointer.Touch;
     }
+
+    /// <summary>The player's pointer as a touch while <see cref="PlayerDevice"/> is set; null when it is up and was up.</summary>
+    public Touch? PlayerTouch => playerPointer.Count > 0 ? playerPointer.Touch : null;
 
     public bool PointerDown => Device?.PointerDown ?? false;
 
     public Vector2 PointerPosition => Device?.PointerPosition ?? Vector2.Zero;
 
-    public bool PointerPressedThisFrame => touchCount > 0 && current[0].Phase == TouchPhase.Began;
+    public bool PointerPressedThisFrame => pointer.Count > 0 && pointer.Touch.Phase == TouchPhase.Began;
 
-    public bool PointerReleasedThisFrame => touchCount > 0 && current[0].Phase == TouchPhase.Ended;
+    public bool PointerReleasedThisFrame => pointer.Count > 0 && pointer.Touch.Phase == TouchPhase.Ended;
 
     public float GamepadAxisX => Device?.GamepadAxisX ?? 0f;
 
@@ -69,33 +87,50 @@ public sealed class InputState
                 if (key != Key.None && device.IsKeyDown(key)) held.Add(key);
             }
         }
-        bool down = device?.PointerDown ?? false;
-        var position = device?.PointerPosition ?? lastPosition;
-        pointerDelta = position - lastPosition;
+        var position = device?.PointerPosition ?? pointer.LastPosition;
+        pointerDelta = position - pointer.LastPosition;
         mouseWheel = device?.MouseWheel ?? 0f;
         mouseButtons = device is null ? default : new MouseButtonSet(device);
-        if (down && !pointerWasDown)
+        pointer.Sample(device?.PointerDown ?? false, position);
+        var player = playerDevice;
+        if (player is null || ReferenceEquals(player, device)) return;
+        player.Poll();
+        playerPointer.Sample(player.PointerDown, player.PointerPosition);
+    }
+
+    /// <summary>One pointer made into a touch with phases, frame by frame.</summary>
+    private struct PointerTouch
+    {
+        public Touch Touch;
+        public int Count;
+        public Vector2 LastPosition;
+        private bool wasDown;
+
+        public void Sample(bool down, Vector2 position)
         {
-            current[0] = new Touch(0, position, Vector2.Zero, TouchPhase.Began);
-            touchCount = 1;
+            if (down && !wasDown)
+            {
+                Touch = new Touch(0, position, Vector2.Zero, TouchPhase.Began);
+                Count = 1;
+            }
+            else if (down)
+            {
+                var delta = position - LastPosition;
+                Touch = new Touch(0, position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved);
+                Count = 1;
+            }
+            else if (wasDown)
+            {
+                Touch = new Touch(0, position, position - LastPosition, TouchPhase.Ended);
+                Count = 1;
+            }
+            else
+            {
+                Count = 0;
+            }
+            wasDown = down;
+            LastPosition = position;
         }
-        else if (down)
-        {
-            var delta = position - lastPosition;
-            current[0] = new Touch(0, position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved);
-            touchCount = 1;
-        }
-        else if (pointerWasDown)
-        {
-            current[0] = new Touch(0, position, position - lastPosition, TouchPhase.Ended);
-            touchCount = 1;
-        }
-        else
-        {
-            touchCount = 0;
-        }
-        pointerWasDown = down;
-        lastPosition = position;
     }
 
     private readonly struct MouseButtonSet

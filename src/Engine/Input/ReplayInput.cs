@@ -33,6 +33,9 @@ public sealed class ReplayInput : IInputDevice, IFrameDeltaSource
     /// <summary>Frames played per displayed frame's worth of real time (1 or 2).</summary>
     public int Speed { get; set; } = 1;
 
+    /// <inheritdoc/>
+    public bool Unseen { get; set; }
+
     /// <summary>The recorded frames start with the next frame.</summary>
     public void Start() => started = true;
 

@@ -23,6 +23,12 @@ public sealed class Canvas : UiComponent, IOverlay
 
     public bool Visible => IsActiveAndEnabled && IsRoot;
 
+    /// <summary>
+    /// Takes the player's own pointer while a recording drives the input (a replay's controls); the
+    /// recorded touches pass it by, as they never saw it.
+    /// </summary>
+    public bool TakesPlayerPointer { get; set; }
+
     /// <summary>The sorting layer the canvas draws in; there is one layer, "Default", so it only names it.</summary>
     public string SortingLayerName { get; set; } = "Default";
 

@@ -135,7 +135,8 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
         var canvases = Canvas.EnabledTopFirst();
         for (int i = 0; i < canvases.Count; i++)
         {
-            if (canvases[i].Visible) Collect(canvases[i].Transform);
+            // A replay's own controls are the watcher's, not the recorded keys'.
+            if (canvases[i].Visible && !(canvases[i].TakesPlayerPointer && Input.PlayerDevice is not null)) Collect(canvases[i].Transform);
         }
         return candidates;
     }
@@ -145,7 +146,7 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
     {
         if (control.IsDestroyed || !control.IsInteractable) return false;
         var centre = control.RectTransform.ScreenRect.Center;
-        var hit = UiEventSystem.Raycast(new Vector2(centre.X, Screen.Height - centre.Y));
+        var hit = UiEventSystem.RaycastInput(new Vector2(centre.X, Screen.Height - centre.Y));
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
             if (ReferenceEquals(t, control.Transform)) return true;

@@ -52,7 +52,8 @@ public sealed class ComfortManager : SingletonComponent<ComfortManager>
         if (focused != wasFocused)
         {
             wasFocused = focused;
-            if (!focused) PressPause();
+            // A watched run is not the player's to pause; pausing it would change what it plays.
+            if (!focused && !ReplayPlayback.IsWatching) PressPause();
             ApplySound(SettingsManager.Instance.Current);
         }
         var keys = FocusNavigator.Current;

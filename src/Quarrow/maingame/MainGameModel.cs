@@ -37,13 +37,14 @@ public sealed class MainGameModel : SingletonClass<MainGameModel>
     /// </summary>
     public void Initialize()
     {
-        SetGameState(GameState.Title);
+        RunFlow.Raise(RunEvent.AttemptBegan);
         SetCameraState(CameraState.Running);
         SetPlayerAccelerating(false);
         SetPlayerSwipePosX(0f);
     }
 
-    public void SetGameState(GameState state) => gameStateProperty.Value = state;
+    /// <summary>Only the run flow writes the game state, by the row of its table that an event takes.</summary>
+    internal void SetGameState(GameState state) => gameStateProperty.Value = state;
 
     public void SetCameraState(CameraState state) => State = state;
 
@@ -62,7 +63,7 @@ public sealed class MainGameModel : SingletonClass<MainGameModel>
 
     public void SetPlayerSwipePosX(float playerSwipePosX) => PlayerSwipePosX = playerSwipePosX;
 
-    public void Clear() => SetGameState(GameState.Title);
+    public void Clear() => RunFlow.Raise(RunEvent.AttemptEnded);
 }
 
 public enum CameraState

@@ -54,8 +54,9 @@ public sealed class MainGameUiScene : SingletonComponent<MainGameUiScene>
         settingsUI?.Initialize();
         ConnectProgressBar();
         stateSubscription?.Dispose();
+        // The current state at once, then each change; the run flow's table says what each one shows.
         stateSubscription = MainGameModel.Instance.GameStateProperty
-            .Subscribe(this, static (state, self) => self.OnGameStateChanged(state))
+            .Subscribe(this, static (state, self) => self.Show(RunFlow.ScreenOf(state)))
             .AddTo(this);
     }
 
@@ -73,28 +74,29 @@ public sealed class MainGameUiScene : SingletonComponent<MainGameUiScene>
         skinButtonUI?.SceneObject.SetActive(false);
     }
 
-    private void OnGameStateChanged(GameState state)
+    /// <summary>Shows a screen of the run: the skin button only with the start panel, the HUD only while running.</summary>
+    public void Show(RunScreen screen)
     {
-        skinButtonUI?.SceneObject.SetActive(state == GameState.Title);
-        gameUI?.SceneObject.SetActive(state == GameState.GameMain);
-        switch (state)
+        skinButtonUI?.SceneObject.SetActive(screen == RunScreen.StartPanel);
+        gameUI?.SceneObject.SetActive(screen == RunScreen.Hud);
+        switch (screen)
         {
-            case GameState.Tutorial:
+            case RunScreen.Tutorial:
                 tutorialUI?.Show();
                 break;
-            case GameState.GameContinue:
+            case RunScreen.Continue:
                 continueUI?.Show();
                 break;
-            case GameState.GameRestart:
+            case RunScreen.RestartCountdown:
                 restartUI?.Show();
                 break;
-            case GameState.GameClear:
+            case RunScreen.ClearResult:
                 gameClearUI?.Initialize();
                 break;
-            case GameState.GameOver:
+            case RunScreen.GameOver:
                 gameOverUI?.Show();
                 break;
-            case GameState.GamePause:
+            case RunScreen.Pause:
                 pauseUI?.Show();
                 break;
         }

@@ -40,6 +40,9 @@ public readonly record struct ReplayOutcome(ReplayOutcomeKind Kind, float Multip
 /// <summary>A check of the character's place every few frames, so a replay that drifts says where.</summary>
 public readonly record struct ReplayCheckpoint(int Frame, uint Hash);
 
+/// <summary>The player's coins and skins when an attempt started.</summary>
+public sealed record ReplayProgress(int Money, int[] OwnedSkinIDs, int CurrentSkinID);
+
 /// <summary>A file that is not a replay this game can play, with the reason in words.</summary>
 public sealed class ReplayFormatException(string reason) : Exception(reason);
 
@@ -51,12 +54,17 @@ public sealed class ReplayFormatException(string reason) : Exception(reason);
 public sealed class ReplayFile
 {
     public const uint Magic = 0x59505251; // "QRPY"
+    // 2: the sum covers the header, and the ad network's state at the attempt's start is kept.
     public const ushort FormatVersion = 2;
     public const string Extension = ".qreplay";
+
+    // Far longer than any load of the simulated network takes.
+    private const double MaxAdLoadSeconds = 3600;
 
     // A run of an hour at 240 frames a second; more is not a replay this game wrote.
     public const int MaxFrames = 60 * 60 * 240;
     private const int MaxCheckpoints = MaxFrames;
+    private const int MaxSkins = 1000;
 
     /// <summary>Larger than any run of <see cref="MaxFrames"/> frames could be written.</summary>
     public const long MaxFileBytes = 32L * 1024 * 1024;
@@ -94,6 +102,13 @@ public sealed class ReplayFile
 
     /// <summary>Debug mode puts its corner button over the screen, where touches land differently.</summary>
     public bool DebugMode { get; init; }
+
+    /// <summary>The ad network as the attempt found it, so every ad in the run (shown, skipped, failed, no fill) comes out as it did; null in older files.</summary>
+    public AdNetworkState? AdState { get => adState; init => adState = value; }
+    private AdNetworkState? adState;
+    /// <summary>The coins and skins the attempt started with: its title may spend them; null in older files.</summary>
+    public ReplayProgress? Progress { get => progress; init => progress = value; }
+    private ReplayProgress? progress;
     public ReplayOutcome Outcome { get; init; }
     private FrameSample prior;
 
@@ -168,6 +183,25 @@ public sealed class ReplayFile
                 w.Write7BitEncodedInt(check.Frame - last);
                 w.Write(check.Hash);
                 last = check.Frame;
+            }
+            // After the checkpoints, where a reader of format 1 never looks and an earlier file of format 2 ends.
+            w.Write(AdState.HasValue);
+            if (AdState is { } ads)
+            {
+                w.Write((byte)ads.Fill);
+                w.Write(ads.RewardedAvailable);
+                w.Write(ads.RewardedLoadLeft);
+                w.Write(ads.InterstitialLoaded);
+                w.Write(ads.InterstitialLoadLeft);
+            }
+            // After the ad state, where an earlier file ends.
+            w.Write(Progress is not null);
+            if (Progress is { } start)
+            {
+                w.Write(start.Money);
+                w.Write(start.CurrentSkinID);
+                w.Write7BitEncodedInt(start.OwnedSkinIDs.Length);
+                foreach (int id in start.OwnedSkinIDs) w.Write7BitEncodedInt(id);
             }
         }
         return raw.ToArray();
@@ -275,12 +309,43 @@ public sealed class ReplayFile
             };
             if (!withFrames) return file;
             if (!sumMatches) throw new ReplayFormatException("damaged (checksum does not match)");
-            return file.DecodeBody(body.ToArray());
+            return file.DecodeBody(body.ToArray(), format);
         }
         catch (InvalidDataException exception)
         {
             throw new ReplayFormatException(exception.Message);
         }
+    }
+
+    private static ReplayProgress ReadProgress(BinaryReader r)
+    {
+        int money = r.ReadInt32();
+        if (money is < 0 or > UserSaveData.MaxMoney) throw new ReplayFormatException($"damaged (the coins at the start are {money})");
+        int current = r.ReadInt32();
+        int count = r.Read7BitEncodedInt();
+        if (count is < 1 or > MaxSkins) throw new ReplayFormatException($"damaged ({count} skins owned)");
+        var owned = new int[count];
+        for (int i = 0; i < count; i++) owned[i] = r.Read7BitEncodedInt();
+        return new ReplayProgress(money, owned, current);
+    }
+
+    private static AdNetworkState ReadAdState(BinaryReader r)
+    {
+        byte fill = r.ReadByte();
+        if (!Enum.IsDefined((AdFillMode)fill)) throw new ReplayFormatException($"damaged (ad fill {fill})");
+        bool rewarded = r.ReadBoolean();
+        double rewardedLeft = ReadLoadLeft(r, "the rewarded video's load");
+        bool interstitial = r.ReadBoolean();
+        double interstitialLeft = ReadLoadLeft(r, "the interstitial's load");
+        return new AdNetworkState((AdFillMode)fill, rewarded, rewardedLeft, interstitial, interstitialLeft);
+    }
+
+    // A load has some seconds left, or -1 when none runs.
+    private static double ReadLoadLeft(BinaryReader r, string field)
+    {
+        double left = r.ReadDouble();
+        if (left != -1 && !(left is >= 0 and <= MaxAdLoadSeconds)) throw new ReplayFormatException($"damaged ({field} has {left} s left)");
+        return left;
     }
 
     private static uint HeaderAndBodyHash(ReadOnlySpan<byte> header, ReadOnlySpan<byte> body)
@@ -296,7 +361,7 @@ public sealed class ReplayFile
         && MathF.Abs(sample.PointerPosition.X) <= MaxScreenSide * 2 && MathF.Abs(sample.PointerPosition.Y) <= MaxScreenSide * 2
         && float.IsFinite(sample.GamepadAxisX) && MathF.Abs(sample.GamepadAxisX) <= 1f;
 
-    private ReplayFile DecodeBody(byte[] body)
+    private ReplayFile DecodeBody(byte[] body, ushort format)
     {
         try
         {
@@ -326,6 +391,14 @@ public sealed class ReplayFile
                 if (last < 0 || last > MaxFrames) throw new ReplayFormatException($"damaged (checkpoint {i} at frame {last})");
                 Checkpoints[i] = new ReplayCheckpoint(last, r.ReadUInt32());
             }
+            // Files of format 2 from before the ad state end here.
+            int hasAds = format >= 2 ? z.ReadByte() : -1;
+            if (hasAds is not (-1 or 0 or 1)) throw new ReplayFormatException($"damaged (a flag of {hasAds})");
+            if (hasAds == 1) adState = ReadAdState(r);
+            // Files from before the progress end here.
+            int hasProgress = hasAds == -1 ? -1 : z.ReadByte();
+            if (hasProgress is not (-1 or 0 or 1)) throw new ReplayFormatException($"damaged (a flag of {hasProgress})");
+            if (hasProgress == 1) progress = ReadProgress(r);
             return this;
         }
         catch (Exception exception) when (exception is EndOfStreamException or InvalidDataException or FormatException)

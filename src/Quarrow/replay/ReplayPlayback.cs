@@ -22,6 +22,8 @@ public sealed class ReplayPlayback
         Input = new ReplayInput(file.Prior, file.Frames);
         deviceBefore = global::Quarrow.Engine.Input.Device;
         global::Quarrow.Engine.Input.Device = Input;
+        // The watcher's own pointer keeps working for the watch controls.
+        if (watch) global::Quarrow.Engine.Input.PlayerDevice = deviceBefore;
     }
 
     public static ReplayPlayback? Current
@@ -75,6 +77,7 @@ public sealed class ReplayPlayback
     {
         if (attemptStarted || IsDone) return false;
         attemptStarted = true;
+        if (File.AdState is { } ads) AdNetwork.Simulator.RestoreState(ads);
         Input.Start();
         EngineLoop.Current.DeltaSource = Input;
         return true;
@@ -99,6 +102,7 @@ public sealed class ReplayPlayback
     {
         if (EngineLoop.HasCurrent && ReferenceEquals(EngineLoop.Current.DeltaSource, Input)) EngineLoop.Current.DeltaSource = null;
         if (ReferenceEquals(global::Quarrow.Engine.Input.Device, Input)) global::Quarrow.Engine.Input.Device = deviceBefore;
+        if (IsWatch && ReferenceEquals(global::Quarrow.Engine.Input.PlayerDevice, deviceBefore)) global::Quarrow.Engine.Input.PlayerDevice = null;
     }
 }
 

@@ -54,6 +54,9 @@ public static class FirebaseManager
 
     public static bool IsInitialized => HostCheck.Value.IsInitialized;
 
+    // A watched replay plays events the player already sent.
+    private static bool IsSending => IsInitialized && !Tamble.Quarrow.ReplayPlayback.IsWatching;
+
     /// <summary>Starts the service's dependency check; its completion runs on a worker thread.</summary>
     public static void Initialize(Action? onInitialized, Action? onError)
     {
@@ -100,31 +103,31 @@ public static class FirebaseManager
 
     public static void SendValueTypeEvent(EventCategory category, ParameterNameType parameterName, ParameterValueType value)
     {
-        if (!IsInitialized) return;
+        if (!IsSending) return;
         Guard(() => AnalyticsServices.Events.LogEvent(category.ToString(), parameterName.ToString(), value.ToString()));
     }
 
     public static void SendStringEvent(EventCategory category, ParameterNameType parameterName, string value)
     {
-        if (!IsInitialized) return;
+        if (!IsSending) return;
         Guard(() => AnalyticsServices.Events.LogEvent(category.ToString(), parameterName.ToString(), value));
     }
 
     public static void SendIntEvent(EventCategory category, ParameterNameType parameterName, int value)
     {
-        if (!IsInitialized) return;
+        if (!IsSending) return;
         Guard(() => AnalyticsServices.Events.LogEvent(category.ToString(), parameterName.ToString(), (long)value));
     }
 
     public static void SendLongEvent(EventCategory category, ParameterNameType parameterName, long value)
     {
-        if (!IsInitialized) return;
+        if (!IsSending) return;
         Guard(() => AnalyticsServices.Events.LogEvent(category.ToString(), parameterName.ToString(), value));
     }
 
     public static void SendDoubleEvent(EventCategory category, ParameterNameType parameterName, double value)
     {
-        if (!IsInitialized) return;
+        if (!IsSending) return;
         Guard(() => AnalyticsServices.Events.LogEvent(category.ToString(), parameterName.ToString(), value));
     }
 

@@ -38,7 +38,8 @@ public static class GameAnalyticsManager
 
     public static void SendEvent(string eventName, ProgressionStatus status, string progressionName)
     {
-        if (!isInitialized) return;
+        // A watched replay plays events the player already sent.
+        if (!isInitialized || Tamble.Quarrow.ReplayPlayback.IsWatching) return;
         AnalyticsServices.Progression.NewDesignEvent(eventName);
         AnalyticsServices.Progression.NewProgressionEvent(status, progressionName);
     }

@@ -85,7 +85,7 @@ public sealed class ContinueUI : Component, IShowableScreen
     {
         isCounting = false;
         SceneObject.SetActive(false);
-        MainGameModel.Instance.SetGameState(GameState.GameOver);
+        RunFlow.Raise(RunEvent.ContinueRefused);
     }
 
     protected override void OnUpdate()
@@ -146,7 +146,7 @@ public sealed class ContinueUI : Component, IShowableScreen
 
     private void OnRewardVideoClosed()
     {
-        MainGameModel.Instance.SetGameState(GameState.GameRestart);
+        RunFlow.Raise(RunEvent.ContinueGranted);
         SceneObject.SetActive(false);
         player?.RestartInitialize();
     }
@@ -154,7 +154,7 @@ public sealed class ContinueUI : Component, IShowableScreen
     private void Restart()
     {
         SceneObject.SetActive(false);
-        MainGameModel.Instance.SetGameState(GameState.GameRestart);
+        RunFlow.Raise(RunEvent.ContinueGranted);
         player?.RestartInitialize();
     }
 

@@ -15,6 +15,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
     public Button? tripleButton;
     public Button? nextButton;
     public Button? watchButton;
+    public ShareClipButton? shareButton;
     public Text? tripleCoinText;
     public Text? coinText;
     public Timeline? getCoinTimeline;
@@ -54,6 +55,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
             .Subscribe(this, static (_, self) => self.PayNextStage())
             .AddTo(subscriptions);
         SetVisible(watchButton, ReplayLibrary.LastRun is not null && !ReplayPlayback.IsWatching);
+        shareButton?.Refresh();
         watchButton?.OnClickAsObservable()
             .Subscribe(this, static (_, self) => self.PayAndWatch())
             .AddTo(subscriptions);
@@ -172,6 +174,8 @@ public sealed class GameClearUI : Component, IInitializableScreen
     {
         if (isChangingScene || !PayOnce(ResultModel.PaidReward(getCoin, coinRate), sendNextStageEvent: true)) return;
         isChangingScene = true;
+        // Counted now: nothing the watch does reaches the records.
+        RecordsManager.Instance.Observe(GameManager.Instance.UserSaveData);
         ReplayWatch.Start(ReplayLibrary.LastRun);
     }
 
@@ -280,6 +284,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
         clear.nextButtonButtonTouchBlock = UiFactory.Blocker(next, "NextButtonTouchBlock");
 
         clear.watchButton = UiFactory.WatchButton(rect);
+        clear.shareButton = ShareClipButton.Build(rect.Transform, Anchor.TopRight, new Vector2(-UiStyle.EdgeMargin, -UiStyle.WatchButtonTop));
         clear.getCoinTimeline = BuildCoinTimeline(rect, reward, clear);
         rect.SceneObject.SetActive(false);
         return clear;

@@ -109,7 +109,8 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
         over.stageProgressText = UiFactory.Label(percent, "0%", UiStyle.LargeFontSize, heavy: true);
         over.stageProgressText.Color = UiStyle.Highlight;
         over.restartButton = UiFactory.Button(Layout.Item(body.Transform, "RestartButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, "RETRY", UiStyle.LargeFontSize);
-        over.watchButton = UiFactory.WatchButton(rect);
+        // In the stack under RETRY: the panel's height changes with the window's shape, and a pinned button would meet it.
+        over.watchButton = UiFactory.Button(Layout.Item(body.Transform, "WatchButton", UiStyle.WatchButtonSize), UiStyle.NeutralButton, "WATCH");
 
         var timeline = rect.SceneObject.AddComponent<Timeline>();
         timeline.WrapMode = WrapMode.None;

@@ -25,7 +25,7 @@ public sealed class GameStartUI : Component
     private void Play()
     {
         SceneObject.SetActive(false);
-        MainGameModel.Instance.SetGameState(GameState.GameMain);
+        RunFlow.Raise(RunEvent.PlayTapped);
     }
 
     private static readonly Vector2 TitleSize = new(640f, 140f);

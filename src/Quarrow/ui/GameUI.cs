@@ -38,7 +38,7 @@ public sealed class GameUI : Component
         int stageID = GameManager.Instance.UserSaveData?.StageID ?? 1;
         FirebaseManager.SendPauseStageEvent(stageID);
         GameAnalyticsManager.SendPauseStageEvent(stageID);
-        MainGameModel.Instance.SetGameState(GameState.GamePause);
+        RunFlow.Raise(RunEvent.PauseTapped);
     }
 
     /// <summary>Starts the bar: labels from the stored stage, and the distance to cover from where the character is now.</summary>

@@ -37,7 +37,7 @@ public sealed class PauseUI : Component
     private void Resume()
     {
         Hide();
-        MainGameModel.Instance.SetGameState(GameState.Tutorial);
+        RunFlow.Raise(RunEvent.ResumeTapped);
     }
 
     private void Retry()

@@ -66,7 +66,7 @@ public sealed class RestartUI : Component
     private void Finish()
     {
         SceneObject.SetActive(false);
-        MainGameModel.Instance.SetGameState(GameState.GameMain);
+        RunFlow.Raise(RunEvent.CountdownEnded);
     }
 
     private void SetCount(string text)

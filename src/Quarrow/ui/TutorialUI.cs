@@ -32,7 +32,7 @@ public sealed class TutorialUI : Component
     {
         SceneObject.SetActive(false);
         tutorialTimeLineDirector?.Stop();
-        MainGameModel.Instance.SetGameState(GameState.GameMain);
+        RunFlow.Raise(RunEvent.TutorialTapped);
         Time.TimeScale = 1f;
     }
 

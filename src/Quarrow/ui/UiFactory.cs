@@ -159,7 +159,7 @@ public static class UiFactory
         return rect.SceneObject;
     }
 
-    /// <summary>Plays the run just finished again: at the left under the result screens' titles, clear of their own buttons.</summary>
+    /// <summary>Plays the run just finished again: at the left under the clear screen's title, clear of its own buttons.</summary>
     public static Button WatchButton(RectTransform screen) =>
         Button(Layout.Pin(screen.Transform, "WatchButton", Anchor.TopLeft, UiStyle.WatchButtonSize, new Vector2(UiStyle.EdgeMargin, -UiStyle.WatchButtonTop)), UiStyle.NeutralButton, "WATCH");
 

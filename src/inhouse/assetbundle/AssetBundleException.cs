@@ -22,4 +22,10 @@ public enum ErrorType
     Null = 2,
     Timeout = 3,
     NotConnected = 4,
+
+    /// <summary>The downloaded bytes are not the bundle the manifest lists (size or content hash): never cached, never opened.</summary>
+    Mismatch = 5,
+
+    /// <summary>The server declared or sent more bytes than a download can hold.</summary>
+    TooLarge = 6,
 }

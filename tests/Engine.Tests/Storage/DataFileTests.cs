@@ -116,6 +116,24 @@ public sealed class DataFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData("named pipe")]
+    [InlineData("link out")]
+    [InlineData("socket")]
+    public void AStoreFileThatIsNoPlainFileStartsAnEmptyStoreAtOnceAndIsNeverWrittenThrough(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string path = Make(kind);
+        File.Move(path, In(PreferencesStore.FileName));
+
+        var store = new PreferencesStore(folder);
+
+        Assert.Empty(store.Keys);
+        store.SetString("a", "b");
+        Assert.ThrowsAny<IOException>(store.Save);
+        Assert.Equal("key", File.ReadAllText(Path.Combine(outside, "secret")));
+    }
+
+    [Theory]
     [InlineData("capture.png", true)]
     [InlineData("log.txt", true)]
     [InlineData("../../redmine-key.txt", false)]

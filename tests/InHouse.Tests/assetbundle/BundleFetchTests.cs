@@ -25,7 +25,7 @@ public sealed class BundleFetchTests : IClassFixture<ServerFixture>, IDisposable
         int requests = fixture.Server.Requests.Count;
         Assert.Equal((0, "ui/title\tok\n"), await RunAsync(Args("ui/title")));
         Assert.Equal(requests + 1, fixture.Server.Requests.Count);
-        Assert.Equal((1, "broken\tNull\nnot/there\tNotFound\nsprite\tok\n"), await RunAsync(Args("broken", "not/there", "sprite")));
+        Assert.Equal((1, "broken\tMismatch\nnot/there\tNotFound\nsprite\tok\n"), await RunAsync(Args("broken", "not/there", "sprite")));
     }
 
     [Theory]

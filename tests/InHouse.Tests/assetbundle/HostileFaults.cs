@@ -23,6 +23,7 @@ public static class HostileFaults
             case "404": server.Behaviours[pathEnd] = ResourceServer.Behaviour.NotFound; break;
             case "500": server.Behaviours[pathEnd] = ResourceServer.Behaviour.ServerError; break;
             case "garbage": server.Behaviours[pathEnd] = ResourceServer.Behaviour.Garbage; break;
+            case "huge length": server.Behaviours[pathEnd] = ResourceServer.Behaviour.HugeLength; break;
             case "huge entry count":
                 server.Bodies[pathEnd] = pathEnd == Manifest ? Gzip([0xFF, 0xFF, 0xFF, 0x7F, 1, (byte)'a']) : CraftedBundle([.. "QBDL"u8, 1, 0, 0xFF, 0xFF, 0xFF, 0x7F]);
                 break;

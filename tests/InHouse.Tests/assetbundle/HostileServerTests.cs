@@ -13,7 +13,7 @@ public sealed class HostileServerTests : BundleHostTest, IClassFixture<ServerFix
     {
     }
 
-    /// <summary>Each fault and what it gives, the same for a bundle and for the manifest (null: it loads).</summary>
+    /// <summary>Each fault and what it gives the manifest (null: it loads).</summary>
     public static TheoryData<string, ErrorType?> Faults => new()
     {
         { "stall before headers", ErrorType.Timeout },
@@ -25,10 +25,29 @@ public sealed class HostileServerTests : BundleHostTest, IClassFixture<ServerFix
         { "garbage", ErrorType.Null },
         { "huge entry count", ErrorType.Null },
         { "malformed name length", ErrorType.Null },
+        { "huge length", ErrorType.TooLarge },
+    };
+
+    /// <summary>
+    /// Each fault and what it gives a bundle: bytes that are not the bundle the manifest lists, by
+    /// declared length, length or content, are a mismatch before they are opened (null: it loads).
+    /// </summary>
+    public static TheoryData<string, ErrorType?> BundleFaults => new()
+    {
+        { "stall before headers", ErrorType.Timeout },
+        { "stall mid-body", ErrorType.Timeout },
+        { "chunked trickle", null },
+        { "wrong length", ErrorType.Mismatch },
+        { "404", ErrorType.NotFound },
+        { "500", ErrorType.NotFound },
+        { "garbage", ErrorType.Mismatch },
+        { "huge entry count", ErrorType.Mismatch },
+        { "malformed name length", ErrorType.Mismatch },
+        { "huge length", ErrorType.TooLarge },
     };
 
     [Theory]
-    [MemberData(nameof(Faults))]
+    [MemberData(nameof(BundleFaults))]
     public void ABundleFromAHostileServerEndsWithItsCause(string fault, ErrorType? expected)
     {
         InitializeLoader();
@@ -44,7 +63,8 @@ public sealed class HostileServerTests : BundleHostTest, IClassFixture<ServerFix
         {
             Assert.Equal(expected, ErrorOf(error));
             Assert.Null(Entry("slow"));
-            if (expected == ErrorType.Null) Assert.True(host.LogContains("does not open", LogLevel.Warning));
+            if (expected == ErrorType.Mismatch) Assert.True(host.LogContains("manifest lists", LogLevel.Warning));
+            if (expected is ErrorType.Mismatch or ErrorType.TooLarge) Assert.False(Directory.Exists(BundleCache.Folder) && Directory.GetFiles(BundleCache.Folder, "*.bundle", SearchOption.AllDirectories).Length > 0);
         }
     }
 

@@ -120,7 +120,7 @@ public sealed class LoaderCoreTests : BundleHostTest, IClassFixture<ServerFixtur
     [InlineData(ResourceServer.Behaviour.Drop, true, ErrorType.NotFound)]
     [InlineData(ResourceServer.Behaviour.Drop, false, ErrorType.NotConnected)]
     [InlineData(ResourceServer.Behaviour.NotFound, true, ErrorType.NotFound)]
-    [InlineData(ResourceServer.Behaviour.Serve, true, ErrorType.Null)]
+    [InlineData(ResourceServer.Behaviour.Serve, true, ErrorType.Mismatch)]
     public void IgnoreTellsEveryRequesterTheCauseAndDropsTheEntry(ResourceServer.Behaviour behaviour, bool online, ErrorType expected)
     {
         InitializeLoader();

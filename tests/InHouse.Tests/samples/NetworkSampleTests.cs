@@ -5,7 +5,7 @@ namespace InHouse.Tests.samples;
 public sealed partial class NetworkSampleTests
 {
     [Fact]
-    public async Task EachExchangeBringsANewSessionAndEachLevelReachesItsHandlerThenTheCallerOrAnAbort()
+    public async Task EachExchangeBringsANewSessionAndEachLevelReachesItsHandlerThenTheCallerOrAnAbortAsDoesAServerThatIsGone()
     {
         var (code, output) = await ToolProcess.RunAsync("Network.dll", []);
 
@@ -53,6 +53,8 @@ public sealed partial class NetworkSampleTests
               AccountNotFound handler: offer to register again ("server says AccountNotFound")
             gate/open answered 90001: error AccountNotFound 90001 reached the caller
               sent 1 time(s), session S5
+              Warning handler: show "try again" ("WWW")
+            gate/open with the server gone: error Warning 3 reached the caller
 
             """,
             normalised);

@@ -20,6 +20,7 @@ public sealed class ReplayTests
     [InlineData("stage7", 7, ReplayOutcomeKind.Clear)]
     [InlineData("stage23", 23, ReplayOutcomeKind.Clear)]
     [InlineData("continue", 23, ReplayOutcomeKind.Fall)]
+    [InlineData("session3", 3, ReplayOutcomeKind.Clear)] // the third attempt of a play session, on a course laid from the pool
     public void AGoldenReplayEndsAsRecorded(string name, int stage, ReplayOutcomeKind kind)
     {
         var file = ReplayCommand.Load(Golden(name));

@@ -9,6 +9,8 @@ namespace Quarrow.Engine;
 public sealed class SimulatedAdNetwork : IFrameSystem
 {
     private readonly List<(double Due, int Generation, Action Action)> timers = new();
+    private double interstitialDue = -1;
+    private double rewardedDue = -1;
     private readonly Queue<Action> pendingEvents = new();
     /// <summary>Requests kept for tests; a long headless run keeps the newest.</summary>
     public const int RequestCapacity = 10_000;
@@ -135,10 +137,19 @@ public sealed class SimulatedAdNetwork : IFrameSystem
             Raise(() => InterstitialLoadFailed?.Invoke(AdError.NotReady));
             return;
         }
+        StartInterstitialLoad(InterstitialLoadSeconds);
+    }
+
+    private void StartInterstitialLoad(double seconds)
+    {
         interstitialLoading = true;
-        After(InterstitialLoadSeconds, 0, () =>
+        double due = interstitialDue = clock + seconds;
+        After(seconds, 0, () =>
         {
+            // A load a restored state replaced ends unheard.
+            if (due != interstitialDue) return;
             interstitialLoading = false;
+            interstitialDue = -1;
             if (FillMode == AdFillMode.NoFill)
             {
                 InterstitialLoadFailed?.Invoke(AdError.NoFill);
@@ -147,6 +158,21 @@ public sealed class SimulatedAdNetwork : IFrameSystem
             IsInterstitialLoaded = true;
             InterstitialReady?.Invoke();
         });
+    }
+
+    /// <summary>What a recorded run needs to find the network as it was: fill, what is loaded, and how long loads have left.</summary>
+    public AdNetworkState SaveState() => new(FillMode, IsRewardedAvailable, rewardedDue >= 0 ? rewardedDue - clock : -1, IsInterstitialLoaded, interstitialDue >= 0 ? interstitialDue - clock : -1);
+
+    /// <summary>Puts the interstitial and rewarded video back as a saved state had them; banners and a showing ad are left alone.</summary>
+    public void RestoreState(AdNetworkState state)
+    {
+        FillMode = state.Fill;
+        interstitialDue = rewardedDue = -1;
+        interstitialLoading = rewardedLoading = false;
+        IsInterstitialLoaded = state.InterstitialLoaded;
+        SetRewardedAvailability(state.RewardedAvailable);
+        if (state.InterstitialLoadLeft >= 0) StartInterstitialLoad(state.InterstitialLoadLeft);
+        if (state.RewardedLoadLeft >= 0) StartRewardedLoad(state.RewardedLoadLeft);
     }
 
     public bool IsInterstitialReady() => IsInterstitialLoaded;
@@ -328,10 +354,18 @@ public sealed class SimulatedAdNetwork : IFrameSystem
     private void LoadRewarded()
     {
         if (rewardedLoading || IsRewardedAvailable) return;
+        StartRewardedLoad(RewardedLoadSeconds);
+    }
+
+    private void StartRewardedLoad(double seconds)
+    {
         rewardedLoading = true;
-        After(RewardedLoadSeconds, 0, () =>
+        double due = rewardedDue = clock + seconds;
+        After(seconds, 0, () =>
         {
+            if (due != rewardedDue) return;
             rewardedLoading = false;
+            rewardedDue = -1;
             // Without fill the network keeps trying quietly; availability stays false.
             if (FillMode == AdFillMode.NoFill) LoadRewarded();
             else SetRewardedAvailability(true);
@@ -361,6 +395,9 @@ public sealed class SimulatedAdNetwork : IFrameSystem
         }
     }
 }
+
+/// <summary>The simulated network's loads at one moment; a load left is in seconds, -1 when none runs.</summary>
+public readonly record struct AdNetworkState(AdFillMode Fill, bool RewardedAvailable, double RewardedLoadLeft, bool InterstitialLoaded, double InterstitialLoadLeft);
 
 /// <summary>How the simulated ad network answers: it fills every request, has nothing to fill, or fills but fails every show.</summary>
 public enum AdFillMode

@@ -69,6 +69,9 @@ public static class BundleCache
         File.Move(temporary, path, overwrite: true);
     }
 
+    /// <summary>Drops the cached copy of a URL and version, if there is one.</summary>
+    public static void Remove(string url, UInt128 version) => TryDelete(PathOf(url, version));
+
     public static void Clear()
     {
         if (Directory.Exists(Folder)) Directory.Delete(Folder, recursive: true);

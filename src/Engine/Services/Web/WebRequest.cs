@@ -10,6 +10,9 @@ namespace Quarrow.Engine;
 public sealed class WebRequest : IDisposable
 {
     private const int ChunkSize = 16 * 1024;
+
+    /// <summary>The largest body a download can hold in one array.</summary>
+    public static readonly long MaxBodyBytes = Array.MaxLength;
     private static readonly HttpClient Client = new(new SocketsHttpHandler { UseProxy = false, AutomaticDecompression = DecompressionMethods.None })
     {
         Timeout = Timeout.InfiniteTimeSpan,
@@ -21,13 +24,15 @@ public sealed class WebRequest : IDisposable
     private readonly CancellationTokenSource cancellation = new();
     private readonly bool isBundle;
     private readonly UInt128? version;
+    private readonly BundleCheck? check;
 
-    private WebRequest(string url, bool isBundle, UInt128? version)
+    private WebRequest(string url, bool isBundle, UInt128? version, BundleCheck? check = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(url);
         Url = url;
         this.isBundle = isBundle;
         this.version = version;
+        this.check = check;
     }
 
     public string Url { get; }
@@ -55,6 +60,12 @@ public sealed class WebRequest : IDisposable
 
     public bool FromCache { get; private set; }
 
+    /// <summary>The bytes are not the bundle the check names: they were neither cached nor opened.</summary>
+    public bool IsCheckFailed { get; private set; }
+
+    /// <summary>The server declared, or sent, more bytes than a download can hold; nothing was kept.</summary>
+    public bool IsTooLarge { get; private set; }
+
     /// <summary>Transfers started and not yet finished or aborted.</summary>
     public static int InFlightCount => Volatile.Read(ref HostInFlightCount.Value);
 
@@ -68,6 +79,12 @@ public sealed class WebRequest : IDisposable
 
     /// <summary>A bundle download; with a version the bundle is read from and kept in the bundle cache.</summary>
     public static WebRequest GetAssetBundle(string url, UInt128? version) => Start(new WebRequest(url, true, version));
+
+    /// <summary>
+    /// A bundle download whose bytes are checked before they are cached or opened; a cached copy that
+    /// fails the check is dropped and downloaded again.
+    /// </summary>
+    public static WebRequest GetAssetBundle(string url, UInt128? version, BundleCheck check) => Start(new WebRequest(url, true, version, check));
 
     /// <summary>Stops the transfer; the request stays not done.</summary>
     public void Abort()
@@ -105,12 +122,18 @@ public sealed class WebRequest : IDisposable
         byte[]? data = null;
         int code = 0;
         string? error = null;
-        bool networkError = false, httpError = false, fromCache = false;
+        bool networkError = false, httpError = false, fromCache = false, checkFailed = false, tooLarge = false;
         try
         {
             if (isBundle && version is { } cachedVersion)
             {
                 data = BundleCache.TryRead(Url, cachedVersion);
+                if (data is not null && check?.Mismatch(data) is { } stale)
+                {
+                    EngineLog.Warning($"The cached bundle of {Url} is not the one its manifest lists ({stale}) and is downloaded again.");
+                    BundleCache.Remove(Url, cachedVersion);
+                    data = null;
+                }
                 fromCache = data is not null;
             }
             if (data is null)
@@ -120,12 +143,33 @@ public sealed class WebRequest : IDisposable
                     : await DownloadAsync(token).ConfigureAwait(false);
                 httpError = code is < 200 or >= 300;
                 if (httpError) error = $"HTTP/1.1 {code}";
+                else if (check?.Mismatch(data) is { } mismatch)
+                {
+                    // Bytes that are not the listed bundle are never kept, so one bad answer is not made permanent.
+                    checkFailed = true;
+                    error = $"The bundle from {Url} is not the one its manifest lists: {mismatch}.";
+                    EngineLog.Warning(error);
+                    data = null;
+                }
                 else if (isBundle && version is { } storeVersion) TryStore(storeVersion, data);
             }
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
             return null;
+        }
+        catch (BundleMismatchException exception)
+        {
+            checkFailed = true;
+            error = exception.Message;
+            EngineLog.Warning(error);
+            data = null;
+        }
+        catch (BodyTooLargeException exception)
+        {
+            tooLarge = true;
+            error = exception.Message;
+            data = null;
         }
         catch (Exception exception) when (exception is HttpRequestException or IOException or UnauthorizedAccessException or UriFormatException)
         {
@@ -141,19 +185,28 @@ public sealed class WebRequest : IDisposable
             data = null;
         }
         if (token.IsCancellationRequested) return null;
-        return () => Finish(data, code, error, networkError, httpError, fromCache);
+        return () =>
+        {
+            IsCheckFailed = checkFailed;
+            IsTooLarge = tooLarge;
+            Finish(data, code, error, networkError, httpError, fromCache);
+        };
     }
 
     private async Task<(byte[] Data, int Code)> DownloadAsync(CancellationToken token)
     {
         using var response = await Client.GetAsync(Url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         long? length = response.Content.Headers.ContentLength;
+        if (length > MaxBodyBytes) throw new BodyTooLargeException($"{Url} declares {length} bytes, more than the {MaxBodyBytes} a download can hold.");
+        if (check is { Size: >= 0 } listed && length is { } declared && declared != listed.Size && response.IsSuccessStatusCode)
+            throw new BundleMismatchException($"{Url} declares {declared} bytes where the manifest lists {listed.Size}.");
         await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var buffer = new MemoryStream(length is > 0 and < int.MaxValue ? (int)length : ChunkSize);
         var chunk = new byte[ChunkSize];
         int read;
         while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
+            if (buffer.Length + read > MaxBodyBytes) throw new BodyTooLargeException($"{Url} sends more than the {MaxBodyBytes} bytes a download can hold.");
             buffer.Write(chunk, 0, read);
             long received = buffer.Length;
             float progress = length is > 0 ? (float)Math.Min(1.0, received / (double)length.Value) : 0f;
@@ -168,6 +221,10 @@ public sealed class WebRequest : IDisposable
         if (length is { } expected && buffer.Length != expected) throw new IOException($"The connection closed after {buffer.Length} of {expected} bytes.");
         return (buffer.ToArray(), (int)response.StatusCode);
     }
+
+    private sealed class BodyTooLargeException(string message) : Exception(message);
+
+    private sealed class BundleMismatchException(string message) : Exception(message);
 
     private void TryStore(UInt128 storeVersion, byte[] data)
     {

@@ -215,7 +215,7 @@ public sealed class PlayerControllerEx : Player
         if (!fallingIntoVoid) SoundManager.Instance?.PlaySE(SEName.fallSE);
         moveType = MoveType.Dead;
         MainGameModel.Instance.SetCameraState(CameraState.Dead);
-        MainGameModel.Instance.SetGameState(GameState.GameContinue);
+        RunFlow.Raise(RunEvent.FellIntoDeadArea);
         int stageID = GameManager.Instance.UserSaveData?.StageID ?? 1;
         FirebaseManager.SendContinueStageEvent(stageID);
         GameAnalyticsManager.SendContinueStageEvent(stageID);

@@ -10,7 +10,7 @@ public sealed class GoalArea : Component
     public void PlayingGoalAnimation()
     {
         MainGameModel.Instance.SetCameraState(CameraState.Falling2);
-        MainGameModel.Instance.SetGameState(GameState.GameGoal);
+        RunFlow.Raise(RunEvent.GoalSequenceStarted);
         GoalTimeLineDirector?.Play();
     }
 
@@ -20,6 +20,6 @@ public sealed class GoalArea : Component
         int stageID = GameManager.Instance.UserSaveData?.StageID ?? 1;
         FirebaseManager.SendClearStagenEvent(stageID);
         GameAnalyticsManager.SendClearStagenEvent(stageID);
-        MainGameModel.Instance.SetGameState(GameState.GameClear);
+        RunFlow.Raise(RunEvent.GoalPaidOut);
     }
 }

@@ -33,7 +33,7 @@ public sealed class GoalAreaRange : Component, IPlayerHitObject, ICoursePart
     public void MovingGoalPoint(PlayerControllerEx player, Transform playerTr)
     {
         if (GoalPoint is null) return;
-        MainGameModel.Instance.SetGameState(GameState.GameGoalAnim);
+        RunFlow.Raise(RunEvent.GoalRangeReached);
         MainGameModel.Instance.SetCameraState(CameraState.GoalAnim);
         movingPlayer = player;
         movingTr = playerTr;

@@ -17,9 +17,9 @@ public sealed class GoalOutAreaRoad : Component, IPlayerHitObject, ICoursePart
         if (GoalRoadParent is not null && GoalRoadParent.IsHitPlayer) return;
         SoundManager.Instance?.PlaySE(SEName.landingSE);
         player.AdjustGoalPlayerOffset(-0.5f);
-        MainGameModel.Instance.SetGameState(GameState.GameGoal);
+        RunFlow.Raise(RunEvent.LandedOnGoalRoad);
         Observable.Timer(TimeSpan.FromSeconds(ClearDelaySeconds))
-            .Subscribe(_ => MainGameModel.Instance.SetGameState(GameState.GameClear))
+            .Subscribe(_ => RunFlow.Raise(RunEvent.GoalPaidOut))
             .AddTo(clearTimers);
     }
 

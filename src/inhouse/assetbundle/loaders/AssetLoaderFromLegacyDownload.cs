@@ -32,11 +32,12 @@ public sealed class AssetLoaderFromLegacyDownload : OptimizedAssetLoaderBase
         });
     }
 
-    protected override WebRequest StartBundleDownload(string url, BundleHash hash) => WebRequest.GetAssetBundle(url, hash.Value);
+    protected override WebRequest StartBundleDownload(string url, BundleHash hash, BundleCheck check) => CheckedDownload(url, hash, check);
 
     // A stalled download is judged like a finished one: by its error text and its bundle.
     protected override ErrorType? JudgeBundle(WebRequest request, bool finished)
     {
+        if (Refused(request) is { } refused) return refused;
         if (request.Error is not null) return NetworkFailure();
         return request.AssetBundle is null ? ErrorType.Null : null;
     }

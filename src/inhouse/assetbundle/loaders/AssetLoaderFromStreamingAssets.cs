@@ -43,7 +43,8 @@ public sealed class AssetLoaderFromStreamingAssets : OptimizedAssetLoaderBase
         });
     }
 
-    protected override WebRequest StartBundleDownload(string url, BundleHash hash) => WebRequest.GetAssetBundle(url, null);
+    // The package's own files ship with the build; nothing on the way can change them.
+    protected override WebRequest StartBundleDownload(string url, BundleHash hash, BundleCheck check) => WebRequest.GetAssetBundle(url, null);
 
     protected override ErrorType? JudgeBundle(WebRequest request, bool finished)
     {

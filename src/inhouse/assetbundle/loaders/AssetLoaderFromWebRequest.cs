@@ -34,12 +34,13 @@ public sealed class AssetLoaderFromWebRequest : OptimizedAssetLoaderBase
         });
     }
 
-    protected override WebRequest StartBundleDownload(string url, BundleHash hash) => WebRequest.GetAssetBundle(url, hash.Value);
+    protected override WebRequest StartBundleDownload(string url, BundleHash hash, BundleCheck check) => CheckedDownload(url, hash, check);
 
     protected override ErrorType? JudgeBundle(WebRequest request, bool finished)
     {
         request.Dispose();
         if (!finished) return ErrorType.Timeout;
+        if (Refused(request) is { } refused) return refused;
         if (request.IsNetworkError) return NetworkFailure();
         // The server answering with an error status is a missing bundle, not an empty one.
         if (request.IsHttpError) return ErrorType.NotFound;

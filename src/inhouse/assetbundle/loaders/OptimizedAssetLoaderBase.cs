@@ -68,7 +68,10 @@ public abstract class OptimizedAssetLoaderBase : AssetLoaderBase
     protected override void LoadBundle(CachedAssetBundleData data, Action<Bundle> completedEvent, Action<AssetBundleException> errorEvent)
     {
         var url = AssetBundleUtil.PlatformBaseUrl.UrlCombine(data.GetFilename(Manifest));
-        var request = StartBundleDownload(url, Manifest?.GetAssetBundleHash(data.AssetBundleName) ?? BundleHash.Zero);
+        var hash = Manifest?.GetAssetBundleHash(data.AssetBundleName) ?? BundleHash.Zero;
+        long size = Manifest?.GetAssetBundleFileSize(data.AssetBundleName) ?? 0;
+        // The manifest's size and content hash are what the bytes must be before they are kept or opened.
+        var request = StartBundleDownload(url, hash, new BundleCheck(size > 0 ? size : -1, hash.Value));
         Poll(request, data, finished =>
         {
             var error = JudgeBundle(request, finished);
@@ -77,44 +80,28 @@ public abstract class OptimizedAssetLoaderBase : AssetLoaderBase
         });
     }
 
-    protected abstract WebRequest StartBundleDownload(string url, BundleHash hash);
+    protected abstract WebRequest StartBundleDownload(string url, BundleHash hash, BundleCheck check);
 
     /// <summary>The error of a finished or stalled bundle download, or null when it gave a bundle.</summary>
     protected abstract ErrorType? JudgeBundle(WebRequest request, bool finished);
 
     protected static ErrorType NetworkFailure() => NetworkReachability.IsReachable ? ErrorType.NotFound : ErrorType.NotConnected;
 
+    /// <summary>The error of a download whose bytes were refused before they were kept: not the listed bundle, or too large to hold.</summary>
+    protected static ErrorType? Refused(WebRequest request) =>
+        request.IsCheckFailed ? ErrorType.Mismatch : request.IsTooLarge ? ErrorType.TooLarge : null;
+
+    /// <summary>A bundle download through the cache when the manifest gives a hash to check it by; without one nothing is kept.</summary>
+    protected static WebRequest CheckedDownload(string url, BundleHash hash, BundleCheck check) =>
+        WebRequest.GetAssetBundle(url, hash.IsValid ? hash.Value : null, check);
+
     /// <summary>
     /// Polls every frame until the request is done or receives no byte for the configured time; a
     /// stalled request is aborted. The time-out runs on the real clock, as the transfer does.
     /// </summary>
-    protected void Poll(WebRequest request, CachedAssetBundleData? entry, Action<bool> completion)
-    {
-        long received = 0;
-        long lastChange = Stopwatch.GetTimestamp();
-        double timeOut = AssetBundleConfig.TimeOutSeconds;
-        IDisposable? subscription = null;
+    protected void Poll(WebRequest request, CachedAssetBundleData? entry, Action<bool> completion) =>
         // A loader destroyed mid-download stops its transfer instead of leaving it running.
-        var abortOnDestroy = DestroyCancellationToken.Register(request.Abort);
-        subscription = Observable.EveryUpdate(DestroyCancellationToken).Subscribe(_ =>
-        {
-            if (request.ReceivedBytes != received)
-            {
-                received = request.ReceivedBytes;
-                lastChange = Stopwatch.GetTimestamp();
-            }
-            if (!request.IsDone && Stopwatch.GetElapsedTime(lastChange).TotalSeconds < timeOut)
-            {
-                if (entry is not null) entry.Progress = request.Progress;
-                return;
-            }
-            subscription?.Dispose();
-            abortOnDestroy.Dispose();
-            bool finished = request.IsDone;
-            if (!finished) request.Abort();
-            completion(finished);
-        });
-    }
+        DownloadWatch.Start(request, AssetBundleConfig.TimeOutSeconds, completion, entry is null ? null : progress => entry.Progress = progress, DestroyCancellationToken);
 
     /// <summary>Waits for the first frame at which the request is done.</summary>
     protected void WhenDone(WebRequest request, Action completion)
@@ -138,6 +125,7 @@ public abstract class OptimizedAssetLoaderBase : AssetLoaderBase
         Poll(request, null, finished =>
         {
             if (!finished) errorEvent(new AssetBundleException(ErrorType.Timeout));
+            else if (request.IsTooLarge) errorEvent(new AssetBundleException(ErrorType.TooLarge));
             else if (request.IsNetworkError || request.IsHttpError) errorEvent(new AssetBundleException(ErrorType.NotFound));
             else
             {

@@ -81,11 +81,13 @@ public sealed class TextureLoader : SingletonClass<TextureLoader>
     {
         var request = WebRequest.Get(filePath);
         loadingList.Add(filePath);
-        Observable.EveryUpdate().Where(_ => request.IsDone).Take(1).Subscribe(_ =>
+        // A server that stops sending is given up on after the bundles' time-out, as a bundle download is.
+        DownloadWatch.Start(request, AssetBundleConfig.TimeOutSeconds, finished =>
         {
             try
             {
-                Complete(request, path, fileName, hash, completeEvent, preloadEvent, errorEvent);
+                if (finished) Complete(request, path, fileName, hash, completeEvent, preloadEvent, errorEvent);
+                else errorEvent?.Invoke($"{filePath} sent nothing for {AssetBundleConfig.TimeOutSeconds:0.#} s.");
             }
             finally
             {
@@ -97,7 +99,7 @@ public sealed class TextureLoader : SingletonClass<TextureLoader>
     private static void Complete(WebRequest request, string? path, string? fileName, string? hash, Action<Texture2D>? completeEvent, Action? preloadEvent, Action<string>? errorEvent)
     {
         // An error status's body is no image: it is never decoded, and never kept as the device copy.
-        if (request.IsNetworkError || request.IsHttpError)
+        if (request.IsNetworkError || request.IsHttpError || request.IsTooLarge)
         {
             errorEvent?.Invoke(request.Error ?? "network error");
             return;
