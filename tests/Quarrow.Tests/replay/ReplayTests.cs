@@ -4,7 +4,6 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.replay;
 
-[Collection("Engine")]
 public sealed class ReplayTests
 {
     private static string Golden(string name) => Path.Combine(AppContext.BaseDirectory, "replay", "golden", name + ReplayFile.Extension);
