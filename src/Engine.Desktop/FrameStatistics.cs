@@ -13,6 +13,7 @@ public sealed class FrameStatistics
 
     private readonly List<float> frameMilliseconds = new(8192);
     private readonly List<int> drawCalls = new(8192);
+    private readonly List<float> screensShaded = new(8192);
     private readonly double[] sectionTotals = new double[(int)FrameSection.Count];
     private long lastFrame;
     private int seen;
@@ -35,6 +36,12 @@ public sealed class FrameStatistics
         if (seen >= WarmUpFrames) sectionTotals[(int)section] += Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds;
     }
 
+    /// <summary>Adds a frame's shaded fragments, as screens of the given pixels; a negative count is not known yet.</summary>
+    public void AddFragments(long fragments, int screenPixels)
+    {
+        if (seen >= WarmUpFrames && fragments >= 0 && screenPixels > 0) screensShaded.Add(fragments / (float)screenPixels);
+    }
+
     public int FrameCount => frameMilliseconds.Count;
 
     public double Percentile(double fraction) => Percentile(frameMilliseconds, fraction);
@@ -47,6 +54,10 @@ public sealed class FrameStatistics
         if (FrameCount == 0) return "frames 0 (the first " + WarmUpFrames + " frames are not counted)";
         var text = string.Create(CultureInfo.InvariantCulture,
             $"frames {FrameCount}, frame time p50 {Percentile(0.50):F2} ms, p95 {Percentile(0.95):F2} ms, p99 {Percentile(0.99):F2} ms, mean {Mean(frameMilliseconds):F2} ms; draw calls per frame p50 {DrawCallPercentile(0.50):F0}, max {DrawCallPercentile(1.0):F0}");
+        if (screensShaded.Count > 0)
+        {
+            text += string.Create(CultureInfo.InvariantCulture, $"; fragments shaded per frame p50 {Percentile(screensShaded, 0.50):F2} screens, p90 {Percentile(screensShaded, 0.90):F2}");
+        }
         for (int i = 0; i < sectionTotals.Length; i++)
         {
             if (sectionTotals[i] <= 0) continue;

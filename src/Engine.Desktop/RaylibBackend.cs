@@ -30,6 +30,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private long frameEnded = Stopwatch.GetTimestamp();
 
     private readonly bool uncapped;
+    private readonly FragmentCounter? fragments;
     private readonly bool explicitSize;
     private const int MinWindowWidth = 150;
     private const int MinWindowHeight = 150;
@@ -41,7 +42,6 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     {
         uncapped = options?.Uncapped ?? false;
         explicitSize = options?.WindowWidth > 0 && options.WindowHeight > 0;
-        if (uncapped) Statistics = new FrameStatistics();
         options ??= new DesktopOptions();
         input = new RaylibInput(UpdateWindowState);
         // raylib crashes instead of failing when GLFW finds no display server.
@@ -83,6 +83,11 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             throw;
         }
         if (!options.Hidden) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (uncapped)
+        {
+            Statistics = new FrameStatistics();
+            fragments = FragmentCounter.CreateIfAsked();
+        }
     }
 
     public IInputDevice Input => input;
@@ -150,6 +155,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             int width = Screen.Width;
             int height = Screen.Height;
             Raylib.BeginDrawing();
+            fragments?.BeginFrame();
             int blits = 0;
             sceneRenderer.DrawCalls = 0;
             DrawOffscreenCameras();
@@ -176,6 +182,11 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             {
                 pendingCapture = null;
                 SaveScreen(path);
+            }
+            if (fragments is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Statistics!.AddFragments(fragments.EndFrame(), Screen.WindowWidth * Screen.WindowHeight);
             }
             long swap = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();

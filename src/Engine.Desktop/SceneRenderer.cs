@@ -9,9 +9,11 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Quarrow.Engine.Desktop;
 
 /// <summary>
-/// Draws the 3D scene through the main camera: the sky gradient, then every visible mesh lit by one
-/// directional light with ambient fill, fading into the sky with distance. Meshes outside the view or
-/// wholly lost in the fog are skipped; opaque copies of one mesh in one material go in one instanced draw.
+/// Draws the 3D scene through the main camera: every visible mesh lit by one directional light with
+/// ambient fill, fading into the sky with distance, then the sky gradient behind them in what is left.
+/// Meshes outside the view or wholly lost in the fog are skipped; opaque copies of one mesh in one
+/// material go in one instanced draw. Back faces are culled, the culled side chosen per draw from the
+/// handedness of its world matrix, so mirrored objects keep their outsides.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -26,6 +28,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4[] instanceTransforms = new Matrix4x4[64];
     private Material? boundSurface;
     private bool viewMirrors;
+    // rlgl's names for the two faces.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
     private bool cullingFront;
     private readonly int instancedLocation;
     private readonly int instanceTransformLocation;
@@ -110,7 +115,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // the camera's part is fixed for the frame, each object's is taken per draw.
         viewMirrors = Determinant3(camera.ViewMatrix) * camera.GetProjectionMatrix(width / (float)height).GetDeterminant() < 0f;
         cullingFront = false;
-        Rlgl.SetCullFace(1);
+        Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
 
         float aspect = width / (float)height;
@@ -293,7 +298,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (mirrored == cullingFront) return;
         cullingFront = mirrored;
-        Rlgl.SetCullFace(mirrored ? 0 : 1);
+        Rlgl.SetCullFace(mirrored ? CullFront : CullBack);
     }
 
     private int BatchKey(Material surface, Mesh mesh)

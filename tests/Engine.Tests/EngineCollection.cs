@@ -1,6 +1,6 @@
 namespace Quarrow.Engine.Tests;
 
-/// <summary>Tests that start a host share process-wide state, so they run one at a time.</summary>
+/// <summary>Tests that touch something truly process-wide (the console), so they run alone; hosts themselves share nothing.</summary>
 [CollectionDefinition("Engine", DisableParallelization = true)]
 public sealed class EngineCollection
 {

@@ -141,6 +141,50 @@ public sealed class WindowRenderingTests : IDisposable
     }
 
     [Fact]
+    public void Mirrored_copies_show_their_outsides_as_the_plain_ones_do_alone_or_in_one_draw()
+    {
+        string path = Path.Combine(folder, "mirrored.png");
+        using var host = StartHost(out var backend, 400, 700);
+        host.Run(2);
+        var cube = Mesh.CreateBox(new Vector3(4f, 4f, 4f), Color.White);
+        var shared = new Material { BaseColor = new Color(0.2f, 0.4f, 1f) };
+        // Two plain and two mirrored copies in the shared material, one mirrored copy alone in its own.
+        var copies = new (Vector3 Place, Vector3 Scale, bool Alone)[]
+        {
+            (new Vector3(-14f, 15f, 10f), Vector3.One, false),
+            (new Vector3(-7f, 15f, 10f), Vector3.One, false),
+            (new Vector3(0f, 15f, 10f), new Vector3(-1f, 1f, 1f), false),
+            (new Vector3(7f, 15f, 10f), new Vector3(1f, 1f, -1f), false),
+            (new Vector3(14f, 15f, 10f), new Vector3(1f, -1f, 1f), true),
+        };
+        for (int i = 0; i < copies.Length; i++)
+        {
+            var copy = new SceneObject($"Copy{i}");
+            copy.Transform.Position = copies[i].Place;
+            copy.Transform.LocalScale = copies[i].Scale;
+            var renderer = copy.AddComponent<MeshRenderer>();
+            renderer.Mesh = cube;
+            renderer.Material = copies[i].Alone ? new Material { BaseColor = shared.BaseColor } : shared;
+        }
+        host.Run(2);
+        var camera = Camera.Main!;
+        var viewport = backend.Viewport;
+        backend.Capture(path);
+
+        using var frame = new FrameImage(path);
+        var first = ToWindow(camera.WorldToScreenPoint(copies[0].Place), viewport);
+        var plain = frame.Around((int)first.X, (int)first.Y, 1);
+        Assert.True(plain.B > 0.3f && plain.B > plain.R, $"the plain copy shows {plain}");
+        foreach (var (place, scale, _) in copies)
+        {
+            var at = ToWindow(camera.WorldToScreenPoint(place), viewport);
+            var colour = frame.Around((int)at.X, (int)at.Y, 1);
+            // Its lit front face, not the dark inside of its back face.
+            Assert.True(MathF.Abs(colour.B - plain.B) < 0.08f && MathF.Abs(colour.G - plain.G) < 0.08f, $"the copy scaled {scale} shows {colour}, the plain one {plain}");
+        }
+    }
+
+    [Fact]
     public void Panels_and_outlined_text_of_one_overlay_share_one_draw_with_each_shape_in_its_colour()
     {
         string path = Path.Combine(folder, "panel.png");

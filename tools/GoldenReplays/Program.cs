@@ -12,7 +12,8 @@ namespace Quarrow.Tools.GoldenReplays;
 /// </summary>
 public static class Program
 {
-    private sealed record Case(string Name, int Stage, int Seed, PilotSkill Skill, bool Continue);
+    /// <param name="Attempt">Which recorded attempt of the play session is kept: the later ones are laid from the course pool.</param>
+    private sealed record Case(string Name, int Stage, int Seed, PilotSkill Skill, bool Continue, int Attempt = 1);
 
     private static readonly Case[] Cases =
     [
@@ -20,6 +21,7 @@ public static class Program
         new("stage7", 7, 17, PilotSkill.Expert, false),
         new("stage23", 23, 23, PilotSkill.Perfect, false),
         new("continue", 23, 5, PilotSkill.Novice, true),
+        new("session3", 1, 13, PilotSkill.Perfect, false, Attempt: 3),
     ];
 
     private const int FrameBudget = 60 * 60 * 5;
@@ -62,9 +64,16 @@ public static class Program
         pilot.Skill = golden.Skill;
         pilot.NoiseSeed = golden.Seed;
         bool continued = false;
-        for (int i = 0; i < FrameBudget && ReplayLibrary.LastRun is null; i++)
+        int recorded = 0;
+        ReplayFile? last = null;
+        for (int i = 0; i < FrameBudget * golden.Attempt && recorded < golden.Attempt; i++)
         {
             host.Step();
+            if (!ReferenceEquals(ReplayLibrary.LastRun, last))
+            {
+                last = ReplayLibrary.LastRun;
+                recorded++;
+            }
             if (!continued && MainGameModel.Instance.CurrentGameState == GameState.GameContinue && SceneObject.Find("ContinueButton") is { } button)
             {
                 if (!golden.Continue) return null;
@@ -75,6 +84,6 @@ public static class Program
             }
         }
         ReplayLibrary.Flush();
-        return golden.Continue && !continued ? null : ReplayLibrary.LastRun;
+        return golden.Continue && !continued || recorded < golden.Attempt ? null : last;
     }
 }

@@ -52,7 +52,6 @@ public class UserSaveDataSaveBenchmarks
     public void Cleanup()
     {
         Preferences.WriteInBackground = false;
-        EngineStatics.ResetAll();
         Directory.Delete(dataFolder, recursive: true);
         Directory.Delete(contentFolder, recursive: true);
     }

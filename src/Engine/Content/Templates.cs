@@ -1,20 +1,31 @@
 namespace Quarrow.Engine;
 
-/// <summary>Templates by name (built-in) or by address (addressable).</summary>
+/// <summary>
+/// Templates by name (built-in) or by address (addressable), registered in the current host; those
+/// registered outside any host are found by every host.
+/// </summary>
 public static class Templates
 {
-    private static readonly Dictionary<string, Template> ByName = new(StringComparer.Ordinal);
+    private static readonly HostLocal<Dictionary<string, Template>> HostByName = new(static () => new(StringComparer.Ordinal));
 
     public static Template Register(string name, Action<SceneObject> build)
     {
         var template = new Template(name, build);
-        lock (ByName) ByName[name] = template;
+        var byName = HostByName.Value;
+        lock (byName) byName[name] = template;
         return template;
     }
 
     public static Template? Find(string name)
     {
-        lock (ByName) return ByName.TryGetValue(name, out var template) ? template : null;
+        var byName = HostByName.Value;
+        lock (byName)
+        {
+            if (byName.TryGetValue(name, out var template)) return template;
+        }
+        if (ReferenceEquals(HostState.Current, HostState.Detached)) return null;
+        var unhosted = HostByName.Detached;
+        lock (unhosted) return unhosted.TryGetValue(name, out var shared) ? shared : null;
     }
 
     public static Template Get(string name) =>

@@ -19,6 +19,9 @@ public sealed class HostLocal<T>
     /// <summary>The current host's value, made on first use.</summary>
     public ref T Value => ref HostState.Current.Box(slot, initial).Value;
 
+    /// <summary>The value used outside any host.</summary>
+    public ref T Detached => ref HostState.Detached.Box(slot, initial).Value;
+
     /// <summary>Whether the current host has made its value yet; asking makes nothing.</summary>
     public bool IsMade => HostState.Current.Has(slot);
 }

@@ -102,7 +102,6 @@ public sealed class HeadlessHost : HostBase
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
         }
-        EngineStatics.ResetAll();
     }
 
     private static string CreateTemporaryFolder() =>

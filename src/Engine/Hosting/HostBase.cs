@@ -11,7 +11,6 @@ public abstract class HostBase : IDisposable
     {
         options ??= HostOptions.Default;
         InstallProcessWide();
-        EngineStatics.ResetAll();
         // The loop comes first: everything set below belongs to this host.
         Loop = new EngineLoop();
         Application.DataFolder = dataFolder;

@@ -18,7 +18,8 @@ internal sealed class PhysicsBody
     private const float MaxFilingRoom = 16f;
 
     private float room = FilingRoom;
-    private int filings;
+    private bool filed;
+    private JVector filedAt;
 
     private Vector3 syncedPosition;
     private Quaternion syncedRotation;
@@ -41,7 +42,7 @@ internal sealed class PhysicsBody
     public void Reused()
     {
         room = FilingRoom;
-        filings = 0;
+        filed = false;
         PushPose();
     }
 
@@ -104,13 +105,17 @@ internal sealed class PhysicsBody
     /// </summary>
     private void FileWithRoom(in JVector position)
     {
+        // One that left its box for somewhere near is a mover (a sliding slab, what rides on it): it
+        // is filed with twice the room, so a steady back-and-forth soon stays inside. One laid far
+        // away (a pooled piece on the next course) starts again from the least room.
+        bool near = filed && (position - filedAt).LengthSquared() < 4f * MaxFilingRoom * MaxFilingRoom;
+        room = near ? MathF.Min(room * 2f, MaxFilingRoom) : FilingRoom;
         SetRoom(room);
         Jitter.Position = position;
         SetRoom(0f);
         for (int i = 0; i < Colliders.Count; i++) Colliders[i].Shape!.UpdateWorldBoundingBox();
-        // One that had to be filed again is a mover (a sliding slab, what rides on it): the next box
-        // has twice the room, so a steady back-and-forth soon stays inside it.
-        if (++filings > 1) room = MathF.Min(room * 2f, MaxFilingRoom);
+        filed = true;
+        filedAt = position;
     }
 
     private void SetRoom(float room)

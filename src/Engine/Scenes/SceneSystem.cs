@@ -6,7 +6,8 @@ namespace Quarrow.Engine;
 /// </summary>
 public static class SceneSystem
 {
-    private static readonly Dictionary<string, Action<Scene>> SetUps = new(StringComparer.Ordinal);
+    // Registered per host; those registered outside any host are found by every host.
+    private static readonly HostLocal<Dictionary<string, Action<Scene>>> HostSetUps = new(static () => new(StringComparer.Ordinal));
 
     /// <summary>Raised once a requested scene has been built; subscriptions end with the running loop.</summary>
     public static event Action<Scene, SceneLoadMode>? SceneLoaded
@@ -29,13 +30,11 @@ public static class SceneSystem
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(setUp);
-        lock (SetUps) SetUps[name] = setUp;
+        var setUps = HostSetUps.Value;
+        lock (setUps) setUps[name] = setUp;
     }
 
-    public static bool IsRegistered(string name)
-    {
-        lock (SetUps) return SetUps.ContainsKey(name);
-    }
+    public static bool IsRegistered(string name) => TryFind(name, out _);
 
     public static Scene ActiveScene => EngineLoop.Current.ActiveScene;
 
@@ -55,13 +54,19 @@ public static class SceneSystem
         return EngineLoop.Current.Scenes.LoadNow(name, setUp, mode);
     }
 
-    private static Action<Scene> Find(string name)
+    private static Action<Scene> Find(string name) =>
+        TryFind(name, out var setUp) ? setUp : throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
+
+    private static bool TryFind(string name, out Action<Scene> setUp)
     {
-        lock (SetUps)
+        var setUps = HostSetUps.Value;
+        lock (setUps)
         {
-            if (SetUps.TryGetValue(name, out var setUp)) return setUp;
+            if (setUps.TryGetValue(name, out setUp!)) return true;
         }
-        throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
+        if (ReferenceEquals(HostState.Current, HostState.Detached)) return false;
+        var unhosted = HostSetUps.Detached;
+        lock (unhosted) return unhosted.TryGetValue(name, out setUp!);
     }
 }
 

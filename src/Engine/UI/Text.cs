@@ -9,7 +9,8 @@ namespace Quarrow.Engine;
 /// </summary>
 public sealed class Text : Graphic, ITextElement
 {
-    private static readonly Dictionary<char, string> CharStrings = new();
+    // Shared by every host, and so by threads that run hosts side by side.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<char, string> CharStrings = new();
 
     private readonly List<RichTextChar> chars = new();
     private readonly List<int> lineStarts = new();
@@ -182,11 +183,7 @@ public sealed class Text : Graphic, ITextElement
 
     private static string CharString(char c)
     {
-        if (!CharStrings.TryGetValue(c, out var text))
-        {
-            text = c.ToString();
-            CharStrings[c] = text;
-        }
+        if (!CharStrings.TryGetValue(c, out var text)) text = CharStrings.GetOrAdd(c, static key => key.ToString());
         return text;
     }
 

@@ -44,6 +44,14 @@ public sealed class UserSaveData : JsonSaveData<UserSaveData>
         currentSkinID = DefaultSkinID;
     }
 
+    /// <summary>The coins and skins a recorded attempt started with, for its replay; the caller saves.</summary>
+    public void SetProgress(int money, IReadOnlyList<int> ownedSkinIDs, int currentSkinID)
+    {
+        this.money = ClampMoney(money);
+        ownedSkinIDList = new List<int>(ownedSkinIDs);
+        this.currentSkinID = currentSkinID;
+    }
+
     /// <summary>The caller saves right after.</summary>
     public void SetStageID(int stageID) => this.stageID = Math.Clamp(stageID, MinStageID, MaxStageID);
 

@@ -36,6 +36,7 @@ public static class ReplayCommand
         var record = UserSaveData.Load();
         record.SetDefault();
         record.SetStageID(file.Stage);
+        if (file.Progress is { } start) record.SetProgress(start.Money, start.OwnedSkinIDs, start.CurrentSkinID);
         record.Save();
         var screen = EngineLoop.Current.Screen;
         if (file.ScreenWidth is > 0 and <= ReplayFile.MaxScreenSide && file.ScreenHeight is > 0 and <= ReplayFile.MaxScreenSide) screen.SetWindowSize(file.ScreenWidth, file.ScreenHeight);

@@ -40,6 +40,9 @@ public readonly record struct ReplayOutcome(ReplayOutcomeKind Kind, float Multip
 /// <summary>A check of the character's place every few frames, so a replay that drifts says where.</summary>
 public readonly record struct ReplayCheckpoint(int Frame, uint Hash);
 
+/// <summary>The player's coins and skins when an attempt started.</summary>
+public sealed record ReplayProgress(int Money, int[] OwnedSkinIDs, int CurrentSkinID);
+
 /// <summary>A file that is not a replay this game can play, with the reason in words.</summary>
 public sealed class ReplayFormatException(string reason) : Exception(reason);
 
@@ -61,6 +64,7 @@ public sealed class ReplayFile
     // A run of an hour at 240 frames a second; more is not a replay this game wrote.
     public const int MaxFrames = 60 * 60 * 240;
     private const int MaxCheckpoints = MaxFrames;
+    private const int MaxSkins = 1000;
 
     /// <summary>Larger than any run of <see cref="MaxFrames"/> frames could be written.</summary>
     public const long MaxFileBytes = 32L * 1024 * 1024;
@@ -102,6 +106,9 @@ public sealed class ReplayFile
     /// <summary>The ad network as the attempt found it, so every ad in the run (shown, skipped, failed, no fill) comes out as it did; null in older files.</summary>
     public AdNetworkState? AdState { get => adState; init => adState = value; }
     private AdNetworkState? adState;
+    /// <summary>The coins and skins the attempt started with: its title may spend them; null in older files.</summary>
+    public ReplayProgress? Progress { get => progress; init => progress = value; }
+    private ReplayProgress? progress;
     public ReplayOutcome Outcome { get; init; }
     private FrameSample prior;
 
@@ -186,6 +193,15 @@ public sealed class ReplayFile
                 w.Write(ads.RewardedLoadLeft);
                 w.Write(ads.InterstitialLoaded);
                 w.Write(ads.InterstitialLoadLeft);
+            }
+            // After the ad state, where an earlier file ends.
+            w.Write(Progress is not null);
+            if (Progress is { } start)
+            {
+                w.Write(start.Money);
+                w.Write(start.CurrentSkinID);
+                w.Write7BitEncodedInt(start.OwnedSkinIDs.Length);
+                foreach (int id in start.OwnedSkinIDs) w.Write7BitEncodedInt(id);
             }
         }
         return raw.ToArray();
@@ -301,6 +317,18 @@ public sealed class ReplayFile
         }
     }
 
+    private static ReplayProgress ReadProgress(BinaryReader r)
+    {
+        int money = r.ReadInt32();
+        if (money is < 0 or > UserSaveData.MaxMoney) throw new ReplayFormatException($"damaged (the coins at the start are {money})");
+        int current = r.ReadInt32();
+        int count = r.Read7BitEncodedInt();
+        if (count is < 1 or > MaxSkins) throw new ReplayFormatException($"damaged ({count} skins owned)");
+        var owned = new int[count];
+        for (int i = 0; i < count; i++) owned[i] = r.Read7BitEncodedInt();
+        return new ReplayProgress(money, owned, current);
+    }
+
     private static AdNetworkState ReadAdState(BinaryReader r)
     {
         byte fill = r.ReadByte();
@@ -367,6 +395,10 @@ public sealed class ReplayFile
             int hasAds = format >= 2 ? z.ReadByte() : -1;
             if (hasAds is not (-1 or 0 or 1)) throw new ReplayFormatException($"damaged (a flag of {hasAds})");
             if (hasAds == 1) adState = ReadAdState(r);
+            // Files from before the progress end here.
+            int hasProgress = hasAds == -1 ? -1 : z.ReadByte();
+            if (hasProgress is not (-1 or 0 or 1)) throw new ReplayFormatException($"damaged (a flag of {hasProgress})");
+            if (hasProgress == 1) progress = ReadProgress(r);
             return this;
         }
         catch (Exception exception) when (exception is EndOfStreamException or InvalidDataException or FormatException)

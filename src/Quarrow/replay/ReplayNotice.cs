@@ -14,10 +14,14 @@ public sealed class ReplayNotice : Component, IOverlay
 
     private int framesLeft;
 
-    static ReplayNotice() => EngineStatics.Register(() => Current = null);
+    private static readonly HostLocal<ReplayNotice?> HostCurrent = new();
 
     /// <summary>The notice of this run, once one was shown.</summary>
-    public static ReplayNotice? Current { get; private set; }
+    public static ReplayNotice? Current
+    {
+        get => HostCurrent.Value;
+        private set => HostCurrent.Value = value;
+    }
 
     public string Text { get; private set; } = string.Empty;
 

@@ -20,9 +20,11 @@ public sealed class RunRecorder : Component
     private bool recording;
     private int stage;
     private int moneyAtStart;
+    private bool runStarted;
     private int nextCheckpoint;
     private int framesPastEnd;
     private AdNetworkState adState;
+    private ReplayProgress? progress;
 
     [RequiredReference] public PlayerControllerEx? Player { get; set; }
 
@@ -33,6 +35,7 @@ public sealed class RunRecorder : Component
     {
         stage = stageID;
         moneyAtStart = GameManager.Instance.UserSaveData?.Money ?? 0;
+        runStarted = false;
         checkpoints.Clear();
         nextCheckpoint = 0;
         framesPastEnd = 0;
@@ -44,6 +47,7 @@ public sealed class RunRecorder : Component
         {
             InputRecorder.Current.Begin();
             adState = AdNetwork.Simulator.SaveState();
+            progress = GameManager.Instance.UserSaveData is { } save ? new ReplayProgress(save.Money, [.. save.OwnedSkinIDList], save.CurrentSkinID) : null;
             recording = true;
         }
         stateSubscription?.Dispose();
@@ -95,6 +99,12 @@ public sealed class RunRecorder : Component
 
     private void OnGameState(GameState state)
     {
+        // The coins of the run are those it earned from the tap on play: a skin bought on the title spent some before.
+        if (state == GameState.GameMain && !runStarted)
+        {
+            runStarted = true;
+            moneyAtStart = GameManager.Instance.UserSaveData?.Money ?? 0;
+        }
         if (state is not (GameState.GameClear or GameState.GameOver)) return;
         int coins = (GameManager.Instance.UserSaveData?.Money ?? 0) - moneyAtStart;
         var outcome = state == GameState.GameClear
@@ -138,6 +148,7 @@ public sealed class RunRecorder : Component
             AdsShown = AdNetworkManager.Instance.CanAdShowMode,
             DebugMode = ZQ.BasicConfig.Instance?.IsDebugMode ?? false,
             AdState = adState,
+            Progress = progress,
             Outcome = outcome,
             Prior = recorder.Prior,
             Frames = recorder.Samples.ToArray(),

@@ -7,8 +7,13 @@ public sealed class AssetBundleConfig
 {
     public const string ConfigName = "ZQ.AssetBundle.Config";
 
-    private static AssetBundleConfig? instance;
-    private static string? assetVersion;
+    private static readonly HostLocal<AssetBundleConfig?> HostInstance = new();
+
+    private static ref AssetBundleConfig? instance => ref HostInstance.Value;
+
+    private static readonly HostLocal<string?> HostAssetVersion = new();
+
+    private static ref string? assetVersion => ref HostAssetVersion.Value;
 
     [SerializedField] private LoadType loadType;
     [SerializedField] private string assetBundleFolderName = string.Empty;
@@ -17,12 +22,6 @@ public sealed class AssetBundleConfig
     [SerializedField] private string defaultAssetVersion = string.Empty;
     [SerializedField] private string filenameExtension = string.Empty;
     [SerializedField] private string customManifestExtension = string.Empty;
-
-    static AssetBundleConfig() => EngineStatics.Register(() =>
-    {
-        instance = null;
-        assetVersion = null;
-    });
 
     public AssetBundleConfig()
     {

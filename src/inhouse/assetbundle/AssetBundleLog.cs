@@ -5,9 +5,9 @@ namespace ZQ.AssetBundle;
 /// <summary>The framework's own named debug log.</summary>
 public static class AssetBundleLog
 {
-    private static ZQDebug? debug;
+    private static readonly HostLocal<ZQDebug?> HostDebug = new();
 
-    static AssetBundleLog() => EngineStatics.Register(() => debug = null);
+    private static ref ZQDebug? debug => ref HostDebug.Value;
 
     public static ZQDebug Debug => debug ??= new ZQDebug("ZQ.AssetBundle.AssetBundleLog", true);
 

@@ -7,16 +7,17 @@ namespace ZQ.AssetBundle;
 /// <summary>Builds the base address of all bundle files of the running platform.</summary>
 public static class AssetBundleUtil
 {
-    private static string? platformBaseUrl;
-    private static string? platformFolderForAssetBundles;
-    private static string? resourceServerAddress;
+    private static readonly HostLocal<string?> HostPlatformBaseUrl = new();
 
-    static AssetBundleUtil() => EngineStatics.Register(() =>
-    {
-        platformBaseUrl = null;
-        platformFolderForAssetBundles = null;
-        resourceServerAddress = null;
-    });
+    private static ref string? platformBaseUrl => ref HostPlatformBaseUrl.Value;
+
+    private static readonly HostLocal<string?> HostPlatformFolderForAssetBundles = new();
+
+    private static ref string? platformFolderForAssetBundles => ref HostPlatformFolderForAssetBundles.Value;
+
+    private static readonly HostLocal<string?> HostResourceServerAddress = new();
+
+    private static ref string? resourceServerAddress => ref HostResourceServerAddress.Value;
 
     /// <summary>The running platform's folder unless set; set it before the base address is first read.</summary>
     public static string? PlatformFolderForAssetBundles

@@ -5,9 +5,9 @@ namespace ZQ.Text;
 /// <summary>Texts by name or by enumeration value from the text list in use.</summary>
 public static class TextManager
 {
-    private static TextList? textList;
+    private static readonly HostLocal<TextList?> HostTextList = new();
 
-    static TextManager() => EngineStatics.Register(() => textList = null);
+    private static ref TextList? textList => ref HostTextList.Value;
 
     public static TextList? TextList => textList ??= TextConfig.Instance?.LocalTextList;
 

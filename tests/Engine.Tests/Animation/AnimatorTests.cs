@@ -1,6 +1,5 @@
 namespace Quarrow.Engine.Tests.Animation;
 
-[Collection("Engine")]
 public sealed class AnimatorTests
 {
     private static Animator Character(List<string> log)

@@ -1,6 +1,5 @@
 namespace Quarrow.Engine.Tests.Audio;
 
-[Collection("Engine")]
 public sealed class AudioSourceTests
 {
     // One second at 1000 Hz: 60 frames of the headless clock.

@@ -5,7 +5,6 @@ using System.Text;
 
 namespace Quarrow.Engine.Tests.Content;
 
-[Collection("Engine")]
 public sealed class BundleFormatTests : IDisposable
 {
     private readonly HeadlessHost host = new();

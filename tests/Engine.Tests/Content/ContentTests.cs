@@ -2,7 +2,6 @@ using Quarrow.Engine;
 
 namespace Quarrow.Engine.Tests.Content;
 
-[Collection("Engine")]
 public sealed class ContentTests : IDisposable
 {
     public class BaseRecord

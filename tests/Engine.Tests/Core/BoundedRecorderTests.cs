@@ -1,6 +1,5 @@
 namespace Quarrow.Engine.Tests.Core;
 
-[Collection("Engine")]
 public sealed class BoundedRecorderTests
 {
     private const int Entries = 25_000;

@@ -2,7 +2,6 @@ using R3;
 
 namespace Quarrow.Engine.Tests.Core;
 
-[Collection("Engine")]
 public sealed class FatalErrorTests
 {
     private sealed class Failing : Component

@@ -3,7 +3,6 @@ using Quarrow.Engine;
 namespace Quarrow.Engine.Tests.Core;
 
 /// <summary>Structural changes made from inside the lifecycle's own hooks, each as a script and the hooks it must produce.</summary>
-[Collection("Engine")]
 public sealed class LifecycleEdgeCaseTests
 {
     private sealed class Probe : Component

@@ -2,7 +2,6 @@ using Quarrow.Engine;
 
 namespace Quarrow.Engine.Tests.Core;
 
-[Collection("Engine")]
 public sealed class LifecycleTests
 {
     private sealed class Probe : Component

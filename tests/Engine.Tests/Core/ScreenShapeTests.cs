@@ -1,6 +1,5 @@
 namespace Quarrow.Engine.Tests.Core;
 
-[Collection("Engine")]
 public sealed class ScreenShapeTests
 {
     [Theory]

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Quarrow.Engine.Tests.Core;
 
-[Collection("Engine")]
 public sealed class TransformTests
 {
     private static readonly Quaternion Quarter = Quaternion.CreateFromAxisAngle(MathUtil.Up, MathF.PI / 2f);

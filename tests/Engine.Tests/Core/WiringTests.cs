@@ -2,7 +2,6 @@ using Quarrow.Engine;
 
 namespace Quarrow.Engine.Tests.Core;
 
-[Collection("Engine")]
 public sealed class WiringTests
 {
     private sealed class Needy : Component

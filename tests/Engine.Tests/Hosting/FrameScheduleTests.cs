@@ -3,7 +3,6 @@ using Quarrow.Engine;
 
 namespace Quarrow.Engine.Tests.Hosting;
 
-[Collection("Engine")]
 public sealed class FrameScheduleTests
 {
     private static readonly (FramePhase, int, string)[] HeadlessFrame =

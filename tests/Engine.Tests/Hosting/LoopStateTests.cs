@@ -2,7 +2,6 @@ using Quarrow.Engine;
 
 namespace Quarrow.Engine.Tests.Hosting;
 
-[Collection("Engine")]
 public sealed class LoopStateTests
 {
     private sealed class NoOverlay : IOverlay

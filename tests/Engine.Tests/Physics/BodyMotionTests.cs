@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Quarrow.Engine.Tests.Physics;
 
-[Collection("Engine")]
 public sealed class BodyMotionTests
 {
     [Theory]

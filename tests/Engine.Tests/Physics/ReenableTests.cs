@@ -6,7 +6,6 @@ namespace Quarrow.Engine.Tests.Physics;
 /// A static collider taken out of the world keeps its body and shape for its next enable; coming
 /// back it must act as a freshly enabled collider does.
 /// </summary>
-[Collection("Engine")]
 public sealed class ReenableTests
 {
     private static readonly Vector3 Above = new(0, 20, 0);

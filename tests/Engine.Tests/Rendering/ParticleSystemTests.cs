@@ -2,7 +2,6 @@ using Quarrow.Engine;
 
 namespace Quarrow.Engine.Tests.Rendering;
 
-[Collection("Engine")]
 public sealed class ParticleSystemTests
 {
     [Fact]

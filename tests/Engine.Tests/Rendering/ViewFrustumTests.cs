@@ -3,7 +3,6 @@ using Quarrow.Engine;
 
 namespace Quarrow.Engine.Tests.Rendering;
 
-[Collection("Engine")]
 public sealed class ViewFrustumTests
 {
     // A camera at the origin looking down +z, 60 degrees of view, square picture, near 0.3, far 1000.

@@ -3,7 +3,6 @@ using Quarrow.Engine;
 
 namespace Quarrow.Engine.Tests.Rendering;
 
-[Collection("Engine")]
 public sealed class VirtualCameraTests
 {
     [Fact]

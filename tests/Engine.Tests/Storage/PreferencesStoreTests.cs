@@ -2,7 +2,6 @@ using System.Text;
 
 namespace Quarrow.Engine.Tests.Storage;
 
-[Collection("Engine")]
 public sealed class PreferencesStoreTests
 {
     [Fact]

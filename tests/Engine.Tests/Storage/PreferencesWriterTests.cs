@@ -2,7 +2,6 @@ using System.Text.Json;
 
 namespace Quarrow.Engine.Tests.Storage;
 
-[Collection("Engine")]
 public sealed class PreferencesWriterTests
 {
     private static int StoredCoins(string json) => int.Parse(JsonSerializer.Deserialize<Dictionary<string, string>>(json)!["coins"]);

@@ -3,7 +3,6 @@ using R3;
 
 namespace Quarrow.Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class ButtonTests
 {
     /// <summary>Presses, holds until the frame before <paramref name="frame"/>, and releases so the click lands in that frame.</summary>

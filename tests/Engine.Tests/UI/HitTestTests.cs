@@ -3,7 +3,6 @@ using R3;
 
 namespace Quarrow.Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class HitTestTests
 {
     private static List<string> Record(List<string> log, params Button[] buttons)

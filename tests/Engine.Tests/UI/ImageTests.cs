@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Quarrow.Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class ImageTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Quarrow.Engine.Tests.UI;
 
 /// <summary>Stacks, rows, grids and pins on a 750 x 1334 screen at scale 1, so canvas units are pixels.</summary>
-[Collection("Engine")]
 public sealed class LayoutBuilderTests
 {
     private static RectTransform Screen750() => UiFixture.Canvas().RectTransform;

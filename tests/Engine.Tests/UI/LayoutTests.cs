@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Quarrow.Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class LayoutTests
 {
     public static TheoryData<int, int, float, float[], float[]> Cases() => new()

@@ -3,7 +3,6 @@ using R3;
 
 namespace Quarrow.Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class SafeAreaAndTweenTests
 {
     [Theory]

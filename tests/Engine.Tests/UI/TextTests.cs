@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Quarrow.Engine.Tests.UI;
 
-[Collection("Engine")]
 public sealed class TextTests
 {
     // One letter per shown character: '.' plain, r/g/b for red/green/blue, upper case when bold ('-' bold and plain).

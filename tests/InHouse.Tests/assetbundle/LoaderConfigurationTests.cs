@@ -4,7 +4,6 @@ using ZQ.AssetBundle;
 
 namespace InHouse.Tests.assetbundle;
 
-[Collection("Engine")]
 public sealed class LoaderConfigurationTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -5,7 +5,6 @@ using ZQ.AssetBundle;
 
 namespace InHouse.Tests.assetbundle;
 
-[Collection("Engine")]
 public sealed class ManifestTests : IDisposable
 {
     private const string HashA = "000102030405060708090a0b0c0d0e0f";

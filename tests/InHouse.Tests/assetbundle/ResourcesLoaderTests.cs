@@ -4,7 +4,6 @@ using ZQ.AssetBundle;
 
 namespace InHouse.Tests.assetbundle;
 
-[Collection("Engine")]
 public sealed class ResourcesLoaderTests : BundleHostTest, IClassFixture<ServerFixture>
 {
     public ResourcesLoaderTests(ServerFixture fixture) : base(fixture, "ResourcesLoad")

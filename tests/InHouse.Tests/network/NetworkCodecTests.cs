@@ -6,7 +6,6 @@ using ZQ.Network;
 
 namespace InHouse.Tests.network;
 
-[Collection("Engine")]
 public sealed class NetworkCodecTests
 {
     private const string Key = "0123456789abcdefghijABCDEFGHIJ-_this part only signs";

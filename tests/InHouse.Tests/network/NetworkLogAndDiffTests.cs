@@ -5,7 +5,6 @@ using ZQ.Network;
 
 namespace InHouse.Tests.network;
 
-[Collection("Engine")]
 public sealed class NetworkLogAndDiffTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using ZQ.Network;
 
 namespace InHouse.Tests.network;
 
-[Collection("Engine")]
 public sealed class NetworkPipelineTests
 {
     [Fact]

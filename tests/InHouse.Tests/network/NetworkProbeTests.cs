@@ -2,7 +2,6 @@ using Quarrow.Tools.DevServer;
 
 namespace InHouse.Tests.network;
 
-[Collection("Engine")]
 public sealed class NetworkProbeTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using ZQ.Network;
 namespace InHouse.Tests.network;
 
 /// <summary>A game server that redirects: within itself the request goes on, to another server nothing goes.</summary>
-[Collection("Engine")]
 public sealed class NetworkRedirectTests
 {
     public static TheoryData<int, string> Elsewhere => new()

@@ -23,10 +23,25 @@ public sealed class NetworkRig : IAsyncDisposable
 
     public NetworkManager Manager => NetworkManager.Instance!;
 
-    public static async Task<NetworkRig> StartAsync(float timeoutSeconds = 5, int retryCount = 0, bool isConnectServer = true, string? dataFolder = null)
+    /// <remarks>The host is made before the first await, so it stays current in the caller's flow.</remarks>
+    public static Task<NetworkRig> StartAsync(float timeoutSeconds = 5, int retryCount = 0, bool isConnectServer = true, string? dataFolder = null)
     {
-        var server = await GameServer.StartAsync(InitialKey);
         var host = new HeadlessHost(dataFolder: dataFolder);
+        return ConnectAsync(host, timeoutSeconds, retryCount, isConnectServer);
+    }
+
+    private static async Task<NetworkRig> ConnectAsync(HeadlessHost host, float timeoutSeconds, int retryCount, bool isConnectServer)
+    {
+        GameServer server;
+        try
+        {
+            server = await GameServer.StartAsync(InitialKey);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
         // The network log and its messages are written in debug builds.
         ZQ.BasicConfig.DebugModeOverride = true;
         NetworkManager.Config = new NetworkConfig(isConnectServer, NetworkType.Test,

@@ -3,7 +3,6 @@ using ZQ.Network;
 
 namespace InHouse.Tests.network;
 
-[Collection("Engine")]
 public sealed class NetworkSessionTests
 {
     [Fact]

@@ -8,6 +8,7 @@ using ZQ.Redmine;
 namespace InHouse.Tests.redmine;
 
 /// <summary>What a real tracker will not do on request: stall, fail with 500, answer garbage.</summary>
+[Collection("Engine")]
 public sealed class FaultyTrackerTests : IAsyncLifetime
 {
     private WebApplication? app;

@@ -4,7 +4,6 @@ using ZQ.Text;
 
 namespace InHouse.Tests.text;
 
-[Collection("Engine")]
 public sealed class TextTests
 {
     private enum Label

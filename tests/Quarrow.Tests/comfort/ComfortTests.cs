@@ -6,7 +6,6 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.comfort;
 
-[Collection("Engine")]
 public sealed class ComfortTests
 {
     private const int SteerFrames = 12;

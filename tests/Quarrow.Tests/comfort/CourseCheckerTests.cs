@@ -4,7 +4,6 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.comfort;
 
-[Collection("Engine")]
 public sealed class CourseCheckerTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Tamble.Quarrow;
 namespace Quarrow.Tests.comfort;
 
 /// <summary>The settings screen's sliders as a player uses them: a knob with the value on it, moved by drag, click and the arrow keys.</summary>
-[Collection("Engine")]
 public sealed class SettingsSliderTests
 {
     private static (RectF Track, Slider Slider) OpenSteering(WorldFixture world)

@@ -4,7 +4,6 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.comfort;
 
-[Collection("Engine")]
 public sealed class StoredEntryRepairTests
 {
     public static TheoryData<string, string, string, string> BadSettings() => new()

@@ -5,7 +5,6 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.comfort;
 
-[Collection("Engine")]
 public sealed class WindowComfortTests
 {
     public static TheoryData<string, Key[]> FullScreenKeys => new()

@@ -3,7 +3,6 @@ using ZQ;
 
 namespace Quarrow.Tests.devtools;
 
-[Collection("Engine")]
 public sealed class DebugLogBoundTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.devtools;
 
-[Collection("Engine")]
 public sealed class DebugOptionsTests
 {
     private const string Stage = DebugOptions.StageCategory;

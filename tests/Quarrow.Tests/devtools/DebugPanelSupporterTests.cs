@@ -3,7 +3,6 @@ using Tamble;
 
 namespace Quarrow.Tests.devtools;
 
-[Collection("Engine")]
 public sealed class DebugPanelSupporterTests
 {
     private static void AssertAdapted(SceneObject canvasObject)

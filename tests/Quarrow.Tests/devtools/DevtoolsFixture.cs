@@ -9,7 +9,10 @@ namespace Quarrow.Tests.devtools;
 /// <summary>Starts the game on a headless host with a stand-in main game scene that records the stage it was built for.</summary>
 internal static class DevtoolsFixture
 {
-    public static readonly List<int> BuiltStages = new();
+    private static readonly HostLocal<List<int>> HostBuiltStages = new(static () => new());
+
+    /// <summary>The stages the current host's stand-in main game was built for.</summary>
+    public static List<int> BuiltStages => HostBuiltStages.Value;
 
     public static HeadlessHost Start(bool debugMode)
     {

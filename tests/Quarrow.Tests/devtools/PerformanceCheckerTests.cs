@@ -4,7 +4,6 @@ using ZQ;
 
 namespace Quarrow.Tests.devtools;
 
-[Collection("Engine")]
 public sealed class PerformanceCheckerTests
 {
     private static readonly GpuData[] Table =

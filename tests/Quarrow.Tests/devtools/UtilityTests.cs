@@ -5,7 +5,6 @@ using ZQ.Text;
 
 namespace Quarrow.Tests.devtools;
 
-[Collection("Engine")]
 public sealed class UtilityTests
 {
     /// <summary>A texture whose red byte is the column and green byte the row counted from the bottom.</summary>

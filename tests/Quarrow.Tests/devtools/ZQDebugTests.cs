@@ -4,7 +4,6 @@ using ZQ;
 
 namespace Quarrow.Tests.devtools;
 
-[Collection("Engine")]
 public sealed class ZQDebugTests
 {
     private static readonly string Rule = new('=', 57);

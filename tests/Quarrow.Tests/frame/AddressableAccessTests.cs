@@ -4,7 +4,6 @@ using Tamble;
 
 namespace Quarrow.Tests.frame;
 
-[Collection("Engine")]
 public sealed class AddressableAccessTests : IDisposable
 {
     public sealed class Sample

@@ -2,7 +2,6 @@ using Quarrow.Engine;
 
 namespace Quarrow.Tests.frame;
 
-[Collection("Engine")]
 public sealed class BaseTypesTests
 {
     private sealed class Registered : SingletonComponent<Registered>

@@ -4,7 +4,6 @@ using Tamble;
 
 namespace Quarrow.Tests.frame;
 
-[Collection("Engine")]
 public sealed class ContentValidationTests : IDisposable
 {
     private readonly string folder = ContentCopy.Make("quarrow-content-rules-");

@@ -7,7 +7,6 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.frame;
 
-[Collection("Engine")]
 public sealed class NoSoftLockTests : IDisposable
 {
     private readonly string content = ContentCopy.Make("quarrow-content-gone-");

@@ -3,7 +3,6 @@ using Tamble;
 
 namespace Quarrow.Tests.frame;
 
-[Collection("Engine")]
 public sealed class StartupTests
 {
     private sealed class Probe : BaseScene
@@ -178,7 +177,6 @@ public sealed class StartupTests
     }
 }
 
-[Collection("Engine")]
 public sealed class LoadingViewTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.maingame;
 
-[Collection("Engine")]
 public sealed class GameStateModelTests
 {
     [Fact]

@@ -17,6 +17,9 @@ public enum AttemptEnd
 
     /// <summary>The pilot runs until a boost; pause; RETRY.</summary>
     RetryFromPauseDuringBoost,
+
+    /// <summary>The character runs off the course; CONTINUE and the rewarded video; the pilot plays on to the result; NEXT or RETRY.</summary>
+    Continue,
 }
 
 /// <summary>A play session on the headless host: one game, attempt after attempt, played through touches.</summary>
@@ -113,6 +116,46 @@ internal sealed class PlaySession : IDisposable
         if (!Host.AdvanceUntil(condition, budget)) throw new InvalidOperationException($"{what} never happened (state {State}).");
     }
 
+    /// <summary>On the title: buys a random skin if the coins reach its price, which the roulette then wears; true if one was bought.</summary>
+    public bool BuySkin()
+    {
+        Tap("SkinButton");
+        Host.Step(3);
+        var screen = SceneSystem.ActiveScene.FindComponent<Tamble.Game.UI.SkinScenePopup>() ?? FindInLoaded<Tamble.Game.UI.SkinScenePopup>();
+        int owned = Save.OwnedSkinIDList.Count;
+        int price = int.Parse(screen.skinRandomGetButton!.priceText!.Content, System.Globalization.CultureInfo.InvariantCulture);
+        if (Save.Money >= price)
+        {
+            Tap("SkinRandomGetButton");
+            Until(() => !screen.IsRoulettePlaying, "The roulette's end");
+        }
+        Host.Step(Selectable.ClickIntervalFrames);
+        Tap("HomeButton");
+        Host.Step(Selectable.ClickIntervalFrames);
+        return Save.OwnedSkinIDList.Count > owned && Save.CurrentSkinID == Save.OwnedSkinIDList[^1];
+    }
+
+    /// <summary>On the title: the settings screen, the steering slider clicked at a share of its track, and closed.</summary>
+    public void SetSteering(float share)
+    {
+        Tap("SettingsButton");
+        Host.Step(3);
+        var track = UiRun.Find("Sensitivity").Transform.Find("Track")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Host.Tap(new Vector2(track.X + track.Width * share, Screen.Height - track.Center.Y));
+        Host.Step(Selectable.ClickIntervalFrames);
+        Tap("CloseButton");
+        Host.Step(Selectable.ClickIntervalFrames);
+    }
+
+    private static T FindInLoaded<T>() where T : Component
+    {
+        foreach (var scene in SceneSystem.LoadedScenes)
+        {
+            if (scene.FindComponent<T>() is { } found) return found;
+        }
+        throw new InvalidOperationException($"No {typeof(T).Name} is loaded.");
+    }
+
     /// <summary>Drags the character to the course's side and holds it there until it falls off.</summary>
     private void SteerOff()
     {
@@ -151,6 +194,30 @@ internal sealed class PlaySession : IDisposable
                 Until(() => State == GameState.GameOver, "The game over");
                 Host.Step(40);
                 Tap("RestartButton");
+                break;
+            case AttemptEnd.Continue:
+                Tap("PlayButton");
+                SteerOff();
+                Until(() => State == GameState.GameContinue, "A fall");
+                Host.Step(40);
+                Tap("ContinueButton");
+                for (int i = 0; i < AttemptFrameBudget && State != GameState.GameRestart; i++) StepClosingAds();
+                Until(() => State == GameState.GameMain, "The run after the countdown");
+                StartPilot();
+                Until(() => State is GameState.GameClear or GameState.GameOver, "The result after the continue");
+                StopPilot();
+                if (State == GameState.GameClear)
+                {
+                    for (int i = 0; i < AttemptFrameBudget && !UiRun.IsShown("NextButton"); i++) StepClosingAds();
+                    Host.Step(40);
+                    Tap("NextButton");
+                }
+                else
+                {
+                    Until(() => UiRun.IsShown("RestartButton"), "The game over screen");
+                    Host.Step(40);
+                    Tap("RestartButton");
+                }
                 break;
             case AttemptEnd.RetryFromPauseDuringBoost:
                 StartPilot();

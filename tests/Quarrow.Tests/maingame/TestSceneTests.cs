@@ -5,7 +5,6 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.maingame;
 
-[Collection("Engine")]
 public sealed class TestSceneTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Tamble;
 
 namespace Quarrow.Tests.persistence;
 
-[Collection("Engine")]
 public sealed class DataFolderFaultTests
 {
     private const int Second = 60;

@@ -5,7 +5,6 @@ using ZQ;
 
 namespace Quarrow.Tests.persistence;
 
-[Collection("Engine")]
 public sealed class JsonSaveDataTests
 {
     private const string Key = SaveSlotHost.ProgressKey;

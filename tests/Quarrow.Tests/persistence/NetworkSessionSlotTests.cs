@@ -4,7 +4,6 @@ using ZQ.Network;
 
 namespace Quarrow.Tests.persistence;
 
-[Collection("Engine")]
 public sealed class NetworkSessionSlotTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Tamble;
 
 namespace Quarrow.Tests.persistence;
 
-[Collection("Engine")]
 public sealed class SaveKillTests
 {
     private const int Kills = 60;

@@ -3,7 +3,6 @@ using Tamble;
 
 namespace Quarrow.Tests.persistence;
 
-[Collection("Engine")]
 public sealed class UserSaveDataTests
 {
     private const string Key = SaveSlotHost.ProgressKey;

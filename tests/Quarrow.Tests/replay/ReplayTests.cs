@@ -4,7 +4,6 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.replay;
 
-[Collection("Engine")]
 public sealed class ReplayTests
 {
     private static string Golden(string name) => Path.Combine(AppContext.BaseDirectory, "replay", "golden", name + ReplayFile.Extension);
@@ -20,6 +19,7 @@ public sealed class ReplayTests
     [InlineData("stage7", 7, ReplayOutcomeKind.Clear)]
     [InlineData("stage23", 23, ReplayOutcomeKind.Clear)]
     [InlineData("continue", 23, ReplayOutcomeKind.Fall)]
+    [InlineData("session3", 3, ReplayOutcomeKind.Clear)] // the third attempt of a play session, on a course laid from the pool
     public void AGoldenReplayEndsAsRecorded(string name, int stage, ReplayOutcomeKind kind)
     {
         var file = ReplayCommand.Load(Golden(name));

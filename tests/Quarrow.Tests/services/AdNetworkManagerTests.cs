@@ -4,7 +4,6 @@ using ZQ;
 
 namespace Quarrow.Tests.services;
 
-[Collection("Engine")]
 public sealed class AdNetworkManagerTests
 {
     private static (HeadlessHost Host, AdNetworkManager Ads, SimulatedAdNetwork Network, List<string> Calls) Start(AdFillMode mode)

@@ -5,7 +5,6 @@ using ZQ;
 
 namespace Quarrow.Tests.services;
 
-[Collection("Engine")]
 public sealed class AnalyticsTests
 {
     private static HeadlessHost StartReady()

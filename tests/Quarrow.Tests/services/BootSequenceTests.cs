@@ -4,7 +4,6 @@ using ZQ;
 
 namespace Quarrow.Tests.services;
 
-[Collection("Engine")]
 public sealed class BootSequenceTests
 {
     private static HeadlessHost Boot(bool debugMode, out int bootFrame, out bool requestedInBootFrame)

@@ -8,7 +8,6 @@ using ZQ;
 
 namespace Quarrow.Tests.services;
 
-[Collection("Engine")]
 public sealed class PopupAndSharingTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Tamble;
 
 namespace Quarrow.Tests.services;
 
-[Collection("Engine")]
 public sealed class SafeAreaTests
 {
     public static TheoryData<int, int, float, float, bool, string> Screens => new()

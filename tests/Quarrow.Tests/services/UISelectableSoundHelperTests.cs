@@ -4,7 +4,6 @@ using Tamble;
 
 namespace Quarrow.Tests.services;
 
-[Collection("Engine")]
 public sealed class UISelectableSoundHelperTests
 {
     /// <summary>The smallest clickable element: a flag and a click stream.</summary>

@@ -3,7 +3,6 @@ using Tamble;
 
 namespace Quarrow.Tests.services;
 
-[Collection("Engine")]
 public sealed class VibrationTests
 {
     [Theory]

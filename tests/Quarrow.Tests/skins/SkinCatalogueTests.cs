@@ -7,7 +7,6 @@ using ZQ.Excel;
 
 namespace Quarrow.Tests.skins;
 
-[Collection("Engine")]
 public sealed class SkinCatalogueTests
 {
     [Fact]

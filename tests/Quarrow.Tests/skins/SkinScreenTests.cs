@@ -7,7 +7,6 @@ using Tamble.Game.UI;
 
 namespace Quarrow.Tests.skins;
 
-[Collection("Engine")]
 public sealed class SkinScreenTests
 {
     private static SkinScenePopup OpenScreen(UiRun run)

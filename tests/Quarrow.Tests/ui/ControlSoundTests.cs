@@ -4,7 +4,6 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.ui;
 
-[Collection("Engine")]
 public sealed class ControlSoundTests
 {
     [Fact]

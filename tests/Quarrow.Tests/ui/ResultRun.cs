@@ -30,6 +30,7 @@ internal sealed class ResultRun : IDisposable
         Host.Services.Ads.FillMode = fill;
         QuarrowGame.Start(Host);
         WaitForMainGame();
+        world.AnalyticsReady.Wait(Host);
         AdNetworkManager.Instance.CanAdShowMode = adsOn;
         Host.Step(2);
     }

@@ -5,7 +5,6 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.ui;
 
-[Collection("Engine")]
 public sealed class ResultScreenTests
 {
     private const int Second = 60;

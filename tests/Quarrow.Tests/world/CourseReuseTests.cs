@@ -7,7 +7,6 @@ using Tamble.Quarrow;
 namespace Quarrow.Tests.world;
 
 /// <summary>A retry or the next stage lays the pooled pieces of the last course again; nothing of that course may show.</summary>
-[Collection("Engine")]
 public sealed class CourseReuseTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.world;
 
-[Collection("Engine")]
 public sealed class DemoPilotTests
 {
     /// <summary>The pilot plays through touches from the play button on; every authored range must be runnable.</summary>

@@ -4,7 +4,6 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.world;
 
-[Collection("Engine")]
 public sealed class StageCreationTests
 {
     [Theory]

@@ -5,6 +5,8 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.world;
 
+// Beside parallel tests, one run in eight saw 3 KB land in a single frame of the window; until
+// that is pinned down, the count is taken in a quiet process.
 [Collection("Engine")]
 public sealed class SteadyFrameAllocationTests
 {

@@ -6,7 +6,6 @@ using Tamble.Quarrow;
 namespace Quarrow.Tests.world;
 
 /// <summary>The same hand gives the same steering at any frame rate and on a view of any width.</summary>
-[Collection("Engine")]
 public sealed class SteeringRateTests
 {
     // One recorded drag, as (seconds, share of the view's width): a quick push right, a rest, a small

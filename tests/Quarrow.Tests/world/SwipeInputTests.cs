@@ -6,7 +6,6 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.world;
 
-[Collection("Engine")]
 public sealed class SwipeInputTests
 {
     private static (HeadlessHost Host, List<SwipeManager.MoveInfo> Samples, List<int> Ends) Start()

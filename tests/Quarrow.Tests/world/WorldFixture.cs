@@ -21,6 +21,7 @@ internal sealed class WorldFixture : IDisposable
         record.Save();
         QuarrowGame.Start(Host);
         if (!Host.AdvanceUntil(() => Scene?.IsLoaded == true, 120)) throw new InvalidOperationException("The main game scene never finished loading.\n" + string.Join("\n", Host.Log.Select(e => e.Message)));
+        AnalyticsReady.Wait(Host);
         Host.Step(2);
     }
 

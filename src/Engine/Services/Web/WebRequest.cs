@@ -18,7 +18,25 @@ public sealed class WebRequest : IDisposable
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    private static readonly AutoResetEvent Activity = new(false);
+    private static readonly HostLocal<AutoResetEvent?> HostActivity = new();
+
+    /// <summary>Set by the current host's transfers only, so a host waiting on its own is not woken by another's.</summary>
+    private static AutoResetEvent Activity
+    {
+        get
+        {
+            ref var activity = ref HostActivity.Value;
+            if (Volatile.Read(ref activity) is { } current) return current;
+            var created = new AutoResetEvent(false);
+            if (Interlocked.CompareExchange(ref activity, created, null) is { } raced)
+            {
+                created.Dispose();
+                return raced;
+            }
+            HostState.Current.Own(created);
+            return created;
+        }
+    }
     private static readonly HostLocal<int> HostInFlightCount = new();
 
     private readonly CancellationTokenSource cancellation = new();

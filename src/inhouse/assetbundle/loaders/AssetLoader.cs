@@ -6,17 +6,19 @@ namespace ZQ.AssetBundle;
 /// <summary>The single active loader, created on first use from the configured load type, with every operation as callbacks and as streams.</summary>
 public static class AssetLoader
 {
-    private static AssetLoaderBase? loader;
-    private static RetryHandlingDelegate? retryHandlingEvent;
+    private static readonly HostLocal<AssetLoaderBase?> HostLoader = new();
+    private static readonly HostLocal<RetryHandlingDelegate?> HostRetryHandlingEvent = new();
+    private static readonly HostLocal<string[]?> HostVariants = new();
 
-    static AssetLoader() => EngineStatics.Register(() =>
+    private static ref AssetLoaderBase? loader => ref HostLoader.Value;
+
+    private static ref RetryHandlingDelegate? retryHandlingEvent => ref HostRetryHandlingEvent.Value;
+
+    public static string[]? Variants
     {
-        loader = null;
-        retryHandlingEvent = null;
-        Variants = null;
-    });
-
-    public static string[]? Variants { get; set; }
+        get => HostVariants.Value;
+        set => HostVariants.Value = value;
+    }
 
     public static event RetryHandlingDelegate? RetryHandlingEvent
     {

@@ -16,14 +16,14 @@ public abstract class AssetLoaderBase : Component
     /// </summary>
     public const int MaxDependencyCount = 1024;
 
-    private static ManifestLoadedDelegate? manifestLoadedEvent;
+    private static readonly HostLocal<ManifestLoadedDelegate?> HostManifestLoadedEvent = new();
+
+    private static ref ManifestLoadedDelegate? manifestLoadedEvent => ref HostManifestLoadedEvent.Value;
 
     private readonly LinkedList<CachedAssetBundleData> cachedAssetList = new();
     private AssetBundleException? exception;
     private CachedAssetBundleData? loadingAsset;
     private CachedAssetBundleData? previousAsset;
-
-    static AssetLoaderBase() => EngineStatics.Register(() => manifestLoadedEvent = null);
 
     protected CustomAssetBundleManifest? assetBundleManifest;
 

@@ -6,9 +6,9 @@ namespace ZQ.AssetBundle;
 /// <summary>Downloads bundles through the legacy download object with the bundle cache; never chosen by the facade.</summary>
 public sealed class AssetLoaderFromLegacyDownload : OptimizedAssetLoaderBase
 {
-    private static AssetLoaderFromLegacyDownload? instance;
+    private static readonly HostLocal<AssetLoaderFromLegacyDownload?> HostInstance = new();
 
-    static AssetLoaderFromLegacyDownload() => EngineStatics.Register(() => instance = null);
+    private static ref AssetLoaderFromLegacyDownload? instance => ref HostInstance.Value;
 
     public static AssetLoaderFromLegacyDownload CreateInstance() => AssetLoaderFactory.Create(ref instance);
 

@@ -7,14 +7,13 @@ namespace ZQ.AssetBundle;
 /// <summary>No bundles: assets come from the built-in resources by path, with variant fallbacks.</summary>
 public sealed class AssetLoaderFromResources : AssetLoaderBase
 {
-    private static AssetLoaderFromResources? instance;
-    private static int loadingCount;
+    private static readonly HostLocal<AssetLoaderFromResources?> HostInstance = new();
 
-    static AssetLoaderFromResources() => EngineStatics.Register(() =>
-    {
-        instance = null;
-        loadingCount = 0;
-    });
+    private static ref AssetLoaderFromResources? instance => ref HostInstance.Value;
+
+    private static readonly HostLocal<int> HostLoadingCount = new();
+
+    private static ref int loadingCount => ref HostLoadingCount.Value;
 
     public static AssetLoaderFromResources CreateInstance() => AssetLoaderFactory.Create(ref instance);
 

@@ -6,9 +6,9 @@ namespace ZQ.AssetBundle;
 /// <summary>Reads bundles shipped inside the application package; no cache.</summary>
 public sealed class AssetLoaderFromStreamingAssets : OptimizedAssetLoaderBase
 {
-    private static AssetLoaderFromStreamingAssets? instance;
+    private static readonly HostLocal<AssetLoaderFromStreamingAssets?> HostInstance = new();
 
-    static AssetLoaderFromStreamingAssets() => EngineStatics.Register(() => instance = null);
+    private static ref AssetLoaderFromStreamingAssets? instance => ref HostInstance.Value;
 
     public static AssetLoaderFromStreamingAssets CreateInstance() => AssetLoaderFactory.Create(ref instance);
 

@@ -6,9 +6,9 @@ namespace ZQ.AssetBundle;
 /// <summary>Downloads bundles from the resource server through web bundle requests and the bundle cache.</summary>
 public sealed class AssetLoaderFromWebRequest : OptimizedAssetLoaderBase
 {
-    private static AssetLoaderFromWebRequest? instance;
+    private static readonly HostLocal<AssetLoaderFromWebRequest?> HostInstance = new();
 
-    static AssetLoaderFromWebRequest() => EngineStatics.Register(() => instance = null);
+    private static ref AssetLoaderFromWebRequest? instance => ref HostInstance.Value;
 
     public static AssetLoaderFromWebRequest CreateInstance() => AssetLoaderFactory.Create(ref instance);
 

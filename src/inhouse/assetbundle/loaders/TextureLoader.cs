@@ -9,9 +9,9 @@ namespace ZQ.AssetBundle;
 /// </summary>
 public sealed class TextureLoader : SingletonClass<TextureLoader>
 {
-    private static readonly List<string> loadingList = new();
+    private static readonly HostLocal<List<string>> HostLoadingList = new(static () => new());
 
-    static TextureLoader() => EngineStatics.Register(() => loadingList.Clear());
+    private static List<string> loadingList => HostLoadingList.Value;
 
     public static bool IsLoading => loadingList.Count > 0;
 

@@ -5,9 +5,9 @@ namespace ZQ.Network;
 /// <summary>Keeps the session record for the life of one host only: the client on its own, in tools and samples.</summary>
 public sealed class MemorySessionStore : INetworkSessionStore
 {
-    private static NetworkSaveData? stored;
+    private static readonly HostLocal<NetworkSaveData?> HostStored = new();
 
-    static MemorySessionStore() => EngineStatics.Register(() => stored = null);
+    private static ref NetworkSaveData? stored => ref HostStored.Value;
 
     public bool Exists => stored is not null;
 

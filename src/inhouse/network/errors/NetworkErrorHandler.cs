@@ -5,28 +5,41 @@ namespace ZQ.Network;
 /// <summary>The application's handlers, one per error level; a level without a subscriber goes on to the next step.</summary>
 public static class NetworkErrorHandler
 {
-    private static ErrorHandlerDelegate? warningHandler;
-    private static ErrorHandlerDelegate? criticalHandler;
-    private static ErrorHandlerDelegate? othersHandler;
-    private static ErrorHandlerDelegate? clientUpdateHandler;
-    private static ErrorHandlerDelegate? maintenanceHandler;
-    private static ErrorHandlerDelegate? banHandler;
-    private static ErrorHandlerDelegate? inquiryHandler;
-    private static ErrorHandlerDelegate? breakSharedKeyHandler;
-    private static ErrorHandlerDelegate? accountNotFoundHandler;
+    private static readonly HostLocal<ErrorHandlerDelegate?> HostWarningHandler = new();
 
-    static NetworkErrorHandler() => EngineStatics.Register(static () =>
-        {
-            warningHandler = null;
-            criticalHandler = null;
-            othersHandler = null;
-            clientUpdateHandler = null;
-            maintenanceHandler = null;
-            banHandler = null;
-            inquiryHandler = null;
-            breakSharedKeyHandler = null;
-            accountNotFoundHandler = null;
-        });
+    private static ref ErrorHandlerDelegate? warningHandler => ref HostWarningHandler.Value;
+
+    private static readonly HostLocal<ErrorHandlerDelegate?> HostCriticalHandler = new();
+
+    private static ref ErrorHandlerDelegate? criticalHandler => ref HostCriticalHandler.Value;
+
+    private static readonly HostLocal<ErrorHandlerDelegate?> HostOthersHandler = new();
+
+    private static ref ErrorHandlerDelegate? othersHandler => ref HostOthersHandler.Value;
+
+    private static readonly HostLocal<ErrorHandlerDelegate?> HostClientUpdateHandler = new();
+
+    private static ref ErrorHandlerDelegate? clientUpdateHandler => ref HostClientUpdateHandler.Value;
+
+    private static readonly HostLocal<ErrorHandlerDelegate?> HostMaintenanceHandler = new();
+
+    private static ref ErrorHandlerDelegate? maintenanceHandler => ref HostMaintenanceHandler.Value;
+
+    private static readonly HostLocal<ErrorHandlerDelegate?> HostBanHandler = new();
+
+    private static ref ErrorHandlerDelegate? banHandler => ref HostBanHandler.Value;
+
+    private static readonly HostLocal<ErrorHandlerDelegate?> HostInquiryHandler = new();
+
+    private static ref ErrorHandlerDelegate? inquiryHandler => ref HostInquiryHandler.Value;
+
+    private static readonly HostLocal<ErrorHandlerDelegate?> HostBreakSharedKeyHandler = new();
+
+    private static ref ErrorHandlerDelegate? breakSharedKeyHandler => ref HostBreakSharedKeyHandler.Value;
+
+    private static readonly HostLocal<ErrorHandlerDelegate?> HostAccountNotFoundHandler = new();
+
+    private static ref ErrorHandlerDelegate? accountNotFoundHandler => ref HostAccountNotFoundHandler.Value;
 
     public static event ErrorHandlerDelegate? WarningHandler
     {

@@ -6,10 +6,12 @@ namespace ZQ.Network;
 /// <summary>One named debug log per executed command, named after its API.</summary>
 public static class NetworkLog
 {
-    private static readonly List<ZQDebug> debugList = new();
-    private static ZQDebug? current;
+    private static readonly HostLocal<List<ZQDebug>> HostDebugList = new(static () => new());
+    private static readonly HostLocal<ZQDebug?> HostCurrent = new();
 
-    static NetworkLog() => EngineStatics.Register(Clear);
+    private static List<ZQDebug> debugList => HostDebugList.Value;
+
+    private static ref ZQDebug? current => ref HostCurrent.Value;
 
     public static IReadOnlyList<ZQDebug> DebugList => debugList;
 

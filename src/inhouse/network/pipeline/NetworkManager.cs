@@ -10,11 +10,29 @@ namespace ZQ.Network;
 /// </summary>
 public sealed partial class NetworkManager : SingletonComponent<NetworkManager>
 {
-    private static readonly List<CommandBase> commandList = new();
-    private static NetworkConfig? config;
-    private static string? clientVersion;
-    private static InitializeDelegate? initializedEvent;
-    private static TimeDelegate? timeEvent = static _ => { };
+    private sealed class Shared
+    {
+        public readonly List<CommandBase> CommandList = new();
+        public NetworkConfig? Config;
+        public string? ClientVersion;
+        public InitializeDelegate? InitializedEvent;
+        public TimeDelegate? TimeEvent = static _ => { };
+        public string BaseApiUrl = string.Empty;
+        public bool IsConnection;
+        public bool IsLoading;
+    }
+
+    private static readonly HostLocal<Shared> HostShared = new(static () => new Shared());
+
+    private static List<CommandBase> commandList => HostShared.Value.CommandList;
+
+    private static ref NetworkConfig? config => ref HostShared.Value.Config;
+
+    private static ref string? clientVersion => ref HostShared.Value.ClientVersion;
+
+    private static ref InitializeDelegate? initializedEvent => ref HostShared.Value.InitializedEvent;
+
+    private static ref TimeDelegate? timeEvent => ref HostShared.Value.TimeEvent;
 
     private CommandBase? currentCommand;
     private NetworkRequest? request;
@@ -23,18 +41,6 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>
     private int retryCount;
     // Tells a late answer from the exchange in flight, so nothing lands after a log-out.
     private int exchangeNumber;
-
-    static NetworkManager() => EngineStatics.Register(static () =>
-    {
-        commandList.Clear();
-        config = null;
-        clientVersion = null;
-        initializedEvent = null;
-        timeEvent = static _ => { };
-        BaseApiUrl = string.Empty;
-        IsConnection = false;
-        IsLoading = false;
-    });
 
     /// <summary>The configuration asset; a developer tool may put one of its own in place before the manager starts.</summary>
     public static NetworkConfig Config
@@ -46,11 +52,23 @@ public sealed partial class NetworkManager : SingletonComponent<NetworkManager>
 
     public static string ClientVersion => clientVersion ??= Application.Version;
 
-    public static string BaseApiUrl { get; set; } = string.Empty;
+    public static string BaseApiUrl
+    {
+        get => HostShared.Value.BaseApiUrl;
+        set => HostShared.Value.BaseApiUrl = value;
+    }
 
-    public static bool IsConnection { get; private set; }
+    public static bool IsConnection
+    {
+        get => HostShared.Value.IsConnection;
+        private set => HostShared.Value.IsConnection = value;
+    }
 
-    public static bool IsLoading { get; private set; }
+    public static bool IsLoading
+    {
+        get => HostShared.Value.IsLoading;
+        private set => HostShared.Value.IsLoading = value;
+    }
 
     public static bool IsEntry => SaveData?.IsEntry ?? false;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Quarrow.Engine.Tests.UI.Options;
 
-[Collection("Engine")]
 public sealed class OptionPanelTests
 {
     private sealed class Tuning

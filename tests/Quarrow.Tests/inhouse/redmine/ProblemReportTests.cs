@@ -8,8 +8,8 @@ using ZQ.Redmine;
 namespace Quarrow.Tests.inhouse.redmine;
 
 /// <summary>Problem reports from the game to the real Redmine, through the form and the waiting folder.</summary>
-[Collection("Engine")]
-public sealed class ProblemReportTests(RedmineFixture fixture) : IClassFixture<RedmineFixture>
+[Collection(RedmineCollection.Name)]
+public sealed class ProblemReportTests(RedmineFixture fixture)
 {
     // The tracker answers in real time while the headless host runs frames as fast as it can, so a
     // wait for an answer is given half an hour of game time; it ends as soon as the answer is in.

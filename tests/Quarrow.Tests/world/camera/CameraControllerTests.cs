@@ -5,7 +5,6 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.world.camera;
 
-[Collection("Engine")]
 public sealed class CameraControllerTests
 {
     private static CameraControllerEx Controller => SceneSystem.ActiveScene.FindComponent<CameraControllerEx>()!;

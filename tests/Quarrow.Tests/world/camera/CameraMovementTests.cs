@@ -5,7 +5,6 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.world.camera;
 
-[Collection("Engine")]
 public sealed class CameraMovementTests
 {
     private static readonly Vector2 Start = new(200f, 300f);

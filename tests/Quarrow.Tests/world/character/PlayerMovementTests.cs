@@ -6,7 +6,6 @@ using Tamble.Quarrow;
 namespace Quarrow.Tests.world.character;
 
 /// <summary>The character's feel with the shipped tuning: forward speed 50, accelerator ×1.5, gravity 222, fall divisor 60, swipe 5 ^ 1.1 eased by half per frame within ±14.</summary>
-[Collection("Engine")]
 public sealed class PlayerMovementTests
 {
     private const float ShippedGravity = 222f;

@@ -5,7 +5,6 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.world.course;
 
-[Collection("Engine")]
 public sealed class DeadAreaTests
 {
     /// <summary>Every load of the main game: the character must stand still on the first slab from its first frame.</summary>

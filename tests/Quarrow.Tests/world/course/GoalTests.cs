@@ -6,7 +6,6 @@ using Tamble.Quarrow;
 namespace Quarrow.Tests.world.course;
 
 /// <summary>The two ways a run ends at the goal: on a goal road outside its zone, or in the final goal area.</summary>
-[Collection("Engine")]
 public sealed class GoalTests
 {
     private static void DropOnto(WorldFixture world, Vector3 point)

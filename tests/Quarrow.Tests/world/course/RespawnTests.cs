@@ -5,7 +5,6 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.world.course;
 
-[Collection("Engine")]
 public sealed class RespawnTests
 {
     /// <summary>After a continue the character stands on the top face of the last slab it touched, and stays there through the countdown.</summary>

@@ -6,7 +6,6 @@ using Tamble.Quarrow;
 namespace Quarrow.Tests.world.course;
 
 /// <summary>Roads that slide, accelerators, coins and the random prop; the side limit is the shipped half-width 14.</summary>
-[Collection("Engine")]
 public sealed class RoadAndGimmickTests
 {
     private static Road NormalRoad(float x)

@@ -5,7 +5,6 @@ using Tamble.Quarrow;
 
 namespace Quarrow.Tests.world.effects;
 
-[Collection("Engine")]
 public sealed class PresentationTests
 {
     [Theory]
