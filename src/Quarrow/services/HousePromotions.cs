@@ -25,7 +25,8 @@ public sealed class HousePromotions : AdCreative
     private int bannerTurn;
     private int cardTurn;
 
-    public override Color BannerColor => Color.FromHex("#E2562E");
+    // Dark enough for white text at 5:1.
+    public override Color BannerColor => Color.FromHex("#C0421F");
 
     public override void BuildBanner(Transform strip)
     {
