@@ -26,6 +26,9 @@ if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
   redmine_app=$(dirname "$(dpkg -L redmine | grep '/Gemfile$' | head -n 1)")
   grep -qs puma "$redmine_app/Gemfile.local" || echo 'gem "puma"' >> "$redmine_app/Gemfile.local"
 fi
+# The game speaks the system's language; the tests read it in English whatever this machine's is.
+export LANG=C.UTF-8
+unset LC_ALL LC_MESSAGES
 dotnet build Quarrow.slnx -c Release -nologo -v q
 xvfb-run -a -s "-screen 0 1600x1400x24" \
   dotnet test Quarrow.slnx -c Release --no-build -nologo -v q --logger "console;verbosity=minimal" "$@"

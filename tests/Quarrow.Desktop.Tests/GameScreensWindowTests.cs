@@ -222,8 +222,10 @@ public sealed class GameScreensWindowTests : IDisposable
         using (var frame = new FrameImage(calm))
         {
             Assert.True(frame.DistinctColours(4) > 40, "the run looks flat");
-            // Colour-safe slabs carry no pure red-green pair: no strongly red slab tops remain.
-            Assert.True(frame.CountPixels(0, 0, frame.Width, frame.Height, c => c.R > 0.85f && c.G < 0.45f && c.B < 0.5f) < frame.Width * frame.Height / 50, "red slab tops remain");
+            // Colour-safe slabs carry no pure red-green pair: no strongly red slab tops remain above the banner,
+            // whose own orange is the game's promotion strip.
+            int course = frame.Height * 85 / 100;
+            Assert.True(frame.CountPixels(0, 0, frame.Width, course, c => c.R > 0.85f && c.G < 0.45f && c.B < 0.5f) < frame.Width * course / 50, "red slab tops remain");
         }
     }
 

@@ -25,6 +25,7 @@ public sealed class ComfortManager : SingletonComponent<ComfortManager>
     private float authoredBlendSeconds;
     private bool wasFocused = true;
     private bool gameStarted;
+    private string? appliedLanguage;
     private WindowPlacement? settlingPlacement;
     private int settledFrames;
 
@@ -144,8 +145,25 @@ public sealed class ComfortManager : SingletonComponent<ComfortManager>
         else Vibration.Device = vibrationGate = new VibrationGate(Vibration.Device);
         vibrationGate.IsEnabled = settings.isVibration;
         Screen.FullScreen = settings.windowMode == WindowMode.FullScreen;
+        ApplyLanguage(settings);
         ApplyMotion(settings);
         CoursePalette.Apply(settings.isColourSafe);
+    }
+
+    // A new language rebuilds the screens: at once on the title, else with the next scene.
+    private void ApplyLanguage(SettingsData settings)
+    {
+        if (appliedLanguage == settings.language) return;
+        bool first = appliedLanguage is null;
+        appliedLanguage = settings.language;
+        string shown = GameTexts.Current;
+        string now = GameTexts.Use(settings.language);
+        // The banner says its message again in the new language.
+        if (now != shown && AdNetwork.Simulator.IsBannerVisible) AdNetwork.Simulator.Creative.BannerShown();
+        if (!first && now != shown && gameStarted && MainGameModel.Instance.CurrentGameState == GameState.Title)
+        {
+            SceneLoader.Instance?.ChangeScene(SceneName.MainGame, null, null);
+        }
     }
 
     private void ApplySound(SettingsData settings)

@@ -19,6 +19,6 @@ public sealed class RecordsUI : Component
     {
         if (recordsText is null) return;
         var records = RecordsManager.Instance;
-        recordsText.Content = $"BEST STAGE {records.BestStage}   COINS {records.TotalCoins}";
+        recordsText.Content = GameTexts.Format("title.records", records.BestStage, records.TotalCoins);
     }
 }

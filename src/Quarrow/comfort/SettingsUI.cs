@@ -16,6 +16,8 @@ public sealed class SettingsUI : Component
     public Toggle? reducedMotionToggle;
     public Toggle? colourSafeToggle;
     public Toggle? fullScreenToggle;
+    public Button? languageButton;
+    public Text? languageText;
     public Button? closeButton;
     public readonly List<Button> openButtons = new();
 
@@ -39,6 +41,21 @@ public sealed class SettingsUI : Component
         Bind(reducedMotionToggle, static (s, on) => s.isReducedMotion = on);
         Bind(colourSafeToggle, static (s, on) => s.isColourSafe = on);
         Bind(fullScreenToggle, static (s, on) => s.windowMode = on ? WindowMode.FullScreen : WindowMode.Windowed);
+        languageButton?.OnClickAsObservable().Subscribe(this, static (_, self) => self.NextLanguage()).AddTo(controls);
+    }
+
+    // The next language of the table; the screens come back in it.
+    private void NextLanguage()
+    {
+        int at = Array.IndexOf(GameTexts.Languages, GameTexts.Language);
+        string next = GameTexts.Languages[(at + 1) % GameTexts.Languages.Length];
+        Change(s => s.language = next);
+        ShowLanguage();
+    }
+
+    private void ShowLanguage()
+    {
+        if (languageText is not null) languageText.Content = GameTexts.Get("language." + GameTexts.Language);
     }
 
     public void Show()
@@ -53,6 +70,7 @@ public sealed class SettingsUI : Component
         if (reducedMotionToggle is not null) reducedMotionToggle.IsOn = s.isReducedMotion;
         if (colourSafeToggle is not null) colourSafeToggle.IsOn = s.isColourSafe;
         if (fullScreenToggle is not null) fullScreenToggle.IsOn = s.windowMode == WindowMode.FullScreen;
+        ShowLanguage();
         refreshing = false;
         SceneObject.SetActive(true);
     }
@@ -82,10 +100,11 @@ public sealed class SettingsUI : Component
     private const float PanelWidth = 640f;
     private static readonly Padding PanelPadding = new(0f, 0f, 25f, 30f);
     private static readonly Vector2 TitleSize = new(560f, 90f);
-    private static readonly Vector2 RowSize = new(560f, 80f);
+    private static readonly Vector2 RowSize = new(560f, 70f);
     private static readonly Vector2 TrackSize = new(300f, 40f);
     private static readonly Vector2 CheckBoxSize = new(56f, 56f);
-    private const float LabelHeight = 70f;
+    private static readonly Vector2 ChoiceSize = new(200f, 64f);
+    private const float LabelHeight = 60f;
     private const float RowCornerRadius = 20f;
 
     /// <summary>An opaque screen with a centred panel: the title, the sliders, the toggles and close, one under another.</summary>
@@ -94,17 +113,18 @@ public sealed class SettingsUI : Component
         var rect = Layout.Fill(parent, nameof(SettingsUI));
         var settings = rect.SceneObject.AddComponent<SettingsUI>();
         UiFactory.Backdrop(rect);
-        var panel = UiFactory.CentrePanel(rect.Transform, PanelWidth, PanelPadding, 20f);
-        UiFactory.Heading(panel.Transform, "SETTINGS", TitleSize, UiStyle.LargeFontSize);
-        settings.musicSlider = BuildSlider(panel, "Music", "MUSIC", 0f, 1f);
-        settings.effectsSlider = BuildSlider(panel, "Effects", "EFFECTS", 0f, 1f);
-        settings.sensitivitySlider = BuildSlider(panel, "Sensitivity", "STEERING", SettingsData.MinSensitivity, SettingsData.MaxSensitivity);
-        settings.muteToggle = BuildToggle(panel, "Mute", "MUTE");
-        settings.vibrationToggle = BuildToggle(panel, "Vibration", "VIBRATION");
-        settings.reducedMotionToggle = BuildToggle(panel, "ReducedMotion", "REDUCED MOTION");
-        settings.colourSafeToggle = BuildToggle(panel, "ColourSafe", "COLOUR-SAFE");
-        settings.fullScreenToggle = BuildToggle(panel, "FullScreen", "FULL SCREEN");
-        settings.closeButton = UiFactory.Button(Layout.Item(panel.Transform, "CloseButton", UiStyle.MediumButtonSize), UiStyle.PrimaryButton, "CLOSE");
+        var panel = UiFactory.CentrePanel(rect.Transform, PanelWidth, PanelPadding, 14f);
+        UiFactory.Heading(panel.Transform, GameTexts.Get("settings.title"), TitleSize, UiStyle.LargeFontSize);
+        settings.musicSlider = BuildSlider(panel, "Music", GameTexts.Get("settings.music"), 0f, 1f);
+        settings.effectsSlider = BuildSlider(panel, "Effects", GameTexts.Get("settings.effects"), 0f, 1f);
+        settings.sensitivitySlider = BuildSlider(panel, "Sensitivity", GameTexts.Get("settings.steering"), SettingsData.MinSensitivity, SettingsData.MaxSensitivity);
+        settings.muteToggle = BuildToggle(panel, "Mute", GameTexts.Get("settings.mute"));
+        settings.vibrationToggle = BuildToggle(panel, "Vibration", GameTexts.Get("settings.vibration"));
+        settings.reducedMotionToggle = BuildToggle(panel, "ReducedMotion", GameTexts.Get("settings.reducedMotion"));
+        settings.colourSafeToggle = BuildToggle(panel, "ColourSafe", GameTexts.Get("settings.colourSafe"));
+        settings.fullScreenToggle = BuildToggle(panel, "FullScreen", GameTexts.Get("settings.fullScreen"));
+        (settings.languageButton, settings.languageText) = BuildChoice(panel, "Language", GameTexts.Get("settings.language"));
+        settings.closeButton = UiFactory.Button(Layout.Item(panel.Transform, "CloseButton", UiStyle.MediumButtonSize), UiStyle.PrimaryButton, GameTexts.Get("settings.close"));
         settings.openButtons.Add(titleButton);
         settings.openButtons.Add(pauseButton);
         rect.SceneObject.SetActive(false);
@@ -127,6 +147,16 @@ public sealed class SettingsUI : Component
         slider.MinValue = min;
         slider.MaxValue = max;
         return slider;
+    }
+
+    // A row whose button names the current choice and steps to the next one.
+    private static (Button, Text) BuildChoice(RectTransform panel, string name, string label)
+    {
+        var row = Layout.Item(panel.Transform, name, RowSize).Row(20f, new Padding(10f, 10f, 0f, 0f));
+        UiFactory.Panel(row, UiStyle.BarBack, RowCornerRadius);
+        UiFactory.Label(Layout.Item(row.Transform, "Label", new Vector2(0f, LabelHeight)).Flexible(), label, UiStyle.BodyFontSize, heavy: true, TextAnchor.MiddleLeft);
+        var button = UiFactory.Button(Layout.Item(row.Transform, "LanguageButton", ChoiceSize), UiStyle.NeutralButton, GameTexts.Get("language." + GameTexts.Language), UiStyle.BodyFontSize);
+        return (button, button.SceneObject.GetComponentInChildren<Text>()!);
     }
 
     private static Toggle BuildToggle(RectTransform panel, string name, string label)

@@ -40,6 +40,21 @@ public readonly record struct ReplayOutcome(ReplayOutcomeKind Kind, float Multip
 /// <summary>A check of the character's place every few frames, so a replay that drifts says where.</summary>
 public readonly record struct ReplayCheckpoint(int Frame, uint Hash);
 
+/// <summary>
+/// What one frame of a run came to, folded small: the character's place, axis by axis, and the game
+/// state. A replay compares every frame's, so it names the first frame and the quantity that part.
+/// </summary>
+public readonly record struct ReplayMark(ushort X, ushort Y, ushort Z, byte State)
+{
+    public static ReplayMark Of(System.Numerics.Vector3 position, GameState state) => new(Fold(position.X), Fold(position.Y), Fold(position.Z), (byte)state);
+
+    private static ushort Fold(float value)
+    {
+        uint bits = BitConverter.SingleToUInt32Bits(value);
+        return (ushort)(bits ^ (bits >> 16));
+    }
+}
+
 /// <summary>The player's coins and skins when an attempt started.</summary>
 public sealed record ReplayProgress(int Money, int[] OwnedSkinIDs, int CurrentSkinID);
 
@@ -116,6 +131,10 @@ public sealed class ReplayFile
     public FrameSample Prior { get => prior; init => prior = value; }
     public FrameSample[] Frames { get; init; } = [];
     public ReplayCheckpoint[] Checkpoints { get; init; } = [];
+
+    /// <summary>Every frame's mark, the first frame's first; empty in older files.</summary>
+    public ReplayMark[] Marks { get => marks; init => marks = value; }
+    private ReplayMark[] marks = [];
 
     public byte[] Encode()
     {
@@ -202,6 +221,19 @@ public sealed class ReplayFile
                 w.Write(start.CurrentSkinID);
                 w.Write7BitEncodedInt(start.OwnedSkinIDs.Length);
                 foreach (int id in start.OwnedSkinIDs) w.Write7BitEncodedInt(id);
+            }
+            // After the progress, where an earlier file ends.
+            w.Write(Marks.Length > 0);
+            if (Marks.Length > 0)
+            {
+                w.Write7BitEncodedInt(Marks.Length);
+                foreach (var mark in Marks)
+                {
+                    w.Write(mark.X);
+                    w.Write(mark.Y);
+                    w.Write(mark.Z);
+                    w.Write(mark.State);
+                }
             }
         }
         return raw.ToArray();
@@ -317,6 +349,19 @@ public sealed class ReplayFile
         }
     }
 
+    private static ReplayMark[] ReadMarks(BinaryReader r)
+    {
+        int count = r.Read7BitEncodedInt();
+        if (count is < 1 or > MaxFrames) throw new ReplayFormatException($"damaged ({count} frame marks)");
+        var read = new ReplayMark[count];
+        for (int i = 0; i < count; i++)
+        {
+            read[i] = new ReplayMark(r.ReadUInt16(), r.ReadUInt16(), r.ReadUInt16(), r.ReadByte());
+            if (!Enum.IsDefined((GameState)read[i].State)) throw new ReplayFormatException($"damaged (frame {i + 1} in game state {read[i].State})");
+        }
+        return read;
+    }
+
     private static ReplayProgress ReadProgress(BinaryReader r)
     {
         int money = r.ReadInt32();
@@ -399,6 +444,9 @@ public sealed class ReplayFile
             int hasProgress = hasAds == -1 ? -1 : z.ReadByte();
             if (hasProgress is not (-1 or 0 or 1)) throw new ReplayFormatException($"damaged (a flag of {hasProgress})");
             if (hasProgress == 1) progress = ReadProgress(r);
+            int hasMarks = hasProgress == -1 ? -1 : z.ReadByte();
+            if (hasMarks is not (-1 or 0 or 1)) throw new ReplayFormatException($"damaged (a flag of {hasMarks})");
+            if (hasMarks == 1) marks = ReadMarks(r);
             return this;
         }
         catch (Exception exception) when (exception is EndOfStreamException or InvalidDataException or FormatException)

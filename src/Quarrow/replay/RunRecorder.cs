@@ -15,6 +15,7 @@ public sealed class RunRecorder : Component
 
     // Room for a long run, so checking never grows the list mid-run.
     private readonly List<ReplayCheckpoint> checkpoints = new(60 * 60 * 10 / CheckpointInterval);
+    private readonly List<ReplayMark> marks = new(60 * 60 * 10);
     private ReplayPlayback? playback;
     private IDisposable? stateSubscription;
     private bool recording;
@@ -37,6 +38,7 @@ public sealed class RunRecorder : Component
         moneyAtStart = GameManager.Instance.UserSaveData?.Money ?? 0;
         runStarted = false;
         checkpoints.Clear();
+        marks.Clear();
         nextCheckpoint = 0;
         framesPastEnd = 0;
         if (ReplayPlayback.Current is { } current && current.TryStartAttempt())
@@ -61,12 +63,36 @@ public sealed class RunRecorder : Component
     {
         if (!recording && (playback is null || playback.IsDone)) return;
         int frame = FramesSoFar;
-        if (frame > 0 && frame % CheckpointInterval == 0) Check(frame);
+        if (frame > 0) Mark(frame);
+        if (frame > 0 && frame % CheckpointInterval == 0 && (recording || playback is { IsDone: false })) Check(frame);
         // The result may come later in the last frame (timelines run after this), so give up a frame on.
         if (playback is { IsDone: false } played && played.Input.IsFinished && ++framesPastEnd > 1)
         {
             Conclude(played, ReplayVerdict.Diverged(frame, $"the run had not ended where the recording did ({played.File.Outcome.Describe()})"));
         }
+    }
+
+    /// <summary>Keeps this frame's mark, or compares it with the recorded one: the first that differs ends the replay, naming what parted.</summary>
+    private void Mark(int frame)
+    {
+        if (Player?.PlayerRigidBody is not { } body) return;
+        var position = body.Position;
+        var state = MainGameModel.Instance.CurrentGameState;
+        var mark = ReplayMark.Of(position, state);
+        if (recording)
+        {
+            if (marks.Count == frame - 1) marks.Add(mark);
+            return;
+        }
+        var recorded = playback!.File.Marks;
+        if (frame > recorded.Length) return;
+        var expected = recorded[frame - 1];
+        if (expected == mark) return;
+        string what = expected.State != mark.State ? $"the game state is {state}, recorded {(GameState)expected.State}"
+            : expected.X != mark.X ? $"the character's x is {position.X:R}, not as recorded"
+            : expected.Y != mark.Y ? $"the character's y is {position.Y:R}, not as recorded"
+            : $"the character's z is {position.Z:R}, not as recorded";
+        Conclude(playback, ReplayVerdict.Diverged(frame, what));
     }
 
     private void Check(int frame)
@@ -153,6 +179,7 @@ public sealed class RunRecorder : Component
             Prior = recorder.Prior,
             Frames = recorder.Samples.ToArray(),
             Checkpoints = checkpoints.ToArray(),
+            Marks = marks.ToArray(),
         };
     }
 

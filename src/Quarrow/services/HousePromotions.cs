@@ -25,7 +25,8 @@ public sealed class HousePromotions : AdCreative
     private int bannerTurn;
     private int cardTurn;
 
-    public override Color BannerColor => Color.FromHex("#E2562E");
+    // Dark enough for white text at 5:1.
+    public override Color BannerColor => Color.FromHex("#C0421F");
 
     public override void BuildBanner(Transform strip)
     {
@@ -59,8 +60,8 @@ public sealed class HousePromotions : AdCreative
     {
         if (title is null || caption is null || showcase is null) return;
         var skin = LockedSkin(cardTurn++);
-        title.Content = format == AdFormat.RewardedVideo ? "THANKS FOR WATCHING!" : skin is null ? "LOOKING SHARP!" : "NEW LOOK?";
-        caption.Content = skin is null ? "You own every skin. Show them off!" : "Win it with the roulette in SKIN";
+        title.Content = GameTexts.Get(format == AdFormat.RewardedVideo ? "promo.thanks" : skin is null ? "promo.allOwned" : "promo.newLook");
+        caption.Content = GameTexts.Get(skin is null ? "promo.allOwnedCaption" : "promo.winIt");
         showcase.Sprite = Icon(skin ?? WornSkin());
         showcase.SceneObject.SetActive(showcase.Sprite is not null);
     }
@@ -79,13 +80,13 @@ public sealed class HousePromotions : AdCreative
         switch (turn % 4)
         {
             case 0 when lockedSkin is not null:
-                return ("New skins wait in SKIN!", lockedSkin);
+                return (GameTexts.Get("promo.newSkins"), lockedSkin);
             case 1 when bestStage > 1:
-                return (string.Format(CultureInfo.InvariantCulture, "Best: stage {0}. Beat it?", bestStage), null);
+                return (GameTexts.Format("promo.best", bestStage), null);
             case 2:
-                return ("Land in the top goal lane!", null);
+                return (GameTexts.Get("promo.lane"), null);
             default:
-                return ("Collect coins, win skins!", lockedSkin);
+                return (GameTexts.Get("promo.collect"), lockedSkin);
         }
     }
 

@@ -59,6 +59,6 @@ public sealed class PurchaseSkinUI : BasePopup
         var price = Layout.Item(panel.Transform, "PriceRow", Vector2.Zero).Row(10f).FitContent();
         UiFactory.CoinIcon(price.Transform, "CoinIcon", CoinDiameter);
         popup.priceText = UiFactory.Label(Layout.Item(price.Transform, "Price", PriceSize), "0", UiStyle.NumberFontSize, heavy: true);
-        (popup.closeButton, popup.okButton) = BuildButtonPair(panel.Transform, "CloseButton", "CLOSE", "OkButton", "BUY");
+        (popup.closeButton, popup.okButton) = BuildButtonPair(panel.Transform, "CloseButton", GameTexts.Get("popup.close"), "OkButton", GameTexts.Get("popup.buy"));
     }
 }

@@ -24,6 +24,9 @@ public sealed class SettingsData
     public bool isColourSafe;
     public WindowMode windowMode = WindowMode.Windowed;
 
+    // The language chosen in the settings; empty follows the system's.
+    public string language = string.Empty;
+
     // The desktop window as the player left it; a width of 0 means none is remembered.
     public int windowX;
     public int windowY;
@@ -39,6 +42,7 @@ public sealed class SettingsData
         effectsVolume = Unit(effectsVolume);
         steeringSensitivity = float.IsFinite(steeringSensitivity) ? Math.Clamp(steeringSensitivity, MinSensitivity, MaxSensitivity) : DefaultSensitivity;
         if (!Enum.IsDefined(windowMode)) windowMode = WindowMode.Windowed;
+        if (language is null || Array.IndexOf(GameTexts.Languages, language) < 0) language = string.Empty;
         // A hand-edited place far off any desktop is no remembered place.
         if (windowWidth is <= 0 or > MaxWindowSide || windowHeight is <= 0 or > MaxWindowSide
             || windowX is < -MaxDesktopOffset or > MaxDesktopOffset || windowY is < -MaxDesktopOffset or > MaxDesktopOffset)

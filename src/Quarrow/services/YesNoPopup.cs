@@ -45,7 +45,7 @@ public sealed class YesNoPopup : BasePopup
         var panel = BuildFrame(root, PanelWidth, FramePadding);
         var popup = root.AddComponent<YesNoPopup>();
         popup.messageText = BuildMessage(panel);
-        var (no, yes) = BuildButtonPair(panel.Transform, "CloseButton", "NO", "YesButton", "YES");
+        var (no, yes) = BuildButtonPair(panel.Transform, "CloseButton", GameTexts.Get("popup.no"), "YesButton", GameTexts.Get("popup.yes"));
         popup.yesButton = yes;
         popup.yesButtonText = yes.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
         popup.closeButton = no;

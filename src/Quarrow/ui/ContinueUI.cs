@@ -176,7 +176,7 @@ public sealed class ContinueUI : Component, IShowableScreen
         var group = Layout.Fill(rect.Transform, "ContinueGroup");
         offer.continueGroupObj = group.SceneObject;
         var title = Layout.Pin(group.Transform, "Title", Anchor.Top, TitleSize, new Vector2(0f, -TitleTop));
-        UiFactory.Label(title, "CONTINUE?", UiStyle.TitleFontSize, heavy: true);
+        UiFactory.Label(title, GameTexts.Get("continue.title"), UiStyle.TitleFontSize, heavy: true);
 
         var body = Layout.Pin(group.Transform, "Body", Anchor.Centre, new Vector2(BodyWidth, 0f), new Vector2(0f, -BodyBelowCentre)).Stack(50f).FitContent(width: false);
         var gauge = Layout.Item(body.Transform, "Gauge", GaugeSize);
@@ -185,10 +185,10 @@ public sealed class ContinueUI : Component, IShowableScreen
         var count = Layout.Fill(gauge.Transform, "Count", new Padding(20f, 50f));
         offer.countDownText = UiFactory.Label(count, "5", UiStyle.CountdownFontSize, heavy: true);
 
-        var continueButton = UiFactory.Button(Layout.Item(body.Transform, "ContinueButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, "CONTINUE", UiStyle.LargeFontSize);
+        var continueButton = UiFactory.Button(Layout.Item(body.Transform, "ContinueButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, GameTexts.Get("continue.continue"), UiStyle.LargeFontSize);
         offer.continueButton = continueButton;
         offer.continueButtonBlock = UiFactory.Blocker(continueButton, "ContinueButtonBlock");
-        offer.closeButton = UiFactory.Button(Layout.Item(body.Transform, "CloseButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, "NO THANKS", UiStyle.BodyFontSize);
+        offer.closeButton = UiFactory.Button(Layout.Item(body.Transform, "CloseButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, GameTexts.Get("continue.decline"), UiStyle.BodyFontSize);
         group.SceneObject.SetActive(false);
         rect.SceneObject.SetActive(false);
         return offer;

@@ -262,7 +262,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
         var clear = rect.SceneObject.AddComponent<GameClearUI>();
         UiFactory.Dim(rect).Color = UiStyle.LightDim;
         var title = Layout.Pin(rect.Transform, "Title", Anchor.Top, TitleSize, new Vector2(0f, -TitleTop));
-        UiFactory.Label(title, "STAGE CLEAR!", UiStyle.TitleFontSize, heavy: true).Color = UiStyle.Highlight;
+        UiFactory.Label(title, GameTexts.Get("clear.title"), UiStyle.TitleFontSize, heavy: true).Color = UiStyle.Highlight;
 
         // A fixed height with the reward on top: the buttons show later and must not move it.
         var body = Layout.Pin(rect.Transform, "Body", Anchor.Centre, BodySize, new Vector2(0f, -BodyBelowCentre)).Stack(60f, align: Anchor.Top);
@@ -279,7 +279,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
         clear.tripleButton = triple;
         clear.tripleCoinButtonTouchBlock = UiFactory.Blocker(triple, "TripleButtonTouchBlock");
 
-        var next = UiFactory.Button(Layout.Item(body.Transform, "NextButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, "NEXT");
+        var next = UiFactory.Button(Layout.Item(body.Transform, "NextButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, GameTexts.Get("clear.next"));
         clear.nextButton = next;
         clear.nextButtonButtonTouchBlock = UiFactory.Blocker(next, "NextButtonTouchBlock");
 

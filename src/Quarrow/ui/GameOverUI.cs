@@ -97,7 +97,7 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
         var body = Layout.Pin(rect.Transform, "Body", Anchor.Centre, new Vector2(BodyWidth, 0f), new Vector2(0f, -BodyBelowCentre)).Stack(80f).FitContent(width: false);
         var panel = Layout.Item(body.Transform, "Panel", new Vector2(BodyWidth, 0f)).Stack(30f, PanelPadding).FitContent(width: false);
         UiFactory.Panel(panel, UiStyle.PanelColor);
-        UiFactory.Heading(panel.Transform, "GAME OVER", TitleSize, UiStyle.TitleFontSize);
+        UiFactory.Heading(panel.Transform, GameTexts.Get("over.title"), TitleSize, UiStyle.TitleFontSize);
 
         var stages = Layout.Item(panel.Transform, "StageRow", new Vector2(0f, UiStyle.StageBadgeSize.Y)).Row(12f).FitContent();
         over.currentStageIDText = UiFactory.StageBadge(stages.Transform, "CurrentStage");
@@ -108,9 +108,9 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
         var percent = Layout.Item(panel.Transform, "StageProgress", PercentSize);
         over.stageProgressText = UiFactory.Label(percent, "0%", UiStyle.LargeFontSize, heavy: true);
         over.stageProgressText.Color = UiStyle.Highlight;
-        over.restartButton = UiFactory.Button(Layout.Item(body.Transform, "RestartButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, "RETRY", UiStyle.LargeFontSize);
+        over.restartButton = UiFactory.Button(Layout.Item(body.Transform, "RestartButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, GameTexts.Get("over.retry"), UiStyle.LargeFontSize);
         // In the stack under RETRY: the panel's height changes with the window's shape, and a pinned button would meet it.
-        over.watchButton = UiFactory.Button(Layout.Item(body.Transform, "WatchButton", UiStyle.WatchButtonSize), UiStyle.NeutralButton, "WATCH");
+        over.watchButton = UiFactory.Button(Layout.Item(body.Transform, "WatchButton", UiStyle.WatchButtonSize), UiStyle.NeutralButton, GameTexts.Get("result.watch"));
 
         var timeline = rect.SceneObject.AddComponent<Timeline>();
         timeline.WrapMode = WrapMode.None;

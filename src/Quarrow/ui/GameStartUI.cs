@@ -40,17 +40,17 @@ public sealed class GameStartUI : Component
         var rect = Layout.Fill(parent, nameof(GameStartUI));
         var start = rect.SceneObject.AddComponent<GameStartUI>();
         var header = Layout.Pin(rect.Transform, "Header", Anchor.Top, new Vector2(TitleSize.X, 0f), new Vector2(0f, -HeaderTop)).Stack(10f).FitContent(width: false);
-        UiFactory.Label(Layout.Item(header.Transform, "Title", TitleSize), "QUARROW", UiStyle.TitleFontSize, heavy: true);
+        UiFactory.Label(Layout.Item(header.Transform, "Title", TitleSize), GameTexts.Get("title.logo"), UiStyle.TitleFontSize, heavy: true);
         var recordsLine = Layout.Item(header.Transform, "Records", RecordsSize);
         var records = recordsLine.SceneObject.AddComponent<RecordsUI>();
         records.recordsText = UiFactory.Label(recordsLine, string.Empty, UiStyle.BodyFontSize, heavy: true);
         records.watchBestButton = UiFactory.TapArea(recordsLine.Transform, "WatchBestButton");
 
-        var play = UiFactory.Button(Layout.Pin(rect.Transform, "PlayButton", Anchor.Bottom, UiStyle.LargeButtonSize, new Vector2(0f, PlayButtonBottom)), UiStyle.PrimaryButton, "PLAY", UiStyle.LargeFontSize);
+        var play = UiFactory.Button(Layout.Pin(rect.Transform, "PlayButton", Anchor.Bottom, UiStyle.LargeButtonSize, new Vector2(0f, PlayButtonBottom)), UiStyle.PrimaryButton, GameTexts.Get("title.play"), UiStyle.LargeFontSize);
         start.playButton = play;
         // Below the play button, opposite the skin button, so neither covers it.
         var corner = Layout.Pin(rect.Transform, SettingsUI.OpenButtonName, Anchor.BottomRight, UiStyle.CornerButtonSize, new Vector2(-UiStyle.EdgeMargin, UiStyle.TitleCornerButtonBottom));
-        settingsButton = UiFactory.Button(corner, UiStyle.NeutralButton, "SET");
+        settingsButton = UiFactory.Button(corner, UiStyle.NeutralButton, GameTexts.Get("title.settings"));
         var timeline = rect.SceneObject.AddComponent<Timeline>();
         timeline.WrapMode = WrapMode.Loop;
         UiFactory.Pulse(timeline, play.Transform, PlayPulsePeak);

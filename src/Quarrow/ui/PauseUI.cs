@@ -63,10 +63,10 @@ public sealed class PauseUI : Component
         var group = rect.SceneObject.AddComponent<CanvasGroup>();
         UiFactory.Dim(rect);
         var panel = UiFactory.CentrePanel(rect.Transform, PanelWidth, PanelPadding, 36f);
-        UiFactory.Heading(panel.Transform, "PAUSE", TitleSize, UiStyle.LargeFontSize);
-        pause.resumeButton = UiFactory.Button(Layout.Item(panel.Transform, "ResumeButton", UiStyle.MediumButtonSize), UiStyle.PrimaryButton, "RESUME");
-        pause.retryButton = UiFactory.Button(Layout.Item(panel.Transform, "RetryButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, "RETRY");
-        settingsButton = UiFactory.Button(Layout.Item(panel.Transform, SettingsUI.OpenButtonName, SettingsButtonSize), UiStyle.NeutralButton, "SETTINGS");
+        UiFactory.Heading(panel.Transform, GameTexts.Get("pause.title"), TitleSize, UiStyle.LargeFontSize);
+        pause.resumeButton = UiFactory.Button(Layout.Item(panel.Transform, "ResumeButton", UiStyle.MediumButtonSize), UiStyle.PrimaryButton, GameTexts.Get("pause.resume"));
+        pause.retryButton = UiFactory.Button(Layout.Item(panel.Transform, "RetryButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, GameTexts.Get("pause.retry"));
+        settingsButton = UiFactory.Button(Layout.Item(panel.Transform, SettingsUI.OpenButtonName, SettingsButtonSize), UiStyle.NeutralButton, GameTexts.Get("pause.settings"));
 
         var timeline = rect.SceneObject.AddComponent<Timeline>();
         timeline.UseUnscaledTime = true;

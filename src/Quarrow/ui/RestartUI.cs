@@ -7,7 +7,6 @@ namespace Tamble.Quarrow;
 /// <summary>The countdown after a continue: one gauge cycle per number, then "GO!" for a second, then play.</summary>
 public sealed class RestartUI : Component
 {
-    public const string GoText = "GO!";
     public const double GoSeconds = 1.0;
 
     public Timeline? gaugeTimeLine;
@@ -57,7 +56,7 @@ public sealed class RestartUI : Component
             return;
         }
         isCounting = false;
-        SetCount(GoText);
+        SetCount(GameTexts.Get("restart.go"));
         goTimer = Observable.Timer(TimeSpan.FromSeconds(GoSeconds))
             .Subscribe(this, static (_, self) => self.Finish())
             .AddTo(this);

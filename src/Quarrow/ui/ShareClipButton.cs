@@ -12,8 +12,6 @@ namespace Tamble.Quarrow;
 public sealed class ShareClipButton : Component
 {
     public const string ObjectName = "ShareButton";
-    public const string SavedNotice = "Saved {0}; the text is copied";
-    public const string FailedNotice = "The clip could not be made";
 
     private static readonly Vector2 Size = new(220f, 80f);
     private static readonly Vector2 RingSize = new(56f, 56f);
@@ -33,7 +31,7 @@ public sealed class ShareClipButton : Component
     public static ShareClipButton Build(Transform parent, Anchor at, Vector2 offset)
     {
         var rect = Layout.Pin(parent, ObjectName, at, Size, offset);
-        var button = UiFactory.Button(rect, UiStyle.SecondaryButton, "SHARE");
+        var button = UiFactory.Button(rect, UiStyle.SecondaryButton, GameTexts.Get("share.button"));
         var share = rect.SceneObject.AddComponent<ShareClipButton>();
         share.button = button;
         share.label = rect.SceneObject.GetComponentInChildren<Text>();
@@ -76,12 +74,12 @@ public sealed class ShareClipButton : Component
         if (job.State == ClipJobState.Done)
         {
             Clipboard.Text = ClipPlan.ShareText(run!);
-            GameNotice.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, SavedNotice, Path.GetFileName(path)));
+            GameNotice.Show(GameTexts.Format("share.saved", Path.GetFileName(path!)));
             EngineLog.Info("The clip was saved to " + path);
         }
         else
         {
-            GameNotice.Show(FailedNotice);
+            GameNotice.Show(GameTexts.Get("share.failed"));
             EngineLog.Warning("The clip could not be made: " + job.Error);
         }
         job = null;

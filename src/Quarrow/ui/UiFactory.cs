@@ -161,7 +161,7 @@ public static class UiFactory
 
     /// <summary>Plays the run just finished again: at the left under the clear screen's title, clear of its own buttons.</summary>
     public static Button WatchButton(RectTransform screen) =>
-        Button(Layout.Pin(screen.Transform, "WatchButton", Anchor.TopLeft, UiStyle.WatchButtonSize, new Vector2(UiStyle.EdgeMargin, -UiStyle.WatchButtonTop)), UiStyle.NeutralButton, "WATCH");
+        Button(Layout.Pin(screen.Transform, "WatchButton", Anchor.TopLeft, UiStyle.WatchButtonSize, new Vector2(UiStyle.EdgeMargin, -UiStyle.WatchButtonTop)), UiStyle.NeutralButton, GameTexts.Get("result.watch"));
 
     /// <summary>The scale a panel pops in with: from a little small, over, and back to rest.</summary>
     public static AnimationCurve PanelPop() =>

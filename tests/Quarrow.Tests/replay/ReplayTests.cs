@@ -56,23 +56,34 @@ public sealed class ReplayTests
     }
 
     [Fact]
-    public void ADifferentRunReportsTheFrameWhereItDiverged()
+    public void ADifferentRunNamesTheFirstFrameAndTheQuantityThatParted()
     {
         var file = ReplayCommand.Load(Golden("stage7"));
         var frames = (FrameSample[])file.Frames.Clone();
         // The pointer held still from frame 400: the character no longer goes where it went.
         for (int i = 400; i < frames.Length; i++) frames[i].PointerPosition = frames[399].PointerPosition;
-        var changed = ReplayFile.Decode(new ReplayFile
+        ReplayFile Changed(ReplayMark[] marks) => ReplayFile.Decode(new ReplayFile
         {
             GameVersion = file.GameVersion, ContentHash = file.ContentHash, Stage = file.Stage, CourseSeed = file.CourseSeed, CourseFrame = file.CourseFrame,
             SteeringSensitivity = file.SteeringSensitivity, ScreenWidth = file.ScreenWidth, ScreenHeight = file.ScreenHeight, Dpi = file.Dpi,
-            AdFill = file.AdFill, AdsShown = file.AdsShown, DebugMode = file.DebugMode, Outcome = file.Outcome, Prior = file.Prior, Frames = frames, Checkpoints = file.Checkpoints,
+            AdFill = file.AdFill, AdsShown = file.AdsShown, DebugMode = file.DebugMode, AdState = file.AdState, Progress = file.Progress,
+            Outcome = file.Outcome, Prior = file.Prior, Frames = frames, Checkpoints = file.Checkpoints, Marks = marks,
         }.Encode());
-        var (verdict, line) = Play(changed);
+        Assert.Equal(file.Frames.Length, file.Marks.Length);
+
+        var marked = Changed(file.Marks);
+        var (verdict, line) = Play(marked);
         Assert.False(verdict.Matched);
-        Assert.InRange(verdict.Frame, 400, 400 + RunRecorder.CheckpointInterval * 4);
-        Assert.StartsWith($"replay: diverged at frame {verdict.Frame}: ", line);
-        Assert.Equal(ReplayCommand.ExitDiverged, ReplayCommand.Report(changed, verdict).ExitCode);
+        // The steering eases toward the drag, so the character parts a frame or two after the pointer did.
+        Assert.InRange(verdict.Frame, 401, 400 + 10);
+        Assert.Equal($"replay: diverged at frame {verdict.Frame}: the character's x is ", line[..line.IndexOf(" is ", StringComparison.Ordinal)] + " is ");
+        Assert.EndsWith(", not as recorded", line);
+        Assert.Equal(ReplayCommand.ExitDiverged, ReplayCommand.Report(marked, verdict).ExitCode);
+
+        // A file without marks finds it at the next checkpoint only.
+        var (coarse, _) = Play(Changed([]));
+        Assert.False(coarse.Matched);
+        Assert.InRange(coarse.Frame, verdict.Frame, verdict.Frame + RunRecorder.CheckpointInterval);
     }
 
     public static TheoryData<string, Func<byte[], byte[]>, string> BadFiles => new()

@@ -71,7 +71,7 @@ public sealed class ReplayWatchTests
         Assert.Contains(seen, s => s.State == GameState.Title);
         Assert.Contains(seen, s => s.State == GameState.GamePause);
         Assert.All(seen, s => Assert.Equal(s.State is GameState.Title or GameState.GamePause, s.Unseen));
-        Assert.Equal(ReplayWatch.BadgeText, UiRun.Find(ReplayWatch.BadgeName).GetComponentInChildren<Text>()!.Content);
+        Assert.Equal(Tamble.GameTexts.Get("watch.badge"), UiRun.Find(ReplayWatch.BadgeName).GetComponentInChildren<Text>()!.Content);
         Assert.Equal(0f, MainGameUiScene.Instance!.gameUI!.pauseButton!.SceneObject.GetComponent<CanvasGroup>()!.Alpha);
     }
 

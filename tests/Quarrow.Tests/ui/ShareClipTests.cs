@@ -63,7 +63,7 @@ public sealed class ShareClipTests : IDisposable
         run.Host.Step();
 
         Assert.Equal(ClipJobState.Failed, Assert.Single(ClipRenderer.Started).State);
-        Assert.Equal(ShareClipButton.FailedNotice, GameNotice.Shown);
+        Assert.Equal(Tamble.GameTexts.Get("share.failed"), GameNotice.Shown);
         Assert.True(UiRun.Find(ShareClipButton.ObjectName).GetComponent<Button>()!.Interactable);
         Assert.Equal(string.Empty, Clipboard.Text);
     }
