@@ -21,4 +21,5 @@ public sealed record LaunchOptions(
     string? ReplayPath = null,
     Quarrow.Engine.Desktop.Multisampling Multisampling = Quarrow.Engine.Desktop.Multisampling.Auto,
     string? ClipReplayPath = null,
-    string? ClipOutputPath = null);
+    string? ClipOutputPath = null,
+    bool FixedStep = false);

@@ -59,9 +59,10 @@ public static class Program
         var renderClip = new Option<string>("--render-clip") { Description = "Developer option: render the end of a recorded run into an animated GIF (with --clip-out)", HelpName = "FILE" };
         var clipOut = new Option<string>("--clip-out") { Description = "Developer option: where --render-clip writes its GIF", HelpName = "GIF" };
         var uncapped = new Option<bool>("--uncapped") { Description = "Developer option: draw as fast as possible and report frame time percentiles and draw calls on exit" };
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "Developer option: every frame advances the game by exactly 1/60 s however long it takes, so a capture after --frames N shows the same moment on any machine" };
         var crashTest = new Option<bool>("--crash-test") { Description = "Developer option: fail with an unexpected error after the first frames, to try the crash report" };
         var version = new Option<bool>("--version") { Description = "Print the version and build number" };
-        var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, autoplaySkill, safeArea, msaa, uncapped, crashTest, replay, renderClip, clipOut };
+        var root = new RootCommand("Quarrow, a casual 3D runner.") { dataDir, contentDir, headless, frames, seed, debugMode, screenshot, windowSize, ads, autoplay, autoplaySkill, safeArea, msaa, uncapped, fixedStep, crashTest, replay, renderClip, clipOut };
         // The version lives in the basic configuration, not in the assembly.
         root.Options.Remove(root.Options.OfType<VersionOption>().Single());
         root.Options.Add(version);
@@ -95,7 +96,8 @@ public static class Program
             parsed.GetValue(replay) is { Length: > 0 } replayFile ? Path.GetFullPath(replayFile) : null,
             parsed.GetValue(msaa),
             parsed.GetValue(renderClip) is { Length: > 0 } clipFile ? Path.GetFullPath(clipFile) : null,
-            parsed.GetValue(clipOut) is { Length: > 0 } clipGif ? Path.GetFullPath(clipGif) : null);
+            parsed.GetValue(clipOut) is { Length: > 0 } clipGif ? Path.GetFullPath(clipGif) : null,
+            parsed.GetValue(fixedStep));
         if ((options.ClipReplayPath is null) != (options.ClipOutputPath is null)) return Usage("--render-clip and --clip-out go together.");
         if (options.ClipReplayPath is not null && (options.Headless || options.ReplayPath is not null)) return Usage("--render-clip needs the window and cannot be combined with --replay.");
         if (parsed.GetResult(replay) is not null && options.ReplayPath is null) return Usage("--replay needs a file.");
@@ -174,7 +176,7 @@ public static class Program
     private static int RunWindowed(LaunchOptions options)
     {
         if (OpenWindow(options, out string content) is not { } backend) return ExitFailure;
-        using var host = new GameHost(backend, options.DataFolder, HostOptionsOf(options));
+        using var host = new GameHost(backend, options.DataFolder, HostOptionsOf(options)) { FixedStep = options.FixedStep };
         if (options.Seed is { } seed) GameRandom.Seed(seed);
         PrepareHost(options);
         EngineLog.Info($"Renderer: {backend.RendererName}, {(backend.Multisampled ? "4x multisampling" : "no multisampling")}.");

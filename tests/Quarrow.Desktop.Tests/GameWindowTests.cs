@@ -27,7 +27,7 @@ public sealed class GameWindowTests : IDisposable
     {
         string shot = Path.Combine(folder, $"{moment}-{width}x{height}.png");
         var result = ExecutableTests.LaunchExecutable(ExecutableTests.HangGuard, "--frames", frames.ToString(), "--screenshot", shot,
-            "--data-dir", Path.Combine(folder, "data-" + moment + width), "--window-size", $"{width}x{height}", "--seed", "3", "--autoplay", "--debug-mode", "false");
+            "--data-dir", Path.Combine(folder, "data-" + moment + width), "--window-size", $"{width}x{height}", "--seed", "3", "--autoplay", "--debug-mode", "false", "--fixed-step");
         Assert.True(result.ExitCode == 0, result.ToString());
         Keep(shot);
         using var frame = new FrameImage(shot);

@@ -26,6 +26,9 @@ public sealed class GameHost : HostBase
         EngineLog.OpenFile(dataFolder);
     }
 
+    /// <summary>Every frame advances the game by exactly 1/60 s, however long it took: the same frame count shows the same moment on a busy machine.</summary>
+    public bool FixedStep { get; set; }
+
     /// <summary>Runs frames; stops after <paramref name="maxFrames"/> when it is positive.</summary>
     public void Run(int maxFrames = 0)
     {
@@ -35,7 +38,7 @@ public sealed class GameHost : HostBase
             double now = backend.Now;
             // The clock carries on across calls, so running a few frames at a time keeps real time.
             // A long stall (a dragged window, a debugger) counts as a tenth of a second at most.
-            double delta = lastFrameTime is { } last ? Math.Clamp(now - last, 0, 0.1) : 1.0 / 60.0;
+            double delta = FixedStep ? 1.0 / 60.0 : lastFrameTime is { } last ? Math.Clamp(now - last, 0, 0.1) : 1.0 / 60.0;
             lastFrameTime = now;
             drawn = true;
             Loop.Step(Loop.NextDelta(delta));

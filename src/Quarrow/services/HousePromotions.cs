@@ -25,8 +25,8 @@ public sealed class HousePromotions : AdCreative
     private int bannerTurn;
     private int cardTurn;
 
-    // Dark enough for white text at 4.5 to 1.
-    public override Color BannerColor => Color.FromHex("#C4441F");
+    // Dark enough for white text at 5:1.
+    public override Color BannerColor => Color.FromHex("#C0421F");
 
     public override void BuildBanner(Transform strip)
     {

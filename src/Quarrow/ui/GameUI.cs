@@ -25,6 +25,7 @@ public sealed class GameUI : Component
 
     public void Initialize()
     {
+        fade = VoidFallFade.On(SceneObject);
         pauseSubscription?.Dispose();
         if (pauseButton is null) return;
         pauseSubscription = pauseButton.OnPointerDownAsObservable()
@@ -51,26 +52,13 @@ public sealed class GameUI : Component
         startDistance = MathF.Abs(player.Position.Z - goalLine.Position.Z);
     }
 
-    /// <summary>How far the HUD fades while the character falls into the void, so the fall holds the eye.</summary>
-    public const float VoidFallAlpha = 0.3f;
-
-    private const float FadePerSecond = 2.5f;
-    private CanvasGroup? fade;
-
+    /// <summary>How far the stage row shows now: it fades while the character falls into the void.</summary>
     public float HudAlpha => fade?.Alpha ?? 1f;
 
-    private void FadeForVoidFall()
-    {
-        var model = MainGameModel.Instance;
-        float target = model.IsCameraStateDead && model.IsGameStateMain ? VoidFallAlpha : 1f;
-        fade ??= GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
-        float step = FadePerSecond * Time.UnscaledDeltaTime;
-        fade.Alpha = fade.Alpha < target ? MathF.Min(target, fade.Alpha + step) : MathF.Max(target, fade.Alpha - step);
-    }
+    private VoidFallFade? fade;
 
     protected override void OnUpdate()
     {
-        FadeForVoidFall();
         if (player is null || goalLine is null || !MainGameModel.Instance.IsGameStateMain) return;
         if (player.SceneObject.IsDestroyed || goalLine.SceneObject.IsDestroyed) return;
         float distance = goalLine.Position.Z - player.Position.Z;

@@ -18,6 +18,7 @@ public sealed class PossessionMoneyUI : Component
 
     public void Initialize(int money)
     {
+        VoidFallFade.On(SceneObject);
         SceneObject.SetActive(true);
         SetCoinText(money);
         moneyWatch?.Dispose();

@@ -1,7 +1,6 @@
 namespace Quarrow.Engine.Tests.Storage;
 
 /// <summary>Bounded growth: the log and the analytics files keep a size and a number of old generations, across runs too.</summary>
-[Collection("Engine")]
 public sealed class RotatingFileTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("quarrow-rotate-").FullName;

@@ -4,7 +4,6 @@ using R3;
 namespace Quarrow.Engine.Tests.UI;
 
 /// <summary>The keys' focus: spatial arrows, Tab order, presses, the mouse taking over, popups and sliders.</summary>
-[Collection("Engine")]
 public sealed class FocusNavigatorTests
 {
     // Canvas points from the centre, y up:   A      B

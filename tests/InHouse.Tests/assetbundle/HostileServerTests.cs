@@ -13,38 +13,35 @@ public sealed class HostileServerTests : BundleHostTest, IClassFixture<ServerFix
     {
     }
 
-    /// <summary>Each fault and what it gives the manifest (null: it loads).</summary>
-    public static TheoryData<string, ErrorType?> Faults => new()
-    {
-        { "stall before headers", ErrorType.Timeout },
-        { "stall mid-body", ErrorType.Timeout },
-        { "chunked trickle", null },
-        { "wrong length", ErrorType.NotFound },
-        { "404", ErrorType.NotFound },
-        { "500", ErrorType.NotFound },
-        { "garbage", ErrorType.Null },
-        { "huge entry count", ErrorType.Null },
-        { "malformed name length", ErrorType.Null },
-        { "huge length", ErrorType.TooLarge },
-    };
-
     /// <summary>
-    /// Each fault and what it gives a bundle: bytes that are not the bundle the manifest lists, by
-    /// declared length, length or content, are a mismatch before they are opened (null: it loads).
+    /// Each fault and what it gives the manifest, then a bundle (null: it loads). Bundle bytes that are
+    /// not the bundle the manifest lists, by declared length, length or content, are a mismatch before
+    /// they are opened; the manifest has nothing to be held to.
     /// </summary>
-    public static TheoryData<string, ErrorType?> BundleFaults => new()
+    private static readonly (string Fault, ErrorType? Manifest, ErrorType? Bundle)[] Faults =
+    [
+        ("stall before headers", ErrorType.Timeout, ErrorType.Timeout),
+        ("stall mid-body", ErrorType.Timeout, ErrorType.Timeout),
+        ("chunked trickle", null, null),
+        ("wrong length", ErrorType.NotFound, ErrorType.Mismatch),
+        ("404", ErrorType.NotFound, ErrorType.NotFound),
+        ("500", ErrorType.NotFound, ErrorType.NotFound),
+        ("garbage", ErrorType.Null, ErrorType.Mismatch),
+        ("huge entry count", ErrorType.Null, ErrorType.Mismatch),
+        ("malformed name length", ErrorType.Null, ErrorType.Mismatch),
+        ("huge length", ErrorType.TooLarge, ErrorType.TooLarge),
+    ];
+
+    public static TheoryData<string, ErrorType?> ManifestFaults => Column(static f => f.Manifest);
+
+    public static TheoryData<string, ErrorType?> BundleFaults => Column(static f => f.Bundle);
+
+    private static TheoryData<string, ErrorType?> Column(Func<(string Fault, ErrorType? Manifest, ErrorType? Bundle), ErrorType?> pick)
     {
-        { "stall before headers", ErrorType.Timeout },
-        { "stall mid-body", ErrorType.Timeout },
-        { "chunked trickle", null },
-        { "wrong length", ErrorType.Mismatch },
-        { "404", ErrorType.NotFound },
-        { "500", ErrorType.NotFound },
-        { "garbage", ErrorType.Mismatch },
-        { "huge entry count", ErrorType.Mismatch },
-        { "malformed name length", ErrorType.Mismatch },
-        { "huge length", ErrorType.TooLarge },
-    };
+        var data = new TheoryData<string, ErrorType?>();
+        foreach (var fault in Faults) data.Add(fault.Fault, pick(fault));
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(BundleFaults))]
@@ -69,7 +66,7 @@ public sealed class HostileServerTests : BundleHostTest, IClassFixture<ServerFix
     }
 
     [Theory]
-    [MemberData(nameof(Faults))]
+    [MemberData(nameof(ManifestFaults))]
     public void InitializeFromAHostileServerEndsWithItsCause(string fault, ErrorType? expected)
     {
         HostileFaults.Arrange(fixture.Server, fault, HostileFaults.Manifest);

@@ -5,7 +5,6 @@ using Tamble.Quarrow;
 namespace Quarrow.Tests.comfort;
 
 /// <summary>Every screen by the keys alone: the focus reaches each button of the screen in front, and presses it.</summary>
-[Collection("Engine")]
 public sealed class KeyWalkTests
 {
     private static void Press(WorldFixture world, Key key)

@@ -6,7 +6,6 @@ using Tamble.Quarrow;
 namespace Quarrow.Tests.maingame;
 
 /// <summary>The run flow's table is the run: each row moves the state and shows its screen; nothing else moves it.</summary>
-[Collection("Engine")]
 public sealed class RunFlowTests
 {
     public static TheoryData<int> Rows

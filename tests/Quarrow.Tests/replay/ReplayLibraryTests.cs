@@ -5,7 +5,6 @@ using Tamble.Quarrow;
 namespace Quarrow.Tests.replay;
 
 /// <summary>The replays folder: what pruning may delete (only the game's own files, never the newest) and what a failed or cut-off write leaves.</summary>
-[Collection("Engine")]
 public sealed class ReplayLibraryTests
 {
     private static ReplayFile Run(int stage, float multiplier = 2f) => new()

@@ -6,7 +6,6 @@ using Tamble.Quarrow;
 namespace Quarrow.Tests.services;
 
 /// <summary>A player's build fills the ad slots with the game's own promotions; developers keep the test ads.</summary>
-[Collection("Engine")]
 public sealed class HousePromotionsTests
 {
     [Theory]

@@ -37,6 +37,6 @@ public sealed class CameraViewTests
         Assert.Equal(CourseOutcome.Fell, result.Outcome);
         Assert.True(check.VoidFrames > 30, $"{check.VoidFrames} frames of void fall");
         Assert.True(check.Problems.Count == 0, string.Join("\n", check.Problems));
-        Assert.InRange(check.DimmestHud, 0f, GameUI.VoidFallAlpha + 0.05f);
+        Assert.InRange(check.DimmestHud, 0f, VoidFallFade.VoidFallAlpha + 0.05f);
     }
 }
