@@ -32,24 +32,36 @@ public sealed class LayoutCheckWindowTests : IDisposable
         FrameImage.KeepAndDelete(folder);
     }
 
-    public static TheoryData<int, int, int, int> Sizes => new()
+    // Every shape in both languages: Japanese runs wider or narrower than English.
+    public static TheoryData<int, int, int, int, string> Sizes()
     {
-        { 360, 640, 0, 0 },
-        { 750, 1334, 0, 0 },
-        // The shape of 1080 x 1920 in a window the test display holds.
-        { 720, 1280, 0, 0 },
-        { 1280, 720, 0, 0 },
-        { 750, 1334, 60, 40 },
-    };
+        var data = new TheoryData<int, int, int, int, string>();
+        foreach (string language in GameTexts.Languages)
+        {
+            data.Add(360, 640, 0, 0, language);
+            data.Add(750, 1334, 0, 0, language);
+            // The shape of 1080 x 1920 in a window the test display holds.
+            data.Add(720, 1280, 0, 0, language);
+            data.Add(1280, 720, 0, 0, language);
+            data.Add(750, 1334, 60, 40, language);
+        }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void EveryScreenPassesTheLayoutCheck(int width, int height, int insetTop, int insetBottom)
+    public void EveryScreenPassesTheLayoutCheck(int width, int height, int insetTop, int insetBottom, string language)
     {
-        size = insetTop + insetBottom > 0 ? $"{width}x{height}-inset{insetTop},{insetBottom}" : $"{width}x{height}";
+        size = (insetTop + insetBottom > 0 ? $"{width}x{height}-inset{insetTop},{insetBottom}" : $"{width}x{height}") + "-" + language;
         var options = new HostOptions { SafeAreaInsetTop = insetTop, SafeAreaInsetBottom = insetBottom };
         run = GameRun.Start(folder, debugMode: true, width, height, options: options, playerWindow: true);
         var game = run;
+        if (language != GameTexts.English)
+        {
+            SettingsManager.Instance.Change(s => s.language = language);
+            string play = GameTexts.Get("title.play");
+            Assert.True(game.RunUntil(() => SceneObject.Find("PlayButton")?.GetComponentInChildren<Text>()?.Content == play, 300), "the title never came back in " + language);
+        }
         // The camera settles on its title shot first.
         game.Host.Run(60);
         Check("title", withCharacter: true);
