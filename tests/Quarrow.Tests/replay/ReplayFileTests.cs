@@ -171,8 +171,9 @@ public sealed class ReplayFileTests : IDisposable
             case "folder": Directory.CreateDirectory(path); break;
             case "2 GB": using (var stream = File.Create(path)) stream.SetLength(2L * 1024 * 1024 * 1024); break;
         }
-        long before = GC.GetTotalAllocatedBytes();
+        // This thread's allocations only: the other test classes run beside this one.
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Assert.Equal(reason, Assert.Throws<ReplayFormatException>(() => ReplayFile.Read(path)).Message);
-        Assert.InRange(GC.GetTotalAllocatedBytes() - before, 0, 1024 * 1024);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1024 * 1024);
     }
 }
