@@ -55,6 +55,8 @@ public sealed class LayoutCheckWindowTests : IDisposable
         size = (insetTop + insetBottom > 0 ? $"{width}x{height}-inset{insetTop},{insetBottom}" : $"{width}x{height}") + "-" + language;
         var options = new HostOptions { SafeAreaInsetTop = insetTop, SafeAreaInsetBottom = insetBottom };
         run = GameRun.Start(folder, debugMode: true, width, height, options: options, playerWindow: true);
+        // Animations are checked while they play: each frame is 1/60 s of game time however long it takes to draw.
+        run.Host.FixedStep = true;
         var game = run;
         if (language != GameTexts.English)
         {
