@@ -14,6 +14,7 @@ namespace Quarrow.WindowFloor;
 /// </summary>
 public static unsafe class Program
 {
+    private static readonly Vector3 Up = new(0f, 1f, 0f);
     private const int Roads = 10;
     private const int SlabsPerRoad = 4;
     private const int Slabs = Roads * SlabsPerRoad;
@@ -99,7 +100,7 @@ public static unsafe class Program
             Raylib.BeginDrawing();
             Raylib.ClearBackground(sky.Bottom);
             var runner = new Vector3(0f, 0f, t * 20f % 60f - 30f);
-            var camera = new Camera3D(runner + new Vector3(0f, 50f, -95f), runner + new Vector3(0f, -30f, 140f), Vector3.UnitY, 62f, CameraProjection.Perspective);
+            var camera = new Camera3D(runner + new Vector3(0f, 50f, -95f), runner + new Vector3(0f, -30f, 140f), Up, 62f, CameraProjection.Perspective);
             Raylib.BeginMode3D(camera);
             Rlgl.DrawRenderBatchActive();
             Raylib.SetShaderValue(shader, cameraLocation, camera.Position, ShaderUniformDataType.Vec3);
@@ -223,9 +224,9 @@ public static unsafe class Program
         var indices = mesh.IndicesAs<ushort>();
         int top = segments * 4, bottom = top + 1;
         positions[top] = new Vector3(0f, height, 0f);
-        normals[top] = Vector3.UnitY;
+        normals[top] = Up;
         positions[bottom] = Vector3.Zero;
-        normals[bottom] = -Vector3.UnitY;
+        normals[bottom] = -Up;
         int index = 0;
         for (int i = 0; i < segments; i++)
         {
@@ -236,8 +237,8 @@ public static unsafe class Program
             positions[i * 4 + 2] = positions[i * 4];
             positions[i * 4 + 3] = positions[i * 4 + 1];
             normals[i * 4] = normals[i * 4 + 1] = radial;
-            normals[i * 4 + 2] = Vector3.UnitY;
-            normals[i * 4 + 3] = -Vector3.UnitY;
+            normals[i * 4 + 2] = Up;
+            normals[i * 4 + 3] = -Up;
             int next = (i + 1) % segments * 4;
             Span<int> triangles = [i * 4, next, i * 4 + 1, i * 4 + 1, next, next + 1, top, next + 2, i * 4 + 2, bottom, i * 4 + 3, next + 3];
             foreach (int v in triangles) indices[index++] = (ushort)v;
