@@ -178,6 +178,7 @@ public sealed class SkinScenePopup : Component
         content.SceneObject.GetComponent<LayoutGroup>()!.Arrange();
         popup.skinButtonListManager = list;
         popup.skinRandomGetButton = SkinRandomGetButton.Build(body.Transform);
+        list.reveal = SkinReveal.Build(root.Transform);
     }
 
     private static int PageCount()
