@@ -19,10 +19,12 @@ public sealed class SkinReveal : Graphic
     private const int RayCount = 12;
     private const float RayDegreesPerFrame = 0.35f;
     private const int FeatherSteps = 6;
-    private const int GlowSteps = 5;
-    private static readonly Color DimColor = new(0.04f, 0.03f, 0.10f, 0.72f);
-    private static readonly Color GlowColor = new(1f, 0.93f, 0.55f, 0.34f);
-    private static readonly Color RayColor = new(1f, 0.95f, 0.7f, 0.16f);
+    private const int GlowSteps = 16;
+    private const int RaySteps = 4;
+    private static readonly Color DimColor = new(0.02f, 0.02f, 0.07f, 0.74f);
+    private static readonly Color GlowColor = new(1f, 0.87f, 0.45f, 0.55f);
+    private static readonly Color RayColor = new(1f, 0.93f, 0.62f, 0.22f);
+    private static readonly Color ConeColor = new(1f, 0.97f, 0.85f, 0.08f);
     public static readonly Color BannerColor = Color.FromHex("#FF3D6E");
 
     public RectTransform? banner;
@@ -137,19 +139,32 @@ public sealed class SkinReveal : Graphic
             drawer.FillRing(centre, inner, inner + feather / FeatherSteps, 0f, 360f, Fade(DimColor, strength * share));
         }
 
-        // Rays turn slowly from the tile outward; still for reduced motion.
+        // A beam of light falls on the tile from above the screen: a wide soft cone and a brighter core.
+        var source = new Vector2(centre.X, -size * 0.5f);
+        float reach = centre.Y - source.Y + size * 0.6f;
+        float spread = MathF.Atan2(size * 0.8f, centre.Y - source.Y) * 180f / MathF.PI;
+        drawer.FillRing(source, 0f, reach, 180f - spread, 180f + spread, Fade(ConeColor, strength));
+        drawer.FillRing(source, 0f, reach, 180f - spread * 0.55f, 180f + spread * 0.55f, Fade(ConeColor, strength));
+
+        // Rays turn slowly from the tile outward and thin out; still for reduced motion.
         float turn = ComfortManager.IsReducedMotion ? 0f : age * RayDegreesPerFrame;
-        float wedge = 360f / RayCount / 2f;
+        float wedge = 360f / RayCount * 0.4f;
         for (int i = 0; i < RayCount; i++)
         {
             float start = turn + i * 360f / RayCount;
-            drawer.FillRing(centre, size * 0.62f, size * 1.05f, start, start + wedge, Fade(RayColor, strength));
-            drawer.FillRing(centre, size * 1.05f, size * 1.55f, start, start + wedge, Fade(RayColor, strength * 0.55f));
+            for (int k = 0; k < RaySteps; k++)
+            {
+                float inner = size * (0.7f + 0.32f * k);
+                drawer.FillRing(centre, inner, inner + size * 0.32f, start, start + wedge, Fade(RayColor, strength * (1f - k / (float)RaySteps)));
+            }
         }
+        // A warm glow round the tile, falling off smoothly.
         for (int i = 0; i < GlowSteps; i++)
         {
-            float inner = size * (0.6f + 0.1f * i);
-            drawer.FillRing(centre, inner, inner + size * 0.1f, 0f, 360f, Fade(GlowColor, strength * (1f - i / (float)GlowSteps)));
+            float u = i / (float)GlowSteps;
+            float inner = size * (0.5f + 0.9f * u);
+            float falloff = (1f - u) * (1f - u);
+            drawer.FillRing(centre, inner, inner + size * 0.9f / GlowSteps, 0f, 360f, Fade(GlowColor, strength * falloff));
         }
     }
 
