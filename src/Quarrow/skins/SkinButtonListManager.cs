@@ -1,11 +1,12 @@
 using Quarrow.Engine;
 using R3;
+using System.Numerics;
 using Tamble.Quarrow;
 
 namespace Tamble.Game.UI;
 
 /// <summary>The pages of skin buttons, the highlight of the worn skin and the roulette that reveals a won skin.</summary>
-public sealed class SkinButtonListManager : Component
+public sealed class SkinButtonListManager : Component, IFocusGroup
 {
     public Template? skinButtonPrefab;
     public List<Transform> pageTransformList = new();
@@ -194,6 +195,76 @@ public sealed class SkinButtonListManager : Component
         int index = GameRandom.RangeExclusive(0, candidates.Count - 1);
         if (candidates[index].SkinID != preSkinID) return index;
         return index + 1 < candidates.Count ? index + 1 : 0;
+    }
+
+    /// <summary>
+    /// Left from a page's first column or right from its last (or from the last skin on its row)
+    /// turns to the neighbouring page that holds an owned skin, and lands on the one nearest the
+    /// same row at that edge; with no such page the focus stays. Other moves are the screen's own.
+    /// </summary>
+    public Selectable? MoveFocus(Selectable from, Vector2 direction)
+    {
+        if (direction.X == 0f || from.SceneObject.GetComponent<SkinButton>() is not { } skin) return null;
+        int page = PageOf(skin.SkinID);
+        if (page < 0) return null;
+        int step = direction.X > 0f ? 1 : -1;
+        int index = IndexIn(pageTransformList[page], skin.Transform);
+        int row = index / SkinScenePopup.SkinColumns;
+        // An owned skin further along this row is the screen's own move.
+        int rowEnd = Math.Min(pageTransformList[page].ChildCount, (row + 1) * SkinScenePopup.SkinColumns);
+        for (int i = index + step; i >= row * SkinScenePopup.SkinColumns && i < rowEnd; i += step)
+        {
+            if (IsFocusable(pageTransformList[page].GetChild(i))) return null;
+        }
+        int edgeColumn = step > 0 ? 0 : SkinScenePopup.SkinColumns - 1;
+        for (int next = page + step; next >= 0 && next < pageTransformList.Count; next += step)
+        {
+            var found = NearestOwned(pageTransformList[next], row, edgeColumn);
+            if (found is null) continue;
+            GetComponent<ScrollPageController>()?.GlideToPage(next);
+            return found;
+        }
+        // The grid's outer edge holds the focus.
+        return from;
+    }
+
+    public bool IsBringingIntoView(Selectable control)
+    {
+        if (GetComponent<ScrollPageController>() is not { IsGliding: true } scroll) return false;
+        if (control.SceneObject.GetComponent<SkinButton>() is not { } skin || PageOf(skin.SkinID) != scroll.TargetPage) return false;
+        // Only while nothing covers the pages: the focus never waits behind a popup.
+        var centre = scroll.RectTransform.ScreenRect.Center;
+        var hit = UiEventSystem.RaycastInput(new Vector2(centre.X, Screen.Height - centre.Y));
+        return hit is not null && hit.Transform.IsChildOf(Transform);
+    }
+
+    private static int IndexIn(Transform page, Transform tile)
+    {
+        for (int i = 0; i < page.ChildCount; i++)
+        {
+            if (ReferenceEquals(page.GetChild(i), tile)) return i;
+        }
+        return -1;
+    }
+
+    private static bool IsFocusable(Transform tile) =>
+        tile.SceneObject.ActiveSelf && tile.SceneObject.GetComponent<SkinButton>()?.button is { IsInteractable: true };
+
+    // The owned skin of a page nearest a cell of its grid, rows counting double.
+    private static Selectable? NearestOwned(Transform page, int row, int column)
+    {
+        Selectable? best = null;
+        int bestScore = int.MaxValue;
+        for (int i = 0; i < page.ChildCount; i++)
+        {
+            var tile = page.GetChild(i);
+            if (!IsFocusable(tile)) continue;
+            int score = 2 * Math.Abs(i / SkinScenePopup.SkinColumns - row) + Math.Abs(i % SkinScenePopup.SkinColumns - column);
+            if (score >= bestScore) continue;
+            bestScore = score;
+            best = tile.SceneObject.GetComponent<SkinButton>()!.button;
+        }
+        return best;
     }
 
     protected override void OnDestroyed() => onSkinButtonClicked.Dispose();
