@@ -158,13 +158,14 @@ public sealed class SkinReveal : Graphic
                 drawer.FillRing(centre, inner, inner + size * 0.32f, start, start + wedge, Fade(RayColor, strength * (1f - k / (float)RaySteps)));
             }
         }
-        // A warm glow round the tile, falling off smoothly.
+        // A warm glow hugs the tile's outline and falls off smoothly; the tile itself stays clear.
+        float step = size * 0.5f / GlowSteps;
         for (int i = 0; i < GlowSteps; i++)
         {
             float u = i / (float)GlowSteps;
-            float inner = size * (0.5f + 0.9f * u);
-            float falloff = (1f - u) * (1f - u);
-            drawer.FillRing(centre, inner, inner + size * 0.9f / GlowSteps, 0f, 360f, Fade(GlowColor, strength * falloff));
+            float outset = step * (i + 0.5f);
+            var ring = new RectF(tile.X - outset, tile.Y - outset, tile.Width + 2f * outset, tile.Height + 2f * outset);
+            drawer.StrokeRoundedRect(ring, size * 0.14f + outset, step, Fade(GlowColor, strength * (1f - u) * (1f - u)));
         }
     }
 
