@@ -13,6 +13,24 @@ public static class Program
             StageBuildTimes.Run(args);
             return;
         }
+        if (args.Length > 0 && args[0] == "frames")
+        {
+            // Steady frames back to back, for a sampling profiler; prints the median of 1000-frame batches.
+            var bench = new GameMainFrameBenchmark();
+            bench.SetUp();
+            int batches = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 50;
+            var means = new double[batches];
+            for (int b = 0; b < batches; b++)
+            {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                for (int i = 0; i < 1000; i++) bench.SteadyGameMainFrame();
+                means[b] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds / 1000;
+            }
+            Array.Sort(means);
+            System.Console.WriteLine($"steady frame: median of {batches} batches {means[batches / 2]:F1} µs, fastest {means[0]:F1} µs, load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+            bench.CleanUp();
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
