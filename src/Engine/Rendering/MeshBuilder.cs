@@ -222,43 +222,61 @@ public sealed class MeshBuilder
 
     /// <summary>
     /// A star standing on the XZ plane at <paramref name="baseCenter"/>, <paramref name="height"/> tall, with
-    /// flat walls and a flat top: a raised mark on a face. A negative height hangs it below the plane,
-    /// facing down; a height of zero gives the flat star alone, a decal that costs no walls.
+    /// flat walls and a flat top: a raised mark on a face. A negative height hangs it below the plane, facing down.
     /// </summary>
     public MeshBuilder AddStar(Vector3 baseCenter, float outerRadius, float innerRadius, float height, Color color, int points = 5)
     {
-        if (points < 3) throw new ArgumentOutOfRangeException(nameof(points), "A star needs at least three points.");
-        int corners = points * 2;
+        Span<Vector3> outline = stackalloc Vector3[StarCorners(points)];
+        StarOutline(outline, outerRadius, innerRadius);
         var top = baseCenter + MathUtil.Up * height;
-        Span<Vector3> outline = stackalloc Vector3[corners];
-        for (int i = 0; i < corners; i++)
+        StarFace(top, outline, outerRadius, height >= 0f, color);
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var p0 = outline[i];
+            var p1 = outline[(i + 1) % outline.Length];
+            var outward = Vector3.Cross(p1 - p0, MathUtil.Up);
+            if (Vector3.Dot(outward, p0 + p1) < 0f) outward = -outward;
+            AddQuad(top + p0, top + p1, baseCenter + p1, baseCenter + p0, outward, color, color, color, color);
+        }
+        return this;
+    }
+
+    /// <summary>A flat star in the XZ plane facing up or down: a mark printed on a face, with no walls to pay for.</summary>
+    public MeshBuilder AddFlatStar(Vector3 center, float outerRadius, float innerRadius, bool facingUp, Color color, int points = 5)
+    {
+        Span<Vector3> outline = stackalloc Vector3[StarCorners(points)];
+        StarOutline(outline, outerRadius, innerRadius);
+        StarFace(center, outline, outerRadius, facingUp, color);
+        return this;
+    }
+
+    private static int StarCorners(int points) =>
+        points >= 3 ? points * 2 : throw new ArgumentOutOfRangeException(nameof(points), "A star needs at least three points.");
+
+    private static void StarOutline(Span<Vector3> outline, float outerRadius, float innerRadius)
+    {
+        int points = outline.Length / 2;
+        for (int i = 0; i < outline.Length; i++)
         {
             // The first point toward +Z, so the star stands upright when the face is turned to the camera.
             float angle = MathF.PI / 2f + i * MathF.PI / points;
             float r = i % 2 == 0 ? outerRadius : innerRadius;
             outline[i] = new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r);
         }
-        bool up = height >= 0f;
-        var facing = up ? MathUtil.Up : -MathUtil.Up;
+    }
+
+    private void StarFace(Vector3 center, ReadOnlySpan<Vector3> outline, float outerRadius, bool facingUp, Color color)
+    {
+        var facing = facingUp ? MathUtil.Up : -MathUtil.Up;
         int middle = positions.Count;
-        Add(top, facing, new Vector2(0.5f, 0.5f), color);
-        for (int i = 0; i < corners; i++) Add(top + outline[i], facing, new Vector2(0.5f + outline[i].X / (2f * outerRadius), 0.5f + outline[i].Z / (2f * outerRadius)), color);
-        for (int i = 0; i < corners; i++)
+        Add(center, facing, new Vector2(0.5f, 0.5f), color);
+        for (int i = 0; i < outline.Length; i++) Add(center + outline[i], facing, new Vector2(0.5f + outline[i].X / (2f * outerRadius), 0.5f + outline[i].Z / (2f * outerRadius)), color);
+        for (int i = 0; i < outline.Length; i++)
         {
-            int next = middle + 1 + (i + 1) % corners;
-            if (up) Triangle(middle, middle + 1 + i, next);
+            int next = middle + 1 + (i + 1) % outline.Length;
+            if (facingUp) Triangle(middle, middle + 1 + i, next);
             else Triangle(middle, next, middle + 1 + i);
         }
-        if (height == 0f) return this;
-        for (int i = 0; i < corners; i++)
-        {
-            var p0 = outline[i];
-            var p1 = outline[(i + 1) % corners];
-            var outward = Vector3.Cross(p1 - p0, MathUtil.Up);
-            if (Vector3.Dot(outward, p0 + p1) < 0f) outward = -outward;
-            AddQuad(top + p0, top + p1, baseCenter + p1, baseCenter + p0, outward, color, color, color, color);
-        }
-        return this;
     }
 
     public Mesh ToMesh(string name = "Mesh") =>

@@ -224,7 +224,7 @@ internal static class CourseContent
             b.AddRing(new Vector3(0f, side * rimTop, 0f), CoinFaceRadius, CoinRadius, up, CoursePalette.CoinRim, CoinSegments);
             b.AddTube(new Vector3(0f, side * (face + CoinRimRise / 2f), 0f), CoinFaceRadius, CoinRimRise, CoursePalette.CoinEdge, CoursePalette.CoinEdge, CoinSegments, facingIn: true);
             b.AddDisc(new Vector3(0f, side * face, 0f), CoinFaceRadius, up, CoursePalette.CoinFaceLight, CoursePalette.CoinFace, CoinSegments);
-            b.AddStar(new Vector3(0f, side * (face + 0.03f), 0f), 0.8f, 0.36f, 0f, CoursePalette.CoinMark);
+            b.AddFlatStar(new Vector3(0f, side * (face + 0.03f), 0f), 0.8f, 0.36f, up, CoursePalette.CoinMark);
         }
         return b;
     }
