@@ -19,7 +19,7 @@ internal static class WorldPalettes
         Color.FromHex("#2C5C9E"), Color.FromHex("#6CC47A"), Color.FromHex("#F3F1F6"));
 
     public static readonly WorldPalette Sunset = new("Sunset",
-        Color.FromHex("#6C7BD6"), Color.FromHex("#F2B8C6"), Color.FromHex("#FFC48E"), Color.FromHex("#807385"),
+        Color.FromHex("#5A67C8"), Color.FromHex("#F5A9A2"), Color.FromHex("#FFC47A"), Color.FromHex("#807385"),
         Color.FromHex("#6A4A9C"), Color.FromHex("#E8A052"), Color.FromHex("#FFE3D0"));
 
     public static readonly WorldPalette Lagoon = new("Lagoon",
@@ -27,7 +27,7 @@ internal static class WorldPalettes
         Color.FromHex("#1F7C8C"), Color.FromHex("#4FC48E"), Color.FromHex("#EEF6F4"));
 
     public static readonly WorldPalette Candy = new("Candy",
-        Color.FromHex("#8C7ADE"), Color.FromHex("#F2C8EA"), Color.FromHex("#FFD2C4"), Color.FromHex("#80758F"),
+        Color.FromHex("#B592EC"), Color.FromHex("#FFCDEB"), Color.FromHex("#FFF0DA"), Color.FromHex("#80758F"),
         Color.FromHex("#8A4E9E"), Color.FromHex("#FF9DB8"), Color.FromHex("#FCEAF2"));
 
     public static readonly WorldPalette[] Groups = { Meadow, Sunset, Lagoon, Candy };
