@@ -80,12 +80,7 @@ public sealed class MeshBuilder
             Add(center + radial * radius + MathUtil.Up * half, radial, new Vector2(u, 0f), color);
             Add(center + radial * radius - MathUtil.Up * half, radial, new Vector2(u, 1f), color);
         }
-        for (int i = 0; i < segments; i++)
-        {
-            int a = start + i * 2;
-            Triangle(a, a + 1, a + 2);
-            Triangle(a + 1, a + 3, a + 2);
-        }
+        Band(start, segments, turned: false);
         AddDisc(center + MathUtil.Up * half, radius, MathUtil.Up, color, segments);
         AddDisc(center - MathUtil.Up * half, radius, -MathUtil.Up, color, segments);
         return this;
@@ -168,20 +163,7 @@ public sealed class MeshBuilder
             Add(center + radial * outerRadius, normal, new Vector2(u, 0f), color);
             Add(center + radial * innerRadius, normal, new Vector2(u, 1f), color);
         }
-        for (int i = 0; i < segments; i++)
-        {
-            int a = start + i * 2;
-            if (facingUp)
-            {
-                Triangle(a, a + 2, a + 1);
-                Triangle(a + 1, a + 2, a + 3);
-            }
-            else
-            {
-                Triangle(a, a + 1, a + 2);
-                Triangle(a + 1, a + 3, a + 2);
-            }
-        }
+        Band(start, segments, turned: facingUp);
         return this;
     }
 
@@ -203,20 +185,7 @@ public sealed class MeshBuilder
             Add(center + radial * radius + MathUtil.Up * half, normal, new Vector2(u, 0f), top);
             Add(center + radial * radius - MathUtil.Up * half, normal, new Vector2(u, 1f), bottom);
         }
-        for (int i = 0; i < segments; i++)
-        {
-            int a = start + i * 2;
-            if (facingIn)
-            {
-                Triangle(a, a + 2, a + 1);
-                Triangle(a + 1, a + 2, a + 3);
-            }
-            else
-            {
-                Triangle(a, a + 1, a + 2);
-                Triangle(a + 1, a + 3, a + 2);
-            }
-        }
+        Band(start, segments, turned: facingIn);
         return this;
     }
 
@@ -355,6 +324,25 @@ public sealed class MeshBuilder
         normals.Add(normal);
         uvs.Add(uv);
         colors.Add(color);
+    }
+
+    /// <summary>The triangles of a band of vertex pairs laid round from <paramref name="start"/>, wound the other way when turned.</summary>
+    private void Band(int start, int segments, bool turned)
+    {
+        for (int i = 0; i < segments; i++)
+        {
+            int a = start + i * 2;
+            if (turned)
+            {
+                Triangle(a, a + 2, a + 1);
+                Triangle(a + 1, a + 2, a + 3);
+            }
+            else
+            {
+                Triangle(a, a + 1, a + 2);
+                Triangle(a + 1, a + 3, a + 2);
+            }
+        }
     }
 
     private void Triangle(int a, int b, int c)
