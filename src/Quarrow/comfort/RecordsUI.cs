@@ -15,6 +15,15 @@ public sealed class RecordsUI : Component
 
     protected override void OnEnabled() => Refresh();
 
+    /// <summary>The records' text on its dark pill: no outline, which would run the letters together at small sizes.</summary>
+    public static Text Label(RectTransform rect, float fontSize)
+    {
+        var text = UiFactory.Label(rect, string.Empty, fontSize, heavy: true);
+        text.OutlineWidth = 0f;
+        text.ShadowColor = Color.Clear;
+        return text;
+    }
+
     public void Refresh()
     {
         if (recordsText is null) return;

@@ -17,12 +17,28 @@ public sealed class GameStartUI : Component
     {
         // A watched run's title offers no settings; the watch's own controls sit in that corner.
         settingsButton?.SceneObject.SetActive(!ReplayPlayback.IsWatching);
-        startTimeline?.Play();
+        KeepPulse();
         playSubscription?.Dispose();
         if (playButton is null) return;
         playSubscription = playButton.OnPointerDownAsObservable()
             .Subscribe(this, static (_, self) => self.Play())
             .AddTo(this);
+    }
+
+    // Reduced motion can be switched on over the title: the pulse stops there and then.
+    protected override void OnUpdate() => KeepPulse();
+
+    private void KeepPulse()
+    {
+        if (startTimeline is null) return;
+        if (!ComfortManager.IsReducedMotion)
+        {
+            startTimeline.Play();
+            return;
+        }
+        if (!startTimeline.IsPlaying) return;
+        startTimeline.Stop();
+        if (playButton is not null) playButton.Transform.LocalScale = Vector3.One;
     }
 
     private void Play()
@@ -31,25 +47,32 @@ public sealed class GameStartUI : Component
         RunFlow.Raise(RunEvent.PlayTapped);
     }
 
-    private static readonly Vector2 TitleSize = new(640f, 140f);
-    private static readonly Vector2 RecordsSize = new(640f, 60f);
-    private const float HeaderTop = 270f;
+    private const float LogoTop = 250f;
+    private static readonly Vector2 RecordsSize = new(400f, UiStyle.CoinCounterSize.Y);
+    private static readonly Padding RecordsPadding = new(16f, 6f);
+    private const float RecordsFontSize = UiStyle.BodyFontSize;
     private const float PlayButtonBottom = 370f;
+    private static readonly Vector2 PlaySize = new(500f, 150f);
+    private static readonly Color PlayColor = Color.FromHex("#2FD06A");
     private const float PlayPulsePeak = 1.08f;
 
-    /// <summary>The title and the records line near the top, the pulsing play button lower down, settings in the corner below it.</summary>
+    /// <summary>The records at the top left across from the coins, the logo under them, the pulsing play button below the character, settings in the corner below it.</summary>
     public static GameStartUI Build(Transform parent, out Button settingsButton)
     {
         var rect = Layout.Fill(parent, nameof(GameStartUI));
         var start = rect.SceneObject.AddComponent<GameStartUI>();
-        var header = Layout.Pin(rect.Transform, "Header", Anchor.Top, new Vector2(TitleSize.X, 0f), new Vector2(0f, -HeaderTop)).Stack(10f).FitContent(width: false);
-        UiFactory.Label(Layout.Item(header.Transform, "Title", TitleSize), GameTexts.Get("title.logo"), UiStyle.TitleFontSize, heavy: true);
-        var recordsLine = Layout.Item(header.Transform, "Records", RecordsSize);
+        var logo = Layout.Pin(rect.Transform, "Logo", Anchor.Top, TitleLogo.Size, new Vector2(0f, -LogoTop)).SceneObject.AddComponent<Image>();
+        logo.Sprite = TitleLogo.Sprite;
+        logo.RaycastTarget = false;
+
+        var recordsLine = Layout.Pin(rect.Transform, "Records", Anchor.TopLeft, RecordsSize, new Vector2(UiStyle.EdgeMargin, -UiStyle.HudRowTop));
+        UiFactory.Panel(recordsLine, UiStyle.PanelColor, RecordsSize.Y / 2f);
         var records = recordsLine.SceneObject.AddComponent<RecordsUI>();
-        records.recordsText = UiFactory.Label(recordsLine, string.Empty, UiStyle.BodyFontSize, heavy: true);
+        records.recordsText = RecordsUI.Label(Layout.Fill(recordsLine.Transform, "Text", RecordsPadding), RecordsFontSize);
         records.watchBestButton = UiFactory.TapArea(recordsLine.Transform, "WatchBestButton");
 
-        var play = UiFactory.Button(Layout.Pin(rect.Transform, "PlayButton", Anchor.Bottom, UiStyle.LargeButtonSize, new Vector2(0f, PlayButtonBottom)), UiStyle.PrimaryButton, GameTexts.Get("title.play"), UiStyle.LargeFontSize);
+        // The largest and brightest thing on the title, in a green no other button and nothing on the course wears.
+        var play = UiFactory.Button(Layout.Pin(rect.Transform, "PlayButton", Anchor.Bottom, PlaySize, new Vector2(0f, PlayButtonBottom)), PlayColor, GameTexts.Get("title.play"), UiStyle.LargeFontSize);
         start.playButton = play;
         // Below the play button, opposite the skin button, so neither covers it.
         var corner = Layout.Pin(rect.Transform, SettingsUI.OpenButtonName, Anchor.BottomRight, UiStyle.CornerButtonSize, new Vector2(-UiStyle.EdgeMargin, UiStyle.TitleCornerButtonBottom));

@@ -60,9 +60,11 @@ public sealed class CharacterPose : Component
                 break;
             default:
                 cycle += dt * 2.5f;
-                armSwing = MathF.Sin(cycle) * 6f;
+                // Standing still breathes, unless the player asked for less motion.
+                float breath = ComfortManager.IsReducedMotion ? 0f : MathF.Sin(cycle);
+                armSwing = breath * 6f;
                 legSwing = 0f;
-                bob = MathF.Sin(cycle) * 0.06f;
+                bob = breath * 0.06f;
                 break;
         }
         if (Body is not null)
