@@ -12,10 +12,10 @@ public static class LogoPainter
 {
     public const string FileName = "logo.png";
     public const int Width = 700;
-    public const int Height = 316;
+    public const int Height = 302;
 
     private const float CapHeight = 94f;
-    private const float Baseline = 280f;
+    private const float Baseline = 264f;
     private const float Outline = 8f;
     private const float ShadowDrop = 9f;
     private const float ShadowSoftness = 4f;
@@ -43,12 +43,12 @@ public static class LogoPainter
 
     // The mark, in pixels from the top left.
     private const float MarkX = Width / 2f;
-    private const float SlabY = 140f;
+    private const float SlabY = 134f;
     private const float SlabHalfWidth = 92f;
     private const float SlabHalfDepth = 31f;
     private const float SlabThickness = 28f;
     private const float SlabRounding = 4f;
-    private const float DropY = 76f;
+    private const float DropY = 70f;
     private const float DropRadius = 27f;
     private const float DropTip = 4f;
     private const float DropLength = 56f;
@@ -174,8 +174,8 @@ public static class LogoPainter
 
     // Two short lines beside the drop say it is falling.
     private static float Streaks(Vector2 p) => MathF.Min(
-        Sdf.Segment(p, new Vector2(MarkX - 46f, 28f), new Vector2(MarkX - 46f, 60f)),
-        Sdf.Segment(p, new Vector2(MarkX + 46f, 18f), new Vector2(MarkX + 46f, 44f)));
+        Sdf.Segment(p, new Vector2(MarkX - 46f, 24f), new Vector2(MarkX - 46f, 54f)),
+        Sdf.Segment(p, new Vector2(MarkX + 46f, 18f), new Vector2(MarkX + 46f, 40f)));
 
     /// <summary>Darkens a fill toward its edge, so the shape reads as rounded.</summary>
     private static Vector3 Beveled(Vector3 fill, float distance) =>

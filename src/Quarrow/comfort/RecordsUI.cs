@@ -3,10 +3,12 @@ using R3;
 
 namespace Tamble.Quarrow;
 
-/// <summary>The title's records line: best stage reached and coins collected over all runs; a tap plays the best run of the best stage.</summary>
+/// <summary>The title's records: best stage reached and coins collected over all runs, a line each; a tap plays the best run of the best stage.</summary>
 public sealed class RecordsUI : Component
 {
-    public Text? recordsText;
+    public Text? bestStageText;
+
+    public Text? totalCoinsText;
 
     public Button? watchBestButton;
 
@@ -26,8 +28,8 @@ public sealed class RecordsUI : Component
 
     public void Refresh()
     {
-        if (recordsText is null) return;
         var records = RecordsManager.Instance;
-        recordsText.Content = GameTexts.Format("title.records", records.BestStage, records.TotalCoins);
+        if (bestStageText is not null) bestStageText.Content = GameTexts.Format("title.bestStage", records.BestStage);
+        if (totalCoinsText is not null) totalCoinsText.Content = GameTexts.Format("title.totalCoins", records.TotalCoins);
     }
 }

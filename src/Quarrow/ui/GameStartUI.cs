@@ -47,16 +47,17 @@ public sealed class GameStartUI : Component
         RunFlow.Raise(RunEvent.PlayTapped);
     }
 
-    private const float LogoTop = 250f;
-    private static readonly Vector2 RecordsSize = new(400f, UiStyle.CoinCounterSize.Y);
-    private static readonly Padding RecordsPadding = new(16f, 6f);
-    private const float RecordsFontSize = UiStyle.BodyFontSize;
+    private const float LogoTop = 244f;
+    private static readonly Vector2 RecordsSize = new(280f, UiStyle.CornerButtonSize.Y);
+    private static readonly Padding RecordsPadding = new(12f, 10f);
+    private static readonly Vector2 RecordsLineSize = new(256f, 50f);
+    private const float RecordsFontSize = 36f;
     private const float PlayButtonBottom = 370f;
     private static readonly Vector2 PlaySize = new(500f, 150f);
     private static readonly Color PlayColor = Color.FromHex("#2FD06A");
     private const float PlayPulsePeak = 1.08f;
 
-    /// <summary>The records at the top left across from the coins, the logo under them, the pulsing play button below the character, settings in the corner below it.</summary>
+    /// <summary>The logo near the top, the pulsing play button below the character, the records between the corner buttons under it.</summary>
     public static GameStartUI Build(Transform parent, out Button settingsButton)
     {
         var rect = Layout.Fill(parent, nameof(GameStartUI));
@@ -65,11 +66,14 @@ public sealed class GameStartUI : Component
         logo.Sprite = TitleLogo.Sprite;
         logo.RaycastTarget = false;
 
-        var recordsLine = Layout.Pin(rect.Transform, "Records", Anchor.TopLeft, RecordsSize, new Vector2(UiStyle.EdgeMargin, -UiStyle.HudRowTop));
-        UiFactory.Panel(recordsLine, UiStyle.PanelColor, RecordsSize.Y / 2f);
-        var records = recordsLine.SceneObject.AddComponent<RecordsUI>();
-        records.recordsText = RecordsUI.Label(Layout.Fill(recordsLine.Transform, "Text", RecordsPadding), RecordsFontSize);
-        records.watchBestButton = UiFactory.TapArea(recordsLine.Transform, "WatchBestButton");
+        // Between the corner buttons and as tall as they are, clear of the character and of the logo.
+        var recordsCard = Layout.Pin(rect.Transform, "Records", Anchor.Bottom, RecordsSize, new Vector2(0f, UiStyle.TitleCornerButtonBottom));
+        UiFactory.Panel(recordsCard, UiStyle.PanelColor);
+        var lines = Layout.Fill(recordsCard.Transform, "Lines", RecordsPadding).Stack(0f);
+        var records = recordsCard.SceneObject.AddComponent<RecordsUI>();
+        records.bestStageText = RecordsUI.Label(Layout.Item(lines.Transform, "BestStage", RecordsLineSize), RecordsFontSize);
+        records.totalCoinsText = RecordsUI.Label(Layout.Item(lines.Transform, "TotalCoins", RecordsLineSize), RecordsFontSize);
+        records.watchBestButton = UiFactory.TapArea(recordsCard.Transform, "WatchBestButton");
 
         // The largest and brightest thing on the title, in a green no other button and nothing on the course wears.
         var play = UiFactory.Button(Layout.Pin(rect.Transform, "PlayButton", Anchor.Bottom, PlaySize, new Vector2(0f, PlayButtonBottom)), PlayColor, GameTexts.Get("title.play"), UiStyle.LargeFontSize);

@@ -9,7 +9,7 @@ public static class TitleLogo
     public static readonly string RelativePath = Path.Combine("icons", "logo.png");
 
     /// <summary>The picture's size in canvas units: one pixel each at the reference size.</summary>
-    public static readonly System.Numerics.Vector2 Size = new(700f, 316f);
+    public static readonly System.Numerics.Vector2 Size = new(700f, 302f);
 
     private static readonly HostLocal<Sprite?> HostSprite = new();
 
