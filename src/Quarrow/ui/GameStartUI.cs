@@ -9,14 +9,16 @@ public sealed class GameStartUI : Component
 {
     public Button? playButton;
     public Button? settingsButton;
+    public RecordsUI? records;
     public Timeline? startTimeline;
 
     private IDisposable? playSubscription;
 
     public void Initialize()
     {
-        // A watched run's title offers no settings; the watch's own controls sit in that corner.
+        // A watched run's title offers no settings and no records; the watch's own controls sit there.
         settingsButton?.SceneObject.SetActive(!ReplayPlayback.IsWatching);
+        records?.SceneObject.SetActive(!ReplayPlayback.IsWatching);
         KeepPulse();
         playSubscription?.Dispose();
         if (playButton is null) return;
@@ -74,6 +76,7 @@ public sealed class GameStartUI : Component
         records.bestStageText = RecordsUI.Label(Layout.Item(lines.Transform, "BestStage", RecordsLineSize), RecordsFontSize);
         records.totalCoinsText = RecordsUI.Label(Layout.Item(lines.Transform, "TotalCoins", RecordsLineSize), RecordsFontSize);
         records.watchBestButton = UiFactory.TapArea(recordsCard.Transform, "WatchBestButton");
+        start.records = records;
 
         // The largest and brightest thing on the title, in a green no other button and nothing on the course wears.
         var play = UiFactory.Button(Layout.Pin(rect.Transform, "PlayButton", Anchor.Bottom, PlaySize, new Vector2(0f, PlayButtonBottom)), PlayColor, GameTexts.Get("title.play"), UiStyle.LargeFontSize);
