@@ -64,7 +64,8 @@ public sealed class CharacterPose : Component
                 float breath = ComfortManager.IsReducedMotion ? 0f : MathF.Sin(cycle);
                 armSwing = breath * 6f;
                 legSwing = 0f;
-                bob = breath * 0.06f;
+                // Breathing lifts the body, and the legs that hang from it, never below the rest height.
+                bob = (1f + breath) * 0.03f;
                 break;
         }
         if (Body is not null)
@@ -72,8 +73,9 @@ public sealed class CharacterPose : Component
             Body.LocalPosition = BodyRest + MathUtil.Up * bob;
             Body.LocalEulerAngles = new Vector3(lean, 0f, 0f);
         }
-        SetSwing(ArmLeft, -armSwing, armRaise, 8f + spread);
-        SetSwing(ArmRight, armSwing, armRaise, -8f - spread);
+        // A positive turn about z brings a hanging left arm in towards the body, so the spread turns it the other way.
+        SetSwing(ArmLeft, -armSwing, armRaise, -8f - spread);
+        SetSwing(ArmRight, armSwing, armRaise, 8f + spread);
         SetSwing(LegLeft, legSwing, 0f, 0f);
         SetSwing(LegRight, -legSwing, 0f, 0f);
     }
