@@ -186,7 +186,7 @@ public sealed class Transform
     /// Changes whenever the world pose may have changed since it was last read: a reader that kept
     /// the stamp it saw with the pose knows, while the stamp is the same, that the pose is too.
     /// </summary>
-    internal int PoseStamp { get; private set; }
+    public int PoseStamp { get; private set; }
 
     private void MarkDirty()
     {
