@@ -67,7 +67,10 @@ public sealed class LookWindowTests : IDisposable
         run.Step(3);
         var zone = run.Capture("look-goal-zone.png");
         gameplay.Add(zone);
-        Assert.Contains(goal.GoalRoads, r => r.BonusArea is { } area && HasCue(GoalBonusAreaRoad.Label(area.BonusRate)));
+        // The lane's multiplier is stamped over the run.
+        var stamp = MultiplierStamp.Current!;
+        Assert.True(stamp.IsShowing, "no multiplier stamp on the lane hit");
+        Assert.Contains(goal.GoalRoads, r => r.BonusArea is { } area && stamp.rateText!.Content == GoalBonusAreaRoad.Label(area.BonusRate));
 
         Assert.True(run.StepUntil(() => MainGameModel.Instance.CurrentGameState == GameState.GameClear, 1200), "the run never cleared");
         run.Step(90);

@@ -178,7 +178,11 @@ public sealed class GameClearUI : Component, IInitializableScreen
 
     private void SetRewardTexts(float rate)
     {
-        if (rateStampText is not null && (rate != coinRate || rateStampText.Content.Length == 0)) rateStampText.Content = GoalBonusAreaRoad.Label(rate);
+        if (rateStampText is not null && (rate != coinRate || rateStampText.Content.Length == 0))
+        {
+            rateStampText.Content = GoalBonusAreaRoad.Label(rate);
+            rateStampText.Color = CoursePalette.BonusLaneFor(rate);
+        }
         rateStampText?.SceneObject.SetActive(rate > ResultModel.defCoinRate);
         coinRate = rate;
         if (tripleCoinText is not null) tripleCoinText.Content = ResultModel.FormatReward(ResultModel.ShownTripleReward(getCoin, rate));
@@ -288,8 +292,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
     private const float RewardNumberHeight = 120f;
     private static readonly Vector2 RateStampSize = new(190f, 96f);
     private static readonly Vector2 RateStampOffset = new(40f, 56f);
-    private const float RateStampTilt = 10f;
-    private const float RateStampFontSize = 72f;
+    private const float RateStampFontSize = 80f;
     private static readonly Vector2 TimesSize = new(140f, 110f);
     private const float TripleIconDiameter = 60f;
     private const float TripleNumberHeight = 100f;
@@ -327,7 +330,6 @@ public sealed class GameClearUI : Component, IInitializableScreen
         UiFactory.CoinIcon(reward.Transform, "CoinIcon", RewardIconDiameter);
         clear.coinText = UiFactory.Label(Layout.Item(reward.Transform, "CoinText", new Vector2(0f, RewardNumberHeight)).Flexible(), "0", UiStyle.TitleFontSize, heavy: true);
         var rateStamp = Layout.Pin(reward.Transform, "RateStamp", Anchor.TopRight, RateStampSize, RateStampOffset).IgnoreLayout().BadgeOn(reward.Transform);
-        rateStamp.Transform.LocalEulerAngles = new Vector3(0f, 0f, RateStampTilt);
         clear.rateStampText = UiFactory.Label(rateStamp, string.Empty, RateStampFontSize, heavy: true);
         clear.rateStampText.OutlineColor = CoursePalette.LabelOutline;
         clear.rateStampText.OutlineWidth = UiStyle.OutlineWidth * 2f;

@@ -14,7 +14,7 @@ public sealed class MultiplierStamp : Component
     public const float ShakeSeconds = 0.28f;
     public const float HoldSeconds = 0.95f;
     public const float FadeSeconds = 0.3f;
-    public const float DropScale = 2.6f;
+    public const float DropScale = 1.8f;
     private const float ShakePixels = 16f;
     private const float RingSeconds = 0.4f;
     private const float RingGrowth = 0.7f;
@@ -106,7 +106,10 @@ public sealed class MultiplierStamp : Component
             ring.Transform.LocalScale = new Vector3(ringScale, ringScale, 1f);
             ring.Color = ring.Color.WithAlpha(ringAlpha);
         }
-        if (group is not null) group.Alpha = age < HoldSeconds ? (still || age >= DropSeconds * 0.5f ? 1f : 0.6f) : 1f - (age - HoldSeconds) / FadeSeconds;
+        if (group is null) return;
+        // Fading in as it comes down, so it is never a solid sheet over the run before it lands.
+        if (age >= HoldSeconds) group.Alpha = 1f - (age - HoldSeconds) / FadeSeconds;
+        else group.Alpha = still || age >= DropSeconds ? 1f : 0.4f + 0.55f * age / DropSeconds;
     }
 
     private static readonly Vector2 StampSize = new(620f, 240f);

@@ -59,7 +59,7 @@ public sealed class ResultBeatsTests
         Assert.NotEmpty(stamped);
         Assert.Equal(stamped.Count, Played(run, SEName.stampSE));
         if (reducedMotion) Assert.Equal((1f, 0f), (largest, furthest));
-        else Assert.True(largest > 2f && furthest > 3f, $"the stamp came down from {largest}x and shook {furthest} px");
+        else Assert.True(largest > 1.5f && furthest > 3f, $"the stamp came down from {largest}x and shook {furthest} px");
 
         // The panel starts below its place unless motion is reduced, and ends in it.
         var clear = run.Clear;
