@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarrow.Engine;
 using Tamble;
+using Tamble.Game.UI;
 using Tamble.Quarrow;
 
 namespace Quarrow.Desktop.Tests;
@@ -118,7 +119,10 @@ public sealed class LookWindowTests : IDisposable
         run.Step(30);
         run.TapObject("CloseButton");
         Assert.True(run.StepUntil(() => MainGameModel.Instance.CurrentGameState == GameState.GameOver, 300), "no game over");
-        run.Step(60);
+        // Once the card is in and the bar has filled to how far the run got.
+        var timeline = SceneSystem.LoadedScenes.SelectMany(s => s.RootObjects).SelectMany(r => r.GetComponentsInChildren<GameOverUI>()).First().gameOverTimeline!;
+        Assert.True(run.StepUntil(() => !timeline.IsPlaying, 300), "the game over timeline never ended");
+        run.Step(20);
         var over = run.Capture("look-gameover.png");
         using (var frame = new FrameImage(fall)) Assert.True(frame.WhiteFraction() <= MaxWhiteFraction, $"the fall is {frame.WhiteFraction():P1} white");
         using (var frame = new FrameImage(over))

@@ -104,7 +104,7 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
         UiFactory.Dim(rect);
         var body = Layout.Pin(rect.Transform, "Body", Anchor.Centre, new Vector2(BodyWidth, 0f), new Vector2(0f, -BodyBelowCentre)).Stack(80f).FitContent(width: false);
         var panel = Layout.Item(body.Transform, "Panel", new Vector2(BodyWidth, 0f)).Stack(30f, PanelPadding).FitContent(width: false);
-        // The card and what it holds slide within the panel's place, so RETRY and WATCH stand still under a finger.
+        // The card and what it holds slide into the panel's place, so RETRY and WATCH stand still under a finger.
         var card = Layout.Fill(panel.Transform, "Card").IgnoreLayout();
         UiFactory.Panel(card, UiStyle.PanelColor);
         var cardGroup = panel.SceneObject.AddComponent<CanvasGroup>();
@@ -133,10 +133,10 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
             Updated = (_, _, t) =>
             {
                 float eased = over.isStill ? 1f : Tween.Evaluate(Ease.OutCubic, (float)(t / SlideSeconds));
-                float below = SlideDistance * (1f - eased);
-                // Moved down by the padding, the panel's height stays as it is.
-                panelGroup.Padding = PanelPadding with { Top = PanelPadding.Top + below, Bottom = PanelPadding.Bottom - below };
-                card.AnchoredPosition = new Vector2(0f, -below);
+                float aside = SlideDistance * (1f - eased);
+                // In from the left beside the buttons, never across them; moved by the padding, the panel keeps its size.
+                panelGroup.Padding = PanelPadding with { Left = PanelPadding.Left - aside, Right = PanelPadding.Right + aside };
+                card.AnchoredPosition = new Vector2(-aside, 0f);
                 cardGroup.Alpha = eased;
                 bodyGroup.Arrange();
             },

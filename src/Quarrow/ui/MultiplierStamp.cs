@@ -17,12 +17,15 @@ public sealed class MultiplierStamp : Component
     public const float DropScale = 1.8f;
     private const float ShakePixels = 16f;
     private const float RingSeconds = 0.4f;
-    private const float RingGrowth = 0.7f;
+    private const float RingGrowth = 0.5f;
 
     public Text? rateText;
     public CanvasGroup? group;
     public RectTransform? face;
     public Image? ring;
+
+    /// <summary>Fades the ring; a ring going out is an effect, never a cover over the controls it passes.</summary>
+    public CanvasGroup? ringGroup;
 
     /// <summary>The stamp of the interface scene now loaded, if any.</summary>
     public static MultiplierStamp? Current => MainGameUiScene.Instance?.multiplierStamp;
@@ -104,7 +107,7 @@ public sealed class MultiplierStamp : Component
         {
             ring.SceneObject.SetActive(ringAlpha > 0f);
             ring.Transform.LocalScale = new Vector3(ringScale, ringScale, 1f);
-            ring.Color = ring.Color.WithAlpha(ringAlpha);
+            if (ringGroup is not null) ringGroup.Alpha = MathF.Min(ringAlpha, 0.9f);
         }
         if (group is null) return;
         // Fading in as it comes down, so it is never a solid sheet over the run before it lands.
@@ -128,6 +131,8 @@ public sealed class MultiplierStamp : Component
         stamp.group.BlocksRaycasts = false;
         var ringRect = Layout.Pin(rect.Transform, "Ring", Anchor.Centre, new Vector2(RingDiameter, RingDiameter));
         stamp.ring = UiFactory.Ring(ringRect, Color.White, RingWidth);
+        stamp.ringGroup = ringRect.SceneObject.AddComponent<CanvasGroup>();
+        stamp.ringGroup.BlocksRaycasts = false;
         stamp.face = Layout.Pin(rect.Transform, "Face", Anchor.Centre, StampSize);
         var text = UiFactory.Label(stamp.face, string.Empty, FontSize, heavy: true);
         text.OutlineColor = CoursePalette.LabelOutline;

@@ -111,11 +111,11 @@ public sealed class ResultBeatsTests
         var card = over.SceneObject.GetComponentsInChildren<RectTransform>().First(r => r.SceneObject.Name == "Card");
         var retry = UiRun.Find("RestartButton").GetComponent<RectTransform>()!;
         var retryAt = retry.CanvasRect;
-        float lowest = 0f, fill = 0f;
+        float aside = 0f, fill = 0f;
         int fillStarted = -1, frame = 0;
         while (over.gameOverTimeline!.IsPlaying)
         {
-            lowest = MathF.Min(lowest, card.AnchoredPosition.Y);
+            aside = MathF.Min(aside, card.AnchoredPosition.X);
             Assert.Equal(retryAt, retry.CanvasRect);
             Assert.True(over.progressImage!.FillAmount >= fill);
             fill = over.progressImage.FillAmount;
@@ -123,11 +123,11 @@ public sealed class ResultBeatsTests
             run.Host.Step();
             frame++;
         }
-        // The bar fills after the panel is in; the panel came up from below unless motion is reduced, and RETRY never moved.
+        // The bar fills after the panel is in; the panel came in from the side unless motion is reduced, and RETRY never moved.
         Assert.InRange(fillStarted, (int)(GameOverUI.SlideSeconds * Second) - 4, (int)(GameOverUI.SlideSeconds * Second) + 2);
         Assert.Equal(Vector2.Zero, card.AnchoredPosition);
-        if (reducedMotion) Assert.Equal(0f, lowest);
-        else Assert.True(lowest < -300f, $"the panel came up from {lowest} below its place");
+        if (reducedMotion) Assert.Equal(0f, aside);
+        else Assert.True(aside < -300f, $"the panel came in from {aside} beside its place");
         Assert.Equal(progress, over.progressImage!.FillAmount, 4);
         Assert.Equal(GameOverUI.ProgressText(progress), over.stageProgressText!.Content);
         Assert.True(UiRun.IsShown("StageProgress"));
