@@ -87,6 +87,9 @@ public sealed class GoalBonusAreaRoad : Component, IPlayerHitObject, ICoursePart
         {
             Confetti.Stop(clear: true);
             Confetti.SceneObject.SetActive(false);
+            // Back as the zone was built with it: it went off where the character came down, with its own count.
+            Confetti.Transform.LocalPosition = Vector3.Zero;
+            Confetti.Burst = ParticlePresets.GoalConfetti.Burst;
         }
     }
 
