@@ -19,6 +19,7 @@ public static class SEName
     public const string nearMissSE = "nearMiss";
     public const string gameOverSE = "gameOver";
     public const string podiumSE = "podium";
+    public const string revealSE = "reveal";
     public const string stampSE = "stamp";
     public const string coinTickSE = "coinTick";
     public const string barFillSE = "barFill";
@@ -29,6 +30,6 @@ public static class SEName
     {
         coinSE, coinEffectSE, openTreasureSE, fallSE, jumpSE, landingSE,
         gimmickJumpSE, gimmickSpeedUpSE, choosingSE, getBonusCoinSE, getSkinSE, crackerSE,
-        bonusZoneSE, nearMissSE, gameOverSE, podiumSE, stampSE, coinTickSE, barFillSE, panelSlideSE,
+        bonusZoneSE, nearMissSE, gameOverSE, podiumSE, revealSE, stampSE, coinTickSE, barFillSE, panelSlideSE,
     };
 }
