@@ -151,20 +151,17 @@ public sealed class ComfortManager : SingletonComponent<ComfortManager>
         CoursePalette.Apply(settings.isColourSafe);
     }
 
-    // A new language rebuilds the screens: at once on the title, else with the next scene.
+    // A new language is read at once by every screen that stands, shown or hidden; nothing is rebuilt, so what is open stays open.
     private void ApplyLanguage(SettingsData settings)
     {
         if (appliedLanguage == settings.language) return;
-        bool first = appliedLanguage is null;
         appliedLanguage = settings.language;
         string shown = GameTexts.Current;
         string now = GameTexts.Use(settings.language);
+        if (now == shown) return;
         // The banner says its message again in the new language.
-        if (now != shown && AdNetwork.Simulator.IsBannerVisible) AdNetwork.Simulator.Creative.BannerShown();
-        if (!first && now != shown && gameStarted && MainGameModel.Instance.CurrentGameState == GameState.Title)
-        {
-            SceneLoader.Instance?.ChangeScene(SceneName.MainGame, null, null);
-        }
+        if (AdNetwork.Simulator.IsBannerVisible) AdNetwork.Simulator.Creative.BannerShown();
+        LocalText.ApplyEverywhere();
     }
 
     private void ApplySound(SettingsData settings)

@@ -4,7 +4,7 @@ using R3;
 namespace Tamble.Quarrow;
 
 /// <summary>The title's records: best stage reached and coins collected over all runs, a line each; a tap plays the best run of the best stage.</summary>
-public sealed class RecordsUI : Component
+public sealed class RecordsUI : Component, ILanguageAware
 {
     public Text? bestStageText;
 
@@ -25,6 +25,8 @@ public sealed class RecordsUI : Component
         text.ShadowColor = Color.Clear;
         return text;
     }
+
+    public void OnLanguageChanged() => Refresh();
 
     public void Refresh()
     {

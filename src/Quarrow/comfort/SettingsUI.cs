@@ -6,7 +6,7 @@ using R3;
 namespace Tamble.Quarrow;
 
 /// <summary>The settings screen over the title or the pause screen: every change is stored and applied at once.</summary>
-public sealed class SettingsUI : Component
+public sealed class SettingsUI : Component, ILanguageAware
 {
     public Slider? musicSlider;
     public Slider? effectsSlider;
@@ -44,14 +44,15 @@ public sealed class SettingsUI : Component
         languageButton?.OnClickAsObservable().Subscribe(this, static (_, self) => self.NextLanguage()).AddTo(controls);
     }
 
-    // The next language of the table; the screens come back in it.
+    // The next language of the table; every standing screen, this one too, reads it at once.
     private void NextLanguage()
     {
         int at = Array.IndexOf(GameTexts.Languages, GameTexts.Language);
         string next = GameTexts.Languages[(at + 1) % GameTexts.Languages.Length];
         Change(s => s.language = next);
-        ShowLanguage();
     }
+
+    public void OnLanguageChanged() => ShowLanguage();
 
     private void ShowLanguage()
     {
@@ -118,27 +119,27 @@ public sealed class SettingsUI : Component
         var view = Layout.OverView(rect.Transform, "View");
         var room = Layout.Fill(view.Transform, "AboveBanner", new Padding(0f, 0f, 0f, BannerAreaCanvas.DefaultStripHeight));
         var panel = UiFactory.CentrePanel(room.Transform, PanelWidth, PanelPadding, RowSpacing);
-        UiFactory.Heading(panel.Transform, GameTexts.Get("settings.title"), TitleSize, UiStyle.LargeFontSize);
-        settings.musicSlider = BuildSlider(panel, "Music", GameTexts.Get("settings.music"), 0f, 1f);
-        settings.effectsSlider = BuildSlider(panel, "Effects", GameTexts.Get("settings.effects"), 0f, 1f);
-        settings.sensitivitySlider = BuildSlider(panel, "Sensitivity", GameTexts.Get("settings.steering"), SettingsData.MinSensitivity, SettingsData.MaxSensitivity);
-        settings.muteToggle = BuildToggle(panel, "Mute", GameTexts.Get("settings.mute"));
-        settings.vibrationToggle = BuildToggle(panel, "Vibration", GameTexts.Get("settings.vibration"));
-        settings.reducedMotionToggle = BuildToggle(panel, "ReducedMotion", GameTexts.Get("settings.reducedMotion"));
-        settings.colourSafeToggle = BuildToggle(panel, "ColourSafe", GameTexts.Get("settings.colourSafe"));
-        settings.fullScreenToggle = BuildToggle(panel, "FullScreen", GameTexts.Get("settings.fullScreen"));
-        (settings.languageButton, settings.languageText) = BuildChoice(panel, "Language", GameTexts.Get("settings.language"));
-        settings.closeButton = UiFactory.Button(Layout.Item(panel.Transform, "CloseButton", UiStyle.MediumButtonSize), UiStyle.PrimaryButton, GameTexts.Get("settings.close"));
+        LocalText.Heading(panel.Transform, "settings.title", TitleSize, UiStyle.LargeFontSize);
+        settings.musicSlider = BuildSlider(panel, "Music", "settings.music", 0f, 1f);
+        settings.effectsSlider = BuildSlider(panel, "Effects", "settings.effects", 0f, 1f);
+        settings.sensitivitySlider = BuildSlider(panel, "Sensitivity", "settings.steering", SettingsData.MinSensitivity, SettingsData.MaxSensitivity);
+        settings.muteToggle = BuildToggle(panel, "Mute", "settings.mute");
+        settings.vibrationToggle = BuildToggle(panel, "Vibration", "settings.vibration");
+        settings.reducedMotionToggle = BuildToggle(panel, "ReducedMotion", "settings.reducedMotion");
+        settings.colourSafeToggle = BuildToggle(panel, "ColourSafe", "settings.colourSafe");
+        settings.fullScreenToggle = BuildToggle(panel, "FullScreen", "settings.fullScreen");
+        (settings.languageButton, settings.languageText) = BuildChoice(panel, "Language", "settings.language");
+        settings.closeButton = LocalText.Button(Layout.Item(panel.Transform, "CloseButton", UiStyle.MediumButtonSize), UiStyle.PrimaryButton, "settings.close");
         settings.openButtons.Add(titleButton);
         settings.openButtons.Add(pauseButton);
         rect.SceneObject.SetActive(false);
         return settings;
     }
 
-    private static Slider BuildSlider(RectTransform panel, string name, string label, float min, float max)
+    private static Slider BuildSlider(RectTransform panel, string name, string textName, float min, float max)
     {
         var row = Layout.Item(panel.Transform, name, RowSize).Row(30f, new Padding(0f, 10f, 0f, 0f));
-        UiFactory.Label(Layout.Item(row.Transform, "Label", new Vector2(0f, LabelHeight)).Flexible(), label, UiStyle.BodyFontSize, heavy: true, TextAnchor.MiddleLeft);
+        LocalText.Label(Layout.Item(row.Transform, "Label", new Vector2(0f, LabelHeight)).Flexible(), textName, UiStyle.BodyFontSize, heavy: true, TextAnchor.MiddleLeft);
         var track = Layout.Item(row.Transform, "Track", TrackSize);
         UiFactory.Panel(track, UiStyle.BarBack, RowCornerRadius);
         var fill = Layout.Fill(track.Transform, "Fill");
@@ -154,20 +155,20 @@ public sealed class SettingsUI : Component
     }
 
     // A row whose button names the current choice and steps to the next one.
-    private static (Button, Text) BuildChoice(RectTransform panel, string name, string label)
+    private static (Button, Text) BuildChoice(RectTransform panel, string name, string textName)
     {
         var row = Layout.Item(panel.Transform, name, RowSize).Row(20f, new Padding(10f, 10f, 0f, 0f));
         UiFactory.Panel(row, UiStyle.BarBack, RowCornerRadius);
-        UiFactory.Label(Layout.Item(row.Transform, "Label", new Vector2(0f, LabelHeight)).Flexible(), label, UiStyle.BodyFontSize, heavy: true, TextAnchor.MiddleLeft);
+        LocalText.Label(Layout.Item(row.Transform, "Label", new Vector2(0f, LabelHeight)).Flexible(), textName, UiStyle.BodyFontSize, heavy: true, TextAnchor.MiddleLeft);
         var button = UiFactory.Button(Layout.Item(row.Transform, "LanguageButton", ChoiceSize), UiStyle.NeutralButton, GameTexts.Get("language." + GameTexts.Language), UiStyle.BodyFontSize);
         return (button, button.SceneObject.GetComponentInChildren<Text>()!);
     }
 
-    private static Toggle BuildToggle(RectTransform panel, string name, string label)
+    private static Toggle BuildToggle(RectTransform panel, string name, string textName)
     {
         var row = Layout.Item(panel.Transform, name, RowSize).Row(20f, new Padding(10f, 32f, 0f, 0f));
         UiFactory.Panel(row, UiStyle.BarBack, RowCornerRadius);
-        UiFactory.Label(Layout.Item(row.Transform, "Label", new Vector2(0f, LabelHeight)).Flexible(), label, UiStyle.BodyFontSize, heavy: true, TextAnchor.MiddleLeft);
+        LocalText.Label(Layout.Item(row.Transform, "Label", new Vector2(0f, LabelHeight)).Flexible(), textName, UiStyle.BodyFontSize, heavy: true, TextAnchor.MiddleLeft);
         var box = Layout.Item(row.Transform, "Box", CheckBoxSize);
         UiFactory.Panel(box, UiStyle.PanelLight, 12f).RaycastTarget = false;
         var mark = Layout.Fill(box.Transform, "Check", new Padding(11f));

@@ -28,7 +28,7 @@ internal static class FrameContent
         backdrop.Color = Tamble.Quarrow.UiStyle.LoadingBackdrop;
         var label = new SceneObject("Loading", viewObject.Transform).AddComponent<Text>();
         label.RectTransform.Stretch();
-        label.Content = GameTexts.Get("loading");
+        Tamble.Quarrow.LocalText.Follow(label, "loading");
         label.FontSize = 56f;
         label.Heavy = true;
         label.Color = Color.White;

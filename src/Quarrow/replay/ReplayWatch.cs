@@ -105,9 +105,9 @@ public sealed class ReplayWatch : Component
         var row = Layout.Pin(area.Transform, "WatchControls", Anchor.Bottom, new Vector2(0f, SkipSize.Y), new Vector2(0f, RowBottom)).Row(RowSpacing).FitContent();
         var badge = Layout.Item(row.Transform, BadgeName, BadgeSize);
         UiFactory.Panel(badge, BadgeColor, BadgeSize.Y / 2f);
-        UiFactory.Label(badge.Transform, "Label", GameTexts.Get("watch.badge"), UiStyle.ButtonFontSize, heavy: true);
+        LocalText.Label(badge.Transform, "Label", "watch.badge", UiStyle.ButtonFontSize, heavy: true);
         var speed = UiFactory.Button(Layout.Item(row.Transform, SpeedButtonName, SpeedSize), UiStyle.NeutralButton, "1×");
-        var skip = UiFactory.Button(Layout.Item(row.Transform, SkipButtonName, SkipSize), UiStyle.PrimaryButton, GameTexts.Get("watch.skip"));
+        var skip = LocalText.Button(Layout.Item(row.Transform, SkipButtonName, SkipSize), UiStyle.PrimaryButton, "watch.skip");
         speedLabel = speed.SceneObject.GetComponentInChildren<Text>();
         speed.OnClickAsObservable().Subscribe(this, static (_, self) => self.ToggleSpeed()).AddTo(this);
         skip.OnClickAsObservable().Subscribe(this, static (_, self) => self.Skip()).AddTo(this);

@@ -23,6 +23,6 @@ public sealed class OkPopup : BasePopup
         var panel = BuildFrame(root, PanelWidth, FramePadding);
         var popup = root.AddComponent<OkPopup>();
         popup.messageText = BuildMessage(panel);
-        popup.closeButton = UiFactory.Button(Layout.Item(panel.Transform, "CloseButton", UiStyle.MediumButtonSize), UiStyle.PrimaryButton, GameTexts.Get("popup.ok"));
+        popup.closeButton = LocalText.Button(Layout.Item(panel.Transform, "CloseButton", UiStyle.MediumButtonSize), UiStyle.PrimaryButton, "popup.ok");
     }
 }

@@ -38,7 +38,7 @@ public sealed class SkinRandomGetButton : Component
         var getButton = button.SceneObject.AddComponent<SkinRandomGetButton>();
         getButton.button = button;
         var face = Layout.Fill(button.Transform, "Face").Row(12f);
-        UiFactory.Label(Layout.Item(face.Transform, "Label", LabelSize), GameTexts.Get("skins.get"), UiStyle.ButtonFontSize, heavy: true);
+        LocalText.Label(Layout.Item(face.Transform, "Label", LabelSize), "skins.get", UiStyle.ButtonFontSize, heavy: true);
         UiFactory.CoinIcon(face.Transform, "CoinIcon", CoinDiameter);
         getButton.priceText = UiFactory.Label(Layout.Item(face.Transform, "Price", PriceSize), "0", UiStyle.NumberFontSize, heavy: true);
         var block = Layout.Fill(button.Transform, "TouchBlock");

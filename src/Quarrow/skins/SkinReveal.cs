@@ -188,7 +188,7 @@ public sealed class SkinReveal : Graphic
         reveal.bannerGroup = banner.SceneObject.AddComponent<CanvasGroup>();
         reveal.bannerGroup.BlocksRaycasts = false;
         UiFactory.Panel(banner, BannerColor, BannerSize.Y / 2f);
-        UiFactory.Label(banner.Transform, "Label", GameTexts.Get("skins.new"), BannerFontSize, heavy: true);
+        LocalText.Label(banner.Transform, "Label", "skins.new", BannerFontSize, heavy: true);
         reveal.banner = banner;
         banner.SceneObject.SetActive(false);
         layer.SceneObject.SetActive(false);

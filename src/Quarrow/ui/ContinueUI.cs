@@ -189,18 +189,18 @@ public sealed class ContinueUI : Component, IShowableScreen
         offer.continueGroupObj = group.SceneObject;
         // The question heads the stack, so the gauge never rises into it on a short safe area.
         var body = Layout.Pin(group.Transform, "Body", Anchor.Centre, new Vector2(TitleSize.X, 0f), new Vector2(0f, -BodyBelowCentre)).Stack(50f).FitContent(width: false);
-        UiFactory.Label(Layout.Item(body.Transform, "Title", TitleSize), GameTexts.Get("continue.title"), UiStyle.TitleFontSize, heavy: true);
+        LocalText.Label(Layout.Item(body.Transform, "Title", TitleSize), "continue.title", UiStyle.TitleFontSize, heavy: true);
         var gauge = Layout.Item(body.Transform, "Gauge", GaugeSize);
         UiFactory.Ring(gauge, UiStyle.BarBack, RingWidth);
         offer.circleGaugeImage = UiFactory.Ring(Layout.Fill(gauge.Transform, "Ring"), UiStyle.Highlight, RingWidth);
         var count = Layout.Fill(gauge.Transform, "Count", new Padding(20f, 50f));
         offer.countDownText = UiFactory.Label(count, "5", UiStyle.CountdownFontSize, heavy: true);
 
-        var continueButton = UiFactory.Button(Layout.Item(body.Transform, "ContinueButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, GameTexts.Get("continue.continue"), UiStyle.LargeFontSize);
+        var continueButton = LocalText.Button(Layout.Item(body.Transform, "ContinueButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, "continue.continue", UiStyle.LargeFontSize);
         offer.continueButton = continueButton;
         offer.continueButtonBlock = UiFactory.Blocker(continueButton, "ContinueButtonBlock");
         offer.continueButtonBlock.AddComponent<TapRelay>().Tapped = offer.OnContinueBlockedTapped;
-        offer.closeButton = UiFactory.Button(Layout.Item(body.Transform, "CloseButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, GameTexts.Get("continue.decline"), UiStyle.BodyFontSize);
+        offer.closeButton = LocalText.Button(Layout.Item(body.Transform, "CloseButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, "continue.decline", UiStyle.BodyFontSize);
         group.SceneObject.SetActive(false);
         rect.SceneObject.SetActive(false);
         return offer;

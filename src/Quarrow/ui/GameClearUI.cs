@@ -320,7 +320,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
         UiFactory.Dim(rect).Color = UiStyle.LightDim;
         var titleRest = new Vector2(0f, -TitleTop);
         var title = Layout.Pin(rect.Transform, "Title", Anchor.Top, TitleSize, titleRest);
-        UiFactory.Label(title, GameTexts.Get("clear.title"), UiStyle.TitleFontSize, heavy: true).Color = UiStyle.Highlight;
+        LocalText.Label(title, "clear.title", UiStyle.TitleFontSize, heavy: true).Color = UiStyle.Highlight;
 
         // A fixed height with the reward on top: the buttons show later and must not move it.
         var bodyRest = new Vector2(0f, BannerAreaCanvas.DefaultStripHeight + BodyAboveBanner);
@@ -343,7 +343,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
         clear.tripleCoinButtonTouchBlock = UiFactory.Blocker(triple, "TripleButtonTouchBlock");
         clear.tripleCoinButtonTouchBlock.AddComponent<TapRelay>().Tapped = clear.OnTripleBlockedTapped;
 
-        var next = UiFactory.Button(Layout.Item(body.Transform, "NextButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, GameTexts.Get("clear.next"));
+        var next = LocalText.Button(Layout.Item(body.Transform, "NextButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, "clear.next");
         clear.nextButton = next;
         clear.nextButtonButtonTouchBlock = UiFactory.Blocker(next, "NextButtonTouchBlock");
 

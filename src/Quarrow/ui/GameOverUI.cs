@@ -108,7 +108,7 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
         var card = Layout.Fill(panel.Transform, "Card").IgnoreLayout();
         UiFactory.Panel(card, UiStyle.PanelColor);
         var cardGroup = panel.SceneObject.AddComponent<CanvasGroup>();
-        UiFactory.Heading(panel.Transform, GameTexts.Get("over.title"), TitleSize, UiStyle.TitleFontSize);
+        LocalText.Heading(panel.Transform, "over.title", TitleSize, UiStyle.TitleFontSize);
 
         var stages = Layout.Item(panel.Transform, "StageRow", new Vector2(0f, UiStyle.StageBadgeSize.Y)).Row(12f).FitContent();
         over.currentStageIDText = UiFactory.StageBadge(stages.Transform, "CurrentStage");
@@ -121,7 +121,7 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
         over.stageProgressText.Color = UiStyle.Highlight;
         // WATCH under RETRY, in the same stack, so it never covers the panel at any window size.
         var buttons = Layout.Item(body.Transform, "Buttons", new Vector2(UiStyle.LargeButtonSize.X, 0f)).Stack(ButtonSpacing).FitContent(width: false);
-        over.restartButton = UiFactory.Button(Layout.Item(buttons.Transform, "RestartButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, GameTexts.Get("over.retry"), UiStyle.LargeFontSize);
+        over.restartButton = LocalText.Button(Layout.Item(buttons.Transform, "RestartButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, "over.retry", UiStyle.LargeFontSize);
         over.watchButton = UiFactory.WatchButton(Layout.Item(buttons.Transform, "WatchButton", UiStyle.WatchButtonSize));
 
         var timeline = rect.SceneObject.AddComponent<Timeline>();

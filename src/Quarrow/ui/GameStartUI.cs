@@ -79,11 +79,11 @@ public sealed class GameStartUI : Component
         start.records = records;
 
         // The largest and brightest thing on the title, in a green no other button and nothing on the course wears.
-        var play = UiFactory.Button(Layout.Pin(rect.Transform, "PlayButton", Anchor.Bottom, PlaySize, new Vector2(0f, PlayButtonBottom)), PlayColor, GameTexts.Get("title.play"), UiStyle.LargeFontSize);
+        var play = LocalText.Button(Layout.Pin(rect.Transform, "PlayButton", Anchor.Bottom, PlaySize, new Vector2(0f, PlayButtonBottom)), PlayColor, "title.play", UiStyle.LargeFontSize);
         start.playButton = play;
         // Below the play button, opposite the skin button, so neither covers it.
         var corner = Layout.Pin(rect.Transform, SettingsUI.OpenButtonName, Anchor.BottomRight, UiStyle.CornerButtonSize, new Vector2(-UiStyle.EdgeMargin, UiStyle.TitleCornerButtonBottom));
-        settingsButton = UiFactory.Button(corner, UiStyle.NeutralButton, GameTexts.Get("title.settings"));
+        settingsButton = LocalText.Button(corner, UiStyle.NeutralButton, "title.settings");
         start.settingsButton = settingsButton;
         var timeline = rect.SceneObject.AddComponent<Timeline>();
         timeline.WrapMode = WrapMode.Loop;

@@ -63,10 +63,10 @@ public sealed class PauseUI : Component
         var group = rect.SceneObject.AddComponent<CanvasGroup>();
         UiFactory.Dim(rect);
         var panel = UiFactory.CentrePanel(rect.Transform, PanelWidth, PanelPadding, 36f);
-        UiFactory.Heading(panel.Transform, GameTexts.Get("pause.title"), TitleSize, UiStyle.LargeFontSize);
-        pause.resumeButton = UiFactory.Button(Layout.Item(panel.Transform, "ResumeButton", UiStyle.MediumButtonSize), UiStyle.PrimaryButton, GameTexts.Get("pause.resume"));
-        pause.retryButton = UiFactory.Button(Layout.Item(panel.Transform, "RetryButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, GameTexts.Get("pause.retry"));
-        settingsButton = UiFactory.Button(Layout.Item(panel.Transform, SettingsUI.OpenButtonName, SettingsButtonSize), UiStyle.NeutralButton, GameTexts.Get("pause.settings"));
+        LocalText.Heading(panel.Transform, "pause.title", TitleSize, UiStyle.LargeFontSize);
+        pause.resumeButton = LocalText.Button(Layout.Item(panel.Transform, "ResumeButton", UiStyle.MediumButtonSize), UiStyle.PrimaryButton, "pause.resume");
+        pause.retryButton = LocalText.Button(Layout.Item(panel.Transform, "RetryButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, "pause.retry");
+        settingsButton = LocalText.Button(Layout.Item(panel.Transform, SettingsUI.OpenButtonName, SettingsButtonSize), UiStyle.NeutralButton, "pause.settings");
 
         var timeline = rect.SceneObject.AddComponent<Timeline>();
         timeline.UseUnscaledTime = true;

@@ -47,7 +47,7 @@ public sealed class TutorialUI : Component
         var tutorial = tapArea.SceneObject.AddComponent<TutorialUI>();
         tutorial.bgTapArea = tapArea;
         var hint = Layout.Pin(tapArea.Transform, "Hint", Anchor.Centre, HintSize, new Vector2(0f, -HintBelowCentre));
-        UiFactory.Label(hint, GameTexts.Get("tutorial.resume"), UiStyle.LargeFontSize, heavy: true);
+        LocalText.Label(hint, "tutorial.resume", UiStyle.LargeFontSize, heavy: true);
         var timeline = tapArea.SceneObject.AddComponent<Timeline>();
         timeline.UseUnscaledTime = true;
         timeline.WrapMode = WrapMode.Loop;

@@ -160,7 +160,7 @@ public static class UiFactory
     }
 
     /// <summary>Plays the run just finished again, on the result screen's rectangle <paramref name="rect"/>.</summary>
-    public static Button WatchButton(RectTransform rect) => Button(rect, UiStyle.NeutralButton, GameTexts.Get("result.watch"));
+    public static Button WatchButton(RectTransform rect) => LocalText.Button(rect, UiStyle.NeutralButton, "result.watch");
 
     /// <summary>The scale a panel pops in with: from a little small, over, and back to rest.</summary>
     public static AnimationCurve PanelPop() =>

@@ -46,7 +46,7 @@ public sealed partial class GameTextsTests
         var asked = new List<string>();
         foreach (var (file, text) in GameSources())
         {
-            foreach (Match match in AskedName().Matches(text)) asked.Add(match.Groups[1].Value);
+            foreach (Match match in AskedName().Matches(text)) asked.Add(match.Groups[1].Success ? match.Groups[1].Value : match.Groups[2].Value);
         }
         Assert.NotEmpty(asked);
         // A name that ends in a dot is finished by a language code: every one must be there.
@@ -154,7 +154,8 @@ public sealed partial class GameTextsTests
         }
     }
 
-    [GeneratedRegex(@"GameTexts\.(?:Get|Format)\(""([^""]+)""")]
+    // A name asked of the table directly, or handed to a text that reads it again in each language.
+    [GeneratedRegex(@"GameTexts\.(?:Get|Format)\(""([^""]+)""|(?:LocalText\.\w+|Build(?:Slider|Toggle|Choice))\([^;]*?""([a-z][A-Za-z.]*)""")]
     private static partial Regex AskedName();
 
     // What a player reads: a label, a button or a heading, or a text's content.
