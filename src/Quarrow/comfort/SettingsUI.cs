@@ -88,9 +88,10 @@ public sealed class SettingsUI : Component, ILanguageAware
         toggle?.OnValueChangedAsObservable().Skip(1).Subscribe(on => Change(s => edit(s, on))).AddTo(controls);
     }
 
+    // A replayed run's taps on this screen were the recorder's: they change none of the watcher's settings.
     private void Change(Action<SettingsData> edit)
     {
-        if (!refreshing) SettingsManager.Instance.Change(edit);
+        if (!refreshing && ReplayPlayback.Current is not { IsDone: false }) SettingsManager.Instance.Change(edit);
     }
 
     protected override void OnDestroyed() => controls.Dispose();

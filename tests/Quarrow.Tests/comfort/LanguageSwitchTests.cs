@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
 using Quarrow.Engine;
 using Quarrow.Tests.maingame;
-using Quarrow.Tests.replay;
 using Quarrow.Tests.ui;
 using Tamble;
 using Tamble.Quarrow;
@@ -130,8 +129,21 @@ public sealed partial class LanguageSwitchTests
             Assert.NotSame(before, ReplayLibrary.LastRun);
             recorded = ReplayFile.Decode(ReplayLibrary.LastRun!.Encode());
         }
-        var (verdict, line) = Replays.Play(recorded);
-        Assert.True(verdict.Matched, line);
+        // Played back in a game of its own, whose player never chose a language.
+        using var host = new HeadlessHost();
+        var playback = ReplayCommand.Prepare(recorded);
+        QuarrowGame.Start(host);
+        ReplayCommand.ApplyStartedGame(recorded);
+        bool paused = false;
+        for (int i = 0, budget = ReplayCommand.FrameBudget(recorded); i < budget && !playback.IsDone; i++)
+        {
+            host.Step();
+            paused |= MainGameModel.Instance.CurrentGameState == GameState.GamePause;
+        }
+        var verdict = playback.Verdict ?? ReplayCommand.Unfinished(playback);
+        Assert.True(verdict.Matched, ReplayCommand.Report(recorded, verdict).Line);
+        Assert.True(paused, "the replay never paused");
+        Assert.Equal(string.Empty, SettingsManager.Instance.Current.language);
     }
 
     private static string? ButtonLabel(Button button) => button.SceneObject.GetComponentInChildren<Text>(includeInactive: true)?.Content;
