@@ -99,13 +99,13 @@ public static class IconPainter
     {
         const float From = 40f, To = 315f;
         var centre = new Vector2(0.5f, 0.53f);
-        float inner = 0.2f, outer = 0.33f;
+        float inner = 0.19f, outer = 0.33f;
         drawer.FillRing(square.At(centre), square.Length(inner), square.Length(outer), From, To, color);
         float angle = To * MathF.PI / 180f;
         var outward = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
         var along = new Vector2(-outward.Y, outward.X);
         var end = centre + outward * ((inner + outer) / 2f);
-        square.Triangle(drawer, end - outward * 0.18f, end + outward * 0.18f, end + along * 0.2f, color);
+        square.Triangle(drawer, end - outward * 0.2f, end + outward * 0.2f, end + along * 0.24f, color);
     }
 
     /// <summary>A square on the screen that unit-square points map into.</summary>
