@@ -90,10 +90,13 @@ public sealed class Button : Selectable, IPointerClickHandler
         if (ReferenceEquals(RectTransform.Pressable, this)) RectTransform.Pressable = null;
     }
 
-    /// <summary>The base and the soft shadow under the face, where the face rests; a press sinks the face onto them.</summary>
+    /// <summary>
+    /// The base and the soft shadow under the face, where the face rests; a press sinks the face onto
+    /// them. A switched-off button lies flat: its faded face would show its base through.
+    /// </summary>
     internal void DrawShadow(IDrawer2D drawer, float alpha)
     {
-        if (ShadowDepth <= 0f || TargetGraphic is not Image face || !face.Enabled || face.Sprite is not null) return;
+        if (ShadowDepth <= 0f || !Interactable || TargetGraphic is not Image face || !face.Enabled || face.Sprite is not null) return;
         var color = face.Color;
         if (color.A * alpha <= 0f) return;
         var rect = RectTransform;

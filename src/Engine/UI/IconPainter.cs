@@ -11,8 +11,8 @@ public static class IconPainter
     private const int GearTeeth = 8;
 
     // Convex pieces, fanned from their first corner.
-    private static readonly Vector2[] ShirtShoulder = { new(0.27f, 0.17f), new(0.42f, 0.13f), new(0.5f, 0.25f), new(0.5f, 0.42f), new(0.3f, 0.42f) };
-    private static readonly Vector2[] ShirtSleeve = { new(0.27f, 0.17f), new(0.06f, 0.37f), new(0.19f, 0.52f), new(0.31f, 0.42f) };
+    private static readonly Vector2[] ShirtShoulder = { new(0.26f, 0.17f), new(0.41f, 0.13f), new(0.5f, 0.25f), new(0.5f, 0.42f), new(0.28f, 0.42f) };
+    private static readonly Vector2[] ShirtSleeve = { new(0.26f, 0.17f), new(0.05f, 0.37f), new(0.18f, 0.52f), new(0.29f, 0.42f) };
     private static readonly Vector2[] SpeakerCone = { new(0.27f, 0.37f), new(0.5f, 0.16f), new(0.5f, 0.84f), new(0.27f, 0.63f) };
 
     public static void Paint(IDrawer2D drawer, IconShape shape, RectF box, Color color)
@@ -48,7 +48,7 @@ public static class IconPainter
     private static void Gear(IDrawer2D drawer, Square square, Color color)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        drawer.FillRing(square.At(centre), square.Length(0.14f), square.Length(0.33f), 0f, 360f, color);
+        drawer.FillRing(square.At(centre), square.Length(0.15f), square.Length(0.33f), 0f, 360f, color);
         for (int i = 0; i < GearTeeth; i++)
         {
             float angle = i * MathF.Tau / GearTeeth;
@@ -59,7 +59,7 @@ public static class IconPainter
 
     private static void Shirt(IDrawer2D drawer, Square square, Color color)
     {
-        square.RoundedRect(drawer, 0.3f, 0.36f, 0.4f, 0.52f, 0.05f, color);
+        square.RoundedRect(drawer, 0.28f, 0.36f, 0.44f, 0.52f, 0.05f, color);
         square.Convex(drawer, ShirtShoulder, color, mirrored: false);
         square.Convex(drawer, ShirtShoulder, color, mirrored: true);
         square.Convex(drawer, ShirtSleeve, color, mirrored: false);

@@ -45,7 +45,7 @@ public static class UiStyle
     public const float IconAloneShare = 0.6f;
     public const float IconLabelGap = 14f;
     public const float IconOutlineWidth = 3f;
-    public const float CaptionFontSize = 28f;
+    public const float CaptionFontSize = 32f;
 
     public const float CornerRadius = 28f;
     public const float SmallCornerRadius = 16f;

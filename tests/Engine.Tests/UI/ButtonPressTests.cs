@@ -121,6 +121,17 @@ public sealed class ButtonPressTests
     }
 
     [Fact]
+    public void ASwitchedOffButtonLiesFlat()
+    {
+        using var host = new HeadlessHost();
+        var button = PressingButton();
+        Assert.Equal(3, UiFixture.Draw().Of("FillRoundedRect").Count());
+        button.Interactable = false;
+        host.Step();
+        Assert.Single(UiFixture.Draw().Of("FillRoundedRect"));
+    }
+
+    [Fact]
     public void AHiddenButtonComesBackAtRest()
     {
         using var host = new HeadlessHost();
