@@ -175,7 +175,8 @@ public sealed class SettingsUI : Component
     private static Toggle BuildToggle(RectTransform panel, string name, string label, IconShape icon = IconShape.None)
     {
         var row = Layout.Item(panel.Transform, name, RowSize).Row(20f, new Padding(10f, 32f, 0f, 0f));
-        UiFactory.Panel(row, UiStyle.BarBack, RowCornerRadius);
+        // The whole row takes the tap that flips it.
+        UiFactory.Panel(row, UiStyle.BarBack, RowCornerRadius).RaycastTarget = true;
         if (icon != IconShape.None) UiFactory.Icon(Layout.Item(row.Transform, "Icon", new Vector2(RowIconSide, RowIconSide)), icon);
         UiFactory.Label(Layout.Item(row.Transform, "Label", new Vector2(0f, LabelHeight)).Flexible(), label, UiStyle.BodyFontSize, heavy: true, TextAnchor.MiddleLeft);
         var box = Layout.Item(row.Transform, "Box", CheckBoxSize);
