@@ -182,9 +182,16 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>
+    /// Changes whenever the world pose may have changed since it was last read: a reader that kept
+    /// the stamp it saw with the pose knows, while the stamp is the same, that the pose is too.
+    /// </summary>
+    internal int PoseStamp { get; private set; }
+
     private void MarkDirty()
     {
         if (worldDirty && rotationDirty) return;
+        PoseStamp++;
         worldDirty = true;
         rotationDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
