@@ -12,6 +12,7 @@ public sealed class SettingsUI : Component, ILanguageAware
     public Slider? effectsSlider;
     public Slider? sensitivitySlider;
     public Toggle? muteToggle;
+    public Icon? muteIcon;
     public Toggle? vibrationToggle;
     public Toggle? reducedMotionToggle;
     public Toggle? colourSafeToggle;
@@ -37,6 +38,7 @@ public sealed class SettingsUI : Component, ILanguageAware
         Bind(effectsSlider, static (s, v) => s.effectsVolume = v);
         Bind(sensitivitySlider, static (s, v) => s.steeringSensitivity = v);
         Bind(muteToggle, static (s, on) => s.isMute = on);
+        muteToggle?.OnValueChangedAsObservable().Subscribe(this, static (on, self) => self.ShowSound(on)).AddTo(controls);
         Bind(vibrationToggle, static (s, on) => s.isVibration = on);
         Bind(reducedMotionToggle, static (s, on) => s.isReducedMotion = on);
         Bind(colourSafeToggle, static (s, on) => s.isColourSafe = on);
@@ -54,9 +56,16 @@ public sealed class SettingsUI : Component, ILanguageAware
 
     public void OnLanguageChanged() => ShowLanguage();
 
+    private void ShowSound(bool muted)
+    {
+        if (muteIcon is not null) muteIcon.Shape = muted ? IconShape.SpeakerOff : IconShape.Speaker;
+    }
+
     private void ShowLanguage()
     {
-        if (languageText is not null) languageText.Content = GameTexts.Get("language." + GameTexts.Language);
+        string shown = GameTexts.Get("language." + GameTexts.Language);
+        if (languageText is not null) languageText.Content = shown;
+        if (languageButton is not null) languageButton.AccessibleName = shown;
     }
 
     public void Show()
@@ -107,6 +116,7 @@ public sealed class SettingsUI : Component, ILanguageAware
     private static readonly Vector2 CheckBoxSize = new(56f, 56f);
     private static readonly Vector2 ChoiceSize = new(200f, 64f);
     private const float LabelHeight = 60f;
+    private const float RowIconSide = 48f;
     private const float RowCornerRadius = 20f;
     private const float RowSpacing = 14f;
 
@@ -124,7 +134,8 @@ public sealed class SettingsUI : Component, ILanguageAware
         settings.musicSlider = BuildSlider(panel, "Music", "settings.music", 0f, 1f);
         settings.effectsSlider = BuildSlider(panel, "Effects", "settings.effects", 0f, 1f);
         settings.sensitivitySlider = BuildSlider(panel, "Sensitivity", "settings.steering", SettingsData.MinSensitivity, SettingsData.MaxSensitivity);
-        settings.muteToggle = BuildToggle(panel, "Mute", "settings.mute");
+        settings.muteToggle = BuildToggle(panel, "Mute", "settings.mute", IconShape.Speaker);
+        settings.muteIcon = settings.muteToggle.SceneObject.GetComponentInChildren<Icon>();
         settings.vibrationToggle = BuildToggle(panel, "Vibration", "settings.vibration");
         settings.reducedMotionToggle = BuildToggle(panel, "ReducedMotion", "settings.reducedMotion");
         settings.colourSafeToggle = BuildToggle(panel, "ColourSafe", "settings.colourSafe");
@@ -165,10 +176,12 @@ public sealed class SettingsUI : Component, ILanguageAware
         return (button, button.SceneObject.GetComponentInChildren<Text>()!);
     }
 
-    private static Toggle BuildToggle(RectTransform panel, string name, string textName)
+    private static Toggle BuildToggle(RectTransform panel, string name, string textName, IconShape icon = IconShape.None)
     {
         var row = Layout.Item(panel.Transform, name, RowSize).Row(20f, new Padding(10f, 32f, 0f, 0f));
-        UiFactory.Panel(row, UiStyle.BarBack, RowCornerRadius);
+        // The whole row takes the tap that flips it.
+        UiFactory.Panel(row, UiStyle.BarBack, RowCornerRadius).RaycastTarget = true;
+        if (icon != IconShape.None) UiFactory.Icon(Layout.Item(row.Transform, "Icon", new Vector2(RowIconSide, RowIconSide)), icon);
         LocalText.Label(Layout.Item(row.Transform, "Label", new Vector2(0f, LabelHeight)).Flexible(), textName, UiStyle.BodyFontSize, heavy: true, TextAnchor.MiddleLeft);
         var box = Layout.Item(row.Transform, "Box", CheckBoxSize);
         UiFactory.Panel(box, UiStyle.PanelLight, 12f).RaycastTarget = false;

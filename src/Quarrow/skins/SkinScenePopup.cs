@@ -148,7 +148,7 @@ public sealed class SkinScenePopup : Component
         var title = Layout.Pin(root.Transform, "Title", Anchor.Top, TitleSize, new Vector2(0f, -TitleTop));
         LocalText.Label(title, "skins.title", UiStyle.LargeFontSize, heavy: true);
         var home = Layout.Pin(root.Transform, "HomeButton", Anchor.TopLeft, HomeButtonSize, new Vector2(UiStyle.EdgeMargin, -HomeButtonTop));
-        popup.homeButton = LocalText.Button(home, UiStyle.NeutralButton, "skins.home");
+        popup.homeButton = LocalText.IconButton(home, UiStyle.NeutralButton, IconShape.Home, "skins.home", fontSize: UiStyle.BodyFontSize);
         popup.possessionMoneyUI = PossessionMoneyUI.Build(root.Transform, "PossessionMoneyUI", CoinCounterTop);
 
         var body = Layout.Pin(root.Transform, "Body", Anchor.Top, new Vector2(PageWidth, 0f), new Vector2(0f, -BodyTop)).Stack(BodySpacing).FitContent(width: false);

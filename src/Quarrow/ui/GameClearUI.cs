@@ -343,7 +343,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
         clear.tripleCoinButtonTouchBlock = UiFactory.Blocker(triple, "TripleButtonTouchBlock");
         clear.tripleCoinButtonTouchBlock.AddComponent<TapRelay>().Tapped = clear.OnTripleBlockedTapped;
 
-        var next = LocalText.Button(Layout.Item(body.Transform, "NextButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, "clear.next");
+        var next = LocalText.IconButton(Layout.Item(body.Transform, "NextButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, IconShape.Next, "clear.next");
         clear.nextButton = next;
         clear.nextButtonButtonTouchBlock = UiFactory.Blocker(next, "NextButtonTouchBlock");
 

@@ -10,6 +10,7 @@ namespace Tamble.Quarrow;
 public sealed class LocalText : Component, ILanguageAware
 {
     private Text? text;
+    private Button? button;
     private object[]? values;
 
     /// <summary>The table's name this text reads.</summary>
@@ -25,9 +26,11 @@ public sealed class LocalText : Component, ILanguageAware
 
     public void OnLanguageChanged()
     {
-        text ??= SceneObject.GetComponent<Text>();
-        if (text is null || TextName.Length == 0) return;
-        text.Content = values is null ? GameTexts.Get(TextName) : GameTexts.Format(TextName, values);
+        if (TextName.Length == 0) return;
+        string content = values is null ? GameTexts.Get(TextName) : GameTexts.Format(TextName, values);
+        if (text is not null) text.Content = content;
+        // The keys' focus and the tests know a button by what it says.
+        if (button is not null) button.AccessibleName = content;
     }
 
     /// <summary>Makes <paramref name="text"/> read <paramref name="name"/> from the table in every language.</summary>
@@ -56,10 +59,19 @@ public sealed class LocalText : Component, ILanguageAware
         Label(Layout.Item(parent, "Title", size), name, fontSize, heavy: true);
 
     /// <summary>A button whose label reads a name of the table.</summary>
-    public static Button Button(RectTransform rect, Color color, string name, float fontSize = UiStyle.ButtonFontSize)
+    public static Button Button(RectTransform rect, Color color, string name, float fontSize = UiStyle.ButtonFontSize) =>
+        Follow(UiFactory.Button(rect, color, GameTexts.Get(name), fontSize), name);
+
+    /// <summary>A button with an icon whose label, shown or only its name, reads a name of the table.</summary>
+    public static Button IconButton(RectTransform rect, Color color, IconShape shape, string name, IconLabel place = IconLabel.Beside, float fontSize = UiStyle.ButtonFontSize) =>
+        Follow(UiFactory.IconButton(rect, color, shape, GameTexts.Get(name), place, fontSize), name);
+
+    private static Button Follow(Button button, string name)
     {
-        var button = UiFactory.Button(rect, color, GameTexts.Get(name), fontSize);
-        if (button.SceneObject.GetComponentInChildren<Text>(includeInactive: true) is { } label) Follow(label, name);
+        var local = button.SceneObject.AddComponent<LocalText>();
+        local.button = button;
+        local.text = button.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
+        local.Show(name);
         return button;
     }
 

@@ -64,9 +64,9 @@ public sealed class PauseUI : Component
         UiFactory.Dim(rect);
         var panel = UiFactory.CentrePanel(rect.Transform, PanelWidth, PanelPadding, 36f);
         LocalText.Heading(panel.Transform, "pause.title", TitleSize, UiStyle.LargeFontSize);
-        pause.resumeButton = LocalText.Button(Layout.Item(panel.Transform, "ResumeButton", UiStyle.MediumButtonSize), UiStyle.PrimaryButton, "pause.resume");
-        pause.retryButton = LocalText.Button(Layout.Item(panel.Transform, "RetryButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, "pause.retry");
-        settingsButton = LocalText.Button(Layout.Item(panel.Transform, SettingsUI.OpenButtonName, SettingsButtonSize), UiStyle.NeutralButton, "pause.settings");
+        pause.resumeButton = LocalText.IconButton(Layout.Item(panel.Transform, "ResumeButton", UiStyle.MediumButtonSize), UiStyle.PrimaryButton, IconShape.Play, "pause.resume");
+        pause.retryButton = LocalText.IconButton(Layout.Item(panel.Transform, "RetryButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, IconShape.Retry, "pause.retry");
+        settingsButton = LocalText.IconButton(Layout.Item(panel.Transform, SettingsUI.OpenButtonName, SettingsButtonSize), UiStyle.NeutralButton, IconShape.Gear, "pause.settings");
 
         var timeline = rect.SceneObject.AddComponent<Timeline>();
         timeline.UseUnscaledTime = true;
