@@ -35,4 +35,42 @@ public sealed class LanguageWindowTests : IDisposable
             Assert.True(frame.DistinctColours(4) > 30, $"{Path.GetFileName(shot)} looks flat");
         }
     }
+
+    [Fact]
+    public void The_language_row_turns_the_open_settings_over_the_title_and_over_the_pause()
+    {
+        using var run = GameRun.Start(folder, debugMode: false, 360, 640);
+        SettingsManager.Instance.Change(s => s.language = GameTexts.English);
+        run.Host.Run(10);
+        run.TapObject("SettingsButton");
+        run.Host.Run(20);
+        run.TapObject("LanguageButton");
+        run.Host.Run(20);
+        Assert.Equal(GameTexts.Japanese, GameTexts.Language);
+        Assert.True(Tamble.Quarrow.MainGameUiScene.Instance!.settingsUI!.SceneObject.ActiveInHierarchy, "the settings closed over the title");
+        string overTitle = run.Capture("settings-switched-title-360x640.png");
+        run.TapObject("CloseButton");
+        run.Host.Run(10);
+
+        run.TapObject("PlayButton");
+        run.Host.Run(40);
+        run.TapObject("PauseButton");
+        run.Host.Run(20);
+        run.TapObject("SettingsButton");
+        run.Host.Run(20);
+        run.TapObject("LanguageButton");
+        run.Host.Run(20);
+        Assert.Equal(GameTexts.English, GameTexts.Language);
+        Assert.True(Tamble.Quarrow.MainGameUiScene.Instance!.settingsUI!.SceneObject.ActiveInHierarchy, "the settings closed over the pause");
+        Assert.Equal(Tamble.Quarrow.GameState.GamePause, Tamble.Quarrow.MainGameModel.Instance.CurrentGameState);
+        string overPause = run.Capture("settings-switched-pause-360x640.png");
+        run.TapObject("CloseButton");
+        run.Host.Run(20);
+        string pause = run.Capture("pause-switched-360x640.png");
+        foreach (string shot in new[] { overTitle, overPause, pause })
+        {
+            using var frame = new FrameImage(shot);
+            Assert.True(frame.DistinctColours(4) > 30, $"{Path.GetFileName(shot)} looks flat");
+        }
+    }
 }
