@@ -42,13 +42,7 @@ public sealed class LanguageWindowTests : IDisposable
         using var run = GameRun.Start(folder, debugMode: false, 360, 640);
         SettingsManager.Instance.Change(s => s.language = GameTexts.English);
         run.Host.Run(10);
-        run.TapObject("SettingsButton");
-        run.Host.Run(20);
-        run.TapObject("LanguageButton");
-        run.Host.Run(20);
-        Assert.Equal(GameTexts.Japanese, GameTexts.Language);
-        Assert.True(Tamble.Quarrow.MainGameUiScene.Instance!.settingsUI!.SceneObject.ActiveInHierarchy, "the settings closed over the title");
-        string overTitle = run.Capture("settings-switched-title-360x640.png");
+        string overTitle = SwitchInSettings(run, GameTexts.Japanese, "title");
         run.TapObject("CloseButton");
         run.Host.Run(10);
 
@@ -56,14 +50,8 @@ public sealed class LanguageWindowTests : IDisposable
         run.Host.Run(40);
         run.TapObject("PauseButton");
         run.Host.Run(20);
-        run.TapObject("SettingsButton");
-        run.Host.Run(20);
-        run.TapObject("LanguageButton");
-        run.Host.Run(20);
-        Assert.Equal(GameTexts.English, GameTexts.Language);
-        Assert.True(Tamble.Quarrow.MainGameUiScene.Instance!.settingsUI!.SceneObject.ActiveInHierarchy, "the settings closed over the pause");
+        string overPause = SwitchInSettings(run, GameTexts.English, "pause");
         Assert.Equal(Tamble.Quarrow.GameState.GamePause, Tamble.Quarrow.MainGameModel.Instance.CurrentGameState);
-        string overPause = run.Capture("settings-switched-pause-360x640.png");
         run.TapObject("CloseButton");
         run.Host.Run(20);
         string pause = run.Capture("pause-switched-360x640.png");
@@ -72,5 +60,17 @@ public sealed class LanguageWindowTests : IDisposable
             using var frame = new FrameImage(shot);
             Assert.True(frame.DistinctColours(4) > 30, $"{Path.GetFileName(shot)} looks flat");
         }
+    }
+
+    // Opens the settings over the screen in front, taps the language row once and captures the panel still open.
+    private static string SwitchInSettings(GameRun run, string expected, string over)
+    {
+        run.TapObject("SettingsButton");
+        run.Host.Run(20);
+        run.TapObject("LanguageButton");
+        run.Host.Run(20);
+        Assert.Equal(expected, GameTexts.Language);
+        Assert.True(Tamble.Quarrow.MainGameUiScene.Instance!.settingsUI!.SceneObject.ActiveInHierarchy, $"the settings closed over the {over}");
+        return run.Capture($"settings-switched-{over}-360x640.png");
     }
 }
