@@ -26,6 +26,7 @@ public sealed class ComfortManager : SingletonComponent<ComfortManager>
     private bool wasFocused = true;
     private bool gameStarted;
     private string? appliedLanguage;
+    private MainGameUiScene? reopenSettingsOver;
     private WindowPlacement? settlingPlacement;
     private int settledFrames;
 
@@ -68,8 +69,18 @@ public sealed class ComfortManager : SingletonComponent<ComfortManager>
             else if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) PressMainButton();
         }
         RememberPlacement();
+        if (reopenSettingsOver is not null) ReopenSettings();
         // The game manager exists once the first run has loaded; asking earlier would create it.
         if (gameStarted) RecordsManager.Instance.Observe(GameManager.Instance.UserSaveData);
+    }
+
+    // Once the rebuilt screens are up, the settings come back where the language was chosen.
+    private void ReopenSettings()
+    {
+        if (MainGameUiScene.Instance is not { } ui || ReferenceEquals(ui, reopenSettingsOver) || ui.settingsUI is not { } settings) return;
+        reopenSettingsOver = null;
+        settings.Show();
+        if (settings.languageButton is { } row) FocusNavigator.Current.FocusOn(row);
     }
 
     public static void ToggleFullScreen()
@@ -162,6 +173,8 @@ public sealed class ComfortManager : SingletonComponent<ComfortManager>
         if (now != shown && AdNetwork.Simulator.IsBannerVisible) AdNetwork.Simulator.Creative.BannerShown();
         if (!first && now != shown && gameStarted && MainGameModel.Instance.CurrentGameState == GameState.Title)
         {
+            // The settings the language was chosen in come back open, the keys' focus on the row.
+            reopenSettingsOver = MainGameUiScene.Instance is { settingsUI.IsActiveAndEnabled: true } shownIn ? shownIn : null;
             SceneLoader.Instance?.ChangeScene(SceneName.MainGame, null, null);
         }
     }

@@ -166,7 +166,8 @@ public sealed class SettingsUI : Component
     private static Toggle BuildToggle(RectTransform panel, string name, string label)
     {
         var row = Layout.Item(panel.Transform, name, RowSize).Row(20f, new Padding(10f, 32f, 0f, 0f));
-        UiFactory.Panel(row, UiStyle.BarBack, RowCornerRadius);
+        // The whole row takes the click, as the keys press it.
+        UiFactory.Panel(row, UiStyle.BarBack, RowCornerRadius).RaycastTarget = true;
         UiFactory.Label(Layout.Item(row.Transform, "Label", new Vector2(0f, LabelHeight)).Flexible(), label, UiStyle.BodyFontSize, heavy: true, TextAnchor.MiddleLeft);
         var box = Layout.Item(row.Transform, "Box", CheckBoxSize);
         UiFactory.Panel(box, UiStyle.PanelLight, 12f).RaycastTarget = false;
