@@ -28,7 +28,11 @@ public sealed class KeyWalkWindowTests : IDisposable
         FrameImage.KeepAndDelete(folder);
     }
 
-    private static FocusNavigator Keys => FocusNavigator.Current;
+    // During a watch the player's keys move the watcher's own focus.
+    private static FocusNavigator Keys => Input.PlayerDevice is not null && FocusNavigator.Current.Watcher is { } watcher ? watcher : FocusNavigator.Current;
+
+    // A new language rebuilds the screens.
+    private static MainGameUiScene Ui => MainGameUiScene.Instance!;
 
     private static string FocusedName => Keys.Focused is { } focused ? Id(focused) : "nothing";
 
@@ -57,7 +61,6 @@ public sealed class KeyWalkWindowTests : IDisposable
         run.Host.FixedStep = true;
         var game = run;
         var model = MainGameModel.Instance;
-        var ui = MainGameUiScene.Instance!;
         game.Save.SetMoneyDebugCommand(5000);
         game.Host.Run(60);
 
@@ -67,7 +70,7 @@ public sealed class KeyWalkWindowTests : IDisposable
         Walk("title");
 
         FocusAndPress("title", "SettingsButton");
-        Assert.True(ui.settingsUI!.SceneObject.ActiveInHierarchy, "the settings did not open");
+        Assert.True(Ui.settingsUI!.SceneObject.ActiveInHierarchy, "the settings did not open");
         game.Host.Run(20);
         Walk("settings");
         foreach (string toggle in new[] { "Mute", "Vibration", "ReducedMotion", "ColourSafe" })
@@ -100,31 +103,24 @@ public sealed class KeyWalkWindowTests : IDisposable
         // Full screen is left alone: the test display has no room to spare.
         Pressed("settings", "FullScreen");
         FocusAndPress("settings", "CloseButton");
-        Assert.False(ui.settingsUI.SceneObject.ActiveInHierarchy, "CLOSE did not close the settings");
+        Assert.False(Ui.settingsUI.SceneObject.ActiveInHierarchy, "CLOSE did not close the settings");
         game.PressKey(Key.Down);
         FocusAndPress("title", "SettingsButton");
         game.PressKey(Key.Escape);
-        Assert.False(ui.settingsUI.SceneObject.ActiveInHierarchy, "Escape did not close the settings");
+        Assert.False(Ui.settingsUI.SceneObject.ActiveInHierarchy, "Escape did not close the settings");
 
         FocusAndPress("title", "SkinButton");
-        Assert.True(ui.skinButtonUI!.IsOpen, "the skins did not open");
+        Assert.True(Ui.skinButtonUI!.IsOpen, "the skins did not open");
         game.Host.Run(40);
         Walk("skins");
         var skins = Pick<SkinScenePopup>();
+        PressTiles("skins");
         FocusAndPress("skins", "SkinRandomGetButton");
         Assert.True(game.RunUntil(() => !skins.IsRoulettePlaying, 900), "the roulette never stopped");
         game.Host.Run(30);
-        foreach (string tile in reached["skins"].Where(name => name.Contains("/SkinButton#", StringComparison.Ordinal)).ToList())
-        {
-            FocusAndPress("skins", tile);
-            game.Host.Run(10);
-            if (PopupManager.Instance.IsPopupOpen)
-            {
-                Walk("skin-popup");
-                game.PressKey(Key.Escape);
-                Assert.False(PopupManager.Instance.IsPopupOpen, "Escape did not close the skin's popup");
-            }
-        }
+        if (PopupManager.Instance.IsPopupOpen) game.PressKey(Key.Escape);
+        Walk("skins-won");
+        PressTiles("skins-won");
         PopupManager.Instance.PurchaseSkinPopup.SceneObject.SetActive(true);
         game.Host.Run(20);
         Walk("purchase-popup");
@@ -141,14 +137,14 @@ public sealed class KeyWalkWindowTests : IDisposable
         PopupManager.Instance.DeleteAll();
         game.Host.Run(2);
         game.PressKey(Key.Escape);
-        Assert.False(ui.skinButtonUI.IsOpen, "Escape did not leave the skins");
+        Assert.False(Ui.skinButtonUI.IsOpen, "Escape did not leave the skins");
         Pressed("skins", "HomeButton");
 
         PopupManager.Instance.OkPopup.Init(GameTexts.Get("share.failed"));
         game.Host.Run(20);
         Walk("ok-popup");
         Assert.DoesNotContain("PlayButton", reached["ok-popup"]);
-        FocusAndPress("ok-popup", "OkButton");
+        FocusAndPress("ok-popup", "CloseButton");
         Assert.False(PopupManager.Instance.IsPopupOpen, "OK did not close its popup");
         foreach (string answer in new[] { "YesButton", "CloseButton" })
         {
@@ -174,7 +170,7 @@ public sealed class KeyWalkWindowTests : IDisposable
         Assert.Equal("ResumeButton", FocusedName);
         Walk("pause");
         FocusAndPress("pause", "SettingsButton");
-        Assert.True(ui.settingsUI.SceneObject.ActiveInHierarchy, "the pause's settings did not open");
+        Assert.True(Ui.settingsUI.SceneObject.ActiveInHierarchy, "the pause's settings did not open");
         Walk("pause-settings");
         Assert.DoesNotContain("ResumeButton", reached["pause-settings"]);
         game.PressKey(Key.Escape);
@@ -182,20 +178,18 @@ public sealed class KeyWalkWindowTests : IDisposable
         game.PressKey(Key.Down);
         FocusAndPress("pause", "RetryButton");
         Assert.True(game.RunUntil(() => model.CurrentGameState != GameState.GamePause, 120), "RETRY left the pause screen up");
+        Assert.True(game.RunUntil(() => model.IsGameStateMain, 900), $"RETRY did not start a new attempt: {model.CurrentGameState}");
         game.Host.Run(30);
-        if (model.IsGameStateMain)
-        {
-            game.PressKey(Key.Escape);
-            Assert.Equal(GameState.GamePause, model.CurrentGameState);
-        }
+        game.PressKey(Key.Escape);
+        Assert.Equal(GameState.GamePause, model.CurrentGameState);
         game.PressKey(Key.Down);
         FocusAndPress("pause", "ResumeButton");
         Assert.Equal(GameState.Tutorial, model.CurrentGameState);
         game.Host.Run(10);
-        Ring("tutorial");
+        game.PressKey(Key.Down);
+        Assert.False(Keys.Visible, "a ring round the tutorial's tap-anywhere area");
         game.PressKey(Key.Enter);
-        Assert.True(game.RunUntil(() => model.CurrentGameState is GameState.GameRestart or GameState.GameMain, 60), "Enter did not leave the tutorial");
-        Pressed("tutorial", FocusedName);
+        Assert.True(model.CurrentGameState is GameState.GameRestart or GameState.GameMain, "Enter did not leave the tutorial");
 
         // The continue offer: its video is a promotion of the game's own.
         MainGameModel.Instance.SetGameState(GameState.GameContinue);
@@ -267,6 +261,20 @@ public sealed class KeyWalkWindowTests : IDisposable
         Assert.True(problems.Count == 0, string.Join('\n', problems));
     }
 
+    // Each skin tile the keys reach is pressed; a popup it opens is walked and closed with Escape.
+    private void PressTiles(string screen)
+    {
+        foreach (string tile in reached[screen].Where(name => name.Contains("/SkinButton#", StringComparison.Ordinal)).ToList())
+        {
+            FocusAndPress(screen, tile);
+            run!.Host.Run(10);
+            if (!PopupManager.Instance.IsPopupOpen) continue;
+            Walk("skin-popup");
+            run.PressKey(Key.Escape);
+            Assert.False(PopupManager.Instance.IsPopupOpen, "Escape did not close the skin's popup");
+        }
+    }
+
     /// <summary>Waits out a full-screen ad's countdown, judges the ring on its close button, and closes it by the keys.</summary>
     private void WatchPromotion(string screen)
     {
@@ -322,7 +330,7 @@ public sealed class KeyWalkWindowTests : IDisposable
     private void Ring(string screen)
     {
         if (Keys.Focused is null || !Keys.Visible) return;
-        string name = $"keys-{shots++:000}-{screen}-{FocusedName}";
+        string name = $"keys-{shots++:000}-{screen}-{FocusedName.Replace('/', '-').Replace('#', '-')}";
         problems.AddRange(LayoutCheck.RingCheck($"{screen} ({FocusedName})", run!, name));
     }
 

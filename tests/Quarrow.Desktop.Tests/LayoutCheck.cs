@@ -88,7 +88,8 @@ internal static class LayoutCheck
     public static List<string> RingCheck(string screen, GameRun run, string name)
     {
         var problems = new List<string>();
-        var keys = FocusNavigator.Current;
+        // During a watch the player's keys move the watcher's own focus.
+        var keys = FocusNavigator.Current.Watcher is { Visible: true } watcher ? watcher : FocusNavigator.Current;
         if (keys.Focused is not { } focused) return problems;
         string with = run.Capture(name + ".png");
         keys.Paused = true;
@@ -162,6 +163,16 @@ internal static class LayoutCheck
         }
         foreach (string text in covered) problems.Add($"{screen}: the ring covers {text}");
         return problems;
+    }
+
+    /// <summary>What every text shown now reads.</summary>
+    public static IEnumerable<string> ShownTexts()
+    {
+        var roots = SceneSystem.LoadedScenes.SelectMany(s => s.RootObjects).Concat(EngineLoop.Current.Scenes.PersistentScene.RootObjects);
+        foreach (var text in roots.SelectMany(r => r.GetComponentsInChildren<Text>()))
+        {
+            if (text.IsActiveAndEnabled && text.Content.Trim().Length > 0 && text.Color.A >= 0.1f && OnVisibleCanvas(text) && Clipped(text.SceneObject) is not null) yield return text.Content;
+        }
     }
 
     /// <summary>The ink of every text shown but the control's own, in pixels from the top of the view.</summary>

@@ -155,4 +155,51 @@ public sealed class FocusNavigatorTests
         Assert.Same(buttons["E"], FocusNavigator.Current.Focused);
         Assert.False(slider.IsSelected);
     }
+
+    [Fact]
+    public void While_a_recording_drives_the_game_the_players_own_keys_walk_and_press_the_watchers_controls()
+    {
+        var (host, buttons) = Start();
+        using var _ = host;
+        var watch = UiFixture.Canvas("Watch", sortOrder: 10);
+        watch.TakesPlayerPointer = true;
+        var speed = UiFixture.ButtonAt(watch.RectTransform, "Speed", new Vector2(-100f, -500f), new Vector2(120f, 80f));
+        var skip = UiFixture.ButtonAt(watch.RectTransform, "Skip", new Vector2(100f, -500f), new Vector2(120f, 80f));
+        skip.IsCancel = true;
+        int skips = 0;
+        skip.OnClickAsObservable().Subscribe(_ => skips++);
+        var player = new ScriptedInput();
+        Input.PlayerDevice = player;
+        host.Step();
+        var keys = FocusNavigator.Current;
+
+        PlayerKey(host, player, Quarrow.Engine.Key.Down);
+        var watcher = keys.Watcher!;
+        Assert.True(watcher.Visible);
+        Assert.Same(speed, watcher.Focused);
+        PlayerKey(host, player, Quarrow.Engine.Key.Right);
+        Assert.Same(skip, watcher.Focused);
+        PlayerKey(host, player, Quarrow.Engine.Key.Tab);
+        Assert.Same(speed, watcher.Focused);
+        // The recorded keys keep to the game's own controls.
+        Key(host, Quarrow.Engine.Key.Down);
+        Assert.Same(buttons["E"], keys.Focused);
+        Assert.Same(speed, watcher.Focused);
+
+        PlayerKey(host, player, Quarrow.Engine.Key.Escape);
+        Assert.Equal(1, skips);
+
+        Input.PlayerDevice = null;
+        host.Step();
+        Assert.Null(watcher.Focused);
+        Assert.False(watcher.Visible);
+    }
+
+    private static void PlayerKey(HeadlessHost host, ScriptedInput player, Key key)
+    {
+        player.HoldKey(key);
+        host.Step();
+        player.ReleaseKey(key);
+        host.Step();
+    }
 }
