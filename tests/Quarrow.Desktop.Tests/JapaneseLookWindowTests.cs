@@ -7,7 +7,7 @@ using ZQ;
 namespace Quarrow.Desktop.Tests;
 
 /// <summary>
-/// The player's build in Japanese, in a phone-shaped and a desktop-shaped window: the title with its
+/// The player's build in Japanese, in phone-shaped windows and a desktop-shaped one: the title with its
 /// banner, the settings, a clear, and the game's own promotions in the rewarded and the interstitial
 /// slots. Each is captured, its texts are Japanese and have their glyphs, and it passes the layout
 /// check. Set QUARROW_CAPTURE_DIR to keep the frames.
@@ -28,6 +28,7 @@ public sealed class JapaneseLookWindowTests : IDisposable
 
     [Theory]
     [InlineData(360, 640)]
+    [InlineData(750, 1334)]
     [InlineData(1280, 720)]
     public void The_title_settings_clear_and_promotions_read_in_japanese(int width, int height)
     {
@@ -79,10 +80,10 @@ public sealed class JapaneseLookWindowTests : IDisposable
         var shown = LayoutCheck.ShownTexts().ToList();
         string missing = run.MissingGlyphs(shown.SelectMany(text => text));
         if (missing.Length > 0) problems.Add($"{screen} {size}: glyphs missing from the font: {missing}");
-        // Words of the table read in Japanese; numbers, marks and the game's name may stay as they are.
+        // Words of the table read in Japanese; numbers, marks ("1.75x") and the game's name may stay as they are.
         foreach (string text in shown)
         {
-            if (text.Any(char.IsAsciiLetter) && !text.Any(c => c > 0x3000) && !Untranslated.Any(text.Contains)) problems.Add($"{screen} {size}: \"{text}\" is not in Japanese");
+            if (System.Text.RegularExpressions.Regex.IsMatch(text, "[A-Za-z]{2,}") && !text.Any(c => c > 0x3000) && !Untranslated.Any(text.Contains)) problems.Add($"{screen} {size}: \"{text}\" is not in Japanese");
         }
     }
 

@@ -178,7 +178,12 @@ public sealed class KeyWalkWindowTests : IDisposable
         game.PressKey(Key.Down);
         FocusAndPress("pause", "RetryButton");
         Assert.True(game.RunUntil(() => model.CurrentGameState != GameState.GamePause, 120), "RETRY left the pause screen up");
-        Assert.True(game.RunUntil(() => model.IsGameStateMain, 900), $"RETRY did not start a new attempt: {model.CurrentGameState}");
+        // RETRY goes back to the title, for a new attempt.
+        Assert.True(game.RunUntil(() => model.CurrentGameState == GameState.Title && SceneObject.Find("PlayButton") is not null, 900), $"RETRY did not go back to the title: {model.CurrentGameState}");
+        game.Host.Run(30);
+        game.PressKey(Key.Down);
+        FocusAndPress("title", "PlayButton");
+        Assert.True(game.RunUntil(() => model.IsGameStateMain, 300), "PLAY did not start the run again");
         game.Host.Run(30);
         game.PressKey(Key.Escape);
         Assert.Equal(GameState.GamePause, model.CurrentGameState);
@@ -195,34 +200,37 @@ public sealed class KeyWalkWindowTests : IDisposable
         MainGameModel.Instance.SetGameState(GameState.GameContinue);
         game.Host.Run(60);
         Walk("continue");
-        Assert.True(game.RunUntil(() => AdNetworkManager.Instance.IsRewardVideoValid, 900), "no rewarded video to show");
-        FocusAndPress("continue", "ContinueButton");
-        WatchPromotion("rewarded-continue");
-        Assert.True(game.RunUntil(() => model.IsGameStateMain || model.CurrentGameState == GameState.GameRestart, 300), "the continue did not resume the run");
-        game.Host.Run(30);
-        MainGameModel.Instance.SetGameState(GameState.GameContinue);
-        game.Host.Run(60);
         FocusAndPress("continue", "CloseButton");
         Assert.True(game.RunUntil(() => model.CurrentGameState == GameState.GameOver, 300), "NO THANKS did not end the run");
-        var over = Pick<GameOverUI>();
-        game.RunUntil(() => !over.gameOverTimeline!.IsPlaying, 300);
-        game.Host.Run(10);
-        game.PressKey(Key.Down);
+        WaitForGameOver();
         Walk("game-over");
-        FocusAndPress("game-over", "WatchButton");
-        Assert.True(game.RunUntil(() => ReplayWatch.Current is not null && SceneSystem.ActiveScene.FindComponent<MainGameScene>()?.IsLoaded == true, 600), "WATCH did not start the watch");
+        FocusAndPress("game-over", "RestartButton");
+        Assert.True(game.RunUntil(() => model.CurrentGameState == GameState.Title && SceneObject.Find("PlayButton") is not null, 900), "RETRY on the game over did not lead to the title");
         game.Host.Run(30);
+
+        // The title's records line plays the best run; the watcher's own keys work its controls.
+        game.PressKey(Key.Down);
+        FocusAndPress("title", "WatchBestButton");
+        WaitForWatch("WATCH BEST");
         Walk("watch");
         FocusAndPress("watch", ReplayWatch.SpeedButtonName);
         Assert.Equal(2, ReplayWatch.Current!.Speed);
-        FocusAndPress("watch", ReplayWatch.SkipButtonName);
-        Assert.True(game.RunUntil(() => ReplayWatch.Current is null && SceneObject.Find("PlayButton") is not null, 900), "SKIP did not end the watch");
+        game.PressKey(Key.Escape);
+        Pressed("watch", ReplayWatch.SkipButtonName);
+        Assert.True(game.RunUntil(() => ReplayWatch.Current is null && SceneObject.Find("PlayButton") is not null, 900), "Escape did not end the watch");
         game.Host.Run(30);
 
         // A clear; from stage 2 on, an interstitial comes first.
         game.PressKey(Key.Down);
         FocusAndPress("title", "PlayButton");
         game.Host.Run(60);
+        model.SetGameState(GameState.GameContinue);
+        game.Host.Run(30);
+        Assert.True(game.RunUntil(() => AdNetworkManager.Instance.IsRewardVideoValid, 900), "no rewarded video to show");
+        game.PressKey(Key.Down);
+        FocusAndPress("continue", "ContinueButton");
+        WatchPromotion("rewarded-continue");
+        Assert.True(game.RunUntil(() => model.IsGameStateMain, 600), "the continue did not resume the run");
         model.SetGameState(GameState.GameClear);
         game.Host.Run(90 + (int)(GameClearUI.ButtonRevealSeconds * 60));
         game.PressKey(Key.Down);
@@ -248,6 +256,37 @@ public sealed class KeyWalkWindowTests : IDisposable
         FocusAndPress("clear", "NextButton");
         Assert.True(game.RunUntil(() => model.CurrentGameState == GameState.Title && SceneObject.Find("PlayButton") is not null, 900), "NEXT did not lead on");
         game.Host.Run(30);
+
+        // A game over's WATCH plays the run just ended; SKIP by the keys ends it.
+        game.PressKey(Key.Down);
+        FocusAndPress("title", "PlayButton");
+        game.Host.Run(60);
+        model.SetGameState(GameState.GameContinue);
+        game.Host.Run(30);
+        game.PressKey(Key.Down);
+        FocusAndPress("continue", "CloseButton");
+        WaitForGameOver();
+        FocusAndPress("game-over", "WatchButton");
+        WaitForWatch("WATCH");
+        game.PressKey(Key.Down);
+        FocusAndPress("watch", ReplayWatch.SkipButtonName);
+        Assert.True(game.RunUntil(() => ReplayWatch.Current is null && SceneObject.Find("PlayButton") is not null, 900), "SKIP did not end the watch");
+        game.Host.Run(30);
+
+        // A clear's WATCH pays as NEXT does and plays the run.
+        game.PressKey(Key.Down);
+        FocusAndPress("title", "PlayButton");
+        game.Host.Run(60);
+        model.SetGameState(GameState.GameClear);
+        if (game.RunUntil(() => SceneObject.Find(AdPresenter.FullScreenName) is not null, 120)) WatchPromotion("interstitial");
+        Assert.True(game.RunUntil(() => SceneObject.Find("WatchButton") is { ActiveInHierarchy: true }, 600), "no WATCH on the clear");
+        game.Host.Run((int)(GameClearUI.ButtonRevealSeconds * 60) + 30);
+        game.PressKey(Key.Down);
+        FocusAndPress("clear", "WatchButton");
+        WaitForWatch("the clear's WATCH");
+        game.PressKey(Key.Escape);
+        Assert.True(game.RunUntil(() => ReplayWatch.Current is null && SceneObject.Find("PlayButton") is not null, 900), "Escape did not end the clear's watch");
+        game.Host.Run(30);
         game.PressKey(Key.Down);
         FocusAndPress("title", "SkinButton");
         game.Host.Run(5);
@@ -255,10 +294,25 @@ public sealed class KeyWalkWindowTests : IDisposable
 
         foreach (var (screen, names) in reached)
         {
-            var missed = names.Except(pressed.GetValueOrDefault(screen) ?? new HashSet<string>()).Where(name => !pressed.Values.Any(p => p.Contains(name))).Order().ToList();
+            var missed = names.Except(pressed.GetValueOrDefault(Family(screen)) ?? new HashSet<string>()).Order().ToList();
             if (missed.Count > 0) problems.Add($"{screen}: the keys reached but never pressed {string.Join(", ", missed)}");
         }
         Assert.True(problems.Count == 0, string.Join('\n', problems));
+    }
+
+    private void WaitForGameOver()
+    {
+        Assert.True(run!.RunUntil(() => MainGameModel.Instance.CurrentGameState == GameState.GameOver, 300), "NO THANKS did not end the run");
+        var over = Pick<GameOverUI>();
+        run.RunUntil(() => !over.gameOverTimeline!.IsPlaying, 300);
+        run.Host.Run(10);
+        run.PressKey(Key.Down);
+    }
+
+    private void WaitForWatch(string button)
+    {
+        Assert.True(run!.RunUntil(() => ReplayWatch.Current is not null && SceneSystem.ActiveScene.FindComponent<MainGameScene>()?.IsLoaded == true, 600), $"{button} did not start the watch");
+        run.Host.Run(30);
     }
 
     // Each skin tile the keys reach is pressed; a popup it opens is walked and closed with Escape.
@@ -320,8 +374,18 @@ public sealed class KeyWalkWindowTests : IDisposable
         Pressed(screen, name);
     }
 
+    // The same screen shown again (in Japanese, over the pause, after a roulette, each full-screen ad) counts as one.
+    private static string Family(string screen) => screen switch
+    {
+        "settings-ja" or "pause-settings" => "settings",
+        "skins-won" => "skins",
+        "rewarded-continue" or "rewarded-triple" or "interstitial" => "ad",
+        _ => screen,
+    };
+
     private void Pressed(string screen, string name)
     {
+        screen = Family(screen);
         if (!pressed.TryGetValue(screen, out var names)) pressed[screen] = names = new HashSet<string>();
         names.Add(name);
     }

@@ -109,6 +109,7 @@ internal static class LayoutCheck
         var box = focused.RectTransform.ScreenRect;
         box = new RectF(box.X + ox, box.Y + oy, box.Width, box.Height);
         var view = new RectF(ox, oy, Screen.Width, Screen.Height);
+        float corner = CornerRadius(focused);
         var texts = OtherTexts(focused).Select(t => (t.Text, Box: t.Box with { X = t.Box.X + ox, Y = t.Box.Y + oy })).ToList();
         var sides = new List<double>[4];
         for (int i = 0; i < 4; i++) sides[i] = new List<double>();
@@ -128,7 +129,7 @@ internal static class LayoutCheck
                     far++;
                     continue;
                 }
-                if (px > box.X + 3f && px < box.XMax - 3f && py > box.Y + 3f && py < box.YMax - 3f) over++;
+                if (InsideRounded(px, py, new RectF(box.X + 3f, box.Y + 3f, box.Width - 6f, box.Height - 6f), MathF.Max(0f, corner - 3f))) over++;
                 double contrast = Ratio(a, b);
                 if (py < box.Y && px >= box.X && px <= box.XMax) sides[0].Add(contrast);
                 else if (py > box.YMax && px >= box.X && px <= box.XMax) sides[1].Add(contrast);
@@ -175,13 +176,37 @@ internal static class LayoutCheck
         }
     }
 
+    /// <summary>The corner radius in pixels of the image that draws the control, its own or the first inside that fills it.</summary>
+    private static float CornerRadius(Selectable control)
+    {
+        var box = control.RectTransform.ScreenRect;
+        foreach (var image in control.SceneObject.GetComponentsInChildren<Image>())
+        {
+            var r = image.RectTransform.ScreenRect;
+            if (image.Color.A > 0.05f && r.Width >= box.Width * 0.8f && r.Height >= box.Height * 0.8f)
+            {
+                return MathF.Min(image.CornerRadius * image.RectTransform.ScaleFactor * MathF.Abs(image.RectTransform.WorldScale.Y), MathF.Min(r.Width, r.Height) / 2f);
+            }
+        }
+        return 0f;
+    }
+
+    private static bool InsideRounded(float x, float y, RectF rect, float radius)
+    {
+        if (x <= rect.X || x >= rect.XMax || y <= rect.Y || y >= rect.YMax) return false;
+        float cx = Math.Clamp(x, rect.X + radius, rect.XMax - radius), cy = Math.Clamp(y, rect.Y + radius, rect.YMax - radius);
+        return (x - cx) * (x - cx) + (y - cy) * (y - cy) <= radius * radius;
+    }
+
     /// <summary>The ink of every text shown but the control's own, in pixels from the top of the view.</summary>
     private static IEnumerable<(string Text, RectF Box)> OtherTexts(Selectable control)
     {
         var roots = SceneSystem.LoadedScenes.SelectMany(s => s.RootObjects).Concat(EngineLoop.Current.Scenes.PersistentScene.RootObjects);
+        // What lies under the top-most layer (the settings' backdrop, an ad's) is hidden from the player.
+        var behind = Coverings(string.Empty, SafeAreaFromTop(), null, new List<string>());
         foreach (var text in roots.SelectMany(r => r.GetComponentsInChildren<Text>()))
         {
-            if (!text.IsActiveAndEnabled || text.Content.Trim().Length == 0 || text.Color.A < 0.5f || !OnVisibleCanvas(text) || Faded(text)) continue;
+            if (!text.IsActiveAndEnabled || text.Content.Trim().Length == 0 || text.Color.A < 0.5f || !OnVisibleCanvas(text) || Faded(text) || behind.Contains(text)) continue;
             if (text.Transform.IsChildOf(control.Transform) || Clipped(text.SceneObject) is not { } rect) continue;
             yield return ($"the text \"{text.Content}\" ({Path(text.SceneObject)})", Ink(text, rect));
         }

@@ -41,7 +41,8 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
 
     public int SortOrder => RingSortOrder;
 
-    public bool Visible => Shown || watcher is { Shown: true };
+    // During a watch only the watcher's ring shows: two rings would leave it unclear which one Enter presses.
+    public bool Visible => watcherLane ? Shown : (Shown && Input.PlayerDevice is null) || watcher is { Shown: true };
 
     /// <summary>Picks the screen's main control among those reachable; without it, the first flagged <see cref="Selectable.IsDefault"/>.</summary>
     public Func<IReadOnlyList<Selectable>, Selectable?>? ChooseDefault { get; set; }
@@ -186,7 +187,7 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
 
     public void Draw(IDrawer2D drawer)
     {
-        if (Shown) DrawRing(drawer);
+        if (Shown && Input.PlayerDevice is null) DrawRing(drawer);
         if (watcher is { Shown: true }) watcher.DrawRing(drawer);
     }
 
@@ -210,12 +211,14 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
             float x = MathF.Min(rect.X, r.X), y = MathF.Min(rect.Y, r.Y);
             rect = new RectF(x, y, MathF.Max(rect.XMax, r.XMax) - x, MathF.Max(rect.YMax, r.YMax) - y);
         }
-        float pad = MathF.Max(4f, MathF.Min(rect.Width, rect.Height) * 0.08f);
+        // A small gap and a thin line whatever the control's size: a big card gets no band round it.
+        float scale = MathF.Max(1f, Screen.Height / 800f);
+        float pad = Math.Clamp(MathF.Min(rect.Width, rect.Height) * 0.08f, 4f * scale, 9f * scale);
         var ring = new RectF(rect.X - pad, rect.Y - pad, rect.Width + 2f * pad, rect.Height + 2f * pad);
         float corner = face is Image image ? image.CornerRadius * image.RectTransform.ScaleFactor * MathF.Abs(image.RectTransform.WorldScale.Y) : 0f;
         // Round where the face is round, square where it is square: the ring keeps the gap even all round.
         float radius = MathF.Min(corner > 0f ? corner + pad : pad, MathF.Min(ring.Width, ring.Height) / 2f);
-        float thickness = MathF.Max(3f, pad * 0.7f);
+        float thickness = Math.Clamp(pad * 0.7f, 3f * scale, 5f * scale);
         drawer.StrokeRoundedRect(new RectF(ring.X - 1f, ring.Y - 1f, ring.Width + 2f, ring.Height + 2f), radius + 1f, thickness + 2f, RingShadow);
         drawer.StrokeRoundedRect(ring, radius, thickness, RingColor);
     }

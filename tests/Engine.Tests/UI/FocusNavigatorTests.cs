@@ -181,10 +181,14 @@ public sealed class FocusNavigatorTests
         Assert.Same(skip, watcher.Focused);
         PlayerKey(host, player, Quarrow.Engine.Key.Tab);
         Assert.Same(speed, watcher.Focused);
-        // The recorded keys keep to the game's own controls.
+        // The recorded keys keep to the game's own controls, and only the watcher's ring shows.
         Key(host, Quarrow.Engine.Key.Down);
         Assert.Same(buttons["E"], keys.Focused);
         Assert.Same(speed, watcher.Focused);
+        var rings = UiFixture.Draw().Calls.Where(call => call.Operation == "StrokeRoundedRect").ToList();
+        var around = speed.RectTransform.ScreenRect;
+        Assert.Equal(2, rings.Count);
+        Assert.All(rings, ring => Assert.True(ring.Rect.X < around.X && ring.Rect.XMax > around.XMax && ring.Rect.Y < around.Y && ring.Rect.YMax > around.YMax, $"a ring at {ring.Rect}, not round {around}"));
 
         PlayerKey(host, player, Quarrow.Engine.Key.Escape);
         Assert.Equal(1, skips);
