@@ -175,16 +175,21 @@ public static class Program
 
     private static int RunWindowed(LaunchOptions options)
     {
+        StartupMark.Phase("main");
         if (OpenWindow(options, out string content) is not { } backend) return ExitFailure;
+        StartupMark.Phase("window open");
         using var host = new GameHost(backend, options.DataFolder, HostOptionsOf(options)) { FixedStep = options.FixedStep };
         if (options.Seed is { } seed) GameRandom.Seed(seed);
         PrepareHost(options);
         EngineLog.Info($"Renderer: {backend.RendererName}, {(backend.Multisampled ? "4x multisampling" : "no multisampling")}.");
+        StartupMark.Phase("host made");
         QuarrowGame.Start(host, options.DebugMode, contentChecked: true);
+        StartupMark.Phase("game started");
         AddDesktopServices(backend, content);
         ClipRenderer.Handler = ProcessClipRenderer.ForThisProcess(options.ContentFolder).Start;
         StartPilot(options);
         StartupMark.StartIfAsked();
+        StartupMark.Phase("first frame begins");
         host.Run(options.CrashTest ? CrashTestFrames : options.Frames ?? 0);
         if (options.CrashTest) throw new CrashTestException();
         if (backend.Statistics is { } statistics)

@@ -15,6 +15,15 @@ internal sealed class StartupMark : Component
     public const string Variable = "QUARROW_STARTUP_MARK";
 
     private bool titleDrawn;
+    private int frames;
+
+    /// <summary>With the variable set to "phases", prints when each step of the start ended too.</summary>
+    public static void Phase(string name)
+    {
+        if (Environment.GetEnvironmentVariable(Variable) != "phases") return;
+        double milliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name} {milliseconds:F0} ms"));
+    }
 
     public static void StartIfAsked()
     {
@@ -26,6 +35,7 @@ internal sealed class StartupMark : Component
 
     protected override void OnUpdate()
     {
+        if (frames++ < 8) Phase("frame " + frames);
         // The frame after the one that showed the title: that one has been presented.
         if (!titleDrawn) return;
         var started = Process.GetCurrentProcess().StartTime;

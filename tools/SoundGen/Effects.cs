@@ -266,6 +266,29 @@ internal sealed class Effects
         return Finish(b, 0.8f, fadeOut: 0.05);
     }
 
+    /// <summary>A won skin steps into the light: an airy swell that opens onto a sparkle of high bells.</summary>
+    public float[] Reveal()
+    {
+        var b = synth.Buffer(1.1);
+        double low = 0, band = 0;
+        const double swell = 0.32;
+        for (int i = 0; i < (int)((swell + 0.08) * Rate); i++)
+        {
+            double t = i / (double)Rate;
+            double cutoff = 500 + 5500 * Math.Pow(Math.Min(1, t / swell), 2);
+            double f = 2 * Math.Sin(Math.PI * Math.Min(cutoff, Rate * 0.2) / Rate);
+            double high = synth.Noise() - low - 0.7 * band;
+            band += f * high;
+            low += f * band;
+            double envelope = t < swell ? Math.Pow(t / swell, 1.6) : Math.Exp(-(t - swell) / 0.02);
+            b[i] = (float)(band * 0.55 * envelope);
+        }
+        int[] notes = { 84, 88, 91, 96, 100 };
+        for (int i = 0; i < notes.Length; i++) synth.Bell(b, swell + i * 0.045, Synth.MidiToHz(notes[i]), 0.22 + 0.05 * i, 0.5);
+        synth.Bell(b, swell, Synth.MidiToHz(72), 0.4, 0.35);
+        return Finish(b, 0.8f, fadeOut: 0.08);
+    }
+
     private void Brass(float[] buffer, double start, double length, double frequency, double gain)
     {
         int first = (int)(start * Rate);

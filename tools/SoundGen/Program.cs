@@ -30,6 +30,7 @@ var clips = new (string Folder, string Name, SoundRole Role, Func<float[]> Make)
     ("SE", "nearMiss", SoundRole.Impact, effects.NearMiss),
     ("SE", "gameOver", SoundRole.Fanfare, effects.GameOver),
     ("SE", "podium", SoundRole.Fanfare, effects.Podium),
+    ("SE", "reveal", SoundRole.Pickup, effects.Reveal),
 };
 var problems = new List<string>();
 foreach (var (folder, name, role, make) in clips)

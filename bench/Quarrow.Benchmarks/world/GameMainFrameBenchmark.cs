@@ -15,6 +15,7 @@ public class GameMainFrameBenchmark
 {
     private HeadlessHost host = null!;
     private PlayerControllerEx player = null!;
+    private FrameFloor floor = null!;
 
     [GlobalSetup]
     public void SetUp()
@@ -23,6 +24,7 @@ public class GameMainFrameBenchmark
         player = SceneSystem.ActiveScene.FindComponent<PlayerControllerEx>()!;
         MainGameModel.Instance.SetGameState(GameState.GameMain);
         host.Step(30);
+        floor = new FrameFloor();
     }
 
     [GlobalCleanup]
@@ -35,4 +37,11 @@ public class GameMainFrameBenchmark
         if (player.Transform.Position.Z > 30f) player.MoveTo(new System.Numerics.Vector3(0f, 1.5f, -30f));
         host.Step();
     }
+
+    /// <summary>The floor of that frame: a virtual call per active component and a world matrix per active object.</summary>
+    [Benchmark]
+    public float SteadyFrameFloor() => floor.Run(1f / 60f);
+
+    /// <summary>How many components and objects the floor stands for.</summary>
+    public (int Components, int Objects) FloorCounts => (floor.ComponentCount, floor.ObjectCount);
 }

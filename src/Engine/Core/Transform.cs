@@ -130,7 +130,7 @@ public sealed class Transform
         var worldPosition = Position;
         var worldRotation = Rotation;
         var worldScale = LossyScale;
-        Parent?.children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = parent;
         parent?.children.Add(this);
         if (keepWorldPose)
@@ -142,6 +142,19 @@ public sealed class Transform
         }
         MarkDirty();
         SceneObject.OnParentChanged();
+    }
+
+    /// <summary>By reference, from the end: the child taken is most often the newest (a pool's last parked piece), and a destroyed one still matches only itself.</summary>
+    private void RemoveChild(Transform child)
+    {
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(children[i], child))
+            {
+                children.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     public Transform? Find(string childName)
@@ -164,14 +177,21 @@ public sealed class Transform
 
     internal void DetachFromParentSilently()
     {
-        Parent?.children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = null;
         MarkDirty();
     }
 
+    /// <summary>
+    /// Changes whenever the world pose may have changed since it was last read: a reader that kept
+    /// the stamp it saw with the pose knows, while the stamp is the same, that the pose is too.
+    /// </summary>
+    internal int PoseStamp { get; private set; }
+
     private void MarkDirty()
     {
         if (worldDirty && rotationDirty) return;
+        PoseStamp++;
         worldDirty = true;
         rotationDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

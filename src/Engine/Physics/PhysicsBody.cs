@@ -23,6 +23,7 @@ internal sealed class PhysicsBody
 
     private Vector3 syncedPosition;
     private Quaternion syncedRotation;
+    private int syncedStamp;
 
     public PhysicsBody(RigidBody jitter, Transform transform, Rigidbody? rigidbody)
     {
@@ -63,6 +64,7 @@ internal sealed class PhysicsBody
     {
         syncedPosition = Transform.Position;
         syncedRotation = Transform.Rotation;
+        syncedStamp = Transform.PoseStamp;
         // Each assignment of the library's pose re-files the body's shapes in its broadphase: write
         // the orientation in place and let the position assignment move the body once for both.
         Jitter.Data.Orientation = JitterMath.ToJitter(syncedRotation);
@@ -129,7 +131,10 @@ internal sealed class PhysicsBody
     /// <summary>Pushes the transform's pose to the body if code moved the object since the last exchange.</summary>
     public void PushPoseIfMoved()
     {
+        // Most bodies (the course's static pieces) were not touched since: their pose is not read again.
+        if (Transform.PoseStamp == syncedStamp) return;
         if (Transform.Position != syncedPosition || Transform.Rotation != syncedRotation) PushPose();
+        else syncedStamp = Transform.PoseStamp;
     }
 
     /// <summary>Writes the body's pose to the transform after a step.</summary>
@@ -139,6 +144,7 @@ internal sealed class PhysicsBody
         Transform.Rotation = JitterMath.ToNumerics(Jitter.Orientation);
         syncedPosition = Transform.Position;
         syncedRotation = Transform.Rotation;
+        syncedStamp = Transform.PoseStamp;
     }
 
     public void RefreshMotion()

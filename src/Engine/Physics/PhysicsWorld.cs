@@ -331,6 +331,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             body = new PhysicsBody(world.CreateRigidBody(), collider.Transform, null);
             AddBody(body);
             body.RefreshMotion();
+            // Asleep from the start, as a kept one comes back: the library's steps then skip it
+            // (boxes, moved-proxy scans, integration), and contacts treat it as an awake one.
+            world.ForceSleepIsland(body.Jitter.Island);
         }
         var transform = collider.Transform;
         var scale = transform.LossyScale;

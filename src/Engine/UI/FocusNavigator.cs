@@ -79,7 +79,7 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
             return;
         }
         if (watcherLane ? EngineLoop.Current.Input.PlayerTouch is not null : Input.PointerPressedThisFrame || Input.PointerDelta != Vector2.Zero) KeysInUse = false;
-        if (Focused is { } focused && !Reaches(focused)) Blur();
+        if (Focused is { } focused && !Reaches(focused) && !BroughtIntoView(focused)) Blur();
 
         var move = Direction();
         bool next = KeyDown(Key.Tab);
@@ -109,7 +109,7 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
             // A focused slider takes left and right for its value.
             else if (!(Focused is Slider && move.Y == 0f))
             {
-                FocusOn(Nearest(Focused, move) ?? Focused);
+                FocusOn(Focused.SceneObject.GetComponentInParent<IFocusGroup>()?.MoveFocus(Focused, move) ?? Nearest(Focused, move) ?? Focused);
             }
             MovedThisFrame = (!shown && !sliderTakingKeys) || !ReferenceEquals(before, Focused);
         }
@@ -270,6 +270,10 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
         if (control is IPointerClickHandler click) click.OnPointerClick(data);
         return true;
     }
+
+    // A paged group may keep the focus on a control while it turns the page to show it.
+    private static bool BroughtIntoView(Selectable control) =>
+        !control.IsDestroyed && control.SceneObject.GetComponentInParent<IFocusGroup>()?.IsBringingIntoView(control) == true;
 
     private void Blur()
     {

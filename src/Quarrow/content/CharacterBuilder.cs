@@ -15,6 +15,16 @@ internal static class CharacterBuilder
         public Animator Animator = null!;
     }
 
+    /// <summary>The body capsule's radius and height, in its own space (centred on the body's pivot).</summary>
+    public const float BodyRadius = 0.85f;
+    public const float BodyHeight = 2.0f;
+    public const float ArmRadius = 0.32f;
+    public const float LegRadius = 0.38f;
+
+    /// <summary>The left shoulder and hip pivots on the body; the right ones mirror them.</summary>
+    public static readonly Vector3 ShoulderLeft = new(-0.86f, 0.45f, 0f);
+    public static readonly Vector3 HipLeft = new(-0.42f, -0.75f, 0f);
+
     /// <summary>Builds the model under <paramref name="parent"/>, facing +z with its feet at the origin.</summary>
     public static Parts Build(Transform parent, SkinMaterialSet materials)
     {
@@ -23,7 +33,7 @@ internal static class CharacterBuilder
         var bodyObject = new SceneObject("Body", root.Transform);
         var bodyRest = new Vector3(0f, 1.9f, 0f);
         bodyObject.Transform.LocalPosition = bodyRest;
-        parts.Body = MeshCache.Render(bodyObject, MeshCache.Get("CharacterBody", b => b.AddCapsule(Vector3.Zero, 0.85f, 2.0f, Color.White)), materials.Body);
+        parts.Body = MeshCache.Render(bodyObject, MeshCache.Get("CharacterBody", b => b.AddCapsule(Vector3.Zero, BodyRadius, BodyHeight, Color.White)), materials.Body);
 
         var headObject = new SceneObject("Head", bodyObject.Transform);
         headObject.Transform.LocalPosition = new Vector3(0f, 1.55f, 0f);
@@ -42,12 +52,14 @@ internal static class CharacterBuilder
             .AddSphere(new Vector3(0.35f, 0.7f, 0.55f), 0.45f, Color.White, 8)
             .AddSphere(new Vector3(-0.25f, 0.75f, 0.5f), 0.38f, Color.White, 8)), materials.Hair);
 
-        var arm = MeshCache.Get("CharacterArm", b => b.AddCapsule(new Vector3(0f, -0.6f, 0f), 0.32f, 1.5f, Color.White));
-        var leg = MeshCache.Get("CharacterLeg", b => b.AddCapsule(new Vector3(0f, -0.55f, 0f), 0.38f, 1.3f, Color.White));
-        var armLeft = Limb("ArmL", bodyObject.Transform, new Vector3(-1.05f, 0.55f, 0f), arm, materials.Limbs, parts, hand: "HandL");
-        var armRight = Limb("ArmR", bodyObject.Transform, new Vector3(1.05f, 0.55f, 0f), arm, materials.Limbs, parts, hand: "HandR");
-        var legLeft = Limb("LegL", root.Transform, new Vector3(-0.42f, 1.15f, 0f), leg, materials.Limbs, parts, hand: null);
-        var legRight = Limb("LegR", root.Transform, new Vector3(0.42f, 1.15f, 0f), leg, materials.Limbs, parts, hand: null);
+        var arm = MeshCache.Get("CharacterArm", b => b.AddCapsule(new Vector3(0f, -0.6f, 0f), ArmRadius, 1.5f, Color.White));
+        var leg = MeshCache.Get("CharacterLeg", b => b.AddCapsule(new Vector3(0f, -0.55f, 0f), LegRadius, 1.3f, Color.White));
+        // Shoulders and hips sit inside the body's surface, so a limb stays joined to it in every pose;
+        // the legs hang from the body and go with it when it bobs or hops.
+        var armLeft = Limb("ArmL", bodyObject.Transform, ShoulderLeft, arm, materials.Limbs, parts, hand: "HandL");
+        var armRight = Limb("ArmR", bodyObject.Transform, ShoulderLeft with { X = -ShoulderLeft.X }, arm, materials.Limbs, parts, hand: "HandR");
+        var legLeft = Limb("LegL", bodyObject.Transform, HipLeft, leg, materials.Limbs, parts, hand: null);
+        var legRight = Limb("LegR", bodyObject.Transform, HipLeft with { X = -HipLeft.X }, leg, materials.Limbs, parts, hand: null);
 
         var animator = root.AddComponent<Animator>();
         foreach (var state in new[] { ("Idle", 2f), ("Run", 0.6f), ("Jump", 0.8f), ("Goal", 1f), ("wait_in", 2f), ("Jump_in", 0.8f), ("Air", 1f) })

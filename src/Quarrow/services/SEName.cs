@@ -19,12 +19,13 @@ public static class SEName
     public const string nearMissSE = "nearMiss";
     public const string gameOverSE = "gameOver";
     public const string podiumSE = "podium";
+    public const string revealSE = "reveal";
 
     /// <summary>Every effect name, in table order.</summary>
     public static readonly IReadOnlyList<string> All = new[]
     {
         coinSE, coinEffectSE, openTreasureSE, fallSE, jumpSE, landingSE,
         gimmickJumpSE, gimmickSpeedUpSE, choosingSE, getBonusCoinSE, getSkinSE, crackerSE,
-        bonusZoneSE, nearMissSE, gameOverSE, podiumSE,
+        bonusZoneSE, nearMissSE, gameOverSE, podiumSE, revealSE,
     };
 }

@@ -121,7 +121,7 @@ public sealed class SkinScenePopup : Component
 
     private const float PageWidth = 690f;
     private const float PageHeight = 424f;
-    private const int SkinColumns = 3;
+    public const int SkinColumns = 3;
     private static readonly Vector2 SkinCellSpacing = new(24f, 24f);
     private static readonly Vector2 TitleSize = new(400f, 100f);
     private const float TitleTop = 60f;
@@ -178,6 +178,7 @@ public sealed class SkinScenePopup : Component
         content.SceneObject.GetComponent<LayoutGroup>()!.Arrange();
         popup.skinButtonListManager = list;
         popup.skinRandomGetButton = SkinRandomGetButton.Build(body.Transform);
+        list.reveal = SkinReveal.Build(root.Transform);
     }
 
     private static int PageCount()

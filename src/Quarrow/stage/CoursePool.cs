@@ -19,6 +19,9 @@ public sealed class CoursePool
     private readonly SceneObject root;
     private readonly Dictionary<Template, Stack<Piece>> parked = new();
     private readonly List<Piece> lent = new();
+    private readonly Dictionary<Template, int> copies = new();
+    private readonly Dictionary<Template, CourseNeeds?> rentsPerCopy = new();
+    private object? sizedFor;
 
     private CoursePool()
     {
@@ -46,6 +49,42 @@ public sealed class CoursePool
     /// <summary>Pieces laid in the course now.</summary>
     public int LentCount => lent.Count;
 
+    /// <summary>Copies made while a course was laid, for want of a parked one: none once the pool is sized for the level data.</summary>
+    public int GrownCount { get; private set; }
+
+    /// <summary>The copies of <paramref name="template"/> the pool holds, parked or laid.</summary>
+    public int CopiesOf(Template template) => copies.GetValueOrDefault(template);
+
+    /// <summary>Whether <see cref="Reserve"/> already sized the pool for <paramref name="levelData"/>.</summary>
+    public bool IsSizedFor(object levelData) => ReferenceEquals(sizedFor, levelData);
+
+    /// <summary>
+    /// Makes parked copies until the pool holds what the largest course of <paramref name="levelData"/>
+    /// lays: <paramref name="needs"/>, and the pieces those pieces take from the pool when laid. The
+    /// copies stay asleep under the pool's inactive root, so they draw nothing from the course generator
+    /// until they are laid, where they wake as a new copy would.
+    /// </summary>
+    public void Reserve(CourseNeeds needs, object levelData)
+    {
+        var totals = new Dictionary<Template, int>(needs.Counts);
+        var order = new List<Template>(needs.Counts.Keys);
+        for (int i = 0; i < order.Count; i++)
+        {
+            var template = order[i];
+            int count = totals[template];
+            MakeUpTo(template, count);
+            if (rentsPerCopy.GetValueOrDefault(template) is not { } rents) continue;
+            foreach (var (nested, perCopy) in rents.Counts)
+            {
+                if (!totals.TryGetValue(nested, out int had)) order.Add(nested);
+                totals[nested] = had + perCopy * count;
+                // Already made: top it up now (what it rents in turn was counted for the smaller number).
+                if (order.IndexOf(nested) < i) MakeUpTo(nested, totals[nested]);
+            }
+        }
+        sizedFor = levelData;
+    }
+
     /// <summary>A copy of <paramref name="template"/> under <paramref name="parent"/>: a parked one if there is one, else a new one.</summary>
     public SceneObject Rent(Template template, Transform parent)
     {
@@ -58,10 +97,25 @@ public sealed class CoursePool
         }
         else
         {
-            piece = new Piece(template, template.Instantiate(parent));
+            GrownCount++;
+            piece = Make(template, parent);
         }
         lent.Add(piece);
         return piece.Root;
+    }
+
+    private Piece Make(Template template, Transform parent)
+    {
+        var piece = new Piece(template, template.Instantiate(parent));
+        copies[template] = copies.GetValueOrDefault(template) + 1;
+        if (!rentsPerCopy.ContainsKey(template)) rentsPerCopy[template] = piece.Rents();
+        return piece;
+    }
+
+    private void MakeUpTo(Template template, int count)
+    {
+        if (!parked.TryGetValue(template, out var stack)) parked[template] = stack = new Stack<Piece>();
+        while (copies.GetValueOrDefault(template) < count) stack.Push(Make(template, root.Transform));
     }
 
     /// <summary>Takes back every piece lent out; a piece that lost part of its tree is destroyed instead.</summary>
@@ -73,6 +127,7 @@ public sealed class CoursePool
             if (!piece.IsWhole)
             {
                 SceneObject.Destroy(piece.Root);
+                copies[piece.Template]--;
                 continue;
             }
             piece.Root.Transform.SetParent(root.Transform, keepWorldPose: false);
@@ -90,11 +145,13 @@ public sealed class CoursePool
         private readonly ICoursePart[] parts;
         private readonly ParticleSystem[] particles;
         private readonly Timeline[] timelines;
+        private bool laid;
 
         public Piece(Template template, SceneObject built)
         {
             Template = template;
             Root = built;
+            laid = built.ActiveInHierarchy;
             var found = new List<Node>();
             Collect(built.Transform, found);
             nodes = found.ToArray();
@@ -136,7 +193,25 @@ public sealed class CoursePool
 
         public void Reused()
         {
+            // A copy made ahead, never laid, wakes now as a new copy does: its created hooks run, not these.
+            if (!laid)
+            {
+                laid = true;
+                return;
+            }
             for (int i = 0; i < parts.Length; i++) parts[i].OnReused();
+        }
+
+        /// <summary>What this copy's parts take from the pool each time it is laid; null when nothing.</summary>
+        public CourseNeeds? Rents()
+        {
+            CourseNeeds? rents = null;
+            for (int i = 0; i < parts.Length; i++)
+            {
+                rents ??= new CourseNeeds();
+                parts[i].AddRents(rents);
+            }
+            return rents is { Counts.Count: > 0 } ? rents : null;
         }
 
         private static void Collect(Transform transform, List<Node> found)

@@ -9,6 +9,15 @@ public sealed class GimmickCreator : Component
     /// <summary>Templates by gimmick kind minus one: accel panel, accel ring, jump ramp.</summary>
     public Template[] GimmickObjectList { get; set; } = Array.Empty<Template>();
 
+    /// <summary>The most gimmicks a course of <paramref name="roadCount"/> roads can take: one a road but the last.</summary>
+    public void AddNeeds(GimmickLevelData gimmickData, int roadCount, CourseNeeds needs)
+    {
+        for (int kind = 1; kind - 1 < GimmickObjectList.Length; kind++)
+        {
+            if (CourseNeeds.CanDraw(gimmickData.GimmickRateList, kind, above: true)) needs.Add(GimmickObjectList[kind - 1], roadCount - 1);
+        }
+    }
+
     public void Create(GimmickLevelData gimmickData, Transform roadTr, Transform? roadObjectTr, int nowCount, int maxRoadCount)
     {
         if (nowCount > maxRoadCount - 2) return;

@@ -30,6 +30,15 @@ public sealed class GoalCreator : Component
 
     public List<GoalRoadParent> GoalRoads { get; } = new();
 
+    /// <summary>The goal's pieces, the same for every course: its line, its roads and its area.</summary>
+    public void AddNeeds(CourseNeeds needs)
+    {
+        needs.Add(GoalLineObject, 1);
+        needs.Add(GoalRoadParent, goalRoadCount - 1);
+        needs.Add(GoalLastRoadParent, goalRoadCount >= 1 ? 1 : 0);
+        needs.Add(GoalAreaObject, 1);
+    }
+
     public void Create(int roadCount, float sumRoadZBuffer)
     {
         float g = GameConfig.Instance.CreateRoadZBuffer;

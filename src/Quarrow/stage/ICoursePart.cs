@@ -18,4 +18,9 @@ public interface ICoursePart
     void OnReused()
     {
     }
+
+    /// <summary>Pieces this part takes from the pool each time its piece is laid, so the pool is sized for them too.</summary>
+    void AddRents(CourseNeeds needs)
+    {
+    }
 }

@@ -8,6 +8,13 @@ public sealed class ItemCreator : Component
 {
     [RequiredReference] public Template? Coin { get; set; }
 
+    /// <summary>The most coins a course of <paramref name="roadCount"/> roads can take: a full row on every road but the first.</summary>
+    public void AddNeeds(ItemLevelData itemData, int roadCount, CourseNeeds needs)
+    {
+        // A row is laid when a draw of 1..100 falls below the rate.
+        if (itemData.CreateCoinRate > 1) needs.Add(Coin, (roadCount - 1) * itemData.MaxCount);
+    }
+
     public void Create(ItemLevelData itemData, Transform roadTr, Transform? roadObjectTr, int roadCount)
     {
         if (roadCount == 0 || Coin is null) return;

@@ -18,6 +18,19 @@ public sealed class RoadCreator : Component
     /// <summary>Arrows shown on a road that slides back and forth, so a mover reads by shape as well as by motion.</summary>
     public Template? HorizontalMoveCue { get; set; }
 
+    /// <summary>The most pieces one course of <paramref name="roadData"/> takes from this creator: its roads, arrows and cues.</summary>
+    public void AddNeeds(RoadLevelData roadData, CourseNeeds needs)
+    {
+        int roads = roadData.MaxAppearCount;
+        for (int kind = 0; kind < RoadList.Length; kind++)
+        {
+            if (CourseNeeds.CanDraw(roadData.RoadRates, kind, above: false)) needs.Add(RoadList[kind], roads);
+        }
+        // The first road never moves.
+        if (CourseNeeds.CanDraw(roadData.RoadGimmickRates, (int)RoadGimmickType.GoAndStop, above: false)) needs.Add(MoveDirectionArrow, roads - 1);
+        if (CourseNeeds.CanDraw(roadData.RoadGimmickRates, (int)RoadGimmickType.HorizontalMove, above: false)) needs.Add(HorizontalMoveCue, roads - 1);
+    }
+
     public Road GetCreateRoadObject(RoadLevelData roadData, int roadCount, ref float sumRoadZBuffer)
     {
         int kind = RateTable.PickAtLeast(roadData.RoadRates, CourseRandom.Current.RangeInclusive(1, 100));

@@ -20,6 +20,8 @@ public sealed class StageCreator : SingletonComponent<StageCreator>
         EngineLog.Info("現在のステージID : " + stageID);
         var level = GetStageLevelData(stageID);
         if (level is null || RoadCreator is null) return;
+        var pool = CoursePool.Current;
+        if (!pool.IsSizedFor(StageLevelDataManager!)) pool.Reserve(LargestNeeds(), StageLevelDataManager!);
         var roadData = level.RoadLevelData ?? new RoadLevelData();
         var gimmickData = level.GimmickLevelData ?? new GimmickLevelData();
         var coinData = level.CoinItemLevelData ?? new ItemLevelData();
@@ -36,6 +38,26 @@ public sealed class StageCreator : SingletonComponent<StageCreator>
             ItemCreator?.Create(coinData, road.RoadTr, road.RoadObjectTr, i);
         }
         GoalCreator?.Create(roadCount, sum);
+    }
+
+    /// <summary>For each piece, the most copies any course the level list allows lays at once.</summary>
+    public CourseNeeds LargestNeeds()
+    {
+        var largest = new CourseNeeds();
+        var list = StageLevelDataManager?.StageLevelList;
+        if (list is null) return largest;
+        foreach (var entry in list)
+        {
+            var course = new CourseNeeds();
+            var roadData = entry.RoadLevelData ?? new RoadLevelData();
+            int roads = roadData.MaxAppearCount;
+            RoadCreator?.AddNeeds(roadData, course);
+            GimmickCreator?.AddNeeds(entry.GimmickLevelData ?? new GimmickLevelData(), roads, course);
+            ItemCreator?.AddNeeds(entry.CoinItemLevelData ?? new ItemLevelData(), roads, course);
+            GoalCreator?.AddNeeds(course);
+            largest.TakeLargest(course);
+        }
+        return largest;
     }
 
     public StageLevelData? GetStageLevelData(int stageID)

@@ -46,6 +46,22 @@ public sealed class ContactEventTests
     }
 
     [Fact]
+    public void StaticCollidersAreLeftOutOfTheStepsYetStillStopAndTriggerWhatMoves()
+    {
+        using var host = new HeadlessHost();
+        Engine.Physics.Gravity = new Vector3(0, -90, 0);
+        PhysicsScene.Slab(Vector3.Zero);
+        PhysicsScene.Coin(new Vector3(0, 4, 0));
+        var body = PhysicsScene.Character(new Vector3(0, 20, 0));
+        var events = body.AddComponent<ContactRecorder>();
+        host.Step(60);
+        Assert.Equal(new[] { "enter Coin", "begin Slab" }, events.Events);
+        Assert.True(body.Transform.Position.Y > 0f, $"fell through to {body.Transform.Position.Y}");
+        // Asleep in the library from the start: its steps move, box and integrate only the character.
+        Assert.Equal(2, PhysicsWorld.Current.JitterWorld.RigidBodies.ActiveCount);
+    }
+
+    [Fact]
     public void ALandingBeginsOneCollisionWithNormalsTowardsEachSideAndTakingOffEndsIt()
     {
         using var host = new HeadlessHost();

@@ -95,7 +95,7 @@ public sealed class SkinScreenTests
     }
 
     [Fact]
-    public void BuyingWithExactlyEnoughCoinsRunsTheThirteenStepRouletteAndWearsTheWonSkin()
+    public void BuyingWithExactlyEnoughCoinsRunsTheThirteenStepRouletteThenSlowsOntoTheWonSkinAndWearsIt()
     {
         using var run = UiRun.Start(money: 300);
         var screen = OpenScreen(run);
@@ -126,12 +126,13 @@ public sealed class SkinScreenTests
                 last = Time.FrameCount;
                 highlights.Add(list.SelectingSkinID);
                 // The page turns to follow the highlight.
-                Assert.Equal(PageOf(list, list.SelectingSkinID), scroll.CurrentPage);
+                Assert.Equal(PageOf(list, list.SelectingSkinID), scroll.TargetPage);
             }
         }
         Assert.Contains(highlights, id => PageOf(list, id) == 1);
         int[] expected = { 60, 60, 60, 30, 30, 30, 15, 15, 15, 8, 8, 8, 4 };
-        Assert.Equal(expected.Length, gaps.Count);
+        // The fast run, then the hops that slow down onto the won skin.
+        Assert.InRange(gaps.Count - expected.Length, SkinButtonListManager.SlowdownHopFrames.Length - 1, SkinButtonListManager.SlowdownHopFrames.Length);
         for (int i = 1; i < expected.Length; i++) Assert.InRange(gaps[i], expected[i] - 1, expected[i] + 1);
         for (int i = 1; i < highlights.Count; i++) Assert.NotEqual(highlights[i - 1], highlights[i]);
 

@@ -13,7 +13,7 @@ public sealed class CourseReuseTests
     [InlineData(7, 100, 7, 100)] // a retry of the largest course
     [InlineData(42, 50, 42, 50)]
     [InlineData(3, 30, 11, 31)] // the next stage
-    [InlineData(5, 1, 9, 100)] // the next stage, on a larger course: the pool makes the pieces it lacks
+    [InlineData(5, 1, 9, 100)] // the next stage, on a larger course
     [InlineData(9, 100, 5, 1)] // a smaller course: pieces left over wait in the pool
     public void ACourseAfterAPlayedRunIsTheCourseAFreshStartBuilds(int seed, int stage, int nextSeed, int nextStage)
     {
@@ -35,8 +35,8 @@ public sealed class CourseReuseTests
 
         Assert.Equal(fresh, Describe());
         Assert.Equal(freshRoots, RootNames());
-        // A retry lays the same course again: every piece it had is back in it.
-        if (seed == nextSeed && stage == nextStage) Assert.Equal(0, CoursePool.Current.ParkedCount);
+        // The pool was sized for the largest course at boot: neither course made a piece of its own.
+        Assert.Equal(0, CoursePool.Current.GrownCount);
         // The clear the last run's goal road had set off must not end this attempt.
         world.Host.Step(180);
         Assert.NotEqual(GameState.GameClear, MainGameModel.Instance.CurrentGameState);

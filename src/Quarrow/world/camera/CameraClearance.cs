@@ -48,13 +48,32 @@ public sealed class CameraClearance : Component, ICameraConstraint
                 var renderer = renderers[i];
                 if (!renderer.Visible || renderer.Mesh is not { } mesh || !renderer.IsActiveAndEnabled) continue;
                 var transform = renderer.Transform;
+                var world = transform.WorldMatrix;
+                // Most of the course is far away: a sphere test spares them the rest.
+                if (!MayReach(position, mesh.Bounds, world, room)) continue;
                 if (Ignore is not null && (transform == Ignore || transform.IsChildOf(Ignore))) continue;
                 if (transform == Camera.Transform || transform.IsChildOf(Camera.Transform)) continue;
-                moved |= PushOut(ref position, mesh.Bounds, transform.WorldMatrix, room);
+                moved |= PushOut(ref position, mesh.Bounds, world, room);
             }
             if (!moved) break;
         }
         return position;
+    }
+
+    /// <summary>
+    /// False when the point is surely farther than <paramref name="room"/> from the box: outside a
+    /// sphere around the grown box, whose radius adds up the box's placed half edges and the room.
+    /// </summary>
+    private static bool MayReach(Vector3 position, (Vector3 Min, Vector3 Max) box, in Matrix4x4 world, float room)
+    {
+        var half = (box.Max - box.Min) * 0.5f;
+        var center = Vector3.Transform(box.Min + half, world);
+        float reach = half.X * new Vector3(world.M11, world.M12, world.M13).Length()
+            + half.Y * new Vector3(world.M21, world.M22, world.M23).Length()
+            + half.Z * new Vector3(world.M31, world.M32, world.M33).Length()
+            + 3f * room;
+        reach = reach * 1.001f + 1e-3f;
+        return Vector3.DistanceSquared(position, center) <= reach * reach;
     }
 
     /// <summary>Moves a point that lies within <paramref name="room"/> of a box out to that distance, along the box's nearest face.</summary>

@@ -62,7 +62,8 @@ public sealed class CharacterPose : Component
                 cycle += dt * 2.5f;
                 armSwing = MathF.Sin(cycle) * 6f;
                 legSwing = 0f;
-                bob = MathF.Sin(cycle) * 0.06f;
+                // Breathing lifts the body, and the legs that hang from it, never below the rest height.
+                bob = (1f + MathF.Sin(cycle)) * 0.03f;
                 break;
         }
         if (Body is not null)
@@ -70,8 +71,9 @@ public sealed class CharacterPose : Component
             Body.LocalPosition = BodyRest + MathUtil.Up * bob;
             Body.LocalEulerAngles = new Vector3(lean, 0f, 0f);
         }
-        SetSwing(ArmLeft, -armSwing, armRaise, 8f + spread);
-        SetSwing(ArmRight, armSwing, armRaise, -8f - spread);
+        // A positive turn about z brings a hanging left arm in towards the body, so the spread turns it the other way.
+        SetSwing(ArmLeft, -armSwing, armRaise, -8f - spread);
+        SetSwing(ArmRight, armSwing, armRaise, 8f + spread);
         SetSwing(LegLeft, legSwing, 0f, 0f);
         SetSwing(LegRight, -legSwing, 0f, 0f);
     }

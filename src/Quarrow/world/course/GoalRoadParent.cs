@@ -21,6 +21,8 @@ public sealed class GoalRoadParent : Component, ICoursePart
         BonusArea = null;
     }
 
+    public void AddRents(CourseNeeds needs) => needs.Add(GoalBonusAreaRoad, 1);
+
     public void Initialize(float bonusRate, float scaleRate)
     {
         CreateGoalBonusArea(bonusRate, scaleRate, CourseRandom.Current.RangeInclusive(0, 9));
