@@ -179,12 +179,9 @@ public sealed class KeyWalkWindowTests : IDisposable
         FocusAndPress("pause", "RetryButton");
         Assert.True(game.RunUntil(() => model.CurrentGameState != GameState.GamePause, 120), "RETRY left the pause screen up");
         // RETRY goes back to the title, for a new attempt.
-        Assert.True(game.RunUntil(() => model.CurrentGameState == GameState.Title && SceneObject.Find("PlayButton") is not null, 900), $"RETRY did not go back to the title: {model.CurrentGameState}");
-        game.Host.Run(30);
-        game.PressKey(Key.Down);
-        FocusAndPress("title", "PlayButton");
-        Assert.True(game.RunUntil(() => model.IsGameStateMain, 300), "PLAY did not start the run again");
-        game.Host.Run(30);
+        BackToTitle("RETRY did not go back to the title");
+        StartRun();
+        Assert.True(model.IsGameStateMain, "PLAY did not start the run again");
         game.PressKey(Key.Escape);
         Assert.Equal(GameState.GamePause, model.CurrentGameState);
         game.PressKey(Key.Down);
@@ -205,8 +202,7 @@ public sealed class KeyWalkWindowTests : IDisposable
         WaitForGameOver();
         Walk("game-over");
         FocusAndPress("game-over", "RestartButton");
-        Assert.True(game.RunUntil(() => model.CurrentGameState == GameState.Title && SceneObject.Find("PlayButton") is not null, 900), "RETRY on the game over did not lead to the title");
-        game.Host.Run(30);
+        BackToTitle("RETRY on the game over did not lead to the title");
 
         // The title's records line plays the best run; the watcher's own keys work its controls.
         game.PressKey(Key.Down);
@@ -217,13 +213,10 @@ public sealed class KeyWalkWindowTests : IDisposable
         Assert.Equal(2, ReplayWatch.Current!.Speed);
         game.PressKey(Key.Escape);
         Pressed("watch", ReplayWatch.SkipButtonName);
-        Assert.True(game.RunUntil(() => ReplayWatch.Current is null && SceneObject.Find("PlayButton") is not null, 900), "Escape did not end the watch");
-        game.Host.Run(30);
+        BackToTitle("Escape did not end the watch");
 
         // A clear; from stage 2 on, an interstitial comes first.
-        game.PressKey(Key.Down);
-        FocusAndPress("title", "PlayButton");
-        game.Host.Run(60);
+        StartRun();
         model.SetGameState(GameState.GameContinue);
         game.Host.Run(30);
         Assert.True(game.RunUntil(() => AdNetworkManager.Instance.IsRewardVideoValid, 900), "no rewarded video to show");
@@ -242,11 +235,8 @@ public sealed class KeyWalkWindowTests : IDisposable
         WatchPromotion("rewarded-triple");
         var clear = Pick<GameClearUI>();
         game.RunUntil(() => !clear.getCoinTimeline!.IsPlaying, 600);
-        Assert.True(game.RunUntil(() => SceneObject.Find("PlayButton") is not null && model.CurrentGameState == GameState.Title, 900), "the triple reward did not lead on to the next stage");
-        game.Host.Run(30);
-        game.PressKey(Key.Down);
-        FocusAndPress("title", "PlayButton");
-        game.Host.Run(60);
+        BackToTitle("the triple reward did not lead on to the next stage");
+        StartRun();
         model.SetGameState(GameState.GameClear);
         Assert.True(game.RunUntil(() => SceneObject.Find(AdPresenter.FullScreenName) is not null, 600), "no interstitial on the second clear");
         WatchPromotion("interstitial");
@@ -254,13 +244,10 @@ public sealed class KeyWalkWindowTests : IDisposable
         game.Host.Run((int)(GameClearUI.ButtonRevealSeconds * 60));
         game.PressKey(Key.Down);
         FocusAndPress("clear", "NextButton");
-        Assert.True(game.RunUntil(() => model.CurrentGameState == GameState.Title && SceneObject.Find("PlayButton") is not null, 900), "NEXT did not lead on");
-        game.Host.Run(30);
+        BackToTitle("NEXT did not lead on");
 
         // A game over's WATCH plays the run just ended; SKIP by the keys ends it.
-        game.PressKey(Key.Down);
-        FocusAndPress("title", "PlayButton");
-        game.Host.Run(60);
+        StartRun();
         model.SetGameState(GameState.GameContinue);
         game.Host.Run(30);
         game.PressKey(Key.Down);
@@ -270,13 +257,10 @@ public sealed class KeyWalkWindowTests : IDisposable
         WaitForWatch("WATCH");
         game.PressKey(Key.Down);
         FocusAndPress("watch", ReplayWatch.SkipButtonName);
-        Assert.True(game.RunUntil(() => ReplayWatch.Current is null && SceneObject.Find("PlayButton") is not null, 900), "SKIP did not end the watch");
-        game.Host.Run(30);
+        BackToTitle("SKIP did not end the watch");
 
         // A clear's WATCH pays as NEXT does and plays the run.
-        game.PressKey(Key.Down);
-        FocusAndPress("title", "PlayButton");
-        game.Host.Run(60);
+        StartRun();
         model.SetGameState(GameState.GameClear);
         if (game.RunUntil(() => SceneObject.Find(AdPresenter.FullScreenName) is not null, 120)) WatchPromotion("interstitial");
         Assert.True(game.RunUntil(() => SceneObject.Find("WatchButton") is { ActiveInHierarchy: true }, 600), "no WATCH on the clear");
@@ -285,8 +269,7 @@ public sealed class KeyWalkWindowTests : IDisposable
         FocusAndPress("clear", "WatchButton");
         WaitForWatch("the clear's WATCH");
         game.PressKey(Key.Escape);
-        Assert.True(game.RunUntil(() => ReplayWatch.Current is null && SceneObject.Find("PlayButton") is not null, 900), "Escape did not end the clear's watch");
-        game.Host.Run(30);
+        BackToTitle("Escape did not end the clear's watch");
         game.PressKey(Key.Down);
         FocusAndPress("title", "SkinButton");
         game.Host.Run(5);
@@ -298,6 +281,20 @@ public sealed class KeyWalkWindowTests : IDisposable
             if (missed.Count > 0) problems.Add($"{screen}: the keys reached but never pressed {string.Join(", ", missed)}");
         }
         Assert.True(problems.Count == 0, string.Join('\n', problems));
+    }
+
+    private void StartRun()
+    {
+        run!.PressKey(Key.Down);
+        FocusAndPress("title", "PlayButton");
+        run.Host.Run(60);
+    }
+
+    /// <summary>Waits for the title, a watch over; <paramref name="failure"/> says what did not happen.</summary>
+    private void BackToTitle(string failure)
+    {
+        Assert.True(run!.RunUntil(() => ReplayWatch.Current is null && MainGameModel.Instance.CurrentGameState == GameState.Title && SceneObject.Find("PlayButton") is not null, 900), failure);
+        run.Host.Run(30);
     }
 
     private void WaitForGameOver()
