@@ -8,7 +8,8 @@ namespace Quarrow.Engine;
 /// pad's A), and presses the screen's back control with Escape (the pad's B). A control is a
 /// candidate only where a click on its centre would reach it, so the focus never lands behind a
 /// popup. The focus starts on the screen's default control, and its ring shows only while the keys
-/// are in use: the mouse hides it.
+/// are in use: the mouse hides it. While a recording drives the input, the player's own keys move a
+/// second focus (<see cref="Watcher"/>) among the watcher's controls.
 /// </summary>
 public sealed class FocusNavigator : IFrameSystem, IOverlay
 {
