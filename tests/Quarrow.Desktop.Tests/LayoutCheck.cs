@@ -194,7 +194,8 @@ internal static class LayoutCheck
     private static bool InsideRounded(float x, float y, RectF rect, float radius)
     {
         if (x <= rect.X || x >= rect.XMax || y <= rect.Y || y >= rect.YMax) return false;
-        float cx = Math.Clamp(x, rect.X + radius, rect.XMax - radius), cy = Math.Clamp(y, rect.Y + radius, rect.YMax - radius);
+        radius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f);
+        float cx = MathF.Max(rect.X + radius, MathF.Min(x, rect.XMax - radius)), cy = MathF.Max(rect.Y + radius, MathF.Min(y, rect.YMax - radius));
         return (x - cx) * (x - cx) + (y - cy) * (y - cy) <= radius * radius;
     }
 

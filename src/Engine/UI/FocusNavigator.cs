@@ -40,7 +40,10 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
     /// <summary>This frame's arrow or Tab showed or moved the focus, so no control takes that key too.</summary>
     public bool MovedThisFrame { get; private set; }
 
-    public int SortOrder => RingSortOrder;
+    /// <summary>Above the focused control's canvas: a developer's panel drawn over the game keeps its ring on top.</summary>
+    public int SortOrder => sortOrder;
+
+    private int sortOrder = RingSortOrder;
 
     // During a watch only the watcher's ring shows: two rings would leave it unclear which one Enter presses.
     public bool Visible => watcherLane ? Shown : (Shown && Input.PlayerDevice is null) || watcher is { Shown: true };
@@ -97,6 +100,7 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
                 if (ClickedSlider() is { } clicked)
                 {
                     Focused = clicked;
+                    if (owner is null) RaiseOver(clicked);
                     before = clicked;
                     sliderTakingKeys = true;
                 }
@@ -184,6 +188,15 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
         if (Focused is Slider oldSlider && !oldSlider.IsDestroyed) oldSlider.OnDeselect();
         Focused = control;
         if (control is Slider slider) slider.Select();
+        if (owner is null) RaiseOver(control);
+    }
+
+    private void RaiseOver(Selectable? control)
+    {
+        int wanted = Math.Max(RingSortOrder, (control?.RectTransform.Canvas?.SortOrder ?? 0) + 1);
+        if (wanted == sortOrder) return;
+        sortOrder = wanted;
+        Overlays.MarkUnsorted();
     }
 
     public void Draw(IDrawer2D drawer)

@@ -199,6 +199,22 @@ public sealed class FocusNavigatorTests
         Assert.False(watcher.Visible);
     }
 
+    [Fact]
+    public void The_ring_is_drawn_over_the_canvas_of_the_control_it_is_on()
+    {
+        var (host, buttons) = Start();
+        using var _ = host;
+        var tools = UiFixture.Canvas("Tools", sortOrder: 31000);
+        var close = UiFixture.ButtonAt(tools.RectTransform, "Close", new Vector2(0f, -500f), new Vector2(120f, 80f));
+        host.Step();
+        var keys = FocusNavigator.Current;
+
+        keys.FocusOn(close);
+        Assert.True(keys.SortOrder > tools.SortOrder, $"the ring at {keys.SortOrder} is drawn under the canvas at {tools.SortOrder}");
+        keys.FocusOn(buttons["A"]);
+        Assert.Equal(FocusNavigator.RingSortOrder, keys.SortOrder);
+    }
+
     private static void PlayerKey(HeadlessHost host, ScriptedInput player, Key key)
     {
         player.HoldKey(key);
