@@ -153,7 +153,7 @@ internal static class LayoutCheck
         float[] lengths = [box.Width, box.Width, box.Height, box.Height];
         for (int i = 0; i < 4; i++)
         {
-            if (sides[i].Count < lengths[i] * 0.5f)
+            if (sides[i].Count == 0 || sides[i].Count < lengths[i] * 0.5f)
             {
                 problems.Add($"{screen}: the ring is missing along the {names[i]} of the control at {Show(box)} ({sides[i].Count} pixels)");
                 continue;
