@@ -7,9 +7,9 @@ namespace Quarrow.WindowFloor;
 
 /// <summary>
 /// The floor for the game's window frame: raylib alone, in a window set up as the game's, drawing what
-/// a frame of the game must draw, as fast as it can: a sky gradient, 40 lit slabs (some sliding), a
-/// character of a dozen parts, 200 spinning coins in instanced draws and 20 lines of text, lit by one
-/// light with ambient fill and fog. Prints the same report as the game's uncapped run, so the two
+/// a frame of the game must draw, as fast as it can: a sky gradient in three colours, 40 lit slabs (some
+/// sliding), a character of a dozen parts, 200 spinning coins (edge, rims, faces and stars) in instanced
+/// draws and 20 lines of text, lit by one light with ambient fill and fog. Prints the same report as the game's uncapped run, so the two
 /// compare line for line.
 /// </summary>
 public static unsafe class Program
@@ -68,7 +68,7 @@ public static unsafe class Program
         material.Shader = shader;
 
         var slab = Raylib.GenMeshCube(1f, 1f, 1f);
-        var coin = Coin(1.6f, 0.45f, 14);
+        var coin = Coin(1.6f, 0.5f, 12);
         var head = Raylib.GenMeshSphere(1.1f, 12, 16);
         var limb = Raylib.GenMeshCylinder(0.35f, 1.4f, 10);
         var body = Raylib.GenMeshSphere(1f, 12, 16);
@@ -92,7 +92,7 @@ public static unsafe class Program
         var statistics = new FrameStatistics();
         var lines = new string[TextLines];
         for (int line = 0; line < TextLines; line++) lines[line] = "Line of text " + line.ToString(CultureInfo.InvariantCulture);
-        var sky = (Top: new Color(120, 190, 245, 255), Bottom: new Color(245, 225, 200, 255));
+        var sky = (Top: new Color(109, 182, 240, 255), Horizon: new Color(207, 232, 244, 255), Bottom: new Color(255, 220, 190, 255));
         for (int frame = 0; frame < frames + FrameStatistics.WarmUpFrames + 1 && !Raylib.WindowShouldClose(); frame++)
         {
             float t = frame / 60f;
@@ -128,7 +128,7 @@ public static unsafe class Program
                 int road = i / CoinsPerRoad;
                 float slide = road % 3 == 2 ? MathF.Sin(t * 1.5f + road) * 5f : 0f;
                 var place = new Vector3(slide, -RoadDrop * road + 2.5f + MathF.Sin(t * 3f + i) * 0.4f, road * RoadSpacing - 38f + i % CoinsPerRoad * 4f);
-                coinTransforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateRotationY(t * MathF.PI + i * 0.3f) * Matrix4x4.CreateTranslation(place));
+                coinTransforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateRotationX(MathF.PI / 6f) * Matrix4x4.CreateRotationY(t * MathF.PI + i * 0.3f) * Matrix4x4.CreateTranslation(place));
             }
             material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(255, 200, 40, 255);
             Raylib.SetShaderValue(shader, instancedLocation, 1, ShaderUniformDataType.Int);
@@ -145,7 +145,7 @@ public static unsafe class Program
                 drawCalls++;
             }
             // The sky last, just inside the far plane, so the depth test spares what the meshes cover.
-            DrawSky(camera, Raylib.GetScreenWidth() / (float)Raylib.GetScreenHeight(), sky.Top, sky.Bottom);
+            DrawSky(camera, Raylib.GetScreenWidth() / (float)Raylib.GetScreenHeight(), sky.Top, sky.Horizon, sky.Bottom);
             drawCalls++;
             Rlgl.DisableDepthMask();
             material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(40, 30, 60, 150);
@@ -183,7 +183,20 @@ public static unsafe class Program
         return 0;
     }
 
-    private static void DrawSky(Camera3D camera, float aspect, Color top, Color bottom)
+    private const float HorizonHeight = 0.58f;
+
+    private static void SkyBand(Vector3 upper, Color upperColour, Vector3 lower, Color lowerColour, Vector3 right)
+    {
+        Rlgl.Color4ub(upperColour.R, upperColour.G, upperColour.B, upperColour.A);
+        Vertex(upper - right);
+        Rlgl.Color4ub(lowerColour.R, lowerColour.G, lowerColour.B, lowerColour.A);
+        Vertex(lower - right);
+        Vertex(lower + right);
+        Rlgl.Color4ub(upperColour.R, upperColour.G, upperColour.B, upperColour.A);
+        Vertex(upper + right);
+    }
+
+    private static void DrawSky(Camera3D camera, float aspect, Color top, Color middle, Color bottom)
     {
         // raylib's far plane for a 3D camera.
         const float depth = 990f;
@@ -196,14 +209,11 @@ public static unsafe class Program
         var u = up * halfHeight;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        // Two bands, top to horizon and horizon to bottom, as the game's sky: the same pixels as one.
+        var horizon = centre + u * (HorizonHeight * 2f - 1f);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        Vertex(centre - r + u);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
-        Vertex(centre - r - u);
-        Vertex(centre + r - u);
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        Vertex(centre + r + u);
+        SkyBand(centre + u, top, horizon, middle, r);
+        SkyBand(horizon, middle, centre - u, bottom, r);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -211,37 +221,37 @@ public static unsafe class Program
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
-    /// <summary>A closed cylinder of one band of sides, as the game's coin is (raylib's own has eight bands).</summary>
+    /// <summary>
+    /// A coin as the game's is, vertex for vertex: a band of edge, and on each face a rim ring, its inner
+    /// wall, a face disc and a flat star. The engine's builder only lays out the vertices; raylib draws them.
+    /// </summary>
     private static Mesh Coin(float radius, float height, int segments)
     {
-        int vertices = segments * 4 + 2;
-        var mesh = new Mesh(vertices, segments * 4);
+        const float faceRadius = 1.2f, rise = 0.08f;
+        var white = Quarrow.Engine.Color.White;
+        var builder = new Quarrow.Engine.MeshBuilder().AddTube(Vector3.Zero, radius, height, white, white, segments);
+        foreach (float side in stackalloc[] { 1f, -1f })
+        {
+            float face = height / 2f - rise;
+            builder.AddRing(new Vector3(0f, side * height / 2f, 0f), faceRadius, radius, side > 0f, white, segments)
+                .AddTube(new Vector3(0f, side * (face + rise / 2f), 0f), faceRadius, rise, white, white, segments, facingIn: true)
+                .AddDisc(new Vector3(0f, side * face, 0f), faceRadius, side > 0f, white, white, segments)
+                .AddFlatStar(new Vector3(0f, side * (face + 0.03f), 0f), 0.8f, 0.36f, side > 0f, white);
+        }
+        var source = builder.ToMesh("Coin");
+        var mesh = new Mesh(source.VertexCount, source.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocIndices();
-        var positions = mesh.VerticesAs<Vector3>();
-        var normals = mesh.NormalsAs<Vector3>();
+        source.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+        source.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        // The engine winds its triangles for its own left-handed view; raylib's camera here is right-handed.
         var indices = mesh.IndicesAs<ushort>();
-        int top = segments * 4, bottom = top + 1;
-        positions[top] = new Vector3(0f, height, 0f);
-        normals[top] = Up;
-        positions[bottom] = Vector3.Zero;
-        normals[bottom] = -Up;
-        int index = 0;
-        for (int i = 0; i < segments; i++)
+        for (int i = 0; i < source.Indices.Length; i += 3)
         {
-            float angle = i * MathF.Tau / segments;
-            var radial = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-            positions[i * 4] = radial * radius + new Vector3(0f, height, 0f);
-            positions[i * 4 + 1] = radial * radius;
-            positions[i * 4 + 2] = positions[i * 4];
-            positions[i * 4 + 3] = positions[i * 4 + 1];
-            normals[i * 4] = normals[i * 4 + 1] = radial;
-            normals[i * 4 + 2] = Up;
-            normals[i * 4 + 3] = -Up;
-            int next = (i + 1) % segments * 4;
-            Span<int> triangles = [i * 4, next, i * 4 + 1, i * 4 + 1, next, next + 1, top, next + 2, i * 4 + 2, bottom, i * 4 + 3, next + 3];
-            foreach (int v in triangles) indices[index++] = (ushort)v;
+            indices[i] = (ushort)source.Indices[i];
+            indices[i + 1] = (ushort)source.Indices[i + 2];
+            indices[i + 2] = (ushort)source.Indices[i + 1];
         }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
@@ -289,7 +299,10 @@ public static unsafe class Program
             float diffuse = clamp((dot(n, normalize(vec3(0.3, 1.0, -0.5))) + 0.25) / 1.25, 0.0, 1.0);
             vec3 rgb = colDiffuse.rgb * (vec3(0.45) * (0.7 + 0.3 * (0.5 + 0.5 * n.y)) + vec3(0.75) * diffuse);
             float fog = clamp((distance(fragWorld, cameraPosition) - 260.0) / 690.0, 0.0, 1.0);
-            vec3 sky = mix(vec3(0.96, 0.88, 0.78), vec3(0.47, 0.75, 0.96), clamp(gl_FragCoord.y / viewHeight, 0.0, 1.0));
+            float h = clamp(gl_FragCoord.y / viewHeight, 0.0, 1.0);
+            vec3 sky = h < 0.58
+                ? mix(vec3(1.0, 0.86, 0.75), vec3(0.81, 0.91, 0.96), h / 0.58)
+                : mix(vec3(0.81, 0.91, 0.96), vec3(0.43, 0.71, 0.94), (h - 0.58) / 0.42);
             finalColor = vec4(mix(rgb, sky, fog), colDiffuse.a);
         }
         """;

@@ -48,6 +48,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int fogColorLocation;
     private readonly int skyTopLocation;
     private readonly int skyBottomLocation;
+    private readonly int skyHorizonLocation;
+    private readonly int skyHorizonHeightLocation;
     private readonly int viewHeightLocation;
 
     public SceneRenderer(GpuResourceCache<Texture2D, RlTexture> textures)
@@ -72,6 +74,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         fogColorLocation = Raylib.GetShaderLocation(shader, "fogColor");
         skyTopLocation = Raylib.GetShaderLocation(shader, "skyTop");
         skyBottomLocation = Raylib.GetShaderLocation(shader, "skyBottom");
+        skyHorizonLocation = Raylib.GetShaderLocation(shader, "skyHorizon");
+        skyHorizonHeightLocation = Raylib.GetShaderLocation(shader, "skyHorizonHeight");
         viewHeightLocation = Raylib.GetShaderLocation(shader, "viewHeight");
         instancedLocation = Raylib.GetShaderLocation(shader, "instanced");
         instanceTransformLocation = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
@@ -99,7 +103,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (camera is null)
         {
-            Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(RenderSettings.SkyTopColor), RaylibConvert.ToRaylib(RenderSettings.SkyBottomColor));
+            int horizon = (int)MathF.Round(height * (1f - RenderSettings.SkyHorizonHeight));
+            var middle = RaylibConvert.ToRaylib(RenderSettings.SkyHorizonColor);
+            Raylib.DrawRectangleGradientV(0, 0, width, horizon, RaylibConvert.ToRaylib(RenderSettings.SkyTopColor), middle);
+            Raylib.DrawRectangleGradientV(0, horizon, width, height - horizon, middle, RaylibConvert.ToRaylib(RenderSettings.SkyBottomColor));
             DrawCalls++;
             return;
         }
@@ -193,15 +200,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var particles = system.Particles;
             for (int i = 0; i < particles.Length; i++)
             {
-                var (size, color) = system.Appearance(particles[i]);
-                var center = system.WorldSpace ? particles[i].Position : Vector3.Transform(particles[i].Position, world);
-                var r = right * (size * 0.5f);
-                var u = up * (size * 0.5f);
+                ref readonly var particle = ref particles[i];
+                var (size, color) = system.Appearance(particle);
+                var center = system.WorldSpace ? particle.Position : Vector3.Transform(particle.Position, world);
                 Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
-                Vertex(center - r - u);
-                Vertex(center + r - u);
-                Vertex(center + r + u);
-                Vertex(center - r + u);
+                float half = size * 0.5f;
+                if (particle.Sprite == ParticleSprite.Square)
+                {
+                    var r = right * half;
+                    var u = up * half;
+                    Vertex(center - r - u);
+                    Vertex(center + r - u);
+                    Vertex(center + r + u);
+                    Vertex(center - r + u);
+                    continue;
+                }
+                // Turned in the picture's plane, and squeezed across as if the paper tumbled.
+                float angle = particle.Rotation * MathUtil.Deg2Rad;
+                var (sin, cos) = MathF.SinCos(angle);
+                float tumble = 0.25f + 0.75f * MathF.Abs(MathF.Cos(angle * 1.7f));
+                var a = (right * cos + up * sin) * half;
+                var b = (up * cos - right * sin) * (half * tumble);
+                DrawSprite(particle.Sprite, center, a, b);
             }
         }
         Rlgl.End();
@@ -210,11 +230,71 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
+    private const int CirclePoints = 12;
+    private const int StarPoints = 5;
+    private const float StarWaist = 0.45f;
+
+    /// <summary>A shaped particle as quads about its centre, on the axes <paramref name="a"/> (its length) and <paramref name="b"/>.</summary>
+    private static void DrawSprite(ParticleSprite sprite, Vector3 center, Vector3 a, Vector3 b)
+    {
+        switch (sprite)
+        {
+            case ParticleSprite.Strip:
+            {
+                var w = b * 0.34f;
+                Vertex(center - a - w);
+                Vertex(center + a - w);
+                Vertex(center + a + w);
+                Vertex(center - a + w);
+                break;
+            }
+            case ParticleSprite.Circle:
+                // A twelve-sided disc as six quads fanned from the centre.
+                for (int k = 0; k < CirclePoints; k += 2)
+                {
+                    Vertex(center);
+                    Vertex(OnEllipse(center, a, b, k, CirclePoints, 1f));
+                    Vertex(OnEllipse(center, a, b, k + 1, CirclePoints, 1f));
+                    Vertex(OnEllipse(center, a, b, k + 2, CirclePoints, 1f));
+                }
+                break;
+            case ParticleSprite.Star:
+                // One kite per point: centre, the waist before it, the tip, the waist after it.
+                for (int k = 0; k < StarPoints * 2; k += 2)
+                {
+                    Vertex(center);
+                    Vertex(OnEllipse(center, a, b, k - 1, StarPoints * 2, StarWaist));
+                    Vertex(OnEllipse(center, a, b, k, StarPoints * 2, 1f));
+                    Vertex(OnEllipse(center, a, b, k + 1, StarPoints * 2, StarWaist));
+                }
+                break;
+            default:
+            {
+                var tip = OnEllipse(center, a, b, 0, 3, 1f);
+                var left = OnEllipse(center, a, b, 1, 3, 1f);
+                var right = OnEllipse(center, a, b, 2, 3, 1f);
+                Vertex(tip);
+                Vertex(left);
+                Vertex(right);
+                Vertex(right);
+                break;
+            }
+        }
+    }
+
+    /// <summary>The k-th of n points round an ellipse on two axes, starting on <paramref name="b"/>, at a share of its radius.</summary>
+    private static Vector3 OnEllipse(Vector3 center, Vector3 a, Vector3 b, int k, int n, float share)
+    {
+        var (sin, cos) = MathF.SinCos(k * MathF.Tau / n);
+        return center + (b * cos + a * sin) * share;
+    }
+
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
     /// <summary>
-    /// The sky gradient as a quad just inside the far plane, drawn after the opaque meshes so the
-    /// depth test spares every pixel they cover; top of the picture in the top colour.
+    /// The sky gradient as two quads just inside the far plane, one above the horizon colour and one
+    /// below, drawn after the opaque meshes so the depth test spares every pixel they cover: no more
+    /// fragments than one quad; top of the picture in the top colour.
     /// </summary>
     private void DrawSkyBehind(Camera camera, float aspect)
     {
@@ -224,24 +304,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var centre = transform.Position + transform.Forward * depth;
         var right = transform.Right * (halfHeight * aspect);
         var up = transform.Up * halfHeight;
+        var horizon = centre + up * (RenderSettings.SkyHorizonHeight * 2f - 1f);
         var top = RaylibConvert.ToRaylib(RenderSettings.SkyTopColor);
+        var middle = RaylibConvert.ToRaylib(RenderSettings.SkyHorizonColor);
         var bottom = RaylibConvert.ToRaylib(RenderSettings.SkyBottomColor);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        Vertex(centre - right + up);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
-        Vertex(centre - right - up);
-        Vertex(centre + right - up);
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        Vertex(centre + right + up);
+        SkyBand(centre + up, top, horizon, middle, right);
+        SkyBand(horizon, middle, centre - up, bottom, right);
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         DrawCalls++;
+    }
+
+    private static void SkyBand(Vector3 upper, Raylib_cs.Color upperColour, Vector3 lower, Raylib_cs.Color lowerColour, Vector3 right)
+    {
+        Rlgl.Color4ub(upperColour.R, upperColour.G, upperColour.B, upperColour.A);
+        Vertex(upper - right);
+        Rlgl.Color4ub(lowerColour.R, lowerColour.G, lowerColour.B, lowerColour.A);
+        Vertex(lower - right);
+        Vertex(lower + right);
+        Rlgl.Color4ub(upperColour.R, upperColour.G, upperColour.B, upperColour.A);
+        Vertex(upper + right);
     }
 
     private void SetFrameUniforms(Camera camera, bool sky, int height)
@@ -259,6 +347,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVector3(fogColorLocation, RaylibConvert.ToVector3(RenderSettings.FogColor));
         SetVector3(skyTopLocation, RaylibConvert.ToVector3(RenderSettings.SkyTopColor));
         SetVector3(skyBottomLocation, RaylibConvert.ToVector3(RenderSettings.SkyBottomColor));
+        SetVector3(skyHorizonLocation, RaylibConvert.ToVector3(RenderSettings.SkyHorizonColor));
+        Raylib.SetShaderValue(shader, skyHorizonHeightLocation, RenderSettings.SkyHorizonHeight, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, viewHeightLocation, (float)height, ShaderUniformDataType.Float);
     }
 

@@ -151,6 +151,33 @@ public sealed class LookWindowTests : IDisposable
         AssertLooksLike(skins, "skins.png");
     }
 
+    [Theory]
+    [InlineData(11, 750, 1334)]
+    [InlineData(21, 360, 640)]
+    [InlineData(31, 750, 1334)]
+    public void EachWorldPaintsItsSkyBehindTheCourse(int stage, int width, int height)
+    {
+        using var run = GameRun.Start(folder, debugMode: false, width, height);
+        run.Save.SetStageID(stage);
+        run.Save.Save();
+        SceneLoader.Instance!.ChangeScene(SceneName.MainGame, null, null);
+        run.Step(1);
+        Assert.True(run.StepUntil(() => SceneSystem.ActiveScene.FindComponent<MainGameScene>()?.IsLoaded == true, 300), "the main game never loaded again");
+        run.Step(30);
+        run.TapObject("PlayButton");
+        run.StartPilot();
+        var player = SceneSystem.ActiveScene.FindComponent<PlayerControllerEx>()!;
+        Assert.True(run.StepUntil(() => !player.IsGrounded, 600), "the character never left the first slab");
+        run.Step(20);
+        var shot = run.Capture($"look-world-{stage}-{width}x{height}.png");
+        var world = WorldPalettes.ForStage(stage);
+        using var frame = new FrameImage(shot);
+        Assert.True(frame.WhiteFraction() <= MaxWhiteFraction, $"stage {stage}: {frame.WhiteFraction():P1} of the pixels are blown-out white");
+        // The top corner is open sky, above the course and beside the HUD.
+        var corner = frame.Around(4, 4);
+        Assert.True(FrameImage.Distance(corner, (world.SkyTop.R, world.SkyTop.G, world.SkyTop.B)) < 0.1f, $"stage {stage}: the sky's top is {corner}, not {world.Name}'s {world.SkyTop}");
+    }
+
     private static void AssertLooksLike(string capture, string reference)
     {
         double similarity = ReferenceCaptures.Compare(capture, reference);

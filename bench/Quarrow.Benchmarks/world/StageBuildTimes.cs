@@ -51,6 +51,7 @@ internal static class StageBuildTimes
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first rebuild, stage {LargestCourse.Stage}: {ms:F3} ms, {bytes / 1024.0:F1} KB, pool grew by {CoursePool.Current.GrownCount}, collections {collected}, load {load}"));
             return;
         }
+        var slowest = (Ms: 0.0, Stage: 0, Round: 0);
         var times = new double[lastStage + 1][];
         var allocated = new long[lastStage + 1];
         for (int stage = 1; stage <= lastStage; stage++) times[stage] = new double[rounds];
@@ -60,6 +61,7 @@ internal static class StageBuildTimes
             {
                 var (ms, bytes) = Build(host, stage, round * 7919 + stage);
                 times[stage][round] = ms;
+                if (ms > slowest.Ms) slowest = (ms, stage, round);
                 allocated[stage] = Math.Max(allocated[stage], bytes);
             }
         }
@@ -82,7 +84,7 @@ internal static class StageBuildTimes
         medians.Sort();
         long mostBytes = allocated.Max();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"every stage 1..{lastStage}, {rounds} rounds: median of the stages' medians {medians[medians.Count / 2]:F3} ms, slowest stage's median {worstMedian:F3} ms (stage {worstStage}), slowest single build {worstSingle:F3} ms, most bytes in a build {mostBytes / 1024.0:F1} KB, pool grew by {CoursePool.Current.GrownCount}, builds with a collection {collected}, load at start {load}, at end {File.ReadAllText("/proc/loadavg").Split(' ')[0]}"));
+            $"every stage 1..{lastStage}, {rounds} rounds: median of the stages' medians {medians[medians.Count / 2]:F3} ms, slowest stage's median {worstMedian:F3} ms (stage {worstStage}), slowest single build {worstSingle:F3} ms (stage {slowest.Stage}, round {slowest.Round + 1}), most bytes in a build {mostBytes / 1024.0:F1} KB, pool grew by {CoursePool.Current.GrownCount}, builds with a collection {collected}, load at start {load}, at end {File.ReadAllText("/proc/loadavg").Split(' ')[0]}"));
     }
 
     /// <summary>Loads the main game scene again, as a retry does, then times the course build alone.</summary>

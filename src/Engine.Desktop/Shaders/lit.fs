@@ -22,6 +22,8 @@ uniform int fogIntoSky;
 uniform vec3 fogColor;
 uniform vec3 skyTop;
 uniform vec3 skyBottom;
+uniform vec3 skyHorizon;
+uniform float skyHorizonHeight; // share of the picture's height from its bottom
 uniform float viewHeight;
 
 out vec4 finalColor;
@@ -45,9 +47,15 @@ void main()
     {
         float distanceToCamera = distance(fragWorld, cameraPosition);
         float fog = clamp((distanceToCamera - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-        vec3 behind = fogIntoSky == 1
-            ? mix(skyBottom, skyTop, clamp(gl_FragCoord.y / viewHeight, 0.0, 1.0))
-            : fogColor;
+        vec3 behind = fogColor;
+        if (fogIntoSky == 1)
+        {
+            // The same three colours the sky's two bands blend between, so far surfaces melt into it.
+            float h = clamp(gl_FragCoord.y / viewHeight, 0.0, 1.0);
+            behind = h < skyHorizonHeight
+                ? mix(skyBottom, skyHorizon, h / skyHorizonHeight)
+                : mix(skyHorizon, skyTop, (h - skyHorizonHeight) / (1.0 - skyHorizonHeight));
+        }
         rgb = mix(rgb, behind, fog);
     }
     finalColor = vec4(rgb, base.a);

@@ -9,11 +9,14 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private Matrix4x4 localMatrix = Matrix4x4.Identity;
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     // Each set while its cached value is stale; a set flag is set on every descendant too.
     private bool worldDirty = true;
     private bool rotationDirty = true;
+    // Set while the local matrix is stale; a moving parent leaves it be, so its children only multiply.
+    private bool localDirty = true;
 
     internal Transform(SceneObject owner)
     {
@@ -33,19 +36,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set { localPosition = value; localDirty = true; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { localRotation = Quaternion.Normalize(value); localDirty = true; MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set { localScale = value; localDirty = true; MarkDirty(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (pitch about X, yaw about Y, roll about Z).</summary>
@@ -55,8 +58,18 @@ public sealed class Transform
         set => LocalRotation = MathUtil.FromEulerDegrees(value);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (localDirty)
+            {
+                localMatrix = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                localDirty = false;
+            }
+            return localMatrix;
+        }
+    }
 
     public Matrix4x4 WorldMatrix
     {
@@ -138,6 +151,7 @@ public sealed class Transform
             Position = worldPosition;
             Rotation = worldRotation;
             var parentScale = parent?.LossyScale ?? Vector3.One;
+            localDirty = true;
             localScale = new Vector3(Safe(worldScale.X, parentScale.X), Safe(worldScale.Y, parentScale.Y), Safe(worldScale.Z, parentScale.Z));
         }
         MarkDirty();
@@ -186,7 +200,7 @@ public sealed class Transform
     /// Changes whenever the world pose may have changed since it was last read: a reader that kept
     /// the stamp it saw with the pose knows, while the stamp is the same, that the pose is too.
     /// </summary>
-    internal int PoseStamp { get; private set; }
+    public int PoseStamp { get; private set; }
 
     private void MarkDirty()
     {

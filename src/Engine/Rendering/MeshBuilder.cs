@@ -80,12 +80,7 @@ public sealed class MeshBuilder
             Add(center + radial * radius + MathUtil.Up * half, radial, new Vector2(u, 0f), color);
             Add(center + radial * radius - MathUtil.Up * half, radial, new Vector2(u, 1f), color);
         }
-        for (int i = 0; i < segments; i++)
-        {
-            int a = start + i * 2;
-            Triangle(a, a + 1, a + 2);
-            Triangle(a + 1, a + 3, a + 2);
-        }
+        Band(start, segments, turned: false);
         AddDisc(center + MathUtil.Up * half, radius, MathUtil.Up, color, segments);
         AddDisc(center - MathUtil.Up * half, radius, -MathUtil.Up, color, segments);
         return this;
@@ -121,18 +116,152 @@ public sealed class MeshBuilder
         return this;
     }
 
-    public Mesh ToMesh(string name = "Mesh") =>
-        new(positions.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), indices.ToArray()) { Name = name };
-
-    private void AddDisc(Vector3 center, float radius, Vector3 normal, Color color, int segments)
+    /// <summary>
+    /// A flat four-cornered face with a colour at each corner, blended across it, facing
+    /// <paramref name="normal"/>; the corners go round its edge in either order.
+    /// </summary>
+    public MeshBuilder AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color ca, Color cb, Color cc, Color cd)
     {
-        int middle = positions.Count;
-        Add(center, normal, new Vector2(0.5f, 0.5f), color);
+        normal = Vector3.Normalize(normal);
+        int start = positions.Count;
+        Add(a, normal, new Vector2(0f, 1f), ca);
+        Add(b, normal, new Vector2(1f, 1f), cb);
+        Add(c, normal, new Vector2(1f, 0f), cc);
+        Add(d, normal, new Vector2(0f, 0f), cd);
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), normal) < 0f)
+        {
+            Triangle(start, start + 1, start + 2);
+            Triangle(start, start + 2, start + 3);
+        }
+        else
+        {
+            Triangle(start, start + 2, start + 1);
+            Triangle(start, start + 3, start + 2);
+        }
+        return this;
+    }
+
+    /// <summary>A flat disc in the XZ plane facing up or down, its colour blended from the middle to the edge.</summary>
+    public MeshBuilder AddDisc(Vector3 center, float radius, bool facingUp, Color middle, Color edge, int segments = 16)
+    {
+        if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), "A disc needs at least three segments.");
+        AddDisc(center, radius, facingUp ? MathUtil.Up : -MathUtil.Up, middle, edge, segments);
+        return this;
+    }
+
+    /// <summary>A flat ring in the XZ plane facing up or down, between two radii.</summary>
+    public MeshBuilder AddRing(Vector3 center, float innerRadius, float outerRadius, bool facingUp, Color color, int segments = 16)
+    {
+        if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), "A ring needs at least three segments.");
+        var normal = facingUp ? MathUtil.Up : -MathUtil.Up;
+        int start = positions.Count;
         for (int i = 0; i <= segments; i++)
         {
             float angle = i * MathF.Tau / segments;
             var radial = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-            Add(center + radial * radius, normal, new Vector2(0.5f + radial.X / 2f, 0.5f + radial.Z / 2f), color);
+            float u = i / (float)segments;
+            Add(center + radial * outerRadius, normal, new Vector2(u, 0f), color);
+            Add(center + radial * innerRadius, normal, new Vector2(u, 1f), color);
+        }
+        Band(start, segments, turned: facingUp);
+        return this;
+    }
+
+    /// <summary>
+    /// The open side wall of a cylinder standing along Y, blended from its top colour to its bottom one;
+    /// facing out, or in toward its axis (the inner wall of a raised rim).
+    /// </summary>
+    public MeshBuilder AddTube(Vector3 center, float radius, float height, Color top, Color bottom, int segments = 16, bool facingIn = false)
+    {
+        if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), "A tube needs at least three segments.");
+        float half = height / 2f;
+        int start = positions.Count;
+        for (int i = 0; i <= segments; i++)
+        {
+            float angle = i * MathF.Tau / segments;
+            var radial = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            float u = i / (float)segments;
+            var normal = facingIn ? -radial : radial;
+            Add(center + radial * radius + MathUtil.Up * half, normal, new Vector2(u, 0f), top);
+            Add(center + radial * radius - MathUtil.Up * half, normal, new Vector2(u, 1f), bottom);
+        }
+        Band(start, segments, turned: facingIn);
+        return this;
+    }
+
+    /// <summary>
+    /// A star standing on the XZ plane at <paramref name="baseCenter"/>, <paramref name="height"/> tall, with
+    /// flat walls and a flat top: a raised mark on a face. A negative height hangs it below the plane, facing down.
+    /// </summary>
+    public MeshBuilder AddStar(Vector3 baseCenter, float outerRadius, float innerRadius, float height, Color color, int points = 5)
+    {
+        Span<Vector3> outline = stackalloc Vector3[StarCorners(points)];
+        StarOutline(outline, outerRadius, innerRadius);
+        var top = baseCenter + MathUtil.Up * height;
+        StarFace(top, outline, outerRadius, height >= 0f, color);
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var p0 = outline[i];
+            var p1 = outline[(i + 1) % outline.Length];
+            var outward = Vector3.Cross(p1 - p0, MathUtil.Up);
+            if (Vector3.Dot(outward, p0 + p1) < 0f) outward = -outward;
+            AddQuad(top + p0, top + p1, baseCenter + p1, baseCenter + p0, outward, color, color, color, color);
+        }
+        return this;
+    }
+
+    /// <summary>A flat star in the XZ plane facing up or down: a mark printed on a face, with no walls to pay for.</summary>
+    public MeshBuilder AddFlatStar(Vector3 center, float outerRadius, float innerRadius, bool facingUp, Color color, int points = 5)
+    {
+        Span<Vector3> outline = stackalloc Vector3[StarCorners(points)];
+        StarOutline(outline, outerRadius, innerRadius);
+        StarFace(center, outline, outerRadius, facingUp, color);
+        return this;
+    }
+
+    private static int StarCorners(int points) =>
+        points >= 3 ? points * 2 : throw new ArgumentOutOfRangeException(nameof(points), "A star needs at least three points.");
+
+    private static void StarOutline(Span<Vector3> outline, float outerRadius, float innerRadius)
+    {
+        int points = outline.Length / 2;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            // The first point toward +Z, so the star stands upright when the face is turned to the camera.
+            float angle = MathF.PI / 2f + i * MathF.PI / points;
+            float r = i % 2 == 0 ? outerRadius : innerRadius;
+            outline[i] = new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r);
+        }
+    }
+
+    private void StarFace(Vector3 center, ReadOnlySpan<Vector3> outline, float outerRadius, bool facingUp, Color color)
+    {
+        var facing = facingUp ? MathUtil.Up : -MathUtil.Up;
+        int middle = positions.Count;
+        Add(center, facing, new Vector2(0.5f, 0.5f), color);
+        for (int i = 0; i < outline.Length; i++) Add(center + outline[i], facing, new Vector2(0.5f + outline[i].X / (2f * outerRadius), 0.5f + outline[i].Z / (2f * outerRadius)), color);
+        for (int i = 0; i < outline.Length; i++)
+        {
+            int next = middle + 1 + (i + 1) % outline.Length;
+            if (facingUp) Triangle(middle, middle + 1 + i, next);
+            else Triangle(middle, next, middle + 1 + i);
+        }
+    }
+
+    public Mesh ToMesh(string name = "Mesh") =>
+        new(positions.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), indices.ToArray()) { Name = name };
+
+    private void AddDisc(Vector3 center, float radius, Vector3 normal, Color color, int segments) => AddDisc(center, radius, normal, color, color, segments);
+
+    private void AddDisc(Vector3 center, float radius, Vector3 normal, Color middleColor, Color edgeColor, int segments)
+    {
+        int middle = positions.Count;
+        Add(center, normal, new Vector2(0.5f, 0.5f), middleColor);
+        for (int i = 0; i <= segments; i++)
+        {
+            float angle = i * MathF.Tau / segments;
+            var radial = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            Add(center + radial * radius, normal, new Vector2(0.5f + radial.X / 2f, 0.5f + radial.Z / 2f), edgeColor);
         }
         for (int i = 0; i < segments; i++)
         {
@@ -195,6 +324,25 @@ public sealed class MeshBuilder
         normals.Add(normal);
         uvs.Add(uv);
         colors.Add(color);
+    }
+
+    /// <summary>The triangles of a band of vertex pairs laid round from <paramref name="start"/>, wound the other way when turned.</summary>
+    private void Band(int start, int segments, bool turned)
+    {
+        for (int i = 0; i < segments; i++)
+        {
+            int a = start + i * 2;
+            if (turned)
+            {
+                Triangle(a, a + 2, a + 1);
+                Triangle(a + 1, a + 2, a + 3);
+            }
+            else
+            {
+                Triangle(a, a + 1, a + 2);
+                Triangle(a + 1, a + 3, a + 2);
+            }
+        }
     }
 
     private void Triangle(int a, int b, int c)

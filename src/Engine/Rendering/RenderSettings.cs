@@ -50,4 +50,16 @@ public static class RenderSettings
         get => Look.SkyBottomColor;
         set => Look.SkyBottomColor = value;
     }
+
+    public static Color SkyHorizonColor
+    {
+        get => Look.SkyHorizonColor;
+        set => Look.SkyHorizonColor = value;
+    }
+
+    public static float SkyHorizonHeight
+    {
+        get => Look.SkyHorizonHeight;
+        set => Look.SkyHorizonHeight = Math.Clamp(value, 0.01f, 0.99f);
+    }
 }

@@ -32,7 +32,7 @@ public sealed class DataFolderLock : IDisposable
         if (DataFile.NotPlainReason(path) is { } reason) throw CannotLock(path, reason, null);
         try
         {
-            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None));
+            return new DataFolderLock(Open(path));
         }
         catch (IOException exception) when (IsHeldElsewhere(exception))
         {
@@ -42,6 +42,19 @@ public sealed class DataFolderLock : IDisposable
         {
             // Without the lock a second game could write the same store: better not to start.
             throw CannotLock(path, exception.Message, exception);
+        }
+    }
+
+    private static FileStream Open(string path)
+    {
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+        }
+        catch (UnauthorizedAccessException) when (File.Exists(path))
+        {
+            // A read-only folder still plays (saves then fail with a notice); the lock needs no write access.
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None, 1, FileOptions.None);
         }
     }
 

@@ -123,13 +123,14 @@ public sealed class ComfortManager : SingletonComponent<ComfortManager>
     public static bool PressPause() =>
         MainGameModel.Instance.IsGameStateMain && ButtonPresser.Press(MainGameUiScene.Instance?.gameUI?.pauseButton);
 
-    /// <summary>The main button of the screen in front: resume tap, resume, next, retry or play.</summary>
+    /// <summary>The main button of the screen in front: resume tap, resume, continue, next, retry or play.</summary>
     public static bool PressMainButton()
     {
         var ui = MainGameUiScene.Instance;
         if (ui is null) return false;
         return ButtonPresser.Press(ui.tutorialUI?.bgTapArea)
             || ButtonPresser.Press(ui.pauseUI?.resumeButton)
+            || ButtonPresser.Press(ui.continueUI?.continueButton)
             || ButtonPresser.Press(ScreenButton(ui.gameClearUI, "nextButton"))
             || ButtonPresser.Press(ScreenButton(ui.gameOverUI, "restartButton"))
             || ButtonPresser.Press(ui.gameStartUI?.playButton);

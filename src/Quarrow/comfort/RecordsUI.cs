@@ -3,10 +3,12 @@ using R3;
 
 namespace Tamble.Quarrow;
 
-/// <summary>The title's records line: best stage reached and coins collected over all runs; a tap plays the best run of the best stage.</summary>
+/// <summary>The title's records: best stage reached and coins collected over all runs, a line each; a tap plays the best run of the best stage.</summary>
 public sealed class RecordsUI : Component
 {
-    public Text? recordsText;
+    public Text? bestStageText;
+
+    public Text? totalCoinsText;
 
     public Button? watchBestButton;
 
@@ -15,10 +17,19 @@ public sealed class RecordsUI : Component
 
     protected override void OnEnabled() => Refresh();
 
+    /// <summary>The records' text on its dark pill: no outline, which would run the letters together at small sizes.</summary>
+    public static Text Label(RectTransform rect, float fontSize)
+    {
+        var text = UiFactory.Label(rect, string.Empty, fontSize, heavy: true);
+        text.OutlineWidth = 0f;
+        text.ShadowColor = Color.Clear;
+        return text;
+    }
+
     public void Refresh()
     {
-        if (recordsText is null) return;
         var records = RecordsManager.Instance;
-        recordsText.Content = GameTexts.Format("title.records", records.BestStage, records.TotalCoins);
+        if (bestStageText is not null) bestStageText.Content = GameTexts.Format("title.bestStage", records.BestStage);
+        if (totalCoinsText is not null) totalCoinsText.Content = GameTexts.Format("title.totalCoins", records.TotalCoins);
     }
 }

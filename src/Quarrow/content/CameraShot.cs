@@ -27,7 +27,7 @@ internal sealed record CameraShot(string Name, Vector3 FollowOffset, Vector3 Loo
 /// </summary>
 internal static class CameraShots
 {
-    public static readonly CameraShot Title = new("TitleCamera", new(0f, 7f, -23f), new(0f, -0.5f, 8f), 55f);
+    public static readonly CameraShot Title = new("TitleCamera", new(0f, 8.4f, -27.6f), new(0f, 1.2f, 8f), 55f);
     public static readonly CameraShot Running = new("RunningCamera", new(0f, 50f, -18f), new(0f, -100f, 52f), 56f);
     public static readonly CameraShot Falling = new("FallingCamera", new(0f, 42f, -13f), new(0f, -90f, 40f), 56f);
     public static readonly CameraShot Falling2 = new("FallingCamera2", new(0f, 40f, -40f), new(0f, -70f, 18.5f), 56f);

@@ -44,6 +44,8 @@ public static class ContentValidator
         CheckBasicConfig(Open(builtin, ZQ.BasicConfig.ConfigName));
         CheckStartupData(contentFolder);
         CheckSounds(contentFolder);
+        var logo = Path.Combine(contentFolder, Quarrow.TitleLogo.RelativePath);
+        if (!File.Exists(logo)) throw new ContentException(logo, "the title's logo is missing");
         CheckTypes(builtin);
     }
 

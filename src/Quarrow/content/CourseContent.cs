@@ -45,10 +45,8 @@ internal static class CourseContent
         var road = root.AddComponent<Road>();
         var visual = new SceneObject("Visual", root.Transform);
         var tint = visual.AddComponent<RoadTint>();
-        tint.Renderer = MeshCache.Render(visual, MeshCache.Get("Road" + width, b => b
-            .AddBox(Vector3.Zero, size, Color.White, CoursePalette.RoadSide)
-            // A darker band under the slab where it meets the void, so it reads as a solid block at any distance.
-            .AddBox(new Vector3(0f, -CourseGeometry.RoadThickness / 2f - 0.6f, 0f), new Vector3(width * 0.92f, 1.2f, CourseGeometry.RoadLength * 0.96f), CoursePalette.RoadUnderside)), MeshCache.Material("Road", Color.White));
+        tint.Width = width;
+        tint.Renderer = MeshCache.Render(visual, RoadTint.SlabMesh(width, RoadTint.Palette[0]), MeshCache.Material("Road", Color.White));
         if (striped)
         {
             // Thin roads carry stripes along their length, so they read by shape, not by colour alone.
@@ -201,11 +199,34 @@ internal static class CourseContent
         collider.IsTrigger = true;
         root.AddComponent<Coin>();
         var visual = new SceneObject("Visual", root.Transform);
-        visual.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        MeshCache.Render(visual, MeshCache.Get("Coin", b => b
-            .AddCylinder(Vector3.Zero, 1.6f, 0.45f, CoursePalette.Coin, 14)
-            .AddCylinder(Vector3.Zero, 1.0f, 0.55f, CoursePalette.Coin * 0.85f, 10)), MeshCache.Material("Coin", Color.White, CoursePalette.Coin * 0.25f));
+        // Leant back toward the camera above, so a face shows however it turns.
+        visual.Transform.LocalEulerAngles = new Vector3(CoinLean, 0f, 0f);
+        MeshCache.Render(visual, MeshCache.Get("Coin", BuildCoinMesh), MeshCache.Material("Coin", Color.White, CoursePalette.Coin * CoursePalette.CoinGlow));
         visual.AddComponent<Spin>();
+    }
+
+    private const float CoinLean = 30f;
+    private const float CoinRadius = 1.6f;
+    private const float CoinFaceRadius = 1.2f;
+    private const float CoinHalfThickness = 0.25f;
+    private const float CoinRimRise = 0.08f;
+    private const int CoinSegments = 12;
+
+    /// <summary>A coin standing along Y: a deep gold edge, a raised rim ring on each face, a lighter domed face and a star struck in it.</summary>
+    private static MeshBuilder BuildCoinMesh(MeshBuilder b)
+    {
+        const float rimTop = CoinHalfThickness;
+        const float face = CoinHalfThickness - CoinRimRise;
+        b.AddTube(Vector3.Zero, CoinRadius, CoinHalfThickness * 2f, CoursePalette.CoinEdge, CoursePalette.CoinEdge, CoinSegments);
+        foreach (float side in stackalloc[] { 1f, -1f })
+        {
+            bool up = side > 0f;
+            b.AddRing(new Vector3(0f, side * rimTop, 0f), CoinFaceRadius, CoinRadius, up, CoursePalette.CoinRim, CoinSegments);
+            b.AddTube(new Vector3(0f, side * (face + CoinRimRise / 2f), 0f), CoinFaceRadius, CoinRimRise, CoursePalette.CoinEdge, CoursePalette.CoinEdge, CoinSegments, facingIn: true);
+            b.AddDisc(new Vector3(0f, side * face, 0f), CoinFaceRadius, up, CoursePalette.CoinFaceLight, CoursePalette.CoinFace, CoinSegments);
+            b.AddFlatStar(new Vector3(0f, side * (face + 0.03f), 0f), 0.8f, 0.36f, up, CoursePalette.CoinMark);
+        }
+        return b;
     }
 
     private static void BuildGoalLine(SceneObject root)
@@ -277,8 +298,11 @@ internal static class CourseContent
         var parent = root.AddComponent<GoalRoadParent>();
         var surface = new SceneObject("OutArea", root.Transform);
         surface.Tag = GroundSensor.RoadTag;
-        var slab = MeshCache.Get("GoalRoad", b => b.AddBox(Vector3.Zero, new Vector3(CourseGeometry.GoalRoadWidth, CourseGeometry.RoadThickness, CourseGeometry.GoalRoadLength), CoursePalette.GoalRoadTop, CoursePalette.GoalRoadSide));
-        var collider = surface.AddComponent<BoxCollider>().FitTo(slab);
+        var size = new Vector3(CourseGeometry.GoalRoadWidth, CourseGeometry.RoadThickness, CourseGeometry.GoalRoadLength);
+        var slab = MeshCache.Get("GoalRoad", b => SlabBuilder.Add(b, Vector3.Zero, size, CoursePalette.GoalRoadTop, CoursePalette.GoalRoadSide, CoursePalette.GoalRoadFoot, CoursePalette.GoalSlabRimWidth));
+        // The slab itself, not the band under it.
+        var collider = surface.AddComponent<BoxCollider>();
+        collider.Size = size;
         var outArea = surface.AddComponent<GoalOutAreaRoad>();
         MeshCache.Render(surface, slab,
             MeshCache.Material(last ? "GoalLastRoad" : "GoalRoad", last ? CoursePalette.GoalLastRoadTint : Color.White));
@@ -300,7 +324,8 @@ internal static class CourseContent
         foreach (var (x, width, height, place) in PodiumSteps)
         {
             var top = place switch { 1 => CoursePalette.PodiumGold, 2 => CoursePalette.PodiumSilver, _ => CoursePalette.PodiumBronze };
-            b.AddBox(new Vector3(x, PodiumBaseTop + height / 2f, 0f), new Vector3(width, height, PodiumDepth), top, CoursePalette.PodiumSide);
+            SlabBuilder.Add(b, new Vector3(x, PodiumBaseTop + height / 2f, 0f), new Vector3(width, height, PodiumDepth), top,
+                CoursePalette.PodiumSide, CoursePalette.PodiumFoot, CoursePalette.SlabRimWidth, band: false);
             // The place as a row of studs on the front face, facing the clear camera: a shape, not only a colour.
             for (int k = 0; k < place; k++)
             {

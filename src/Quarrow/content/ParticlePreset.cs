@@ -24,6 +24,9 @@ internal sealed record ParticlePreset(string Name)
     public bool WorldSpace { get; init; } = true;
     public Color StartColor { get; init; } = Color.White;
     public Color EndColor { get; init; } = Color.White.WithAlpha(0f);
+    public Color[]? Colors { get; init; }
+    public float FadeOutShare { get; init; } = 1f;
+    public ParticleSprite[]? Sprites { get; init; }
 
     public ParticleSystem AddTo(SceneObject target) => Apply(target.AddComponent<ParticleSystem>());
 
@@ -47,6 +50,9 @@ internal sealed record ParticlePreset(string Name)
         system.WorldSpace = WorldSpace;
         system.StartColor = StartColor;
         system.EndColor = EndColor;
+        system.Colors = Colors;
+        system.FadeOutShare = FadeOutShare;
+        system.Sprites = Sprites;
         return system;
     }
 }

@@ -42,18 +42,24 @@ internal static class ParticlePresets
         StartColor = EffectPalette.SpeedLine, EndColor = EffectPalette.SpeedLine.WithAlpha(0f),
     };
 
-    /// <summary>The burst as the character crosses the goal line.</summary>
-    public static readonly ParticlePreset GoalConfetti = new("GoalConfetti")
+    /// <summary>Paper in strips, dots, stars and triangles, in that order of how many.</summary>
+    private static readonly ParticleSprite[] ConfettiShapes =
     {
-        Burst = 60, MaxParticles = 60, Speed = (15f, 35f), Gravity = 20f, Lifetime = (1.2f, 2f),
-        StartColor = EffectPalette.ConfettiPink, EndColor = EffectPalette.ConfettiYellow.WithAlpha(0f),
+        ParticleSprite.Strip, ParticleSprite.Strip, ParticleSprite.Strip, ParticleSprite.Circle, ParticleSprite.Circle, ParticleSprite.Star, ParticleSprite.Triangle,
     };
 
-    /// <summary>Over the podium when the clear animation starts.</summary>
+    /// <summary>The burst as the character crosses the goal line: paper that flutters down, each piece one colour.</summary>
+    public static readonly ParticlePreset GoalConfetti = new("GoalConfetti")
+    {
+        Burst = 60, MaxParticles = 60, Speed = (20f, 45f), Gravity = 20f, Drag = 1.5f, Lifetime = (1.6f, 2.6f),
+        Size = (0.9f, 1.6f), EndSizeFactor = 0.9f, Colors = EffectPalette.Confetti, Sprites = ConfettiShapes, FadeOutShare = 0.2f,
+    };
+
+    /// <summary>Over the podium when the clear animation starts: paper that rains on the winner through the result.</summary>
     public static readonly ParticlePreset Fireworks = new("Fireworks")
     {
-        PlayOnStart = false, Burst = 80, MaxParticles = 80, Speed = (20f, 45f), Gravity = 25f,
-        StartColor = EffectPalette.ConfettiYellow, EndColor = EffectPalette.ConfettiPink.WithAlpha(0f),
+        PlayOnStart = false, Burst = 80, MaxParticles = 80, Speed = (20f, 45f), Gravity = 25f, Drag = 2.5f, Lifetime = (2.5f, 3.5f),
+        Size = (1f, 1.7f), EndSizeFactor = 0.9f, Colors = EffectPalette.Fireworks, Sprites = ConfettiShapes, FadeOutShare = 0.2f,
     };
 
     /// <summary>A ring of dust kicked up by a landing; the character sets its size by how hard it landed.</summary>

@@ -34,6 +34,8 @@ internal static class SceneryBuilder
     {
         RenderSettings.SkyTopColor = palette.SkyTop;
         RenderSettings.SkyBottomColor = palette.SkyBottom;
+        RenderSettings.SkyHorizonColor = palette.SkyHorizon;
+        RenderSettings.SkyHorizonHeight = WorldPalette.HorizonHeight;
         RenderSettings.FogColor = palette.SkyBottom;
         RenderSettings.AmbientColor = palette.Ambient;
     }

@@ -13,6 +13,12 @@ public sealed class SkinButton : Component
     public SceneObject? selectingImageObj;
     public SceneObject? lockImageObj;
 
+    /// <summary>How many frames a tile's pop takes when the roulette's highlight lands on it.</summary>
+    public const int PopFrames = 8;
+    private const float PopPeak = 1.07f;
+
+    private int popFrame = -1;
+
     public int SkinID { get; private set; }
 
     public bool IsSelecting => selectingImageObj is not null && selectingImageObj.ActiveSelf;
@@ -47,6 +53,23 @@ public sealed class SkinButton : Component
     }
 
     public void SetSelecting(bool selecting) => selectingImageObj?.SetActive(selecting);
+
+    /// <summary>The tile pops up a little and settles back; still for reduced motion.</summary>
+    public void Pop()
+    {
+        if (ComfortManager.IsReducedMotion) return;
+        popFrame = 0;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (popFrame < 0) return;
+        popFrame++;
+        float t = Math.Min(1f, popFrame / (float)PopFrames);
+        float scale = 1f + (PopPeak - 1f) * (1f - t) * (1f - t);
+        Transform.LocalScale = new Vector3(scale, scale, 1f);
+        if (t >= 1f) popFrame = -1;
+    }
 
     public Observable<int> OnClickAsObservable() =>
         button is null ? Observable.Empty<int>() : button.OnClickAsObservable().Select(this, static (_, self) => self.SkinID);

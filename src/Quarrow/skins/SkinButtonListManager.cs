@@ -166,6 +166,7 @@ public sealed class SkinButtonListManager : Component, IFocusGroup
         SoundManager.Instance?.PlaySE(SEName.choosingSE);
         UpdateSekectingSkin(skinID);
         ShowPageOf(skinID);
+        if (skinButtonDictionary.TryGetValue(skinID, out var lit)) lit.Pop();
     }
 
     private void Land(int wonSkinID)

@@ -10,6 +10,7 @@ public sealed class DataFolderLockTests : IDisposable
 
     public void Dispose()
     {
+        if (File.Exists(LockPath)) Run("chattr", "-i", LockPath);
         Directory.Delete(folder, recursive: true);
         Directory.Delete(elsewhere, recursive: true);
     }
@@ -51,5 +52,32 @@ public sealed class DataFolderLockTests : IDisposable
         }
         using var again = DataFolderLock.Acquire(folder);
         Assert.True(again.IsHeld);
+    }
+
+    [Fact]
+    public void AReadOnlyLockFileIsStillTakenAndStillExclusive()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.WriteAllText(LockPath, "");
+        File.SetUnixFileMode(LockPath, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        // Root writes past file modes; an immutable file is read-only to it as well.
+        if (Environment.UserName == "root") Run("chattr", "+i", LockPath);
+
+        using var first = DataFolderLock.Acquire(folder);
+
+        Assert.True(first.IsHeld);
+        Assert.Equal(DataFolderLock.AlreadyRunning, Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(folder)).Message);
+    }
+
+    private static void Run(string tool, params string[] arguments)
+    {
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo(tool, arguments) { RedirectStandardError = true });
+            process?.WaitForExit();
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+        }
     }
 }

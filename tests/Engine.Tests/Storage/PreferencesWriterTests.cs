@@ -75,11 +75,15 @@ public sealed class PreferencesWriterTests
         Preferences.Save();
         Preferences.Save();
         Preferences.EndFrame();
-        Preferences.EndFrame();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        long saving = GC.GetAllocatedBytesForCurrentThread() - before;
+        // On a busy machine the next frame's end may have to wait for that write: waiting is not
+        // what is measured here, so the write is finished before the quiet frame's end is.
         Preferences.Flush();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Preferences.EndFrame();
+        long quiet = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((0L, 0L), (saving, quiet));
     }
 
     [Fact]

@@ -16,6 +16,10 @@ public sealed class MeshBuilderTests
         { "quad", Mesh.CreateQuad(new Vector2(6f, 8f), Color.White), new Vector3(6f, 8f, 0f) },
         { "cone", new MeshBuilder().AddCone(new Vector3(0f, -1.5f, 0f), 2f, 3f, Color.White).ToMesh(), new Vector3(4f, 3f, 4f) },
         { "cone pointing down", new MeshBuilder().AddCone(new Vector3(0f, 1.5f, 0f), 2f, -3f, Color.White).ToMesh(), new Vector3(4f, 3f, 4f) },
+        { "ring", new MeshBuilder().AddRing(Vector3.Zero, 1f, 2f, facingUp: true, Color.White).AddRing(Vector3.Zero, 1f, 2f, facingUp: false, Color.White).ToMesh(), new Vector3(4f, 0f, 4f) },
+        { "tube facing out and in", new MeshBuilder().AddTube(Vector3.Zero, 2f, 1f, Color.White, Color.Gray).AddTube(Vector3.Zero, 1.5f, 1f, Color.White, Color.Gray, facingIn: true).ToMesh(), new Vector3(4f, 1f, 4f) },
+        { "disc", new MeshBuilder().AddDisc(Vector3.Zero, 2f, facingUp: true, Color.White, Color.Gray).ToMesh(), new Vector3(4f, 0f, 4f) },
+        { "quad from corners", new MeshBuilder().AddQuad(new(-1f, 0f, -2f), new(1f, 0f, -2f), new(1f, 0f, 2f), new(-1f, 0f, 2f), Vector3.UnitY, Color.White, Color.White, Color.Gray, Color.Gray).ToMesh(), new Vector3(2f, 0f, 4f) },
     };
 
     [Theory]
@@ -25,6 +29,37 @@ public sealed class MeshBuilderTests
         var (min, max) = mesh.Bounds;
         Assert.True(Vector3.Distance(max - min, size) < 0.05f, $"{shape} spans {max - min}");
         Assert.True(Vector3.Distance((min + max) / 2f, Vector3.Zero) < 0.05f, $"{shape} is not centred");
+        AssertWoundOutwards(shape, mesh);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(-0.5f)]
+    public void A_star_stands_on_its_plane_points_up_the_page_and_is_wound_like_every_shape(float height)
+    {
+        var mesh = new MeshBuilder().AddStar(Vector3.Zero, 2f, 0.8f, height, Color.White).ToMesh();
+        var (min, max) = mesh.Bounds;
+        Assert.Equal((MathF.Min(0f, height), MathF.Max(0f, height)), (min.Y, max.Y));
+        // Its first point is toward +Z, the top of a face turned to the camera.
+        Assert.Equal(2f, max.Z, 3);
+        Assert.Equal(2f * MathF.Cos(18f * MathF.PI / 180f), max.X, 3);
+        AssertWoundOutwards($"star {height}", mesh);
+        Assert.Contains(mesh.Normals, n => n.Y == MathF.Sign(height));
+        Assert.DoesNotContain(mesh.Normals, n => n.Y == -MathF.Sign(height));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_flat_star_faces_the_way_asked(bool facingUp)
+    {
+        var mesh = new MeshBuilder().AddFlatStar(Vector3.Zero, 2f, 0.8f, facingUp, Color.White).ToMesh();
+        Assert.All(mesh.Normals, n => Assert.Equal(facingUp ? 1f : -1f, n.Y));
+        AssertWoundOutwards($"flat star {facingUp}", mesh);
+    }
+
+    private static void AssertWoundOutwards(string shape, Mesh mesh)
+    {
         Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length(), 3));
         for (int t = 0; t < mesh.Indices.Length; t += 3)
         {

@@ -178,6 +178,6 @@ public sealed class ComfortTests
         Assert.Contains("\"totalCoins\":35", Preferences.GetString(RecordsManager.PreferencesKey));
         var line = MainGameUiScene.Instance!.gameStartUI!.SceneObject.GetComponentInChildren<RecordsUI>()!;
         line.Refresh();
-        Assert.Equal("BEST STAGE 7   COINS 35", line.recordsText!.Content);
+        Assert.Equal(("BEST STAGE 7", "COINS 35"), (line.bestStageText!.Content, line.totalCoinsText!.Content));
     }
 }

@@ -8,7 +8,7 @@ internal static class ContentCopy
     public static string Make(string prefix)
     {
         var folder = Directory.CreateTempSubdirectory(prefix).FullName;
-        foreach (var part in new[] { "builtin", "addressable" })
+        foreach (var part in new[] { "builtin", "addressable", "icons" })
         {
             var from = Path.Combine(Shipped, part);
             foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))

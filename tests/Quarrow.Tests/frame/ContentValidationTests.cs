@@ -67,6 +67,7 @@ public sealed class ContentValidationTests : IDisposable
         { "the game configuration", Config, "the file is missing" },
         { "a sound effect", "addressable/Sound/SE/coin.wav", "the sound effect \"coin\" is missing" },
         { "the music", "addressable/Sound/BGM/game.wav", "the music is missing" },
+        { "the title's logo", "icons/logo.png", "the title's logo is missing" },
         { "the start-up data", Startup, "the file is missing" },
     };
 

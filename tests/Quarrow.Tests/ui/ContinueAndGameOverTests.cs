@@ -56,6 +56,22 @@ public sealed class ContinueAndGameOverTests
     }
 
     [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void EnterOrSpaceTakesTheOfferWhenTheMouseHidTheFocusRing(Key key)
+    {
+        using var run = FallOnce();
+        var input = run.Host.Input;
+        input.MoveTo(new System.Numerics.Vector2(20f, 20f));
+        run.Host.Step(2);
+        input.HoldKey(key);
+        run.Host.Step();
+        input.ReleaseKey(key);
+        run.Host.Step();
+        Assert.Equal(AdFormat.RewardedVideo, run.Ads.ShowingFormat);
+    }
+
+    [Theory]
     [InlineData("decline", AdFillMode.Fill, true)]
     [InlineData("failed video", AdFillMode.Fail, true)]
     [InlineData("no video", AdFillMode.NoFill, true)]

@@ -122,8 +122,8 @@ public sealed class StageCreationTests
             var (min, max) = renderer.Mesh!.Bounds;
             var drawn = Bounds.Transformed((min + max) * 0.5f, (max - min) * 0.5f, renderer.Transform.WorldMatrix);
             var solid = collider.Bounds;
-            // A slab's darker underside band hangs below the solid; everything a character can land on matches.
-            bool underside = collider.SceneObject.GetComponent<Road>() is not null;
+            // The darker band under a road or a goal road hangs below the solid; everything a character can land on matches.
+            bool underside = collider.SceneObject.GetComponent<Road>() is not null || collider.SceneObject.GetComponent<GoalOutAreaRoad>() is not null;
             Assert.True(Vector3.Distance(drawn.Max, solid.Max) < 1e-3f && MathF.Abs(drawn.Min.X - solid.Min.X) < 1e-3f && MathF.Abs(drawn.Min.Z - solid.Min.Z) < 1e-3f
                 && (underside || MathF.Abs(drawn.Min.Y - solid.Min.Y) < 1e-3f),
                 $"{collider.SceneObject.Name}: drawn {drawn}, collides {solid}");

@@ -13,5 +13,10 @@ public struct Particle
     public float Rotation;
     public float AngularVelocity;
 
+    /// <summary>Its own colour, kept for life, when the effect hands each particle one of a set.</summary>
+    public Color Color;
+
+    public ParticleSprite Sprite;
+
     public readonly float NormalisedAge => Lifetime <= 0 ? 1f : Age / Lifetime;
 }

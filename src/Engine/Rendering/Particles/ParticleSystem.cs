@@ -37,6 +37,18 @@ public sealed class ParticleSystem : Component
     public Color StartColor { get; set; } = Color.White;
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
 
+    /// <summary>
+    /// When set, each particle takes one of these at birth and keeps it for life (confetti: no blend
+    /// between hues); it only fades out over the last <see cref="FadeOutShare"/> of its life.
+    /// </summary>
+    public Color[]? Colors { get; set; }
+
+    /// <summary>The share of a particle's life, at its end, over which a colour of <see cref="Colors"/> fades out.</summary>
+    public float FadeOutShare { get; set; } = 1f;
+
+    /// <summary>When set, each particle is drawn as one of these shapes, picked at birth; squares otherwise.</summary>
+    public ParticleSprite[]? Sprites { get; set; }
+
     /// <summary>Particles stay where they were emitted (world) or move with the emitter (local).</summary>
     public bool WorldSpace { get; set; } = true;
 
@@ -187,14 +199,21 @@ public sealed class ParticleSystem : Component
             StartSize = GameRandom.Effects.Range(SizeMin, SizeMax),
             Rotation = GameRandom.Effects.Range(0f, 360f),
             AngularVelocity = GameRandom.Effects.Range(-180f, 180f),
+            Color = Colors is { Length: > 0 } colors ? colors[Pick(colors.Length)] : StartColor,
+            Sprite = Sprites is { Length: > 0 } sprites ? sprites[Pick(sprites.Length)] : ParticleSprite.Square,
         };
     }
+
+    private static int Pick(int count) => Math.Min(count - 1, (int)(GameRandom.Effects.Value * count));
 
     /// <summary>Size and colour of a particle at its age.</summary>
     public (float Size, Color Color) Appearance(in Particle particle)
     {
         float t = particle.NormalisedAge;
-        return (particle.StartSize * MathUtil.LerpUnclamped(1f, EndSizeFactor, t), Color.Lerp(StartColor, EndColor, t));
+        float size = particle.StartSize * MathUtil.LerpUnclamped(1f, EndSizeFactor, t);
+        if (Colors is not { Length: > 0 }) return (size, Color.Lerp(StartColor, EndColor, t));
+        float fade = Math.Clamp((1f - t) / MathF.Max(FadeOutShare, 0.001f), 0f, 1f);
+        return (size, particle.Color.WithAlpha(particle.Color.A * fade));
     }
 
     private static Vector3 RandomUnit()

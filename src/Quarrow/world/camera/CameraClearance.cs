@@ -40,6 +40,7 @@ public sealed class CameraClearance : Component, ICameraConstraint
         if (Camera is null) return position;
         float room = NearReach(Camera) + Margin;
         var renderers = RenderRegistry.MeshRenderers;
+        if (reaches.Length < renderers.Count) Array.Resize(ref reaches, Math.Max(renderers.Count, reaches.Length * 2));
         for (int pass = 0; pass < Passes; pass++)
         {
             bool moved = false;
@@ -48,32 +49,79 @@ public sealed class CameraClearance : Component, ICameraConstraint
                 var renderer = renderers[i];
                 if (!renderer.Visible || renderer.Mesh is not { } mesh || !renderer.IsActiveAndEnabled) continue;
                 var transform = renderer.Transform;
-                var world = transform.WorldMatrix;
                 // Most of the course is far away: a sphere test spares them the rest.
-                if (!MayReach(position, mesh.Bounds, world, room)) continue;
+                if (!MayReach(ref reaches[i], renderer, transform, mesh.Bounds, position, room)) continue;
                 if (Ignore is not null && (transform == Ignore || transform.IsChildOf(Ignore))) continue;
                 if (transform == Camera.Transform || transform.IsChildOf(Camera.Transform)) continue;
-                moved |= PushOut(ref position, mesh.Bounds, world, room);
+                moved |= PushOut(ref position, mesh.Bounds, transform.WorldMatrix, room);
             }
             if (!moved) break;
         }
         return position;
     }
 
+    /// <summary>A renderer's sphere as last measured, kept while its pose and its box stay the same.</summary>
+    private struct Reach
+    {
+        public MeshRenderer? Renderer;
+        public Transform? Transform;
+        public int Stamp;
+        public (Vector3 Min, Vector3 Max) Box;
+        public Vector3 Center;
+        public float Extent;
+    }
+
+    // Most of the course holds still relative to the camera's questions: the spheres are measured again only when a pose or a box changed.
+    private Reach[] reaches = Array.Empty<Reach>();
+
     /// <summary>
     /// False when the point is surely farther than <paramref name="room"/> from the box: outside a
     /// sphere around the grown box, whose radius adds up the box's placed half edges and the room.
     /// </summary>
-    private static bool MayReach(Vector3 position, (Vector3 Min, Vector3 Max) box, in Matrix4x4 world, float room)
+    private static bool MayReach(ref Reach reach, MeshRenderer renderer, Transform transform, (Vector3 Min, Vector3 Max) box, Vector3 position, float room)
     {
-        var half = (box.Max - box.Min) * 0.5f;
-        var center = Vector3.Transform(box.Min + half, world);
-        float reach = half.X * new Vector3(world.M11, world.M12, world.M13).Length()
-            + half.Y * new Vector3(world.M21, world.M22, world.M23).Length()
-            + half.Z * new Vector3(world.M31, world.M32, world.M33).Length()
-            + 3f * room;
-        reach = reach * 1.001f + 1e-3f;
-        return Vector3.DistanceSquared(position, center) <= reach * reach;
+        if (!ReferenceEquals(reach.Renderer, renderer) || !ReferenceEquals(reach.Transform, transform) || reach.Stamp != transform.PoseStamp || reach.Box != box)
+        {
+            // A moved piece (a coin turning, whatever rides a sliding slab) is first told apart from
+            // its parent's pose alone, which its siblings share: only those that may be near are placed.
+            if (SurelyFar(transform, box, position, room)) return false;
+            var world = transform.WorldMatrix;
+            var half = (box.Max - box.Min) * 0.5f;
+            reach.Renderer = renderer;
+            reach.Transform = transform;
+            reach.Stamp = transform.PoseStamp;
+            reach.Box = box;
+            reach.Center = Vector3.Transform(box.Min + half, world);
+            reach.Extent = half.X * new Vector3(world.M11, world.M12, world.M13).Length()
+                + half.Y * new Vector3(world.M21, world.M22, world.M23).Length()
+                + half.Z * new Vector3(world.M31, world.M32, world.M33).Length();
+        }
+        float radius = reach.Extent + 3f * room;
+        radius = radius * 1.001f + 1e-3f;
+        return Vector3.DistanceSquared(position, reach.Center) <= radius * radius;
+    }
+
+    /// <summary>
+    /// True when no point of the box, grown by the room, can lie near <paramref name="position"/>:
+    /// the box's farthest corner from the pivot, stretched at most by the parent's matrix, bounds it.
+    /// Loose on purpose, so rounding never drops a piece the exact test would push from.
+    /// </summary>
+    private static bool SurelyFar(Transform transform, (Vector3 Min, Vector3 Max) box, Vector3 position, float room)
+    {
+        var corner = Vector3.Max(Vector3.Abs(box.Min), Vector3.Abs(box.Max)) * Vector3.Abs(transform.LocalScale);
+        var pivot = transform.LocalPosition;
+        float stretch = 1f;
+        if (transform.Parent is { } parent)
+        {
+            var p = parent.WorldMatrix;
+            pivot = Vector3.Transform(pivot, p);
+            stretch = MathF.Sqrt(p.M11 * p.M11 + p.M12 * p.M12 + p.M13 * p.M13
+                + p.M21 * p.M21 + p.M22 * p.M22 + p.M23 * p.M23
+                + p.M31 * p.M31 + p.M32 * p.M32 + p.M33 * p.M33);
+        }
+        float radius = (corner.Length() * stretch + 3f * room) * 1.01f + 0.01f;
+        float distanceSquared = Vector3.DistanceSquared(position, pivot);
+        return float.IsFinite(radius) && float.IsFinite(distanceSquared) && distanceSquared > radius * radius;
     }
 
     /// <summary>Moves a point that lies within <paramref name="room"/> of a box out to that distance, along the box's nearest face.</summary>

@@ -211,16 +211,21 @@ public sealed class CameraControllerEx : Component
             // Down fast, back up slowly.
             else motionOffset -= MathUtil.Up * dipDepth * MathF.Sin(MathF.PI * MathF.Pow(f, 0.6f));
         }
+        var drift = Vector3.Zero;
         if (!ReducedMotion && model.IsCameraStateTitle && model.CurrentGameState == GameState.Title)
         {
             titleTime += dt;
-            motionOffset += new Vector3(MathF.Sin(titleTime * 0.4f) * TitleDrift, MathF.Sin(titleTime * 0.55f) * TitleDrift * 0.25f, 0f);
+            drift = new Vector3(MathF.Sin(titleTime * 0.4f) * TitleDrift, MathF.Sin(titleTime * 0.55f) * TitleDrift * 0.25f, 0f);
         }
         for (int i = 0; i < authoredShots.Length; i++)
         {
             var (shot, follow, lookAt) = authoredShots[i];
             shot.FollowOffset = follow + motionOffset;
             shot.LookAtOffset = lookAt + motionOffset * 0.5f;
+            if (shot != TitleCamera || follow.Z == 0f) continue;
+            // The title's camera circles the character: the aim moves against the camera so the character stays in the middle.
+            shot.FollowOffset += drift;
+            shot.LookAtOffset += drift * (lookAt.Z / follow.Z);
         }
     }
 }

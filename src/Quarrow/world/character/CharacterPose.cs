@@ -60,10 +60,12 @@ public sealed class CharacterPose : Component
                 break;
             default:
                 cycle += dt * 2.5f;
-                armSwing = MathF.Sin(cycle) * 6f;
+                // Standing still breathes, unless the player asked for less motion.
+                float breath = ComfortManager.IsReducedMotion ? 0f : MathF.Sin(cycle);
+                armSwing = breath * 6f;
                 legSwing = 0f;
                 // Breathing lifts the body, and the legs that hang from it, never below the rest height.
-                bob = (1f + MathF.Sin(cycle)) * 0.03f;
+                bob = (1f + breath) * 0.03f;
                 break;
         }
         if (Body is not null)
