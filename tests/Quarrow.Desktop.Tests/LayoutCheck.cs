@@ -153,6 +153,8 @@ internal static class LayoutCheck
         float[] lengths = [box.Width, box.Width, box.Height, box.Height];
         for (int i = 0; i < 4; i++)
         {
+            // A control with no width (a label that overflows its box) has no top or bottom side to judge.
+            if (lengths[i] < 1f) continue;
             if (sides[i].Count == 0 || sides[i].Count < lengths[i] * 0.5f)
             {
                 problems.Add($"{screen}: the ring is missing along the {names[i]} of the control at {Show(box)} ({sides[i].Count} pixels)");
