@@ -13,6 +13,10 @@ public static class ClipRunner
 {
     public const string ProgressPrefix = "clip: ";
 
+    private const string PartialSuffix = ".part";
+
+    private static string CannotWrite(string output, string reason) => $"The clip {output} cannot be written ({reason})";
+
     public static int Run(LaunchOptions options)
     {
         string path = options.ClipReplayPath!;
@@ -28,6 +32,8 @@ public static class ClipRunner
             Console.Error.WriteLine(ReplayCommand.Unreadable(path, exception));
             return ReplayCommand.ExitUnreadable;
         }
+        // The finished clip is moved over the name given: never over a folder, a device or through a link.
+        if (DataFile.NotPlainReason(output) is { } reason) return Program.Fail(CannotWrite(output, reason));
         string folder = Directory.CreateTempSubdirectory("quarrow-clip-").FullName;
         try
         {
@@ -36,6 +42,12 @@ public static class ClipRunner
         catch (Exception exception) when (exception is ContentException or DataFolderException)
         {
             return Program.Fail(exception.Message);
+        }
+        catch (Exception exception) when (StorageFault.IsStorageFailure(exception))
+        {
+            try { File.Delete(output + PartialSuffix); }
+            catch (Exception again) when (StorageFault.IsStorageFailure(again)) { }
+            return Program.Fail(CannotWrite(output, exception.Message));
         }
         finally
         {
@@ -52,7 +64,7 @@ public static class ClipRunner
         if (captures.Length == 0) return Program.Fail("The run is too short for a clip.");
         string? outputFolder = Path.GetDirectoryName(Path.GetFullPath(output));
         if (outputFolder is not null) Directory.CreateDirectory(outputFolder);
-        string partial = output + ".part";
+        string partial = output + PartialSuffix;
         using var host = new GameHost(backend, options.DataFolder, Program.HostOptionsOf(options));
         Program.PrepareHost(options);
         var playback = ReplayCommand.Prepare(file);

@@ -130,6 +130,8 @@ public sealed class LayoutCheckWindowTests : IDisposable
         game.TapObject("PlayButton");
         game.Host.Run(90);
         Check("run");
+        MultiplierStamp.Current!.Stamp(GoalBonusAreaRoad.Label(2f), CoursePalette.BonusLaneFor(2f));
+        CheckWhile("stamp", () => MultiplierStamp.Current!.IsShowing, 120);
         game.TapObject("PauseButton");
         game.Host.Run(30);
         Check("pause");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarrow.Engine;
 using Tamble;
+using Tamble.Game.UI;
 using Tamble.Quarrow;
 
 namespace Quarrow.Desktop.Tests;
@@ -46,6 +47,9 @@ public sealed class LookStripWindowTests : IDisposable
             shots.Add(run.Capture("3-lane-landing.png"));
 
             Assert.True(run.StepUntil(() => MainGameModel.Instance.CurrentGameState == GameState.GameClear, 1200), "the run never cleared");
+            // The coins fly from the character to the counter once the pilot takes the reward.
+            var clear = SceneSystem.LoadedScenes.SelectMany(s => s.RootObjects).SelectMany(r => r.GetComponentsInChildren<GameClearUI>(includeInactive: true)).First();
+            Assert.True(run.StepUntil(() => clear.getCoinTimeline!.IsPlaying, 900), "the pilot never took the reward");
             run.Step(ClearCoinsFlyingFrame);
             shots.Add(run.Capture("4-clear.png"));
         }
@@ -97,7 +101,7 @@ public sealed class LookStripWindowTests : IDisposable
         }
     }
 
-    private const int ClearCoinsFlyingFrame = 40;
+    private const int ClearCoinsFlyingFrame = 20;
 
     private static bool RouletteRevealing()
     {

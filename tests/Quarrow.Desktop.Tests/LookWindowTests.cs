@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarrow.Engine;
 using Tamble;
+using Tamble.Game.UI;
 using Tamble.Quarrow;
 
 namespace Quarrow.Desktop.Tests;
@@ -67,7 +68,10 @@ public sealed class LookWindowTests : IDisposable
         run.Step(3);
         var zone = run.Capture("look-goal-zone.png");
         gameplay.Add(zone);
-        Assert.Contains(goal.GoalRoads, r => r.BonusArea is { } area && HasCue(GoalBonusAreaRoad.Label(area.BonusRate)));
+        // The lane's multiplier is stamped over the run.
+        var stamp = MultiplierStamp.Current!;
+        Assert.True(stamp.IsShowing, "no multiplier stamp on the lane hit");
+        Assert.Contains(goal.GoalRoads, r => r.BonusArea is { } area && stamp.rateText!.Content == GoalBonusAreaRoad.Label(area.BonusRate));
 
         Assert.True(run.StepUntil(() => MainGameModel.Instance.CurrentGameState == GameState.GameClear, 1200), "the run never cleared");
         run.Step(90);
@@ -115,7 +119,10 @@ public sealed class LookWindowTests : IDisposable
         run.Step(30);
         run.TapObject("CloseButton");
         Assert.True(run.StepUntil(() => MainGameModel.Instance.CurrentGameState == GameState.GameOver, 300), "no game over");
-        run.Step(60);
+        // Once the card is in and the bar has filled to how far the run got.
+        var timeline = SceneSystem.LoadedScenes.SelectMany(s => s.RootObjects).SelectMany(r => r.GetComponentsInChildren<GameOverUI>()).First().gameOverTimeline!;
+        Assert.True(run.StepUntil(() => !timeline.IsPlaying, 300), "the game over timeline never ended");
+        run.Step(20);
         var over = run.Capture("look-gameover.png");
         using (var frame = new FrameImage(fall)) Assert.True(frame.WhiteFraction() <= MaxWhiteFraction, $"the fall is {frame.WhiteFraction():P1} white");
         using (var frame = new FrameImage(over))

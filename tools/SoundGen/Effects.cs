@@ -289,6 +289,68 @@ internal sealed class Effects
         return Finish(b, 0.8f, fadeOut: 0.08);
     }
 
+    /// <summary>A stamp hits the screen: a short low thud with a papery slap and a bright ring after it.</summary>
+    public float[] Stamp()
+    {
+        var b = synth.Buffer(0.5);
+        double phase = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            double t = i / (double)Rate;
+            double f = 70 + 160 * Math.Exp(-t / 0.02);
+            phase += 2 * Math.PI * f / Rate;
+            b[i] = (float)(Math.Sin(phase) * Synth.Pluck(t, 0.002, 0.06) + 0.45 * synth.Noise() * Synth.Pluck(t, 0.0005, 0.012));
+        }
+        synth.LowPass(b, 2600);
+        synth.Bell(b, 0.03, Synth.MidiToHz(84), 0.08, 0.35);
+        synth.Bell(b, 0.03, Synth.MidiToHz(91), 0.06, 0.2);
+        return Finish(b, 0.85f);
+    }
+
+    /// <summary>One coin lands in the counter: a tiny high tick, quiet enough to repeat.</summary>
+    public float[] CoinTick()
+    {
+        var b = synth.Buffer(0.14);
+        synth.Bell(b, 0.0, Synth.MidiToHz(95), 0.025, 0.7);
+        synth.Bell(b, 0.008, Synth.MidiToHz(100), 0.02, 0.3);
+        return Finish(b, 0.7f);
+    }
+
+    /// <summary>A bar fills: a soft tone gliding up an octave and a fifth, with a light shimmer.</summary>
+    public float[] BarFill()
+    {
+        var b = synth.Buffer(1.0);
+        double phase = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            double t = i / (double)Rate;
+            double f = 330 * Math.Pow(3, t / 1.0);
+            phase += 2 * Math.PI * f / Rate;
+            double shimmer = 0.15 * Math.Sin(2 * phase) * (0.5 + 0.5 * Math.Sin(2 * Math.PI * 18 * t));
+            b[i] = (float)((Math.Sin(phase) + 0.25 * synth.Triangle(phase, f) + shimmer) * Synth.Gate(t, 1.0, 0.04, 0.2));
+        }
+        synth.LowPass(b, 3000);
+        return Finish(b, 0.55f, fadeOut: 0.05);
+    }
+
+    /// <summary>A panel slides in: a short airy swish that rises and settles.</summary>
+    public float[] PanelSlide()
+    {
+        var b = synth.Buffer(0.35);
+        double low = 0, band = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            double t = i / (double)Rate;
+            double cutoff = 700 + 2600 * Math.Sin(Math.PI * Math.Min(1, t / 0.35));
+            double f = 2 * Math.Sin(Math.PI * Math.Min(cutoff, Rate * 0.2) / Rate);
+            double high = synth.Noise() - low - 0.7 * band;
+            band += f * high;
+            low += f * band;
+            b[i] = (float)(band * Synth.Gate(t, 0.35, 0.06, 0.22));
+        }
+        return Finish(b, 0.6f, fadeOut: 0.03);
+    }
+
     private void Brass(float[] buffer, double start, double length, double frequency, double gain)
     {
         int first = (int)(start * Rate);

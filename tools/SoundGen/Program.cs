@@ -31,6 +31,10 @@ var clips = new (string Folder, string Name, SoundRole Role, Func<float[]> Make)
     ("SE", "gameOver", SoundRole.Fanfare, effects.GameOver),
     ("SE", "podium", SoundRole.Fanfare, effects.Podium),
     ("SE", "reveal", SoundRole.Pickup, effects.Reveal),
+    ("SE", "stamp", SoundRole.Impact, effects.Stamp),
+    ("SE", "coinTick", SoundRole.Pickup, effects.CoinTick),
+    ("SE", "barFill", SoundRole.Interface, effects.BarFill),
+    ("SE", "panelSlide", SoundRole.Interface, effects.PanelSlide),
 };
 var problems = new List<string>();
 foreach (var (folder, name, role, make) in clips)

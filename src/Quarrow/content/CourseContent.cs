@@ -282,15 +282,20 @@ internal static class CourseContent
         highlight.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         zone.RoadRenderer = MeshCache.Render(highlight, MeshCache.Get("BonusHighlight", b => b.AddBox(Vector3.Zero, new Vector3(width, 2f, length), Color.White)), Material.Default);
         var labelObject = new SceneObject("Label", root.Transform);
-        labelObject.Transform.LocalPosition = new Vector3(0f, 10f, -length / 2f + 30f);
+        // Stood up above the lane's near end, so it shows higher on the screen than the lane it names.
+        labelObject.Transform.LocalPosition = new Vector3(0f, 24f, -length / 2f + 30f);
         var label = labelObject.AddComponent<WorldLabel>();
-        // Big enough to read while falling past: at least 54 pixels at the reference height.
-        label.FontSize = 108f;
+        // Big enough to read while falling past: at least 70 pixels at the reference height.
+        label.FontSize = 136f;
         label.MinScale = 0.7f;
         label.MaxDistance = 560f;
         label.MaxScale = 1.3f;
         label.OutlineColor = CoursePalette.LabelOutline;
         zone.RateText = label;
+        var confetti = new SceneObject("Confetti", root.Transform);
+        ParticlePresets.GoalConfetti.AddTo(confetti).PlayOnStart = false;
+        confetti.SetActive(false);
+        zone.Confetti = confetti.GetComponent<ParticleSystem>();
     }
 
     private static void BuildGoalRoad(SceneObject root, bool last)

@@ -15,6 +15,7 @@ public sealed class MainGameUiScene : SingletonComponent<MainGameUiScene>
     public GameStartUI? gameStartUI;
     public PauseUI? pauseUI;
     public RestartUI? restartUI;
+    public MultiplierStamp? multiplierStamp;
     public PossessionMoneyUI? possessionMoneyUI;
     public SkinButtonUI? skinButtonUI;
     public SettingsUI? settingsUI;
@@ -158,6 +159,7 @@ public sealed class MainGameUiScene : SingletonComponent<MainGameUiScene>
         uiScene.pauseUI = PauseUI.Build(area, out var pauseSettingsButton);
         uiScene.tutorialUI = TutorialUI.Build(area);
         uiScene.restartUI = RestartUI.Build(area);
+        uiScene.multiplierStamp = MultiplierStamp.Build(area);
         uiScene.continueUI = ContinueUI.Build(area);
         uiScene.gameOverUI = GameOverUI.Build(area);
         uiScene.gameClearUI = GameClearUI.Build(area);

@@ -131,6 +131,9 @@ public sealed class ReplayWatch : Component
         playback.Stop();
         playback = null;
         ShowPauseButton();
+        // A video or interstitial the run had open goes with it, and its close calls nothing of the player's.
+        AdNetwork.Simulator.DismissFullScreenAd();
+        AdNetworkManager.Instance.ForgetShowingAds();
         AdNetwork.Simulator.RestoreState(playerAds);
         AdNetworkManager.Instance.CanAdShowMode = playerAdsShown;
         GameManager.Instance.ReloadUserSaveData();

@@ -140,6 +140,14 @@ public sealed class AdNetworkManager : SingletonClass<AdNetworkManager>
         onError?.Invoke();
     }
 
+    /// <summary>Drops a showing ad's callbacks unheard: they belong to a watched run that has stopped.</summary>
+    public void ForgetShowingAds()
+    {
+        IsRewardShowing = IsInterstitialShowing = false;
+        onRewardGet = onRewardError = onRewardClosed = null;
+        onInterstitialClosed = onInterstitialError = null;
+    }
+
     private static void RequestBanner() => Network.LoadBanner(BannerSize.Banner, BannerPosition.Bottom);
 
     private void AddLog(string line) => DebutText += line + "\n";

@@ -20,12 +20,16 @@ public static class SEName
     public const string gameOverSE = "gameOver";
     public const string podiumSE = "podium";
     public const string revealSE = "reveal";
+    public const string stampSE = "stamp";
+    public const string coinTickSE = "coinTick";
+    public const string barFillSE = "barFill";
+    public const string panelSlideSE = "panelSlide";
 
     /// <summary>Every effect name, in table order.</summary>
     public static readonly IReadOnlyList<string> All = new[]
     {
         coinSE, coinEffectSE, openTreasureSE, fallSE, jumpSE, landingSE,
         gimmickJumpSE, gimmickSpeedUpSE, choosingSE, getBonusCoinSE, getSkinSE, crackerSE,
-        bonusZoneSE, nearMissSE, gameOverSE, podiumSE, revealSE,
+        bonusZoneSE, nearMissSE, gameOverSE, podiumSE, revealSE, stampSE, coinTickSE, barFillSE, panelSlideSE,
     };
 }

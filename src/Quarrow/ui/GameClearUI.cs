@@ -19,6 +19,12 @@ public sealed class GameClearUI : Component, IInitializableScreen
     public Text? tripleCoinText;
     public Text? coinText;
     public Timeline? getCoinTimeline;
+
+    /// <summary>The screen's arrival: the panel slides in and the multiplier reached is stamped on the reward.</summary>
+    public Timeline? entryTimeline;
+
+    /// <summary>The multiplier reached, stamped on the reward; hidden when no lane was hit.</summary>
+    public Text? rateStampText;
     public SceneObject? tripleCoinButtonTouchBlock;
     public SceneObject? nextButtonButtonTouchBlock;
 
@@ -29,6 +35,8 @@ public sealed class GameClearUI : Component, IInitializableScreen
     private bool isChangingScene;
     private bool isPaid;
     private bool isTripleSpent;
+    private bool isStill;
+    private Vector2 flightFrom;
 
     public int GetCoin { get => getCoin; set => getCoin = value; }
 
@@ -48,7 +56,10 @@ public sealed class GameClearUI : Component, IInitializableScreen
         SetVisible(nextButton, false);
         tripleCoinButtonTouchBlock?.SetActive(false);
         nextButtonButtonTouchBlock?.SetActive(false);
-        if (coinText is not null) UiTween.Pop(coinText.Transform, UiStyle.PopPeak, UiStyle.PopSeconds).Subscribe().AddTo(subscriptions);
+        // Reduced motion keeps every beat and its sound but nothing slides or shakes.
+        isStill = ComfortManager.IsReducedMotion;
+        entryTimeline?.Stop();
+        entryTimeline?.Play();
 
         ResultModel.Instance.CoinRateProperty
             .Subscribe(this, static (rate, self) => self.SetRewardTexts(rate))
@@ -148,6 +159,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
             LoadNextStage();
             return;
         }
+        TakeFlightStart();
         getCoinTimeline.Stopped += OnCoinTimelineStopped;
         getCoinTimeline.Play();
     }
@@ -166,6 +178,12 @@ public sealed class GameClearUI : Component, IInitializableScreen
 
     private void SetRewardTexts(float rate)
     {
+        if (rateStampText is not null && (rate != coinRate || rateStampText.Content.Length == 0))
+        {
+            rateStampText.Content = GoalBonusAreaRoad.Label(rate);
+            rateStampText.Color = CoursePalette.BonusLaneFor(rate);
+        }
+        rateStampText?.SceneObject.SetActive(rate > ResultModel.defCoinRate);
         coinRate = rate;
         if (tripleCoinText is not null) tripleCoinText.Content = ResultModel.FormatReward(ResultModel.ShownTripleReward(getCoin, rate));
         if (coinText is not null) coinText.Content = ResultModel.FormatReward(ResultModel.ShownReward(getCoin, rate));
@@ -256,6 +274,12 @@ public sealed class GameClearUI : Component, IInitializableScreen
     private const int FlyingCoinCount = 8;
     private const double CoinFlightSeconds = 0.55;
     private const double CoinFlightStagger = 0.07;
+    private const float TickPopSeconds = 0.15f;
+    public const double SlideSeconds = 0.45;
+    private const float SlideDistance = 900f;
+    private const float TitleDrop = 360f;
+    public const double RateStampSeconds = 0.3;
+    private const float RateStampDropScale = 2.4f;
     private static readonly Vector2 TitleSize = new(680f, 150f);
     private const float TitleTop = 160f;
     private const float BodySpacing = 40f;
@@ -266,15 +290,27 @@ public sealed class GameClearUI : Component, IInitializableScreen
     private static readonly Vector2 RewardSize = new(460f, 150f);
     private const float RewardIconDiameter = 96f;
     private const float RewardNumberHeight = 120f;
+    private static readonly Vector2 RateStampSize = new(190f, 96f);
+    private static readonly Vector2 RateStampOffset = new(40f, 56f);
+    private const float RateStampFontSize = 80f;
     private static readonly Vector2 TimesSize = new(140f, 110f);
     private const float TripleIconDiameter = 60f;
     private const float TripleNumberHeight = 100f;
     private static readonly Vector2 FlyingCoinSize = new(56f, 56f);
 
+    /// <summary>Where the coins leave from: the middle of the character as the clear shot shows it.</summary>
+    private static readonly Vector3 CharacterMiddle = new(0f, 6f, 0f);
+
+    private RectTransform? screenRect;
+    private RectTransform? rewardRect;
+
+    /// <summary>Where the coins of the payout start, from the screen's centre in its own units.</summary>
+    public Vector2 FlightFrom => flightFrom;
+
     /// <summary>
     /// A lightly dimmed screen: the title near the top, WATCH and the coin counter at the sides below it,
     /// and the reward and the buttons above the banner, so the celebration on the podium shows between
-    /// them; coins fly from the reward to the counter.
+    /// them; coins fly from the character to the counter.
     /// </summary>
     public static GameClearUI Build(Transform parent)
     {
@@ -282,15 +318,21 @@ public sealed class GameClearUI : Component, IInitializableScreen
         var rect = Layout.OverView(parent, nameof(GameClearUI));
         var clear = rect.SceneObject.AddComponent<GameClearUI>();
         UiFactory.Dim(rect).Color = UiStyle.LightDim;
-        var title = Layout.Pin(rect.Transform, "Title", Anchor.Top, TitleSize, new Vector2(0f, -TitleTop));
+        var titleRest = new Vector2(0f, -TitleTop);
+        var title = Layout.Pin(rect.Transform, "Title", Anchor.Top, TitleSize, titleRest);
         UiFactory.Label(title, GameTexts.Get("clear.title"), UiStyle.TitleFontSize, heavy: true).Color = UiStyle.Highlight;
 
         // A fixed height with the reward on top: the buttons show later and must not move it.
-        var body = Layout.Pin(rect.Transform, "Body", Anchor.Bottom, BodySize, new Vector2(0f, BannerAreaCanvas.DefaultStripHeight + BodyAboveBanner)).Stack(BodySpacing, align: Anchor.Top);
+        var bodyRest = new Vector2(0f, BannerAreaCanvas.DefaultStripHeight + BodyAboveBanner);
+        var body = Layout.Pin(rect.Transform, "Body", Anchor.Bottom, BodySize, bodyRest).Stack(BodySpacing, align: Anchor.Top);
         var reward = Layout.Item(body.Transform, "Reward", RewardSize).Row(10f, new Padding(32f, 40f, 0f, 0f));
         UiFactory.Panel(reward, UiStyle.PanelColor, RewardSize.Y / 2f);
         UiFactory.CoinIcon(reward.Transform, "CoinIcon", RewardIconDiameter);
         clear.coinText = UiFactory.Label(Layout.Item(reward.Transform, "CoinText", new Vector2(0f, RewardNumberHeight)).Flexible(), "0", UiStyle.TitleFontSize, heavy: true);
+        var rateStamp = Layout.Pin(reward.Transform, "RateStamp", Anchor.TopRight, RateStampSize, RateStampOffset).IgnoreLayout().BadgeOn(reward.Transform);
+        clear.rateStampText = UiFactory.Label(rateStamp, string.Empty, RateStampFontSize, heavy: true);
+        clear.rateStampText.OutlineColor = CoursePalette.LabelOutline;
+        clear.rateStampText.OutlineWidth = UiStyle.OutlineWidth * 2f;
 
         var triple = UiFactory.Button(Layout.Item(body.Transform, "TripleButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, string.Empty);
         var tripleRow = Layout.Fill(triple.Transform, "Face").Row(10f, new Padding(20f, 30f, 0f, 0f));
@@ -308,13 +350,56 @@ public sealed class GameClearUI : Component, IInitializableScreen
         var watch = Layout.Pin(rect.Transform, "WatchButton", Anchor.TopLeft, UiStyle.WatchButtonSize, new Vector2(UiStyle.EdgeMargin, -SideRowTop));
         clear.watchButton = UiFactory.WatchButton(watch);
         clear.shareButton = ShareClipButton.Build(rect.Transform, Anchor.TopRight, new Vector2(-UiStyle.EdgeMargin, -SideRowTop));
-        clear.getCoinTimeline = BuildCoinTimeline(rect, reward, clear);
+        clear.screenRect = rect;
+        clear.rewardRect = reward;
+        clear.entryTimeline = BuildEntryTimeline(body, bodyRest, title, titleRest, rateStamp, clear);
+        clear.getCoinTimeline = BuildCoinTimeline(rect, clear);
         rect.SceneObject.SetActive(false);
         return clear;
     }
 
-    // Coins leave the reward panel one after another and land in the counter, which counts them in.
-    private static Timeline BuildCoinTimeline(RectTransform screen, RectTransform reward, GameClearUI clear)
+    // The panel slides up from below with an easing out and the title comes down to meet it; then the
+    // multiplier reached is stamped on the reward. Still for reduced motion: each shows in place at its beat.
+    private static Timeline BuildEntryTimeline(RectTransform body, Vector2 bodyRest, RectTransform title, Vector2 titleRest, RectTransform rateStamp, GameClearUI clear)
+    {
+        var timeline = body.SceneObject.AddComponent<Timeline>();
+        timeline.WrapMode = WrapMode.None;
+        timeline.UseUnscaledTime = true;
+        var stampTransform = rateStamp.Transform;
+        timeline.AddTrack("Slide").Add(new ControlClip(0, SlideSeconds)
+        {
+            Began = (_, _) =>
+            {
+                stampTransform.LocalScale = Vector3.Zero;
+                SoundManager.Instance?.PlaySE(SEName.panelSlideSE);
+            },
+            Updated = (_, _, t) =>
+            {
+                float left = clear.isStill ? 0f : 1f - Tween.Evaluate(Ease.OutCubic, (float)(t / SlideSeconds));
+                body.AnchoredPosition = bodyRest - new Vector2(0f, SlideDistance * left);
+                title.AnchoredPosition = titleRest + new Vector2(0f, TitleDrop * left);
+            },
+        });
+        timeline.AddTrack("RateStamp").Add(new ControlClip(SlideSeconds, RateStampSeconds)
+        {
+            Began = (_, _) =>
+            {
+                if (clear.coinRate > ResultModel.defCoinRate) SoundManager.Instance?.PlaySE(SEName.stampSE);
+            },
+            Updated = (_, _, t) =>
+            {
+                // Down from big, gathering speed, as the lane's stamp comes down.
+                float share = MathF.Min(1f, (float)(t / (RateStampSeconds * 0.6)));
+                float scale = clear.isStill ? 1f : RateStampDropScale + (1f - RateStampDropScale) * share * share;
+                stampTransform.LocalScale = new Vector3(scale, scale, 1f);
+            },
+        });
+        timeline.Duration = SlideSeconds + RateStampSeconds;
+        return timeline;
+    }
+
+    // Coins leave the character one after another and land in the counter, which counts each one in with a tick.
+    private static Timeline BuildCoinTimeline(RectTransform screen, GameClearUI clear)
     {
         // At the right under SHARE, below the title, so it covers neither while it counts.
         var counter = Layout.Pin(screen.Transform, "ResultCoinCounter", Anchor.TopRight, UiStyle.CoinCounterSize, new Vector2(-UiStyle.EdgeMargin, -CounterTop));
@@ -329,7 +414,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
         var counterIconRect = counterIcon.SceneObject.GetComponent<RectTransform>()!;
         for (int i = 0; i < FlyingCoinCount; i++)
         {
-            // A coin in flight passes over whatever lies between the reward and the counter.
+            // A coin in flight passes over whatever lies between the character and the counter.
             var coin = Layout.Pin(screen.Transform, "FlyingCoin" + i, Anchor.Centre, FlyingCoinSize).BadgeOn(screen.Transform);
             UiFactory.CoinIcon(coin);
             coin.SceneObject.SetActive(false);
@@ -339,34 +424,70 @@ public sealed class GameClearUI : Component, IInitializableScreen
             coins.Add(new ActivationClip(coin.SceneObject, start, CoinFlightSeconds));
             coins.Add(new PropertyClip(flight, t =>
             {
-                var from = OffsetFromCentre(screen, reward);
-                var straight = Vector2.Lerp(from, OffsetFromCentre(screen, counterIconRect), t);
+                var straight = Vector2.Lerp(clear.flightFrom, OffsetFromCentre(screen, counterIconRect), t);
                 float bow = 4f * t * (1f - t);
                 coin.AnchoredPosition = straight + new Vector2(side * bow, 80f * bow);
                 float scale = 1f - 0.35f * t;
                 coin.Transform.LocalScale = new Vector3(scale, scale, 1f);
             }, start, CoinFlightSeconds));
         }
-        double countStart = CoinFlightSeconds * 0.8;
         double countEnd = (FlyingCoinCount - 1) * CoinFlightStagger + CoinFlightSeconds;
         double end = countEnd + 0.45;
-        int shown = -1;
         timeline.AddTrack("Counter").Add(new ActivationClip(counter.SceneObject, 0, end));
-        // From the counter's first frame: the balance before the payout, then counted up to the new one.
-        float countFrom = (float)countStart, countTo = (float)countEnd;
-        timeline.AddTrack("Count").Add(new PropertyClip(AnimationCurve.Linear(0f, 0f, countTo, countTo), seconds =>
+        // From the counter's first frame: the balance before the payout, then a share more with each coin that lands.
+        int landed = -1;
+        double lastLanding = 0;
+        timeline.AddTrack("Count").Add(new ControlClip(0, countEnd)
         {
-            float t = Math.Clamp((seconds - countFrom) / (countTo - countFrom), 0f, 1f);
-            int money = GameManager.Instance.UserSaveData?.Money ?? 0;
-            int value = money - (int)MathF.Round(clear.PaidCoin * (1f - t));
-            if (value == shown) return;
-            shown = value;
-            counterText.Content = value.ToString();
-        }, 0, countEnd));
+            Began = (_, _) => landed = -1,
+            Updated = (_, _, seconds) =>
+            {
+                int now = LandedBy(seconds);
+                if (now != landed)
+                {
+                    if (now > landed && landed >= 0)
+                    {
+                        lastLanding = seconds;
+                        SoundManager.Instance?.PlaySE(SEName.coinTickSE, pitch: 1f + 0.04f * now, canDuplicated: true);
+                    }
+                    landed = now;
+                    int money = GameManager.Instance.UserSaveData?.Money ?? 0;
+                    PossessionMoneyUI.ShowCount(counterText, money - clear.PaidCoin + clear.PaidCoin * now / FlyingCoinCount);
+                }
+                float since = (float)(seconds - lastLanding);
+                float pop = now == 0 ? 1f : 1f + 0.25f * MathF.Max(0f, 1f - since / TickPopSeconds);
+                counterIcon.LocalScale = new Vector3(pop, pop, 1f);
+            },
+        });
         var pop = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.15f, UiStyle.PopPeak + 0.1f), new Keyframe(0.35f, 1f));
         timeline.AddTrack("Pop").Add(new PropertyClip(pop, s => counterIcon.LocalScale = new Vector3(s, s, 1f), countEnd, 0.35));
         timeline.Duration = end;
         return timeline;
+    }
+
+    /// <summary>How many coins have reached the counter <paramref name="seconds"/> into the payout.</summary>
+    public static int LandedBy(double seconds)
+    {
+        // A hair of slack, so the last coin counts on the frame its flight ends.
+        double after = seconds - CoinFlightSeconds + 1e-6;
+        if (after < 0) return 0;
+        return Math.Min(FlyingCoinCount, (int)(after / CoinFlightStagger) + 1);
+    }
+
+    // The coins start at the character as the clear shot frames it; the reward, if it cannot be seen.
+    private void TakeFlightStart()
+    {
+        if (screenRect is null) return;
+        flightFrom = rewardRect is null ? Vector2.Zero : OffsetFromCentre(screenRect, rewardRect);
+        var ui = MainGameUiScene.Instance;
+        if (ui?.MainCamera is not { } camera || ui.ContinuePlayer is not { } player) return;
+        var world = player.Transform.Position + CharacterMiddle;
+        if (Vector3.Dot(world - camera.Transform.Position, camera.Transform.Forward) <= 0f) return;
+        var point = camera.WorldToScreenPoint(world);
+        var canvasRect = screenRect.CanvasRect;
+        var inCanvas = new Vector2(point.X, point.Y) / MathF.Max(screenRect.ScaleFactor, 1e-3f);
+        if (!canvasRect.Contains(inCanvas)) return;
+        flightFrom = (inCanvas - canvasRect.Center) / screenRect.WorldScale.X;
     }
 
     /// <summary>Where a rectangle's centre lies from the screen's centre, in the screen's own units.</summary>

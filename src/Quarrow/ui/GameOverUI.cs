@@ -19,6 +19,7 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
     public float stageProgressRate;
 
     private IDisposable? restartSubscription;
+    private bool isStill;
     private IDisposable? watchSubscription;
 
     public static string ProgressText(float rate) => (int)(rate * 100f) + "%";
@@ -42,6 +43,8 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
     {
         SceneObject.SetActive(true);
         watchButton?.SceneObject.SetActive(ReplayLibrary.LastRun is not null && !ReplayPlayback.IsWatching);
+        // Reduced motion: the panel is in place at once; the bar still fills, as it tells how far the run got.
+        isStill = ComfortManager.IsReducedMotion;
         gameOverTimeline?.Play();
         SoundManager.Instance?.PlaySE(SEName.gameOverSE);
         int stageID = GameManager.Instance.UserSaveData?.StageID ?? 1;
@@ -55,6 +58,7 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
     {
         if (gameOverTimeline is not null) controlTrackTime = (float)(gameOverTimeline.Duration - gameOverTimeline.Time);
         stageProgressRate = ResultModel.Instance.StageProgressRate;
+        if (stageProgressRate > 0f) SoundManager.Instance?.PlaySE(SEName.barFillSE, pitch: 0.8f + 0.4f * stageProgressRate);
     }
 
     public void SetTime(double time)
@@ -70,6 +74,7 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
         if (stageProgressText is null) return;
         stageProgressText.Content = ProgressText(stageProgressRate);
         stageProgressText.SceneObject.SetActive(true);
+        if (!isStill && IsActiveAndEnabled) UiTween.Pop(stageProgressText.Transform, UiStyle.PopPeak + 0.1f, UiStyle.PopSeconds, unscaled: true).Subscribe().AddTo(this);
     }
 
     private void Retry()
@@ -79,7 +84,9 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
         SceneLoader.Instance?.ChangeScene(SceneName.MainGame, null, null);
     }
 
-    private const double BarStart = 0.4;
+    public const double SlideSeconds = 0.4;
+    private const float SlideDistance = 900f;
+    private const double BarStart = SlideSeconds;
     private const double BarSeconds = 1.0;
     private const float BodyWidth = 640f;
     private const float BodyBelowCentre = 50f;
@@ -97,7 +104,10 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
         UiFactory.Dim(rect);
         var body = Layout.Pin(rect.Transform, "Body", Anchor.Centre, new Vector2(BodyWidth, 0f), new Vector2(0f, -BodyBelowCentre)).Stack(80f).FitContent(width: false);
         var panel = Layout.Item(body.Transform, "Panel", new Vector2(BodyWidth, 0f)).Stack(30f, PanelPadding).FitContent(width: false);
-        UiFactory.Panel(panel, UiStyle.PanelColor);
+        // The card and what it holds slide into the panel's place, so RETRY and WATCH stand still under a finger.
+        var card = Layout.Fill(panel.Transform, "Card").IgnoreLayout();
+        UiFactory.Panel(card, UiStyle.PanelColor);
+        var cardGroup = panel.SceneObject.AddComponent<CanvasGroup>();
         UiFactory.Heading(panel.Transform, GameTexts.Get("over.title"), TitleSize, UiStyle.TitleFontSize);
 
         var stages = Layout.Item(panel.Transform, "StageRow", new Vector2(0f, UiStyle.StageBadgeSize.Y)).Row(12f).FitContent();
@@ -116,8 +126,21 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
 
         var timeline = rect.SceneObject.AddComponent<Timeline>();
         timeline.WrapMode = WrapMode.None;
-        var panelTransform = panel.Transform;
-        timeline.AddTrack("Pop").Add(new PropertyClip(UiFactory.PanelPop(), s => panelTransform.LocalScale = new Vector3(s, s, 1f), 0, UiStyle.PopSeconds));
+        var panelGroup = panel.SceneObject.GetComponent<LayoutGroup>()!;
+        var bodyGroup = body.SceneObject.GetComponent<LayoutGroup>()!;
+        timeline.AddTrack("Slide").Add(new ControlClip(0, SlideSeconds)
+        {
+            Updated = (_, _, t) =>
+            {
+                float eased = over.isStill ? 1f : Tween.Evaluate(Ease.OutCubic, (float)(t / SlideSeconds));
+                float aside = SlideDistance * (1f - eased);
+                // In from the left beside the buttons, never across them; moved by the padding, the panel keeps its size.
+                panelGroup.Padding = PanelPadding with { Left = PanelPadding.Left - aside, Right = PanelPadding.Right + aside };
+                card.AnchoredPosition = new Vector2(-aside, 0f);
+                cardGroup.Alpha = eased;
+                bodyGroup.Arrange();
+            },
+        });
         // The bar's clip runs to the timeline's end, so its time share goes from 0 to 1.
         var control = new ControlClip(BarStart, BarSeconds)
         {

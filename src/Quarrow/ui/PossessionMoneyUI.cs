@@ -56,6 +56,13 @@ public sealed class PossessionMoneyUI : Component
 
     public void Hide() => SceneObject.SetActive(false);
 
+    /// <summary>Sets a counter's number to <paramref name="money"/> as a coin lands in it; no text is made when it reads so already.</summary>
+    public static void ShowCount(Text number, int money)
+    {
+        if (number.Content.Length > 0 && int.TryParse(number.Content, out int shown) && shown == money) return;
+        number.Content = money.ToString();
+    }
+
     private const float IconDiameter = 60f;
     private const float NumberHeight = 70f;
 

@@ -132,6 +132,33 @@ public sealed class ReplayWatchTests
         Assert.Equal((AdFillMode.NoFill, false), (run.Ads.FillMode, run.Ads.IsRewardedAvailable));
     }
 
+    [Fact]
+    public void SkippingAWatchWhileItsVideoPlaysTakesTheVideoDownAndLeavesThePlayersTitleAlone()
+    {
+        using var run = new ResultRun(stage: 2, seed: 5);
+        run.Play();
+        SteerOff(run);
+        run.Host.Step(60);
+        run.Tap("ContinueButton");
+        run.Host.Step(5 * 60);
+        run.Tap(AdPresenter.CloseButtonName);
+        Assert.True(run.Host.AdvanceUntil(() => run.State == GameState.GameMain, 600));
+        SteerOff(run);
+        Assert.Equal(GameState.GameOver, run.State);
+        run.Host.Step(60);
+
+        run.Tap("WatchButton");
+        Assert.True(run.Host.AdvanceUntil(() => run.Ads.ShowingFormat == AdFormat.RewardedVideo, ReplayLibrary.LastRun!.Frames.Length + 600), "the watched run never showed its video");
+        run.Tap(ReplayWatch.SkipButtonName);
+        run.WaitForMainGame();
+        run.Host.Step(20 * 60);
+
+        Assert.Equal(AdFormat.None, run.Ads.ShowingFormat);
+        Assert.False(AdNetworkManager.Instance.IsRewardShowing);
+        Assert.Equal(GameState.Title, run.State);
+        Assert.Equal(2, run.Save.StageID);
+    }
+
     /// <summary>Steers hard to one side until the character falls off the course, as a player who misses would.</summary>
     private static void SteerOff(ResultRun run)
     {

@@ -291,6 +291,15 @@ public sealed class SimulatedAdNetwork : IFrameSystem
         return true;
     }
 
+    /// <summary>Takes a showing full-screen ad down without any of its events, as when the run that opened it stops being played.</summary>
+    public void DismissFullScreenAd()
+    {
+        ShowingFormat = AdFormat.None;
+        CountdownSecondsLeft = 0;
+        IsCloseEnabled = false;
+        rewardEarned = false;
+    }
+
     /// <summary>A tap on the full-screen ad itself.</summary>
     public void ClickFullScreenAd()
     {

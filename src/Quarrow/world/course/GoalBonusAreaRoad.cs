@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Quarrow.Engine;
 
 namespace Tamble.Quarrow;
@@ -11,6 +12,9 @@ public sealed class GoalBonusAreaRoad : Component, IPlayerHitObject, ICoursePart
 {
     public const float FlashSeconds = 0.5f;
     private const float FocusedLabelEmphasis = 1.35f;
+
+    /// <summary>A lane's burst beside the goal line's: smaller, since up to three lanes follow it.</summary>
+    private const float LaneConfettiShare = 0.6f;
 
     private float bonusRate;
     private float flashElapsed = -1f;
@@ -26,6 +30,9 @@ public sealed class GoalBonusAreaRoad : Component, IPlayerHitObject, ICoursePart
 
     /// <summary>The lane's painted surface.</summary>
     [RequiredReference] public MeshRenderer? LaneRenderer { get; set; }
+
+    /// <summary>The lane's own burst of confetti where the character comes down into it.</summary>
+    public ParticleSystem? Confetti { get; set; }
 
     public GoalRoadParent? GoalRoadParent { get; private set; }
 
@@ -76,6 +83,14 @@ public sealed class GoalBonusAreaRoad : Component, IPlayerHitObject, ICoursePart
         SetFocused(false);
         flashElapsed = -1f;
         GoalRoadParent = null;
+        if (Confetti is not null)
+        {
+            Confetti.Stop(clear: true);
+            Confetti.SceneObject.SetActive(false);
+            // Back as the zone was built with it: it went off where the character came down, with its own count.
+            Confetti.Transform.LocalPosition = Vector3.Zero;
+            Confetti.Burst = ParticlePresets.GoalConfetti.Burst;
+        }
     }
 
     public void UpdateHitPlayer(PlayerControllerEx player)
@@ -84,14 +99,25 @@ public sealed class GoalBonusAreaRoad : Component, IPlayerHitObject, ICoursePart
         GoalRoadParent.IsHitPlayer = true;
         ResultModel.Instance.SetCoinRate(bonusRate);
         PlayingFlashAnimation();
-        // The multiplier is punched on screen instead.
+        Celebrate(player.Transform.Position);
+        // The multiplier is stamped on screen instead.
         if (RateText is WorldLabel world) world.SceneObject.SetActive(false);
         SoundManager.Instance?.PlaySE(SEName.bonusZoneSE, pitch: 0.9f + 0.1f * bonusRate);
-        if (FeedbackOverlay.Instance is { } feedback)
-        {
-            feedback.Flash(LaneColor);
-            feedback.Punch(label, LaneColor);
-        }
+        var feedback = FeedbackOverlay.Instance;
+        feedback?.Flash(LaneColor);
+        if (MultiplierStamp.Current is { } stamp) stamp.Stamp(label, LaneColor);
+        else feedback?.Punch(label, LaneColor);
+    }
+
+    // Confetti bursts from where the character comes down; fewer pieces for reduced motion.
+    private void Celebrate(Vector3 at)
+    {
+        if (Confetti is null) return;
+        Confetti.Transform.Position = at;
+        float share = LaneConfettiShare * (ComfortManager.IsReducedMotion ? GoalLine.ReducedConfettiShare : 1f);
+        Confetti.Burst = (int)(ParticlePresets.GoalConfetti.Burst * share);
+        Confetti.SceneObject.SetActive(true);
+        Confetti.Play();
     }
 
     public void PlayingFlashAnimation()

@@ -8,6 +8,10 @@ public sealed class WorldLabel : Component, ITextElement, IOverlay
 {
     private const float ReferenceHeight = 1334f;
 
+    /// <summary>The share of the view's height from the top that the heads-up row takes, and the band over which a label fades below it.</summary>
+    private const float HudBandShare = 0.12f;
+    private const float HudFadeShare = 0.08f;
+
     public string Text { get; set; } = string.Empty;
 
     /// <summary>The size, in pixels at the reference height, of a label 220 units from the camera.</summary>
@@ -60,7 +64,10 @@ public sealed class WorldLabel : Component, ITextElement, IOverlay
         float size = FontSize * Math.Clamp(220f / MathF.Max(distance, 1f), MinScale, MaxScale) * Emphasis * drawer.Height / ReferenceHeight;
         var measured = drawer.MeasureText(Text, size);
         var topLeft = new Vector2(point.X - measured.X / 2f, point.Y - measured.Y / 2f);
-        drawer.DrawText(Text, topLeft, new TextStyle(size, Color, OutlineColor, MathF.Max(2f, size / 12f), Heavy: true));
+        // Under the heads-up row the label fades away instead of tangling with its counters.
+        float alpha = Math.Clamp((topLeft.Y - drawer.Height * HudBandShare) / (drawer.Height * HudFadeShare), 0f, 1f);
+        if (alpha <= 0f) return;
+        drawer.DrawText(Text, topLeft, new TextStyle(size, Color.WithAlpha(Color.A * alpha), OutlineColor.WithAlpha(OutlineColor.A * alpha), MathF.Max(2f, size / 12f), Heavy: true));
         DrawnHeight = measured.Y;
     }
 }
