@@ -206,6 +206,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     public void Capture(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        // Never written through a link, into a pipe (which would wait for a reader) or over a device.
+        if (DataFile.NotPlainReason(path) is { } reason) throw new IOException($"{path}: {reason}");
         string? folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (folder is not null) Directory.CreateDirectory(folder);
         pendingCapture = System.IO.Path.GetFullPath(path);

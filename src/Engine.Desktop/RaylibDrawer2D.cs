@@ -16,6 +16,7 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
     private readonly GpuResourceCache<Texture2D, RlTexture> textures;
     private readonly GpuResourceCache<RenderTexture, RenderTexture2D> renderTargets;
     private readonly Stack<RectF> clips = new();
+    private int offsets;
     private readonly Font font;
     private readonly bool ownsFont;
     private readonly GlyphRunCache glyphRuns;
@@ -97,12 +98,14 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
         Width = width;
         Height = height;
         clips.Clear();
+        offsets = 0;
     }
 
     public void End()
     {
         if (clips.Count > 0) Raylib.EndScissorMode();
         clips.Clear();
+        for (; offsets > 0; offsets--) Rlgl.PopMatrix();
     }
 
     public void FillRect(RectF rect, Color color)
@@ -138,6 +141,16 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
         if (color.A <= 0f) return;
         BatchShape();
         Raylib.DrawCircleV(center, radius, RaylibConvert.ToRaylib(color));
+    }
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        if (color.A <= 0f) return;
+        BatchShape();
+        // raylib culls a triangle whose corners turn the other way on screen.
+        float turn = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (turn > 0f) (b, c) = (c, b);
+        Raylib.DrawTriangle(a, b, c, RaylibConvert.ToRaylib(color));
     }
 
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color)
@@ -214,6 +227,20 @@ internal sealed unsafe class RaylibDrawer2D : IDrawer2D, ITextMeasurer, IDisposa
             Flushed();
             Raylib.EndScissorMode();
         }
+    }
+
+    public void PushOffset(Vector2 pixels)
+    {
+        offsets++;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pixels.X, pixels.Y, 0f);
+    }
+
+    public void PopOffset()
+    {
+        if (offsets == 0) throw new InvalidOperationException("PopOffset without a matching PushOffset.");
+        offsets--;
+        Rlgl.PopMatrix();
     }
 
     public void Dispose()

@@ -22,6 +22,9 @@ public interface IDrawer2D
 
     void FillCircle(Vector2 center, float radius, Color color);
 
+    /// <summary>A filled triangle; the corners may come in either turning order.</summary>
+    void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+
     /// <summary>A ring sector, angles in degrees clockwise from 12 o'clock; a full ring from 0 to 360.</summary>
     void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color);
 
@@ -43,4 +46,9 @@ public interface IDrawer2D
     void PushClip(RectF rect);
 
     void PopClip();
+
+    /// <summary>Moves everything drawn until the matching pop by <paramref name="pixels"/>; clips stay where they are.</summary>
+    void PushOffset(Vector2 pixels);
+
+    void PopOffset();
 }

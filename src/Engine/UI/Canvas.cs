@@ -99,6 +99,15 @@ public sealed class Canvas : UiComponent, IOverlay
             alpha *= group.Alpha;
             if (alpha <= 0f) return;
         }
+        // A pressed button's face and everything on it sink together; its shadow stays put under them.
+        float sink = 0f;
+        var button = rect.Pressable;
+        if (button is not null && button.Enabled)
+        {
+            button.DrawShadow(drawer, alpha);
+            sink = button.FaceOffset;
+            if (sink != 0f) drawer.PushOffset(new System.Numerics.Vector2(0f, sink));
+        }
         var graphic = rect.Graphic;
         if (graphic is not null && graphic.Enabled) graphic.DrawGraphic(drawer, alpha);
         var mask = rect.Mask;
@@ -107,6 +116,7 @@ public sealed class Canvas : UiComponent, IOverlay
         var children = node.Transform.Children;
         for (int i = 0; i < children.Count; i++) DrawNode(drawer, children[i].SceneObject, alpha);
         if (clipped) drawer.PopClip();
+        if (sink != 0f) drawer.PopOffset();
     }
 
     /// <summary>The top-most raycast target under a pointer position (pixels from the bottom-left), or null.</summary>

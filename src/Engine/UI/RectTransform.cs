@@ -38,6 +38,7 @@ public sealed class RectTransform : Component
     private Canvas? rootCanvas;
 
     internal Graphic? Graphic;
+    internal Button? Pressable;
     internal CanvasGroup? Group;
     internal RectMask? Mask;
 

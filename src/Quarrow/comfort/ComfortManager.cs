@@ -197,6 +197,7 @@ public sealed class ComfortManager : SingletonComponent<ComfortManager>
 
     private void ApplyMotion(SettingsData settings)
     {
+        Button.ReducedMotion = settings.isReducedMotion;
         foreach (var scene in SceneSystem.LoadedScenes)
         {
             if (scene.FindComponent<CameraControllerEx>() is { } camera) camera.ReducedMotion = settings.isReducedMotion;

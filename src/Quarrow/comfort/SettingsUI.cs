@@ -12,6 +12,7 @@ public sealed class SettingsUI : Component
     public Slider? effectsSlider;
     public Slider? sensitivitySlider;
     public Toggle? muteToggle;
+    public Icon? muteIcon;
     public Toggle? vibrationToggle;
     public Toggle? reducedMotionToggle;
     public Toggle? colourSafeToggle;
@@ -37,6 +38,7 @@ public sealed class SettingsUI : Component
         Bind(effectsSlider, static (s, v) => s.effectsVolume = v);
         Bind(sensitivitySlider, static (s, v) => s.steeringSensitivity = v);
         Bind(muteToggle, static (s, on) => s.isMute = on);
+        muteToggle?.OnValueChangedAsObservable().Subscribe(this, static (on, self) => self.ShowSound(on)).AddTo(controls);
         Bind(vibrationToggle, static (s, on) => s.isVibration = on);
         Bind(reducedMotionToggle, static (s, on) => s.isReducedMotion = on);
         Bind(colourSafeToggle, static (s, on) => s.isColourSafe = on);
@@ -51,6 +53,11 @@ public sealed class SettingsUI : Component
         string next = GameTexts.Languages[(at + 1) % GameTexts.Languages.Length];
         Change(s => s.language = next);
         ShowLanguage();
+    }
+
+    private void ShowSound(bool muted)
+    {
+        if (muteIcon is not null) muteIcon.Shape = muted ? IconShape.SpeakerOff : IconShape.Speaker;
     }
 
     private void ShowLanguage()
@@ -105,6 +112,7 @@ public sealed class SettingsUI : Component
     private static readonly Vector2 CheckBoxSize = new(56f, 56f);
     private static readonly Vector2 ChoiceSize = new(200f, 64f);
     private const float LabelHeight = 60f;
+    private const float RowIconSide = 48f;
     private const float RowCornerRadius = 20f;
     private const float RowSpacing = 14f;
 
@@ -122,7 +130,8 @@ public sealed class SettingsUI : Component
         settings.musicSlider = BuildSlider(panel, "Music", GameTexts.Get("settings.music"), 0f, 1f);
         settings.effectsSlider = BuildSlider(panel, "Effects", GameTexts.Get("settings.effects"), 0f, 1f);
         settings.sensitivitySlider = BuildSlider(panel, "Sensitivity", GameTexts.Get("settings.steering"), SettingsData.MinSensitivity, SettingsData.MaxSensitivity);
-        settings.muteToggle = BuildToggle(panel, "Mute", GameTexts.Get("settings.mute"));
+        settings.muteToggle = BuildToggle(panel, "Mute", GameTexts.Get("settings.mute"), IconShape.Speaker);
+        settings.muteIcon = settings.muteToggle.SceneObject.GetComponentInChildren<Icon>();
         settings.vibrationToggle = BuildToggle(panel, "Vibration", GameTexts.Get("settings.vibration"));
         settings.reducedMotionToggle = BuildToggle(panel, "ReducedMotion", GameTexts.Get("settings.reducedMotion"));
         settings.colourSafeToggle = BuildToggle(panel, "ColourSafe", GameTexts.Get("settings.colourSafe"));
@@ -163,11 +172,12 @@ public sealed class SettingsUI : Component
         return (button, button.SceneObject.GetComponentInChildren<Text>()!);
     }
 
-    private static Toggle BuildToggle(RectTransform panel, string name, string label)
+    private static Toggle BuildToggle(RectTransform panel, string name, string label, IconShape icon = IconShape.None)
     {
         var row = Layout.Item(panel.Transform, name, RowSize).Row(20f, new Padding(10f, 32f, 0f, 0f));
-        // The whole row takes the click, as the keys press it.
+        // The whole row takes the tap that flips it.
         UiFactory.Panel(row, UiStyle.BarBack, RowCornerRadius).RaycastTarget = true;
+        if (icon != IconShape.None) UiFactory.Icon(Layout.Item(row.Transform, "Icon", new Vector2(RowIconSide, RowIconSide)), icon);
         UiFactory.Label(Layout.Item(row.Transform, "Label", new Vector2(0f, LabelHeight)).Flexible(), label, UiStyle.BodyFontSize, heavy: true, TextAnchor.MiddleLeft);
         var box = Layout.Item(row.Transform, "Box", CheckBoxSize);
         UiFactory.Panel(box, UiStyle.PanelLight, 12f).RaycastTarget = false;

@@ -95,7 +95,7 @@ public sealed class SkinButton : Component
 
         var frame = root.AddComponent<Image>();
         frame.Color = Color.Clear;
-        skinButton.button = UiFactory.Sounding(root.AddComponent<Button>());
+        skinButton.button = UiFactory.Pressing(UiFactory.Sounding(root.AddComponent<Button>()));
         var tile = Layout.Fill(root.Transform, "Tile");
         UiFactory.Panel(tile, UiStyle.PanelLight);
 

@@ -53,7 +53,7 @@ public sealed class SkinButtonUI : Component
     public static SkinButtonUI Build(Transform parent)
     {
         var corner = Layout.Pin(parent, "SkinButton", Anchor.BottomLeft, UiStyle.CornerButtonSize, new Vector2(UiStyle.EdgeMargin, UiStyle.TitleCornerButtonBottom));
-        var skin = UiFactory.Button(corner, UiStyle.SecondaryButton, GameTexts.Get("title.skins"));
+        var skin = UiFactory.IconButton(corner, UiStyle.SecondaryButton, IconShape.Shirt, GameTexts.Get("title.skins"), IconLabel.Below);
         var skinButtonUI = skin.SceneObject.AddComponent<SkinButtonUI>();
         skinButtonUI.skinButton = skin;
         skinButtonUI.skinScenePopupPrefab = Templates.Get(SkinScenePopup.TemplateName);

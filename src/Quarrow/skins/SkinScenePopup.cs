@@ -148,7 +148,7 @@ public sealed class SkinScenePopup : Component
         var title = Layout.Pin(root.Transform, "Title", Anchor.Top, TitleSize, new Vector2(0f, -TitleTop));
         UiFactory.Label(title, GameTexts.Get("skins.title"), UiStyle.LargeFontSize, heavy: true);
         var home = Layout.Pin(root.Transform, "HomeButton", Anchor.TopLeft, HomeButtonSize, new Vector2(UiStyle.EdgeMargin, -HomeButtonTop));
-        popup.homeButton = UiFactory.Button(home, UiStyle.NeutralButton, GameTexts.Get("skins.home"));
+        popup.homeButton = UiFactory.IconButton(home, UiStyle.NeutralButton, IconShape.Home, GameTexts.Get("skins.home"), fontSize: UiStyle.BodyFontSize);
         popup.possessionMoneyUI = PossessionMoneyUI.Build(root.Transform, "PossessionMoneyUI", CoinCounterTop);
 
         var body = Layout.Pin(root.Transform, "Body", Anchor.Top, new Vector2(PageWidth, 0f), new Vector2(0f, -BodyTop)).Stack(BodySpacing).FitContent(width: false);

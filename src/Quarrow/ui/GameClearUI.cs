@@ -343,7 +343,7 @@ public sealed class GameClearUI : Component, IInitializableScreen
         clear.tripleCoinButtonTouchBlock = UiFactory.Blocker(triple, "TripleButtonTouchBlock");
         clear.tripleCoinButtonTouchBlock.AddComponent<TapRelay>().Tapped = clear.OnTripleBlockedTapped;
 
-        var next = UiFactory.Button(Layout.Item(body.Transform, "NextButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, GameTexts.Get("clear.next"));
+        var next = UiFactory.IconButton(Layout.Item(body.Transform, "NextButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, IconShape.Next, GameTexts.Get("clear.next"));
         clear.nextButton = next;
         clear.nextButtonButtonTouchBlock = UiFactory.Blocker(next, "NextButtonTouchBlock");
 

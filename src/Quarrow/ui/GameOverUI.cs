@@ -121,7 +121,7 @@ public sealed class GameOverUI : Component, IInitializableScreen, IShowableScree
         over.stageProgressText.Color = UiStyle.Highlight;
         // WATCH under RETRY, in the same stack, so it never covers the panel at any window size.
         var buttons = Layout.Item(body.Transform, "Buttons", new Vector2(UiStyle.LargeButtonSize.X, 0f)).Stack(ButtonSpacing).FitContent(width: false);
-        over.restartButton = UiFactory.Button(Layout.Item(buttons.Transform, "RestartButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, GameTexts.Get("over.retry"), UiStyle.LargeFontSize);
+        over.restartButton = UiFactory.IconButton(Layout.Item(buttons.Transform, "RestartButton", UiStyle.LargeButtonSize), UiStyle.PrimaryButton, IconShape.Retry, GameTexts.Get("over.retry"), fontSize: UiStyle.LargeFontSize);
         over.watchButton = UiFactory.WatchButton(Layout.Item(buttons.Transform, "WatchButton", UiStyle.WatchButtonSize));
 
         var timeline = rect.SceneObject.AddComponent<Timeline>();

@@ -83,7 +83,7 @@ public sealed class GameStartUI : Component
         start.playButton = play;
         // Below the play button, opposite the skin button, so neither covers it.
         var corner = Layout.Pin(rect.Transform, SettingsUI.OpenButtonName, Anchor.BottomRight, UiStyle.CornerButtonSize, new Vector2(-UiStyle.EdgeMargin, UiStyle.TitleCornerButtonBottom));
-        settingsButton = UiFactory.Button(corner, UiStyle.NeutralButton, GameTexts.Get("title.settings"));
+        settingsButton = UiFactory.IconButton(corner, UiStyle.NeutralButton, IconShape.Gear, GameTexts.Get("title.settings"), IconLabel.Below);
         start.settingsButton = settingsButton;
         var timeline = rect.SceneObject.AddComponent<Timeline>();
         timeline.WrapMode = WrapMode.Loop;

@@ -79,7 +79,7 @@ public sealed class GameUI : Component
         var rect = Layout.Fill(parent, nameof(GameUI));
         var hud = rect.SceneObject.AddComponent<GameUI>();
         var pause = Layout.Pin(rect.Transform, "PauseButton", Anchor.TopLeft, UiStyle.RoundButtonSize, new Vector2(UiStyle.EdgeMargin, -UiStyle.HudRowTop - 16f));
-        hud.pauseButton = UiFactory.Button(pause, UiStyle.NeutralButton, GameTexts.Get("hud.pause"));
+        hud.pauseButton = UiFactory.IconButton(pause, UiStyle.NeutralButton, IconShape.Pause, GameTexts.Get("hud.pause"), IconLabel.Hidden);
 
         var stages = Layout.Edge(rect.Transform, "StageRow", Anchor.Top, UiStyle.StageBadgeSize.Y);
         stages.AnchoredPosition = new Vector2(0f, -StageRowTop);

@@ -64,9 +64,9 @@ public sealed class PauseUI : Component
         UiFactory.Dim(rect);
         var panel = UiFactory.CentrePanel(rect.Transform, PanelWidth, PanelPadding, 36f);
         UiFactory.Heading(panel.Transform, GameTexts.Get("pause.title"), TitleSize, UiStyle.LargeFontSize);
-        pause.resumeButton = UiFactory.Button(Layout.Item(panel.Transform, "ResumeButton", UiStyle.MediumButtonSize), UiStyle.PrimaryButton, GameTexts.Get("pause.resume"));
-        pause.retryButton = UiFactory.Button(Layout.Item(panel.Transform, "RetryButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, GameTexts.Get("pause.retry"));
-        settingsButton = UiFactory.Button(Layout.Item(panel.Transform, SettingsUI.OpenButtonName, SettingsButtonSize), UiStyle.NeutralButton, GameTexts.Get("pause.settings"));
+        pause.resumeButton = UiFactory.IconButton(Layout.Item(panel.Transform, "ResumeButton", UiStyle.MediumButtonSize), UiStyle.PrimaryButton, IconShape.Play, GameTexts.Get("pause.resume"));
+        pause.retryButton = UiFactory.IconButton(Layout.Item(panel.Transform, "RetryButton", UiStyle.MediumButtonSize), UiStyle.NeutralButton, IconShape.Retry, GameTexts.Get("pause.retry"));
+        settingsButton = UiFactory.IconButton(Layout.Item(panel.Transform, SettingsUI.OpenButtonName, SettingsButtonSize), UiStyle.NeutralButton, IconShape.Gear, GameTexts.Get("pause.settings"));
 
         var timeline = rect.SceneObject.AddComponent<Timeline>();
         timeline.UseUnscaledTime = true;

@@ -31,7 +31,7 @@ public sealed class ShareClipButton : Component
     public static ShareClipButton Build(Transform parent, Anchor at, Vector2 offset)
     {
         var rect = Layout.Pin(parent, ObjectName, at, Size, offset);
-        var button = UiFactory.Button(rect, UiStyle.SecondaryButton, GameTexts.Get("share.button"));
+        var button = UiFactory.IconButton(rect, UiStyle.SecondaryButton, IconShape.Share, GameTexts.Get("share.button"), fontSize: UiStyle.BodyFontSize);
         var share = rect.SceneObject.AddComponent<ShareClipButton>();
         share.button = button;
         share.label = rect.SceneObject.GetComponentInChildren<Text>();

@@ -70,14 +70,65 @@ public static class UiFactory
         return Label(Layout.Fill(parent, name), content, fontSize, heavy);
     }
 
-    /// <summary>A rounded button with a centred label, on the given rectangle.</summary>
+    /// <summary>A rounded button with a centred label, on the given rectangle: it sinks when pressed and stands on a shadow.</summary>
     public static Button Button(RectTransform rect, Color color, string label, float fontSize = UiStyle.ButtonFontSize)
     {
         var image = rect.SceneObject.AddComponent<Image>();
         image.Color = color;
         image.CornerRadius = MathF.Min(UiStyle.CornerRadius, rect.SizeDelta.Y / 2f);
-        var button = Sounding(rect.SceneObject.AddComponent<Button>());
+        var button = Pressing(Sounding(rect.SceneObject.AddComponent<Button>()));
+        button.ShadowDepth = UiStyle.ButtonShadowDepth;
+        button.AccessibleName = label;
         if (label.Length > 0) Label(rect.Transform, "Label", label, fontSize, heavy: true);
+        return button;
+    }
+
+    /// <summary>
+    /// A rounded button with an icon: beside its label, above it as a caption, or alone, where the
+    /// label only names the button for the keys' focus and the tests.
+    /// </summary>
+    public static Button IconButton(RectTransform rect, Color color, IconShape shape, string label, IconLabel place = IconLabel.Beside, float fontSize = UiStyle.ButtonFontSize)
+    {
+        var button = Button(rect, color, string.Empty);
+        button.AccessibleName = label;
+        float height = rect.SizeDelta.Y;
+        if (place == IconLabel.Hidden)
+        {
+            Icon(Layout.Pin(rect.Transform, "Icon", Anchor.Centre, new Vector2(height * UiStyle.IconAloneShare, height * UiStyle.IconAloneShare)), shape);
+            return button;
+        }
+        if (place == IconLabel.Below)
+        {
+            float side = height * UiStyle.IconOverCaptionShare;
+            var stack = Layout.Pin(rect.Transform, "Content", Anchor.Centre, new Vector2(rect.SizeDelta.X, 0f)).Stack(0f).FitContent(width: false);
+            Icon(Layout.Item(stack.Transform, "Icon", new Vector2(side, side)), shape);
+            Label(Layout.Item(stack.Transform, "Label", new Vector2(rect.SizeDelta.X - 2f * UiStyle.SmallCornerRadius, UiStyle.CaptionFontSize * 1.25f)), label, UiStyle.CaptionFontSize, heavy: true);
+            return button;
+        }
+        float beside = height * UiStyle.IconBesideShare;
+        var row = Layout.Pin(rect.Transform, "Content", Anchor.Centre, Vector2.Zero).Row(UiStyle.IconLabelGap).FitContent();
+        Icon(Layout.Item(row.Transform, "Icon", new Vector2(beside, beside)), shape);
+        Label(Layout.Item(row.Transform, "Label", Vector2.Zero).FitText(), label, fontSize, heavy: true);
+        return button;
+    }
+
+    /// <summary>A white icon with the labels' outline and shadow, on the given rectangle.</summary>
+    public static Icon Icon(RectTransform rect, IconShape shape)
+    {
+        var icon = rect.SceneObject.AddComponent<Icon>();
+        icon.Shape = shape;
+        icon.Color = UiStyle.TextColor;
+        icon.OutlineColor = UiStyle.OutlineColor;
+        icon.OutlineWidth = UiStyle.IconOutlineWidth;
+        icon.ShadowColor = UiStyle.ShadowColor;
+        icon.ShadowOffset = UiStyle.ShadowOffset;
+        return icon;
+    }
+
+    /// <summary>Makes a button sink when pressed and spring back (without the bounce under reduced motion).</summary>
+    public static Button Pressing(Button button)
+    {
+        button.PressDepth = UiStyle.ButtonPressDepth;
         return button;
     }
 
@@ -160,7 +211,7 @@ public static class UiFactory
     }
 
     /// <summary>Plays the run just finished again, on the result screen's rectangle <paramref name="rect"/>.</summary>
-    public static Button WatchButton(RectTransform rect) => Button(rect, UiStyle.NeutralButton, GameTexts.Get("result.watch"));
+    public static Button WatchButton(RectTransform rect) => IconButton(rect, UiStyle.NeutralButton, IconShape.Play, GameTexts.Get("result.watch"), fontSize: UiStyle.BodyFontSize);
 
     /// <summary>The scale a panel pops in with: from a little small, over, and back to rest.</summary>
     public static AnimationCurve PanelPop() =>
@@ -179,4 +230,17 @@ public static class UiFactory
         selectable.SceneObject.AddComponent<UISelectableSoundHelper>().SEName = UiStyle.TapSound;
         return selectable;
     }
+}
+
+/// <summary>Where an icon button's label goes.</summary>
+public enum IconLabel
+{
+    /// <summary>Right of the icon.</summary>
+    Beside,
+
+    /// <summary>Under the icon, small.</summary>
+    Below,
+
+    /// <summary>Not shown: the icon alone says it.</summary>
+    Hidden,
 }

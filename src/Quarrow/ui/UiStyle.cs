@@ -35,6 +35,18 @@ public static class UiStyle
     public static readonly Color LockedIcon = new(0.25f, 0.25f, 0.35f);
     public static readonly Color BannerStrip = new(0.08f, 0.08f, 0.14f);
 
+    /// <summary>How far a button's face sinks when pressed, and how far below it its darker base shows at rest.</summary>
+    public const float ButtonPressDepth = 7f;
+    public const float ButtonShadowDepth = 9f;
+
+    /// <summary>An icon's side as a share of its button's height: beside a label, over a caption, or alone.</summary>
+    public const float IconBesideShare = 0.5f;
+    public const float IconOverCaptionShare = 0.5f;
+    public const float IconAloneShare = 0.6f;
+    public const float IconLabelGap = 14f;
+    public const float IconOutlineWidth = 3f;
+    public const float CaptionFontSize = 32f;
+
     public const float CornerRadius = 28f;
     public const float SmallCornerRadius = 16f;
     public const float OutlineWidth = 4f;
