@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
 # Takes the look strip anew: the moments a new player meets, at 750x1334 and 360x640, each frame kept
-# in docs/look/strip/<size>/ and joined into docs/look/strip-<size>.png. Look at them before committing.
+# in artifacts/look-strip/<size>/ and joined into docs/look/strip-<size>.png. Look at them before committing.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-out="$PWD/docs/look/strip"
+out="$PWD/artifacts/look-strip"
 rm -rf "$out"
 dotnet build tests/Quarrow.Desktop.Tests -c Release -nologo -v q >/dev/null
 QUARROW_LOOK_STRIP="$out" xvfb-run -a -s "-screen 0 1600x1400x24" \

@@ -11,12 +11,13 @@ internal sealed class GameRun : IDisposable
 {
     private readonly string folder;
 
-    private GameRun(string folder, GameHost host, RaylibBackend backend, PilotInputDevice finger)
+    private GameRun(string folder, GameHost host, RaylibBackend backend, PilotInputDevice finger, HeldKeys keys)
     {
         this.folder = folder;
         Host = host;
         Backend = backend;
         Finger = finger;
+        Keys = keys;
     }
 
     public GameHost Host { get; }
@@ -24,6 +25,9 @@ internal sealed class GameRun : IDisposable
     public RaylibBackend Backend { get; }
 
     public PilotInputDevice Finger { get; }
+
+    /// <summary>Keys the test holds, passed through the finger as the window's keyboard.</summary>
+    public HeldKeys Keys { get; }
 
     public UserSaveData Save => GameManager.Instance.UserSaveData!;
 
@@ -47,11 +51,12 @@ internal sealed class GameRun : IDisposable
         }
         GameRandom.Seed(seed);
         ZQ.BasicConfig.DebugModeOverride = debugMode;
-        var finger = new PilotInputDevice(backend.Input);
+        var keys = new HeldKeys(backend.Input);
+        var finger = new PilotInputDevice(keys);
         Input.Device = finger;
         QuarrowGame.Start(host);
         backend.AddModule(new DesktopServices(ImGuiRenderer.FindJapaneseFont(Path.Combine(AppContext.BaseDirectory, "data"))));
-        var run = new GameRun(folder, host, backend, finger);
+        var run = new GameRun(folder, host, backend, finger, keys);
         Assert.True(run.RunUntil(() => SceneSystem.ActiveScene.FindComponent<MainGameScene>()?.IsLoaded == true, 300), "the main game never loaded");
         host.Run(30);
         return run;
@@ -82,6 +87,15 @@ internal sealed class GameRun : IDisposable
         Host.Run(2);
         Finger.Release();
         Host.Run(2);
+    }
+
+    /// <summary>Presses and releases a key, then lets a button's click interval pass.</summary>
+    public void PressKey(Key key)
+    {
+        Keys.Hold(key);
+        Host.Run(1);
+        Keys.Release(key);
+        Host.Run(Selectable.ClickIntervalFrames);
     }
 
     public string Capture(string name)

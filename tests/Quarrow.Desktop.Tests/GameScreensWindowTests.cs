@@ -314,7 +314,7 @@ public sealed class GameScreensWindowTests : IDisposable
         string notice = run.Capture("save-notice.png");
         var noticeText = SceneObject.Find(nameof(SaveProblemNotice))!.GetComponent<SaveProblemNotice>()!.Text;
 
-        Assert.StartsWith(SaveProblemNotice.Prefix, noticeText);
+        Assert.StartsWith(GameTexts.Format("notice.save", string.Empty), noticeText);
         Assert.Equal("", run.MissingGlyphs(noticeText));
         using (var frame = new FrameImage(notice))
         {

@@ -74,6 +74,147 @@ internal static class LayoutCheck
         return problems;
     }
 
+    /// <summary>Ring pixels whose contrast with what they are drawn over is at least this on each side: a ring must stand out anywhere.</summary>
+    public const double MinimumRingContrast = 3.0;
+
+    // How far out from the control the ring may reach, in pixels.
+    private const int RingReach = 24;
+
+    /// <summary>
+    /// Captures the frame with the focus ring and again without it, and judges the pixels the ring
+    /// adds: it is drawn round the focused control on all four sides, whole inside the view, over no
+    /// other text and not over the control itself, and stands out from what is behind it.
+    /// </summary>
+    public static List<string> RingCheck(string screen, GameRun run, string name)
+    {
+        var problems = new List<string>();
+        // During a watch the player's keys move the watcher's own focus.
+        var keys = FocusNavigator.Current.Watcher is { Visible: true } watcher ? watcher : FocusNavigator.Current;
+        if (keys.Focused is not { } focused) return problems;
+        string with = run.Capture(name + ".png");
+        keys.Paused = true;
+        string without;
+        try
+        {
+            without = run.Capture(name + "-bare.png");
+        }
+        finally
+        {
+            keys.Paused = false;
+        }
+        using var ring = new FrameImage(with);
+        using var bare = new FrameImage(without);
+        File.Delete(without);
+        int ox = (ring.Width - Screen.Width) / 2, oy = (ring.Height - Screen.Height) / 2;
+        var box = focused.RectTransform.ScreenRect;
+        box = new RectF(box.X + ox, box.Y + oy, box.Width, box.Height);
+        var view = new RectF(ox, oy, Screen.Width, Screen.Height);
+        float corner = CornerRadius(focused);
+        var texts = OtherTexts(focused).Select(t => (t.Text, Box: t.Box with { X = t.Box.X + ox, Y = t.Box.Y + oy })).ToList();
+        var sides = new List<double>[4];
+        for (int i = 0; i < 4; i++) sides[i] = new List<double>();
+        int count = 0, far = 0, over = 0;
+        var covered = new HashSet<string>();
+        for (int y = 0; y < ring.Height; y++)
+        {
+            for (int x = 0; x < ring.Width; x++)
+            {
+                var a = ring.At(x, y);
+                var b = bare.At(x, y);
+                if (FrameImage.Distance(a, b) < 0.08f) continue;
+                count++;
+                float px = x + 0.5f, py = y + 0.5f;
+                if (px < box.X - RingReach || px > box.XMax + RingReach || py < box.Y - RingReach || py > box.YMax + RingReach)
+                {
+                    far++;
+                    continue;
+                }
+                if (InsideRounded(px, py, new RectF(box.X + 3f, box.Y + 3f, box.Width - 6f, box.Height - 6f), MathF.Max(0f, corner - 3f))) over++;
+                double contrast = Ratio(a, b);
+                if (py < box.Y && px >= box.X && px <= box.XMax) sides[0].Add(contrast);
+                else if (py > box.YMax && px >= box.X && px <= box.XMax) sides[1].Add(contrast);
+                else if (px < box.X && py >= box.Y && py <= box.YMax) sides[2].Add(contrast);
+                else if (px > box.XMax && py >= box.Y && py <= box.YMax) sides[3].Add(contrast);
+                foreach (var (text, textBox) in texts)
+                {
+                    if (px >= textBox.X && px <= textBox.XMax && py >= textBox.Y && py <= textBox.YMax) covered.Add(text);
+                }
+            }
+        }
+        if (count == 0)
+        {
+            problems.Add($"{screen}: no focus ring is drawn");
+            return problems;
+        }
+        if (far > count / 20) problems.Add($"{screen}: {far} of the ring's {count} pixels lie away from the focused control at {Show(box)}");
+        if (over > count / 50) problems.Add($"{screen}: {over} of the ring's pixels cover the focused control itself");
+        if (!Inside(new RectF(box.X - 4f, box.Y - 4f, box.Width + 8f, box.Height + 8f), view)) problems.Add($"{screen}: the ring round {Show(box)} is cut off by the edge of the view {Show(view)}");
+        string[] names = ["top", "bottom", "left", "right"];
+        float[] lengths = [box.Width, box.Width, box.Height, box.Height];
+        for (int i = 0; i < 4; i++)
+        {
+            // A control with no width (a label that overflows its box) has no top or bottom side to judge.
+            if (lengths[i] < 1f) continue;
+            if (sides[i].Count == 0 || sides[i].Count < lengths[i] * 0.5f)
+            {
+                problems.Add($"{screen}: the ring is missing along the {names[i]} of the control at {Show(box)} ({sides[i].Count} pixels)");
+                continue;
+            }
+            sides[i].Sort();
+            double strong = sides[i][(int)(sides[i].Count * 0.9)];
+            if (strong < MinimumRingContrast) problems.Add($"{screen}: the ring's {names[i]} side stands out only {strong:0.0}:1 from what is behind it");
+        }
+        foreach (string text in covered) problems.Add($"{screen}: the ring covers {text}");
+        return problems;
+    }
+
+    /// <summary>What every text shown now reads.</summary>
+    public static IEnumerable<string> ShownTexts()
+    {
+        var roots = SceneSystem.LoadedScenes.SelectMany(s => s.RootObjects).Concat(EngineLoop.Current.Scenes.PersistentScene.RootObjects);
+        foreach (var text in roots.SelectMany(r => r.GetComponentsInChildren<Text>()))
+        {
+            if (text.IsActiveAndEnabled && text.Content.Trim().Length > 0 && text.Color.A >= 0.1f && OnVisibleCanvas(text) && Clipped(text.SceneObject) is not null) yield return text.Content;
+        }
+    }
+
+    /// <summary>The corner radius in pixels of the image that draws the control, its own or the first inside that fills it.</summary>
+    private static float CornerRadius(Selectable control)
+    {
+        var box = control.RectTransform.ScreenRect;
+        foreach (var image in control.SceneObject.GetComponentsInChildren<Image>())
+        {
+            var r = image.RectTransform.ScreenRect;
+            if (image.Color.A > 0.05f && r.Width >= box.Width * 0.8f && r.Height >= box.Height * 0.8f)
+            {
+                return MathF.Min(image.CornerRadius * image.RectTransform.ScaleFactor * MathF.Abs(image.RectTransform.WorldScale.Y), MathF.Min(r.Width, r.Height) / 2f);
+            }
+        }
+        return 0f;
+    }
+
+    private static bool InsideRounded(float x, float y, RectF rect, float radius)
+    {
+        if (x <= rect.X || x >= rect.XMax || y <= rect.Y || y >= rect.YMax) return false;
+        radius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f);
+        float cx = MathF.Max(rect.X + radius, MathF.Min(x, rect.XMax - radius)), cy = MathF.Max(rect.Y + radius, MathF.Min(y, rect.YMax - radius));
+        return (x - cx) * (x - cx) + (y - cy) * (y - cy) <= radius * radius;
+    }
+
+    /// <summary>The ink of every text shown but the control's own, in pixels from the top of the view.</summary>
+    private static IEnumerable<(string Text, RectF Box)> OtherTexts(Selectable control)
+    {
+        var roots = SceneSystem.LoadedScenes.SelectMany(s => s.RootObjects).Concat(EngineLoop.Current.Scenes.PersistentScene.RootObjects);
+        // What lies under the top-most layer (the settings' backdrop, an ad's) is hidden from the player.
+        var behind = Coverings(string.Empty, SafeAreaFromTop(), null, new List<string>());
+        foreach (var text in roots.SelectMany(r => r.GetComponentsInChildren<Text>()))
+        {
+            if (!text.IsActiveAndEnabled || text.Content.Trim().Length == 0 || text.Color.A < 0.5f || !OnVisibleCanvas(text) || Faded(text) || behind.Contains(text)) continue;
+            if (text.Transform.IsChildOf(control.Transform) || Clipped(text.SceneObject) is not { } rect) continue;
+            yield return ($"the text \"{text.Content}\" ({Path(text.SceneObject)})", Ink(text, rect));
+        }
+    }
+
     /// <summary>
     /// Walks the visible canvases in drawing order and reports each element drawn over another's text
     /// or control. What lies under the top-most layer (a dim, a backdrop, a sheet) is behind the screen shown.

@@ -208,17 +208,26 @@ public sealed class LayoutCheckWindowTests : IDisposable
         int moment = 0;
         for (int frame = 0; frame < frames && lasting(); frame += AnimationCheckFrames)
         {
-            Check($"{screen}-{moment++}");
+            Check($"{screen}-{moment++}", ring: false);
             run.Host.Run(AnimationCheckFrames);
         }
         Assert.False(lasting(), $"{screen} still lasts after {frames} frames");
     }
 
-    private void Check(string screen, bool withCharacter = false)
+    /// <param name="ring">Then shows the keys' focus ring, one frame on, and judges it too; an animation's moments are left as they are.</param>
+    private void Check(string screen, bool withCharacter = false, bool ring = true)
     {
         NoteScreens();
         string shot = run!.Capture($"layout-{size}-{checks++:00}-{screen}.png");
         problems.AddRange(LayoutCheck.Run($"{screen} {size}", shot, withCharacter ? LayoutCheck.CharacterBox() : null));
+        if (!ring || FocusNavigator.Current.Paused || FocusNavigator.Current.Reachable().Count == 0) return;
+        if (!FocusNavigator.Current.Visible)
+        {
+            run.Keys.Hold(Key.Tab);
+            run.Host.Run(1);
+            run.Keys.Release(Key.Tab);
+        }
+        if (FocusNavigator.Current.Focused is { } focused) problems.AddRange(LayoutCheck.RingCheck($"{screen} {size} ({focused.SceneObject.Name})", run, $"layout-{size}-{checks++:00}-{screen}-ring"));
     }
 
     /// <summary>

@@ -48,4 +48,10 @@ public static class Input
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
 
     public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
+
+    /// <inheritdoc cref="InputState.GetPlayerKey"/>
+    public static bool GetPlayerKey(Key key) => State.GetPlayerKey(key);
+
+    /// <inheritdoc cref="InputState.GetPlayerKeyDown"/>
+    public static bool GetPlayerKeyDown(Key key) => State.GetPlayerKeyDown(key);
 }

@@ -10,6 +10,8 @@ public sealed class InputState
 {
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> heldLastFrame = new();
+    private readonly HashSet<Key> playerHeld = new();
+    private readonly HashSet<Key> playerHeldLastFrame = new();
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private PointerTouch pointer;
     private PointerTouch playerPointer;
@@ -72,6 +74,12 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => !held.Contains(key) && heldLastFrame.Contains(key);
 
+    /// <summary>The player's own key, held, while <see cref="PlayerDevice"/> is set: for the controls that are the watcher's.</summary>
+    public bool GetPlayerKey(Key key) => playerHeld.Contains(key);
+
+    /// <summary>The player's own key went down this frame, while <see cref="PlayerDevice"/> is set.</summary>
+    public bool GetPlayerKeyDown(Key key) => playerHeld.Contains(key) && !playerHeldLastFrame.Contains(key);
+
     /// <summary>Samples the device; the input system calls it at the start of each frame.</summary>
     internal void Sample()
     {
@@ -92,10 +100,17 @@ public sealed class InputState
         mouseWheel = device?.MouseWheel ?? 0f;
         mouseButtons = device is null ? default : new MouseButtonSet(device);
         pointer.Sample(device?.PointerDown ?? false, position);
+        playerHeldLastFrame.Clear();
+        playerHeldLastFrame.UnionWith(playerHeld);
+        playerHeld.Clear();
         var player = playerDevice;
         if (player is null || ReferenceEquals(player, device)) return;
         player.Poll();
         playerPointer.Sample(player.PointerDown, player.PointerPosition);
+        foreach (var key in AllKeys)
+        {
+            if (key != Key.None && player.IsKeyDown(key)) playerHeld.Add(key);
+        }
     }
 
     /// <summary>One pointer made into a touch with phases, frame by frame.</summary>

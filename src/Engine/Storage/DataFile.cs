@@ -95,7 +95,7 @@ public static class DataFile
         if (length > maxBytes)
         {
             handle.Dispose();
-            throw new DataFileException(path, $"it is {length} bytes, more than the {maxBytes} it may be");
+            throw new DataFileException(path, $"it is {length} bytes, more than the {maxBytes} it may be", null, FileFault.TooLarge);
         }
         return handle;
     }
@@ -104,11 +104,11 @@ public static class DataFile
     {
         root = System.IO.Path.TrimEndingDirectorySeparator(root);
         var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
-        if (!full.StartsWith(root + System.IO.Path.DirectorySeparatorChar, comparison)) throw new DataFileException(path, "it is outside its folder");
+        if (!full.StartsWith(root + System.IO.Path.DirectorySeparatorChar, comparison)) throw new DataFileException(path, "it is outside its folder", null, FileFault.NotAFile);
         // The folder itself may be anywhere the player put it; what lies below it may not lead out.
         for (string? directory = System.IO.Path.GetDirectoryName(full); directory is not null && directory.Length > root.Length; directory = System.IO.Path.GetDirectoryName(directory))
         {
-            if (new DirectoryInfo(directory).LinkTarget is not null) throw new DataFileException(path, "it lies behind a link");
+            if (new DirectoryInfo(directory).LinkTarget is not null) throw new DataFileException(path, "it lies behind a link", null, FileFault.NotAFile);
         }
     }
 
@@ -117,9 +117,9 @@ public static class DataFile
         try
         {
             var info = new FileInfo(full);
-            if (Directory.Exists(full)) throw new DataFileException(path, "it is a folder, not a file");
-            if (!info.Exists) throw new DataFileException(path, "cannot be read: it does not exist");
-            if (info.LinkTarget is not null) throw new DataFileException(path, "it is a link, not a file");
+            if (Directory.Exists(full)) throw new DataFileException(path, "it is a folder, not a file", null, FileFault.NotAFile);
+            if (!info.Exists) throw new DataFileException(path, "cannot be read: it does not exist", null, FileFault.Missing);
+            if (info.LinkTarget is not null) throw new DataFileException(path, "it is a link, not a file", null, FileFault.NotAFile);
             return File.OpenHandle(full, FileMode.Open, FileAccess.Read, FileShare.Read);
         }
         catch (Exception exception) when (exception is not DataFileException && StorageFault.IsStorageFailure(exception))
@@ -141,7 +141,7 @@ public static class DataFile
             var entry = new byte[StatusBytes];
             if (errno != LinuxNoEntry && Native.SystemNative_LStat(full, entry) == 0 && (BitConverter.ToInt32(entry, 4) & TypeMask) is var kind and not RegularFile)
             {
-                throw new DataFileException(path, Describe(kind));
+                throw new DataFileException(path, Describe(kind), null, FileFault.NotAFile);
             }
             throw new DataFileException(path, errno switch
             {
@@ -149,6 +149,11 @@ public static class DataFile
                 LinuxLoop or MacLoop => "it is a link, not a file",
                 LinuxAccess => "cannot be read: permission denied",
                 _ => "cannot be read: " + Marshal.GetPInvokeErrorMessage(errno),
+            }, null, errno switch
+            {
+                LinuxNoEntry => FileFault.Missing,
+                LinuxLoop or MacLoop => FileFault.NotAFile,
+                _ => FileFault.Unreadable,
             });
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
@@ -162,7 +167,7 @@ public static class DataFile
         int type = BitConverter.ToInt32(status, 4) & TypeMask;
         if (type == RegularFile) return handle;
         handle.Dispose();
-        throw new DataFileException(path, Describe(type));
+        throw new DataFileException(path, Describe(type), null, FileFault.NotAFile);
     }
 
     private static string Describe(int type) => type switch
@@ -210,10 +215,12 @@ public static class DataFile
     }
 }
 
-/// <summary>A file the game was asked to read is not one it will read, with the reason in words.</summary>
-public sealed class DataFileException(string path, string reason, Exception? inner = null) : IOException(path + ": " + reason, inner)
+/// <summary>A file the game was asked to read is not one it will read, with the reason in words and as a kind.</summary>
+public sealed class DataFileException(string path, string reason, Exception? inner = null, FileFault fault = FileFault.Unreadable) : IOException(path + ": " + reason, inner)
 {
     public string FilePath { get; } = path;
+
+    public FileFault Fault { get; } = fault;
 
     /// <summary>"it is a named pipe, not a file", without the path.</summary>
     public string Reason { get; } = reason;

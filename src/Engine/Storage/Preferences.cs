@@ -11,7 +11,7 @@ public static class Preferences
     {
         public PreferencesStore? Store;
         public PreferencesWriter? Writer;
-        public volatile string? SaveProblem;
+        public volatile SaveFailure? SaveProblem;
         public bool WriteInBackground;
         public Func<string, bool>? IsKnownKey;
         public IStorageFiles Files = DiskStorageFiles.Instance;
@@ -72,8 +72,11 @@ public static class Preferences
         }
     }
 
-    /// <summary>Why the last save failed, for the player; none once a save succeeds.</summary>
-    public static string? SaveProblem => HostState.Value.SaveProblem;
+    /// <summary>Why the last save failed, in the engine's English for the log; none once a save succeeds.</summary>
+    public static string? SaveProblem => HostState.Value.SaveProblem?.Reason;
+
+    /// <summary>What kind of failure the last save met, for the player's words; none once a save succeeds.</summary>
+    public static FileFault? SaveFault => HostState.Value.SaveProblem?.Fault;
 
     public static bool HasKey(string key) => Store.HasKey(key);
 
@@ -150,9 +153,9 @@ public static class Preferences
             EngineLog.Info("The preferences store is saved again.");
             return;
         }
-        string problem = StorageFault.Describe(failure);
-        if (problem == state.SaveProblem) return;
-        state.SaveProblem = problem;
+        var fault = StorageFault.Kind(failure);
+        if (state.SaveProblem?.Fault == fault) return;
+        state.SaveProblem = new SaveFailure(fault, StorageFault.Describe(fault));
         EngineLog.Error($"The preferences store could not be saved: {failure.Message}");
     }
 }

@@ -1,6 +1,6 @@
 namespace Quarrow.Engine;
 
-/// <summary>Turns a failed file operation into the short reason a player is shown.</summary>
+/// <summary>Turns a failed file operation into its kind, and the kind into the engine's short English reason.</summary>
 public static class StorageFault
 {
     private const int NoSpaceErrno = 28;
@@ -14,21 +14,43 @@ public static class StorageFault
     public static bool IsStorageFailure(Exception exception) =>
         exception is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException;
 
-    public static string Describe(Exception exception) => exception switch
+    /// <summary>The reason in the engine's English, for the log and the developer tools.</summary>
+    public static string Describe(Exception exception) => Describe(Kind(exception));
+
+    /// <inheritdoc cref="Describe(Exception)"/>
+    public static string Describe(FileFault fault) => fault switch
     {
-        PreferencesTooLargeException => "the saved progress is larger than 8 MB",
-        PreferencesUnreadableException => "the saved progress could not be read, so it is not written over",
-        UnauthorizedAccessException => "the data folder cannot be written to",
-        PathTooLongException => "the data folder's path is too long",
-        DirectoryNotFoundException => "the data folder cannot be found",
+        FileFault.SaveTooLarge => "the saved progress is larger than 8 MB",
+        FileFault.SaveUnreadable => "the saved progress could not be read, so it is not written over",
+        FileFault.PathTooLong => "the data folder's path is too long",
+        FileFault.FolderMissing => "the data folder cannot be found",
+        FileFault.DiskFull => "the disk is full",
+        FileFault.QuotaUsedUp => "the disk quota is used up",
+        FileFault.ReadOnlyDisk => "the disk is read-only",
+        FileFault.Missing => "the file does not exist",
+        FileFault.NotAFile => "it is not a regular file",
+        FileFault.TooLarge => "the file is too large",
+        FileFault.Unreadable => "the file cannot be read",
+        _ => "the data folder cannot be written to",
+    };
+
+    /// <summary>What kind of failure it was, for the player's words.</summary>
+    public static FileFault Kind(Exception exception) => exception switch
+    {
+        PreferencesTooLargeException => FileFault.SaveTooLarge,
+        PreferencesUnreadableException => FileFault.SaveUnreadable,
+        DataFileException data => data.Fault,
+        UnauthorizedAccessException => FileFault.NotWritable,
+        PathTooLongException => FileFault.PathTooLong,
+        DirectoryNotFoundException => FileFault.FolderMissing,
         IOException io => io.HResult switch
         {
-            NoSpaceErrno or WindowsDiskFull or WindowsHandleDiskFull => "the disk is full",
-            QuotaErrno => "the disk quota is used up",
-            ReadOnlyFileSystemErrno or WindowsWriteProtect => "the disk is read-only",
-            _ => "the data folder cannot be written to",
+            NoSpaceErrno or WindowsDiskFull or WindowsHandleDiskFull => FileFault.DiskFull,
+            QuotaErrno => FileFault.QuotaUsedUp,
+            ReadOnlyFileSystemErrno or WindowsWriteProtect => FileFault.ReadOnlyDisk,
+            _ => FileFault.NotWritable,
         },
-        _ => "the data folder cannot be written to",
+        _ => FileFault.NotWritable,
     };
 }
 

@@ -8,17 +8,25 @@ namespace Quarrow.Engine;
 /// pad's A), and presses the screen's back control with Escape (the pad's B). A control is a
 /// candidate only where a click on its centre would reach it, so the focus never lands behind a
 /// popup. The focus starts on the screen's default control, and its ring shows only while the keys
-/// are in use: the mouse hides it.
+/// are in use: the mouse hides it. While a recording drives the input, the player's own keys move a
+/// second focus (<see cref="Watcher"/>) among the watcher's controls.
 /// </summary>
 public sealed class FocusNavigator : IFrameSystem, IOverlay
 {
     public const int RingSortOrder = 9000;
     private static readonly Color RingColor = Color.FromHex("#FFD23F");
-    private static readonly Color RingShadow = new(0.1f, 0.1f, 0.2f, 0.6f);
+    // A dark edge on both sides of the yellow, so the ring reads on light and dark screens alike.
+    private static readonly Color RingShadow = new(0.08f, 0.07f, 0.16f, 0.9f);
 
     private readonly List<Selectable> candidates = new();
     private readonly List<Selectable> scratch = new();
+    private readonly bool watcherLane;
+    private FocusNavigator? watcher;
+    private FocusNavigator? owner;
     private bool registered;
+    private Selectable? faceOf;
+    private Graphic? face;
+    private List<Image> parts = new();
 
     /// <summary>The focused control, or null.</summary>
     public Selectable? Focused { get; private set; }
@@ -32,9 +40,13 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
     /// <summary>This frame's arrow or Tab showed or moved the focus, so no control takes that key too.</summary>
     public bool MovedThisFrame { get; private set; }
 
-    public int SortOrder => RingSortOrder;
+    /// <summary>Above the focused control's canvas: a developer's panel drawn over the game keeps its ring on top.</summary>
+    public int SortOrder => sortOrder;
 
-    public bool Visible => KeysInUse && !Paused && Focused is not null;
+    private int sortOrder = RingSortOrder;
+
+    // During a watch only the watcher's ring shows: two rings would leave it unclear which one Enter presses.
+    public bool Visible => watcherLane ? Shown : (Shown && Input.PlayerDevice is null) || watcher is { Shown: true };
 
     /// <summary>Picks the screen's main control among those reachable; without it, the first flagged <see cref="Selectable.IsDefault"/>.</summary>
     public Func<IReadOnlyList<Selectable>, Selectable?>? ChooseDefault { get; set; }
@@ -48,8 +60,21 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
     /// <summary>The running loop's navigator.</summary>
     public static FocusNavigator Current => EngineLoop.Current.Schedule.Get<FocusNavigator>();
 
+    public FocusNavigator()
+    {
+    }
+
+    private FocusNavigator(bool watcherLane) => this.watcherLane = watcherLane;
+
+    /// <summary>
+    /// While a recording drives the game, the player's own keys move a focus of their own among the
+    /// watcher's controls (the canvases that take the player's pointer); null before the first watch.
+    /// </summary>
+    public FocusNavigator? Watcher => watcher;
+
     public void RunFrame()
     {
+        RunWatcher();
         ConsumedThisFrame = false;
         MovedThisFrame = false;
         if (Paused)
@@ -57,11 +82,11 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
             KeysInUse = false;
             return;
         }
-        if (Input.PointerPressedThisFrame || Input.PointerDelta != Vector2.Zero) KeysInUse = false;
-        if (Focused is { } focused && !IsReachable(focused) && !BroughtIntoView(focused)) Blur();
+        if (watcherLane ? EngineLoop.Current.Input.PlayerTouch is not null : Input.PointerPressedThisFrame || Input.PointerDelta != Vector2.Zero) KeysInUse = false;
+        if (Focused is { } focused && !Reaches(focused) && !BroughtIntoView(focused)) Blur();
 
         var move = Direction();
-        bool next = Input.GetKeyDown(Key.Tab);
+        bool next = KeyDown(Key.Tab);
         if (move != Vector2.Zero || next)
         {
             var before = Focused;
@@ -70,16 +95,12 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
             if (!KeysInUse || Focused is null)
             {
                 KeysInUse = true;
-                // The ring joins the overlays the first time the keys are used.
-                if (!registered)
-                {
-                    registered = true;
-                    Overlays.Add(this);
-                }
+                Register();
                 // A slider the pointer pressed keeps the keys; otherwise the ring comes back where it was.
                 if (ClickedSlider() is { } clicked)
                 {
                     Focused = clicked;
+                    if (owner is null) RaiseOver(clicked);
                     before = clicked;
                     sliderTakingKeys = true;
                 }
@@ -88,7 +109,7 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
             }
             else if (next)
             {
-                FocusOn(InReadingOrder(Focused, Input.GetKey(Key.Shift) ? -1 : 1));
+                FocusOn(InReadingOrder(Focused, KeyHeld(Key.Shift) ? -1 : 1));
             }
             // A focused slider takes left and right for its value.
             else if (!(Focused is Slider && move.Y == 0f))
@@ -97,14 +118,67 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
             }
             MovedThisFrame = (!shown && !sliderTakingKeys) || !ReferenceEquals(before, Focused);
         }
-        if ((Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) && KeysInUse && Focused is { } pressed && pressed is not Slider)
+        if ((KeyDown(Key.Enter) || KeyDown(Key.Space)) && KeysInUse && Focused is { } pressed && pressed is not Slider)
         {
-            ConsumedThisFrame = Press(pressed);
+            ConsumedThisFrame = PressReached(pressed);
         }
-        else if (Input.GetKeyDown(Key.Escape) && Back() is { } back)
+        else if (KeyDown(Key.Escape) && Back() is { } back)
         {
-            ConsumedThisFrame = Press(back);
+            ConsumedThisFrame = PressReached(back);
         }
+    }
+
+    private void RunWatcher()
+    {
+        if (watcherLane) return;
+        if (Input.PlayerDevice is null)
+        {
+            if (watcher is { Focused: not null }) watcher.Blur();
+            return;
+        }
+        watcher ??= new FocusNavigator(watcherLane: true) { owner = this };
+        watcher.ChooseDefault = ChooseDefault;
+        watcher.ChooseBack = ChooseBack;
+        watcher.RunFrame();
+    }
+
+    // The ring joins the overlays the first time the keys are used; the watcher's is drawn with it.
+    private void Register()
+    {
+        if (owner is not null)
+        {
+            owner.Register();
+            return;
+        }
+        if (registered) return;
+        registered = true;
+        Overlays.Add(this);
+    }
+
+    private bool KeyDown(Key key) => watcherLane ? Input.GetPlayerKeyDown(key) : Input.GetKeyDown(key);
+
+    private bool KeyHeld(Key key) => watcherLane ? Input.GetPlayerKey(key) : Input.GetKey(key);
+
+    private bool Shown => KeysInUse && !Paused && Focused is not null;
+
+    private bool Reaches(Selectable control) => watcherLane ? IsReachableByWatcher(control) : IsReachable(control);
+
+    private bool PressReached(Selectable control) => watcherLane ? IsReachableByWatcher(control) && Click(control) : Press(control);
+
+    private static bool IsReachableByWatcher(Selectable control)
+    {
+        if (control.IsDestroyed || !control.IsInteractable) return false;
+        var centre = control.RectTransform.ScreenRect.Center;
+        return Within(UiEventSystem.RaycastPlayer(new Vector2(centre.X, Screen.Height - centre.Y)), control);
+    }
+
+    private static bool Within(Graphic? hit, Selectable control)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, control.Transform)) return true;
+        }
+        return false;
     }
 
     /// <summary>Puts the focus on a control (null clears it).</summary>
@@ -114,18 +188,67 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
         if (Focused is Slider oldSlider && !oldSlider.IsDestroyed) oldSlider.OnDeselect();
         Focused = control;
         if (control is Slider slider) slider.Select();
+        if (owner is null) RaiseOver(control);
+    }
+
+    private void RaiseOver(Selectable? control)
+    {
+        int wanted = Math.Max(RingSortOrder, (control?.RectTransform.Canvas?.SortOrder ?? 0) + 1);
+        if (wanted == sortOrder) return;
+        sortOrder = wanted;
+        Overlays.MarkUnsorted();
     }
 
     public void Draw(IDrawer2D drawer)
     {
+        if (Shown && Input.PlayerDevice is null) DrawRing(drawer);
+        if (watcher is { Shown: true }) watcher.DrawRing(drawer);
+    }
+
+    private void DrawRing(IDrawer2D drawer)
+    {
         if (Focused is not { } focused || focused.IsDestroyed) return;
-        var rect = focused.RectTransform.ScreenRect;
-        float pad = MathF.Max(4f, MathF.Min(rect.Width, rect.Height) * 0.08f);
+        if (!ReferenceEquals(faceOf, focused) || face is { IsDestroyed: true })
+        {
+            faceOf = focused;
+            face = Face(focused);
+            parts = focused.SceneObject.GetComponentsInChildren<Image>();
+        }
+        // The ring goes round the face as it is drawn now, so it follows a pressed or moving button,
+        // and round what sticks out of it, such as a slider's knob.
+        var rect = face?.RectTransform.ScreenRect ?? focused.RectTransform.ScreenRect;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            if (part.IsDestroyed || !part.IsActiveAndEnabled || part.Color.A <= 0.05f) continue;
+            var r = part.RectTransform.ScreenRect;
+            float x = MathF.Min(rect.X, r.X), y = MathF.Min(rect.Y, r.Y);
+            rect = new RectF(x, y, MathF.Max(rect.XMax, r.XMax) - x, MathF.Max(rect.YMax, r.YMax) - y);
+        }
+        // A small gap and a thin line whatever the control's size: a big card gets no band round it.
+        float scale = MathF.Max(1f, Screen.Height / 800f);
+        float pad = Math.Clamp(MathF.Min(rect.Width, rect.Height) * 0.08f, 4f * scale, 9f * scale);
         var ring = new RectF(rect.X - pad, rect.Y - pad, rect.Width + 2f * pad, rect.Height + 2f * pad);
-        float radius = MathF.Min(ring.Width, ring.Height) * 0.25f;
-        float thickness = MathF.Max(3f, pad * 0.7f);
-        drawer.StrokeRoundedRect(ring with { X = ring.X + 2f, Y = ring.Y + 2f }, radius, thickness, RingShadow);
+        float corner = face is Image image ? image.CornerRadius * image.RectTransform.ScaleFactor * MathF.Abs(image.RectTransform.WorldScale.Y) : 0f;
+        // Round where the face is round, square where it is square: the ring keeps the gap even all round.
+        float radius = MathF.Min(corner > 0f ? corner + pad : pad, MathF.Min(ring.Width, ring.Height) / 2f);
+        float thickness = Math.Clamp(pad * 0.7f, 3f * scale, 5f * scale);
+        drawer.StrokeRoundedRect(new RectF(ring.X - 1f, ring.Y - 1f, ring.Width + 2f, ring.Height + 2f), radius + 1f, thickness + 2f, RingShadow);
         drawer.StrokeRoundedRect(ring, radius, thickness, RingColor);
+    }
+
+    // The graphic that shows the control: its own, else the first image inside that fills it.
+    private static Graphic? Face(Selectable control)
+    {
+        if (control.SceneObject.GetComponent<Image>() is { } own && own.Color.A > 0.05f) return own;
+        var box = control.RectTransform.ScreenRect;
+        var images = control.SceneObject.GetComponentsInChildren<Image>();
+        for (int i = 0; i < images.Count; i++)
+        {
+            var r = images[i].RectTransform.ScreenRect;
+            if (images[i].Color.A > 0.05f && r.Width >= box.Width * 0.8f && r.Height >= box.Height * 0.8f) return images[i];
+        }
+        return control.TargetGraphic;
     }
 
     /// <summary>Every control a click could reach now, on every shown canvas.</summary>
@@ -136,7 +259,8 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
         for (int i = 0; i < canvases.Count; i++)
         {
             // A replay's own controls are the watcher's, not the recorded keys'.
-            if (canvases[i].Visible && !(canvases[i].TakesPlayerPointer && Input.PlayerDevice is not null)) Collect(canvases[i].Transform);
+            bool watchers = canvases[i].TakesPlayerPointer && Input.PlayerDevice is not null;
+            if (canvases[i].Visible && watchers == watcherLane) Collect(canvases[i].Transform);
         }
         return candidates;
     }
@@ -146,18 +270,14 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
     {
         if (control.IsDestroyed || !control.IsInteractable) return false;
         var centre = control.RectTransform.ScreenRect.Center;
-        var hit = UiEventSystem.RaycastInput(new Vector2(centre.X, Screen.Height - centre.Y));
-        for (var t = hit?.Transform; t is not null; t = t.Parent)
-        {
-            if (ReferenceEquals(t, control.Transform)) return true;
-        }
-        return false;
+        return Within(UiEventSystem.RaycastInput(new Vector2(centre.X, Screen.Height - centre.Y)), control);
     }
 
     /// <summary>Presses a control as a click on it would: down, up and click.</summary>
-    public static bool Press(Selectable control)
+    public static bool Press(Selectable control) => IsReachable(control) && Click(control);
+
+    private static bool Click(Selectable control)
     {
-        if (!IsReachable(control)) return false;
         var data = new PointerEventData();
         control.OnPointerDown(data);
         control.OnPointerUp(data);
@@ -175,13 +295,13 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
         Focused = null;
     }
 
-    private static Vector2 Direction()
+    private Vector2 Direction()
     {
         // Screen rectangles run downwards, so up is negative y.
-        if (Input.GetKeyDown(Key.Up)) return new Vector2(0f, -1f);
-        if (Input.GetKeyDown(Key.Down)) return new Vector2(0f, 1f);
-        if (Input.GetKeyDown(Key.Left)) return new Vector2(-1f, 0f);
-        if (Input.GetKeyDown(Key.Right)) return new Vector2(1f, 0f);
+        if (KeyDown(Key.Up)) return new Vector2(0f, -1f);
+        if (KeyDown(Key.Down)) return new Vector2(0f, 1f);
+        if (KeyDown(Key.Left)) return new Vector2(-1f, 0f);
+        if (KeyDown(Key.Right)) return new Vector2(1f, 0f);
         return Vector2.Zero;
     }
 
@@ -265,7 +385,7 @@ public sealed class FocusNavigator : IFrameSystem, IOverlay
         var components = node.SceneObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Selectable { IsFocusable: true } control && IsReachable(control)) candidates.Add(control);
+            if (components[i] is Selectable { IsFocusable: true } control && Reaches(control)) candidates.Add(control);
         }
         for (int i = 0; i < node.ChildCount; i++) Collect(node.GetChild(i));
     }

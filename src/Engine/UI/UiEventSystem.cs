@@ -24,7 +24,11 @@ public sealed class UiEventSystem : IFrameSystem
     /// <summary>The top-most raycast target under a pointer position, or null.</summary>
     public static Graphic? Raycast(Vector2 pointer) => Raycast(pointer, CanvasReach.All);
 
+    /// <summary>The top graphic under the player's own pointer among the canvases that take it.</summary>
+    public static Graphic? RaycastPlayer(Vector2 pointer) => Raycast(pointer, CanvasReach.PlayerOnly);
+
     /// <summary>What the input's own pointer and keys reach: while a recording drives them, the canvases taking the player's pointer are passed by.</summary>
+
     public static Graphic? RaycastInput(Vector2 pointer) => Raycast(pointer, Input.PlayerDevice is null ? CanvasReach.All : CanvasReach.AllButPlayers);
 
     private static Graphic? Raycast(Vector2 pointer, CanvasReach reach)

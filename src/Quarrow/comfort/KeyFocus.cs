@@ -12,9 +12,11 @@ public static class KeyFocus
     private static readonly string[] MainButtons =
     [
         "OkButton", "YesButton", "ContinueButton", "ResumeButton", "NextButton", "RestartButton", "SkinRandomGetButton", "PlayButton", "CloseButton",
+        ReplayWatch.SkipButtonName,
     ];
 
-    private static readonly string[] BackButtons = ["CloseButton", "HomeButton", "ResumeButton"];
+    // A watcher's Escape ends the watch.
+    private static readonly string[] BackButtons = ["CloseButton", "HomeButton", "ResumeButton", ReplayWatch.SkipButtonName];
 
     public static void Attach(FocusNavigator navigator)
     {

@@ -1,17 +1,17 @@
 using Quarrow.Engine;
+using Tamble.Quarrow;
 
 namespace Tamble;
 
 /// <summary>
-/// A small notice at the top of the screen while progress cannot be saved, with the reason. It
-/// blocks nothing; the next save retries, and the notice goes once one succeeds.
+/// A small notice at the top of the screen while progress cannot be saved, with the reason in the
+/// player's language. It blocks nothing; the next save retries, and the notice goes once one succeeds.
 /// </summary>
 public sealed class SaveProblemNotice : Component, IOverlay
 {
-    public const string Prefix = "Progress can't be saved: ";
-
     private const int NoticeSortOrder = 30_000;
-    private string? shownProblem;
+    private FileFault? shownFault;
+    private string shownLanguage = string.Empty;
     private string text = string.Empty;
 
     /// <summary>The notice as shown, or empty while saves succeed.</summary>
@@ -19,11 +19,12 @@ public sealed class SaveProblemNotice : Component, IOverlay
     {
         get
         {
-            var problem = Preferences.SaveProblem;
-            if (!ReferenceEquals(problem, shownProblem))
+            var fault = Preferences.SaveFault;
+            if (fault != shownFault || !ReferenceEquals(GameTexts.Current, shownLanguage))
             {
-                shownProblem = problem;
-                text = problem is null ? string.Empty : Prefix + problem;
+                shownFault = fault;
+                shownLanguage = GameTexts.Current;
+                text = fault is { } kind ? GameTexts.Format("notice.save", NoticeReasons.Of(kind)) : string.Empty;
             }
             return text;
         }
@@ -31,7 +32,7 @@ public sealed class SaveProblemNotice : Component, IOverlay
 
     public int SortOrder => NoticeSortOrder;
 
-    public bool Visible => Preferences.SaveProblem is not null;
+    public bool Visible => Preferences.SaveFault is not null;
 
     /// <summary>Puts the notice in place for the rest of the run.</summary>
     public static SaveProblemNotice Create()

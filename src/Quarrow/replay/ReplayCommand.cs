@@ -25,7 +25,7 @@ public static class ReplayCommand
         if (file.ContentHash != content)
         {
             throw new ReplayFormatException(string.Create(CultureInfo.InvariantCulture,
-                $"recorded with other content ({file.ContentHash:x16}, this game has {content:x16}; game {file.GameVersion})"));
+                $"recorded with other content ({file.ContentHash:x16}, this game has {content:x16}; game {file.GameVersion})"), ReplayFault.OtherContent);
         }
         return file;
     }

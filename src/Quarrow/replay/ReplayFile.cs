@@ -58,8 +58,14 @@ public readonly record struct ReplayMark(ushort X, ushort Y, ushort Z, byte Stat
 /// <summary>The player's coins and skins when an attempt started.</summary>
 public sealed record ReplayProgress(int Money, int[] OwnedSkinIDs, int CurrentSkinID);
 
-/// <summary>A file that is not a replay this game can play, with the reason in words.</summary>
-public sealed class ReplayFormatException(string reason) : Exception(reason);
+/// <summary>A file that is not a replay this game can play, with the reason in the engine's words and as a kind.</summary>
+public sealed class ReplayFormatException(string reason, ReplayFault fault = ReplayFault.Damaged, FileFault? file = null) : Exception(reason)
+{
+    public ReplayFault Fault { get; } = fault;
+
+    /// <summary>Why the file itself could not be read, when that was the reason.</summary>
+    public FileFault? File { get; } = file;
+}
 
 /// <summary>
 /// A recorded run: what it needs to play again (content, stage, course seed, the settings that steer,
@@ -277,17 +283,17 @@ public sealed class ReplayFile
         }
         catch (DataFileException exception)
         {
-            throw new ReplayFormatException(exception.Reason);
+            throw new ReplayFormatException(exception.Reason, ReplayFault.Unreadable, exception.Fault);
         }
         return Decode(data, withFrames);
     }
 
     private static ReplayFile Decode(ReadOnlySpan<byte> data, bool withFrames)
     {
-        if (data.Length < 4 || BinaryPrimitives.ReadUInt32LittleEndian(data) != Magic) throw new ReplayFormatException("not a replay (wrong magic)");
-        if (data.Length < 6) throw new ReplayFormatException("truncated");
+        if (data.Length < 4 || BinaryPrimitives.ReadUInt32LittleEndian(data) != Magic) throw new ReplayFormatException("not a replay (wrong magic)", ReplayFault.NotAReplay);
+        if (data.Length < 6) throw new ReplayFormatException("truncated", ReplayFault.Truncated);
         ushort format = BinaryPrimitives.ReadUInt16LittleEndian(data[4..]);
-        if (format > FormatVersion) throw new ReplayFormatException($"format {format} is newer than this game reads ({FormatVersion})");
+        if (format > FormatVersion) throw new ReplayFormatException($"format {format} is newer than this game reads ({FormatVersion})", ReplayFault.NewerFormat);
         if (format < 1) throw new ReplayFormatException($"format {format} is not one this game wrote");
         try
         {
@@ -451,7 +457,7 @@ public sealed class ReplayFile
         }
         catch (Exception exception) when (exception is EndOfStreamException or InvalidDataException or FormatException)
         {
-            throw new ReplayFormatException("truncated");
+            throw new ReplayFormatException("truncated", ReplayFault.Truncated);
         }
     }
 }

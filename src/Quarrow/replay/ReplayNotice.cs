@@ -2,11 +2,9 @@ using Quarrow.Engine;
 
 namespace Tamble.Quarrow;
 
-/// <summary>Says for a few seconds that a stored replay cannot be played, and why; the game goes on underneath.</summary>
+/// <summary>Says for a few seconds that a stored replay cannot be played, and why, in the player's language; the game goes on underneath.</summary>
 public sealed class ReplayNotice : TimedNotice
 {
-    public const string Prefix = "This replay can't be played: ";
-
     private const int NoticeSortOrder = 30_001;
 
     private static readonly HostLocal<ReplayNotice?> HostCurrent = new();
@@ -20,7 +18,12 @@ public sealed class ReplayNotice : TimedNotice
 
     public override int SortOrder => NoticeSortOrder;
 
-    public static void Show(string reason)
+    public static void Show(ReplayFormatException exception) => Show(NoticeReasons.Of(exception));
+
+    /// <param name="frame">The frame a watched run went another way at.</param>
+    public static void Show(ReplayFault fault, int frame = 0) => Show(NoticeReasons.Of(fault, frame));
+
+    private static void Show(string reason)
     {
         if (Current is null)
         {
@@ -28,7 +31,7 @@ public sealed class ReplayNotice : TimedNotice
             SceneObject.KeepAcrossScenes(holder);
             Current = holder.AddComponent<ReplayNotice>();
         }
-        Current.ShowText(Prefix + reason);
+        Current.ShowText(GameTexts.Format("notice.replay", reason));
     }
 
     protected override void OnDestroyed()

@@ -20,7 +20,6 @@ public sealed class ReplayWatch : Component
     public const string SkipButtonName = "WatchSkipButton";
     public const int SortOrder = 6000;
 
-    public const string OtherContent = "it was recorded with other content";
 
     // The end of the run stays on screen this long before the game goes on.
     private const int HoldFrames = 90;
@@ -66,7 +65,7 @@ public sealed class ReplayWatch : Component
         catch (ReplayFormatException exception)
         {
             EngineLog.Warning($"The replay {path} cannot be played: {exception.Message}");
-            ReplayNotice.Show(exception.Message);
+            ReplayNotice.Show(exception);
             return false;
         }
         return Start(run);
@@ -78,7 +77,7 @@ public sealed class ReplayWatch : Component
         if (run is null || Current is not null || SceneLoader.Instance is not { } loader) return false;
         if (run.ContentHash != ContentFingerprint.Current)
         {
-            ReplayNotice.Show(OtherContent);
+            ReplayNotice.Show(ReplayFault.OtherContent);
             return false;
         }
         var root = new SceneObject(ObjectName);
@@ -151,14 +150,14 @@ public sealed class ReplayWatch : Component
         {
             input.Unseen = false;
             if (++doneFrames < HoldFrames) return;
-            if (playback.Verdict is { Matched: false } verdict) ReplayNotice.Show($"it went another way at frame {verdict.Frame}");
+            if (playback.Verdict is { Matched: false } verdict) ReplayNotice.Show(ReplayFault.WentAnotherWay, verdict.Frame);
             Skip();
             return;
         }
         if (!input.IsStarted)
         {
             if (++waitFrames < StartFrameLimit) return;
-            ReplayNotice.Show("its attempt never started");
+            ReplayNotice.Show(ReplayFault.NeverStarted);
             Skip();
             return;
         }

@@ -5,8 +5,6 @@ namespace Tamble;
 /// <summary>Says for a few seconds that a rewarded video could not be shown; the screen under it goes on.</summary>
 public sealed class VideoNotice : TimedNotice
 {
-    public const string Message = "The video isn't available right now";
-
     private const int NoticeSortOrder = 30_002;
 
     private static readonly HostLocal<VideoNotice?> HostCurrent = new();
@@ -28,7 +26,7 @@ public sealed class VideoNotice : TimedNotice
             SceneObject.KeepAcrossScenes(holder);
             Current = holder.AddComponent<VideoNotice>();
         }
-        Current.ShowText(Message);
+        Current.ShowText(GameTexts.Get("notice.video"));
     }
 
     protected override void OnDestroyed()

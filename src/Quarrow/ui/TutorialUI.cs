@@ -44,6 +44,8 @@ public sealed class TutorialUI : Component
     public static TutorialUI Build(Transform parent)
     {
         var tapArea = UiFactory.TapArea(parent, nameof(TutorialUI));
+        // A ring round the whole screen says nothing; Enter or Space presses it as the screen's main button.
+        tapArea.IsFocusable = false;
         var tutorial = tapArea.SceneObject.AddComponent<TutorialUI>();
         tutorial.bgTapArea = tapArea;
         var hint = Layout.Pin(tapArea.Transform, "Hint", Anchor.Centre, HintSize, new Vector2(0f, -HintBelowCentre));

@@ -155,4 +155,71 @@ public sealed class FocusNavigatorTests
         Assert.Same(buttons["E"], FocusNavigator.Current.Focused);
         Assert.False(slider.IsSelected);
     }
+
+    [Fact]
+    public void While_a_recording_drives_the_game_the_players_own_keys_walk_and_press_the_watchers_controls()
+    {
+        var (host, buttons) = Start();
+        using var _ = host;
+        var watch = UiFixture.Canvas("Watch", sortOrder: 10);
+        watch.TakesPlayerPointer = true;
+        var speed = UiFixture.ButtonAt(watch.RectTransform, "Speed", new Vector2(-100f, -500f), new Vector2(120f, 80f));
+        var skip = UiFixture.ButtonAt(watch.RectTransform, "Skip", new Vector2(100f, -500f), new Vector2(120f, 80f));
+        skip.IsCancel = true;
+        int skips = 0;
+        skip.OnClickAsObservable().Subscribe(_ => skips++);
+        var player = new ScriptedInput();
+        Input.PlayerDevice = player;
+        host.Step();
+        var keys = FocusNavigator.Current;
+
+        PlayerKey(host, player, Quarrow.Engine.Key.Down);
+        var watcher = keys.Watcher!;
+        Assert.True(watcher.Visible);
+        Assert.Same(speed, watcher.Focused);
+        PlayerKey(host, player, Quarrow.Engine.Key.Right);
+        Assert.Same(skip, watcher.Focused);
+        PlayerKey(host, player, Quarrow.Engine.Key.Tab);
+        Assert.Same(speed, watcher.Focused);
+        // The recorded keys keep to the game's own controls, and only the watcher's ring shows.
+        Key(host, Quarrow.Engine.Key.Down);
+        Assert.Same(buttons["E"], keys.Focused);
+        Assert.Same(speed, watcher.Focused);
+        var rings = UiFixture.Draw().Calls.Where(call => call.Operation == "StrokeRoundedRect").ToList();
+        var around = speed.RectTransform.ScreenRect;
+        Assert.Equal(2, rings.Count);
+        Assert.All(rings, ring => Assert.True(ring.Rect.X < around.X && ring.Rect.XMax > around.XMax && ring.Rect.Y < around.Y && ring.Rect.YMax > around.YMax, $"a ring at {ring.Rect}, not round {around}"));
+
+        PlayerKey(host, player, Quarrow.Engine.Key.Escape);
+        Assert.Equal(1, skips);
+
+        Input.PlayerDevice = null;
+        host.Step();
+        Assert.Null(watcher.Focused);
+        Assert.False(watcher.Visible);
+    }
+
+    [Fact]
+    public void The_ring_is_drawn_over_the_canvas_of_the_control_it_is_on()
+    {
+        var (host, buttons) = Start();
+        using var _ = host;
+        var tools = UiFixture.Canvas("Tools", sortOrder: 31000);
+        var close = UiFixture.ButtonAt(tools.RectTransform, "Close", new Vector2(0f, -500f), new Vector2(120f, 80f));
+        host.Step();
+        var keys = FocusNavigator.Current;
+
+        keys.FocusOn(close);
+        Assert.True(keys.SortOrder > tools.SortOrder, $"the ring at {keys.SortOrder} is drawn under the canvas at {tools.SortOrder}");
+        keys.FocusOn(buttons["A"]);
+        Assert.Equal(FocusNavigator.RingSortOrder, keys.SortOrder);
+    }
+
+    private static void PlayerKey(HeadlessHost host, ScriptedInput player, Key key)
+    {
+        player.HoldKey(key);
+        host.Step();
+        player.ReleaseKey(key);
+        host.Step();
+    }
 }

@@ -251,7 +251,7 @@ public sealed class ReplayWatchTests
             var notice = ReplayNotice.Current;
             Assert.NotNull(notice);
             Assert.True(notice.Visible);
-            Assert.StartsWith(ReplayNotice.Prefix, notice.Text);
+            Assert.StartsWith(GameTexts.Format("notice.replay", string.Empty), notice.Text);
             run.Host.Step(ReplayNotice.ShownFrames);
             Assert.False(notice.Visible);
         }

@@ -79,7 +79,10 @@ public sealed class AdPresenter : Component
         cardImage.Color = Card;
         cardImage.CornerRadius = 36f;
         cardImage.RaycastTarget = true;
-        card.SceneObject.AddComponent<Button>().OnClickUnfilteredAsObservable().Subscribe(this, static (_, p) => p.network?.ClickFullScreenAd()).AddTo(this);
+        var cardButton = card.SceneObject.AddComponent<Button>();
+        // As with the banner, the keys never land on the ad itself: Enter would be a click on it by accident.
+        cardButton.IsFocusable = false;
+        cardButton.OnClickUnfilteredAsObservable().Subscribe(this, static (_, p) => p.network?.ClickFullScreenAd()).AddTo(this);
         cardContent = Layout.Item(card.Transform, "Content", CardContentSize).Stack(16f, default, Anchor.Centre).Transform;
         countdown = Label(card.Transform, "Countdown", 96f, Accent);
         // Top left: the developer builds' options trigger holds the top-right corner above every screen.

@@ -108,7 +108,10 @@ public sealed class OptionPanel : Component
         var image = rect.SceneObject.AddComponent<Image>();
         image.Color = AccentColor with { A = 0.35f };
         image.CornerRadius = 10f;
-        rect.SceneObject.AddComponent<Button>().OnClickAsObservable().Subscribe(_ => ToggleOpen()).AddTo(this);
+        var button = rect.SceneObject.AddComponent<Button>();
+        // The developer's corner trigger is the mouse's; the keys keep to the game's own controls.
+        button.IsFocusable = false;
+        button.OnClickAsObservable().Subscribe(_ => ToggleOpen()).AddTo(this);
     }
 
     private SceneObject BuildPanelCanvas()
