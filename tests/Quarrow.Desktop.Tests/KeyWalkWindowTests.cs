@@ -31,7 +31,7 @@ public sealed class KeyWalkWindowTests : IDisposable
     // During a watch the player's keys move the watcher's own focus.
     private static FocusNavigator Keys => Input.PlayerDevice is not null && FocusNavigator.Current.Watcher is { } watcher ? watcher : FocusNavigator.Current;
 
-    // A new language rebuilds the screens.
+    // The interface of the scene in front.
     private static MainGameUiScene Ui => MainGameUiScene.Instance!;
 
     private static string FocusedName => Keys.Focused is { } focused ? Id(focused) : "nothing";
