@@ -70,19 +70,9 @@ public sealed class MeshBuilder
     public MeshBuilder AddCylinder(Vector3 center, float radius, float height, Color color, int segments = 16)
     {
         if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), "A cylinder needs at least three segments.");
-        float half = height / 2f;
-        int start = positions.Count;
-        for (int i = 0; i <= segments; i++)
-        {
-            float angle = i * MathF.Tau / segments;
-            var radial = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-            float u = i / (float)segments;
-            Add(center + radial * radius + MathUtil.Up * half, radial, new Vector2(u, 0f), color);
-            Add(center + radial * radius - MathUtil.Up * half, radial, new Vector2(u, 1f), color);
-        }
-        Band(start, segments, turned: false);
-        AddDisc(center + MathUtil.Up * half, radius, MathUtil.Up, color, segments);
-        AddDisc(center - MathUtil.Up * half, radius, -MathUtil.Up, color, segments);
+        AddTube(center, radius, height, color, color, segments);
+        AddDisc(center + MathUtil.Up * (height / 2f), radius, MathUtil.Up, color, segments);
+        AddDisc(center - MathUtil.Up * (height / 2f), radius, -MathUtil.Up, color, segments);
         return this;
     }
 

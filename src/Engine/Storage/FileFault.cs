@@ -16,6 +16,7 @@ public enum FileFault
     SaveUnreadable,
     Missing,
     NotAFile,
+    NotAFolder,
     TooLarge,
     Unreadable,
 }

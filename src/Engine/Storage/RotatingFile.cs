@@ -40,7 +40,7 @@ public sealed class RotatingFile : IDisposable
     {
         if (stream is not null) return;
         // Only the file itself, never through a link or into a special file someone put in its place.
-        if (DataFile.NotPlainReason(Path) is { } reason) throw new IOException($"{Path}: {reason}");
+        if (DataFile.NotPlainReason(Path) is { } reason) throw new DataFileException(Path, reason, null, FileFault.NotAFile);
         bool existed = File.Exists(Path);
         stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
         length = stream.Length;

@@ -5,10 +5,13 @@ public static class StorageFault
 {
     private const int NoSpaceErrno = 28;
     private const int ReadOnlyFileSystemErrno = 30;
+    private const int ExistsErrno = 17;
+    private const int IsFolderErrno = 21;
     private const int QuotaErrno = 122;
     private const int WindowsDiskFull = unchecked((int)0x80070070);
     private const int WindowsHandleDiskFull = unchecked((int)0x80070027);
     private const int WindowsWriteProtect = unchecked((int)0x80070013);
+    private const int WindowsAlreadyExists = unchecked((int)0x800700B7);
 
     /// <summary>True for the failures an outside cause (disk, permissions, paths) explains, not a programming error.</summary>
     public static bool IsStorageFailure(Exception exception) =>
@@ -29,6 +32,7 @@ public static class StorageFault
         FileFault.ReadOnlyDisk => "the disk is read-only",
         FileFault.Missing => "the file does not exist",
         FileFault.NotAFile => "it is not a regular file",
+        FileFault.NotAFolder => "a file stands where its folder should be",
         FileFault.TooLarge => "the file is too large",
         FileFault.Unreadable => "the file cannot be read",
         _ => "the data folder cannot be written to",
@@ -48,6 +52,9 @@ public static class StorageFault
             NoSpaceErrno or WindowsDiskFull or WindowsHandleDiskFull => FileFault.DiskFull,
             QuotaErrno => FileFault.QuotaUsedUp,
             ReadOnlyFileSystemErrno or WindowsWriteProtect => FileFault.ReadOnlyDisk,
+            // Making a folder where a file stands, or writing a file where a folder stands.
+            ExistsErrno or WindowsAlreadyExists => FileFault.NotAFolder,
+            IsFolderErrno => FileFault.NotAFile,
             _ => FileFault.NotWritable,
         },
         _ => FileFault.NotWritable,
