@@ -19,7 +19,7 @@ public sealed class MeshBuilderTests
         { "ring", new MeshBuilder().AddRing(Vector3.Zero, 1f, 2f, facingUp: true, Color.White).AddRing(Vector3.Zero, 1f, 2f, facingUp: false, Color.White).ToMesh(), new Vector3(4f, 0f, 4f) },
         { "tube facing out and in", new MeshBuilder().AddTube(Vector3.Zero, 2f, 1f, Color.White, Color.Gray).AddTube(Vector3.Zero, 1.5f, 1f, Color.White, Color.Gray, facingIn: true).ToMesh(), new Vector3(4f, 1f, 4f) },
         { "disc", new MeshBuilder().AddDisc(Vector3.Zero, 2f, facingUp: true, Color.White, Color.Gray).ToMesh(), new Vector3(4f, 0f, 4f) },
-        { "quad from corners", new MeshBuilder().AddQuad(new(-1f, 0f, -2f), new(1f, 0f, -2f), new(1f, 0f, 2f), new(-1f, 0f, 2f), Vector3.UnitY, Color.White, Color.White, Color.Gray, Color.Gray).ToMesh(), new Vector3(2f, 0f, 4f) },
+        { "quad from corners", new MeshBuilder().AddQuad(new(-1f, 0f, -2f), new(1f, 0f, -2f), new(1f, 0f, 2f), new(-1f, 0f, 2f), MathUtil.Up, Color.White, Color.White, Color.Gray, Color.Gray).ToMesh(), new Vector3(2f, 0f, 4f) },
     };
 
     [Theory]
