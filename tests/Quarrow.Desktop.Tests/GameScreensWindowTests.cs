@@ -318,9 +318,10 @@ public sealed class GameScreensWindowTests : IDisposable
         Assert.Equal("", run.MissingGlyphs(noticeText));
         using (var frame = new FrameImage(notice))
         {
-            // The notice's dark panel with warm text sits at the top, over the sky.
+            // The notice's dark panel with warm text sits at the top, over the sky; a short reason
+            // ("it is not a regular file") is a few dozen warm pixels at this size.
             int warm = frame.CountPixels(0, 0, frame.Width, frame.Height / 10, c => c.R > 0.85f && c.G > 0.7f && c.G < 0.95f && c.B < 0.65f);
-            Assert.True(warm > 50, $"no notice text at the top ({warm} pixels)");
+            Assert.True(warm > 20, $"no notice text at the top ({warm} pixels)");
         }
 
         Directory.Delete(backup);
